@@ -1,0 +1,179 @@
+namespace Tamorin.Platform;
+
+/// <summary>A scene as the game sees it: a name and whether it is loaded.</summary>
+public readonly struct Scene
+{
+    public readonly string name;
+    public readonly int handle;
+    public Scene(string name, int handle) { this.name = name; this.handle = handle; }
+    public bool isLoaded => name != null;
+    public bool IsValid() => name != null;
+    public override string ToString() => name ?? "(none)";
+}
+
+/// <summary>How a scene is built: a builder that makes its objects, and optional background preparation.</summary>
+public sealed class SceneDefinition
+{
+    public string Name { get; }
+    public Action<Scene> Build { get; }
+    /// <summary>Work that may run off the game thread before the scene shows (baking pictures, making sounds).</summary>
+    public Action Prepare { get; }
+
+    public SceneDefinition(string name, Action<Scene> build, Action prepare = null)
+    {
+        Name = name; Build = build; Prepare = prepare;
+    }
+}
+
+public sealed class SceneRegistry
+{
+    readonly Dictionary<string, SceneDefinition> _defs = new(StringComparer.Ordinal);
+
+    public SceneRegistry Add(string name, Action<Scene> build, Action prepare = null)
+    {
+        _defs[name] = new SceneDefinition(name, build, prepare);
+        return this;
+    }
+
+    public bool TryGet(string name, out SceneDefinition def) => _defs.TryGetValue(name, out def);
+    public IEnumerable<string> Names => _defs.Keys;
+}
+
+/// <summary>A background scene load; the new scene shows only once <see cref="allowSceneActivation"/> is set.</summary>
+public sealed class AsyncOperation
+{
+    internal string sceneName;
+    internal Task prepare;
+    internal bool activated;
+    float _progress;
+
+    public bool allowSceneActivation { get; set; } = true;
+    /// <summary>0..0.9 while preparing; 0.9 while held; 1 once the scene has loaded.</summary>
+    public float progress => _progress;
+    public bool isDone { get; internal set; }
+
+    internal void SetProgress(float p) => _progress = p;
+}
+
+public sealed class SceneManagerCore
+{
+    readonly World _world;
+    readonly SceneRegistry _registry;
+    Scene _active;
+    int _handles;
+    string _pending;
+    AsyncOperation _pendingOp;
+    readonly List<AsyncOperation> _async = new();
+
+    public event Action<Scene> sceneLoaded;
+
+    internal SceneManagerCore(World world, SceneRegistry registry) { _world = world; _registry = registry; }
+
+    public SceneRegistry Registry => _registry;
+    public Scene ActiveScene => _active;
+    public int LoadCount { get; private set; }
+
+    /// <summary>Replaces the current scene at the end of this frame. Unknown names are reported and ignored.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_registry.TryGet(name, out _))
+        {
+            Debug.LogError($"Scene '{name}' does not exist");
+            return;
+        }
+        _pending = name;
+        _pendingOp = null;
+    }
+
+    public AsyncOperation LoadSceneAsync(string name)
+    {
+        var op = new AsyncOperation { sceneName = name };
+        if (!_registry.TryGet(name, out var def))
+        {
+            Debug.LogError($"Scene '{name}' does not exist");
+            return op;
+        }
+        if (def.Prepare != null)
+        {
+            if (_world.App.synchronousLoads) { def.Prepare(); op.prepare = Task.CompletedTask; }
+            else op.prepare = Task.Run(def.Prepare);
+        }
+        else op.prepare = Task.CompletedTask;
+        _async.Add(op);
+        return op;
+    }
+
+    internal void PollAsync()
+    {
+        for (int i = 0; i < _async.Count; i++)
+        {
+            var op = _async[i];
+            if (op.activated) continue;
+            if (op.prepare.IsCompleted)
+            {
+                if (op.prepare.IsFaulted) Debug.LogError($"Preparing '{op.sceneName}' failed: {op.prepare.Exception?.InnerException?.Message}");
+                // Ramp so callers see progress before the hold point.
+                op.SetProgress(Math.Min(0.9f, op.progress + 0.3f));
+                if (op.progress >= 0.9f && op.allowSceneActivation)
+                {
+                    op.activated = true;
+                    _pending = op.sceneName;
+                    _pendingOp = op;
+                }
+            }
+            else op.SetProgress(Math.Min(0.85f, op.progress + 0.01f));
+        }
+        _async.RemoveAll(static o => o.activated);
+    }
+
+    /// <summary>Activation requested outside the poll (for example by a fader) takes effect this frame.</summary>
+    public void Activate(AsyncOperation op)
+    {
+        op.allowSceneActivation = true;
+        if (op.activated || op.progress < 0.9f) return;
+        op.activated = true;
+        _async.Remove(op);
+        _pending = op.sceneName;
+        _pendingOp = op;
+    }
+
+    internal void ApplyPending()
+    {
+        if (_pending == null) return;
+        var name = _pending;
+        var op = _pendingOp;
+        _pending = null;
+        _pendingOp = null;
+        // Held loads of other scenes are dropped when a scene switch happens.
+        _async.Clear();
+        LoadNow(name);
+        if (op != null) { op.SetProgress(1f); op.isDone = true; }
+    }
+
+    /// <summary>Builds the scene at once (used at start-up and by tests).</summary>
+    public void LoadNow(string name)
+    {
+        if (!_registry.TryGet(name, out var def)) { Debug.LogError($"Scene '{name}' does not exist"); return; }
+        _world.ClearScene();
+        _active = new Scene(name, ++_handles);
+        LoadCount++;
+        _world.BeginBuild();
+        try { def.Build(_active); }
+        finally { _world.EndBuild(); }
+        sceneLoaded?.Invoke(_active);
+    }
+}
+
+/// <summary>Static scene loading in the style game code expects.</summary>
+public static class SceneManager
+{
+    static SceneManagerCore S => World.Current.Scenes;
+    public static void LoadScene(string name) => S.LoadScene(name);
+    public static AsyncOperation LoadSceneAsync(string name) => S.LoadSceneAsync(name);
+    public static Scene GetActiveScene() => S.ActiveScene;
+    public static event Action<Scene> sceneLoaded
+    {
+        add => S.sceneLoaded += value;
+        remove => S.sceneLoaded -= value;
+    }
+}

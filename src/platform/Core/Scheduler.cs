@@ -1,0 +1,217 @@
+namespace Tamorin.Platform;
+
+public enum WaitKind : byte { NextFrame, Seconds, Realtime, Until, Routine }
+
+/// <summary>What a timed sequence waits for before its next step.</summary>
+public readonly struct Wait
+{
+    public readonly WaitKind kind;
+    public readonly float seconds;
+    public readonly Func<bool> condition;
+    public readonly IEnumerator<Wait> routine;
+
+    Wait(WaitKind k, float s, Func<bool> c, IEnumerator<Wait> r) { kind = k; seconds = s; condition = c; routine = r; }
+
+    /// <summary>Wait until the next frame.</summary>
+    public static Wait Frame => default;
+    /// <summary>Wait in game time (stops while the time scale is 0).</summary>
+    public static Wait Seconds(float s) => new(WaitKind.Seconds, s, null, null);
+    /// <summary>Wait in real time (runs while the game clock is stopped).</summary>
+    public static Wait Realtime(float s) => new(WaitKind.Realtime, s, null, null);
+    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition ?? throw new ArgumentNullException(nameof(condition)), null);
+    /// <summary>Run a nested sequence to its end.</summary>
+    public static Wait For(IEnumerator<Wait> routine) => new(WaitKind.Routine, 0, null, routine ?? throw new ArgumentNullException(nameof(routine)));
+}
+
+/// <summary>Handle to a running timed sequence.</summary>
+public sealed class Coroutine
+{
+    internal readonly Component owner;
+    internal readonly long sequence;
+    internal readonly Stack<IEnumerator<Wait>> stack = new();
+    internal Wait current;
+    internal double dueGame, dueReal;
+    // Chained waits count from the previous due time, so no remainder is lost between frames.
+    internal double baseGame = double.NaN, baseReal = double.NaN;
+    internal bool running = true;
+    internal Scheduler scheduler;
+
+    internal Coroutine(Component owner, long sequence) { this.owner = owner; this.sequence = sequence; }
+
+    public bool isRunning => running;
+    public void Stop() { running = false; }
+}
+
+/// <summary>Runs timed sequences and delayed calls once per frame, in a stable order.</summary>
+public sealed class Scheduler
+{
+    readonly World _world;
+    readonly List<Coroutine> _routines = new();
+    readonly List<Coroutine> _iter = new();
+    long _seq;
+
+    struct Invocation
+    {
+        public Component owner;
+        public string name;
+        public double due;
+        public long seq;
+        public Action action;
+        public bool cancelled;
+    }
+
+    readonly List<Invocation> _invokes = new();
+    readonly List<Invocation> _dueNow = new();
+
+    internal Scheduler(World world) { _world = world; }
+
+    public int RunningCount => _routines.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.destroyed) return null;
+        var c = new Coroutine(owner, ++_seq) { scheduler = this };
+        c.stack.Push(routine);
+        // Like the usual engine behaviour: the sequence runs synchronously up to its first wait.
+        Advance(c);
+        if (c.running) _routines.Add(c);
+        return c;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var c in _routines) if (c.owner == owner) c.running = false;
+    }
+
+    internal void StopAllOwnedBy(Func<Component, bool> pred)
+    {
+        foreach (var c in _routines) if (pred(c.owner)) c.running = false;
+        for (int i = 0; i < _invokes.Count; i++)
+            if (pred(_invokes[i].owner)) { var v = _invokes[i]; v.cancelled = true; _invokes[i] = v; }
+    }
+
+    internal void Invoke(Component owner, string name, float delay, Action action)
+    {
+        if (owner.destroyed) return;
+        _invokes.Add(new Invocation { owner = owner, name = name, due = _world.Time.time + Math.Max(0, delay), seq = ++_seq, action = action });
+    }
+
+    internal void CancelInvoke(Component owner, string name)
+    {
+        for (int i = 0; i < _invokes.Count; i++)
+        {
+            var v = _invokes[i];
+            if (v.owner == owner && (name == null || v.name == name)) { v.cancelled = true; _invokes[i] = v; }
+        }
+    }
+
+    internal bool IsInvoking(Component owner, string name)
+    {
+        foreach (var v in _invokes) if (!v.cancelled && v.owner == owner && v.name == name) return true;
+        return false;
+    }
+
+    /// <summary>One frame: due delayed calls (by due time, then order), then every sequence whose wait is over.</summary>
+    internal void Tick()
+    {
+        var t = _world.Time;
+        if (_invokes.Count > 0)
+        {
+            _dueNow.Clear();
+            for (int i = _invokes.Count - 1; i >= 0; i--)
+            {
+                var v = _invokes[i];
+                if (v.cancelled) { _invokes.RemoveAt(i); continue; }
+                if (v.due <= t.time + 1e-9) { _dueNow.Add(v); _invokes.RemoveAt(i); }
+            }
+            if (_dueNow.Count > 1) _dueNow.Sort(static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.seq.CompareTo(b.seq));
+            foreach (var v in _dueNow)
+            {
+                if (v.owner.destroyed) continue;
+                v.action();
+            }
+            _dueNow.Clear();
+        }
+
+        if (_routines.Count == 0) return;
+        _iter.Clear();
+        _iter.AddRange(_routines);
+        foreach (var c in _iter)
+        {
+            if (!c.running || c.owner.destroyed) { c.running = false; continue; }
+            // A disabled owner's object keeps its sequences paused only when the object is inactive.
+            if (!c.owner.gameObject.activeInHierarchy) { c.running = false; continue; }
+            if (!IsReady(c, t)) continue;
+            Advance(c);
+        }
+        _routines.RemoveAll(static c => !c.running);
+    }
+
+    static bool IsReady(Coroutine c, GameTime t)
+    {
+        switch (c.current.kind)
+        {
+            case WaitKind.NextFrame: return true;
+            case WaitKind.Seconds: return t.time + 1e-9 >= c.dueGame;
+            case WaitKind.Realtime: return t.unscaledTime + 1e-9 >= c.dueReal;
+            case WaitKind.Until: return c.current.condition();
+            default: return true;
+        }
+    }
+
+    void Advance(Coroutine c)
+    {
+        var t = _world.Time;
+        var finished = c.current.kind;
+        // Keep time bases across chained waits; other waits restart them from now.
+        if (finished == WaitKind.Seconds) { c.baseGame = c.dueGame; c.baseReal = double.NaN; }
+        else if (finished == WaitKind.Realtime) { c.baseReal = c.dueReal; c.baseGame = double.NaN; }
+        else { c.baseGame = double.NaN; c.baseReal = double.NaN; }
+
+        while (c.running && c.stack.Count > 0)
+        {
+            var top = c.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch
+            {
+                c.running = false;
+                throw;
+            }
+            if (!c.running) return;
+            if (!more)
+            {
+                c.stack.Pop();
+                continue;
+            }
+            var w = top.Current;
+            switch (w.kind)
+            {
+                case WaitKind.Routine:
+                    c.stack.Push(w.routine);
+                    continue;
+                case WaitKind.Seconds:
+                    {
+                        double b = double.IsNaN(c.baseGame) ? t.time : c.baseGame;
+                        c.dueGame = b + Math.Max(0, w.seconds);
+                        c.current = w;
+                        if (w.seconds <= 0) { c.current = Wait.Frame; }
+                        return;
+                    }
+                case WaitKind.Realtime:
+                    {
+                        double b = double.IsNaN(c.baseReal) ? t.unscaledTime : c.baseReal;
+                        c.dueReal = b + Math.Max(0, w.seconds);
+                        c.current = w;
+                        if (w.seconds <= 0) { c.current = Wait.Frame; }
+                        return;
+                    }
+                default:
+                    c.current = w;
+                    return;
+            }
+        }
+        c.running = false;
+    }
+}

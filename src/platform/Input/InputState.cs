@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Tamorin.Platform;
+
+public enum Key
+{
+    None, Left, Right, Up, Down, W, A, S, D, Space, Enter, Escape, Tab, Backspace,
+    F11, F12, LeftAlt, RightAlt, LeftShift, RightShift, Q, E, R, M, P,
+    Digit1, Digit2, Digit3, Digit4,
+}
+
+public enum PadButton { South, East, West, North, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight, LeftShoulder, RightShoulder }
+
+/// <summary>
+/// What the player does this frame. The host (window or test) writes the raw state before each step;
+/// the engine derives pressed/released edges. The mouse is the single touch.
+/// </summary>
+public sealed class InputState
+{
+    // Raw state written by the host.
+    public Vector2 pointerPosition;      // view pixels, origin bottom left
+    public bool pointerHeld;
+    public float scrollDelta;
+    readonly HashSet<Key> _keysHeld = new();
+    readonly HashSet<PadButton> _padHeld = new();
+    public Vector2 padLeftStick;
+    public bool padConnected;
+
+    // Derived each frame.
+    bool _prevPointer;
+    readonly HashSet<Key> _prevKeys = new();
+    readonly HashSet<PadButton> _prevPad = new();
+    readonly HashSet<Key> _pressedQueue = new();
+    bool _pointerDownQueued, _pointerUpQueued;
+    public bool pointerDown { get; private set; }
+    public bool pointerUp { get; private set; }
+    readonly HashSet<Key> _down = new(), _up = new();
+    readonly HashSet<PadButton> _padDown = new();
+
+    public void SetKey(Key k, bool held)
+    {
+        if (held) { if (_keysHeld.Add(k)) _pressedQueue.Add(k); }
+        else _keysHeld.Remove(k);
+    }
+
+    public void SetPad(PadButton b, bool held) { if (held) _padHeld.Add(b); else _padHeld.Remove(b); }
+
+    /// <summary>Press and release that happen between two frames are still seen (a quick click).</summary>
+    public void SetPointer(Vector2 viewPos, bool held)
+    {
+        pointerPosition = viewPos;
+        if (held && !pointerHeld) _pointerDownQueued = true;
+        if (!held && pointerHeld) _pointerUpQueued = true;
+        pointerHeld = held;
+    }
+
+    internal void BeginFrame()
+    {
+        pointerDown = _pointerDownQueued || (pointerHeld && !_prevPointer);
+        pointerUp = _pointerUpQueued || (!pointerHeld && _prevPointer);
+        _pointerDownQueued = _pointerUpQueued = false;
+        _prevPointer = pointerHeld;
+
+        _down.Clear(); _up.Clear();
+        foreach (var k in _keysHeld) if (!_prevKeys.Contains(k)) _down.Add(k);
+        foreach (var k in _pressedQueue) _down.Add(k);
+        _pressedQueue.Clear();
+        foreach (var k in _prevKeys) if (!_keysHeld.Contains(k)) _up.Add(k);
+        _prevKeys.Clear();
+        foreach (var k in _keysHeld) _prevKeys.Add(k);
+
+        _padDown.Clear();
+        foreach (var b in _padHeld) if (!_prevPad.Contains(b)) _padDown.Add(b);
+        _prevPad.Clear();
+        foreach (var b in _padHeld) _prevPad.Add(b);
+    }
+
+    public bool GetKey(Key k) => _keysHeld.Contains(k);
+    public bool GetKeyDown(Key k) => _down.Contains(k);
+    public bool GetKeyUp(Key k) => _up.Contains(k);
+    public bool GetPad(PadButton b) => _padHeld.Contains(b);
+    public bool GetPadDown(PadButton b) => _padDown.Contains(b);
+
+    /// <summary>"Horizontal" and "Vertical" from arrows, WASD and the left stick, −1..1.</summary>
+    public float GetAxisRaw(string axis)
+    {
+        float v = 0;
+        switch (axis)
+        {
+            case "Horizontal":
+                if (GetKey(Key.Left) || GetKey(Key.A) || GetPad(PadButton.DPadLeft)) v -= 1;
+                if (GetKey(Key.Right) || GetKey(Key.D) || GetPad(PadButton.DPadRight)) v += 1;
+                if (v == 0 && Math.Abs(padLeftStick.X) > 0.2f) v = padLeftStick.X;
+                break;
+            case "Vertical":
+                if (GetKey(Key.Down) || GetKey(Key.S) || GetPad(PadButton.DPadDown)) v -= 1;
+                if (GetKey(Key.Up) || GetKey(Key.W) || GetPad(PadButton.DPadUp)) v += 1;
+                if (v == 0 && Math.Abs(padLeftStick.Y) > 0.2f) v = padLeftStick.Y;
+                break;
+        }
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>Escape, Backspace or the pad's East/Back button.</summary>
+    public bool backPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.Backspace) || GetPadDown(PadButton.East) || GetPadDown(PadButton.Back);
+    /// <summary>Enter, Space or the pad's South/Start button.</summary>
+    public bool confirmPressed => GetKeyDown(Key.Enter) || GetKeyDown(Key.Space) || GetPadDown(PadButton.South) || GetPadDown(PadButton.Start);
+}
+
+/// <summary>Static input in the style game code expects.</summary>
+public static class Input
+{
+    static InputState I => World.Current.Input;
+    public static Vector3 mousePosition => new(I.pointerPosition, 0);
+    public static int touchCount => I.pointerHeld ? 1 : 0;
+    public static bool GetMouseButton(int button) => button == 0 && I.pointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && I.pointerDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && I.pointerUp;
+    public static float GetAxisRaw(string axis) => I.GetAxisRaw(axis);
+    public static float GetAxis(string axis) => I.GetAxisRaw(axis);
+    public static bool GetKey(Key k) => I.GetKey(k);
+    public static bool GetKeyDown(Key k) => I.GetKeyDown(k);
+    public static bool backPressed => I.backPressed;
+    public static bool confirmPressed => I.confirmPressed;
+}

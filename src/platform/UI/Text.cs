@@ -1,0 +1,298 @@
+using System.Numerics;
+
+namespace Tamorin.Platform;
+
+public enum TextAnchor : byte { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>Measures text; the drawing backend installs one that matches its font.</summary>
+public interface IFontMetrics
+{
+    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    float Measure(ReadOnlySpan<char> text, float size, bool bold);
+    float LineHeight(float size);
+}
+
+/// <summary>A rough stand-in used with no window (tests): DejaVu Sans averages about 0.55 em per character.</summary>
+public sealed class ApproxFontMetrics : IFontMetrics
+{
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        float w = 0;
+        foreach (var ch in text)
+            w += ch switch { ' ' => 0.32f, 'i' or 'l' or 'j' or '.' or ',' or '!' or '\'' or ':' or ';' or '|' => 0.3f, 'm' or 'w' or 'M' or 'W' => 0.85f, _ => char.IsUpper(ch) ? 0.68f : 0.56f };
+        return w * size * (bold ? 1.05f : 1f);
+    }
+
+    public float LineHeight(float size) => size * 1.17f;
+}
+
+public static class Fonts
+{
+    public static IFontMetrics Metrics { get; set; } = new ApproxFontMetrics();
+}
+
+/// <summary>One coloured piece of a laid-out line.</summary>
+public struct TextRun
+{
+    public string text;
+    public float x, y;        // layout units from the rect's top left (y down), baseline-top of the line
+    public float size;
+    public Color color;
+    public bool bold;
+}
+
+/// <summary>A text laid out in lines and coloured runs; rebuilt only when the text or its box changes.</summary>
+public sealed class TextLayout
+{
+    public readonly List<TextRun> runs = new();
+    public float outlineWidth;
+    public Color outlineColor;
+    public float width, height;   // the box, layout units
+    public float contentHeight;
+}
+
+/// <summary>
+/// A text element with rich-text tags (&lt;color=#RRGGBB&gt;, &lt;b&gt;, &lt;size=N&gt;), alignment, wrapping and
+/// an optional outline so numbers read over any background.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string _text = "";
+    float _fontSize = 44;
+    TextAnchor _alignment = TextAnchor.MiddleCenter;
+    bool _bold, _rich = true, _wrap = true, _shrink = true;
+    public float outlineWidth;
+    public Color outlineColor = new(0, 0, 0, 0.85f);
+    public float lineSpacing = 1f;
+
+    readonly TextLayout _layout = new();
+    bool _dirty = true;
+    Vector2 _laidSize;
+
+    public Text() { raycastTarget = false; }
+
+    public string text { get => _text; set { value ??= ""; if (value != _text) { _text = value; _dirty = true; } } }
+    public float fontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = value; _dirty = true; } } }
+    public TextAnchor alignment { get => _alignment; set { if (value != _alignment) { _alignment = value; _dirty = true; } } }
+    public bool bold { get => _bold; set { if (value != _bold) { _bold = value; _dirty = true; } } }
+    public bool supportRichText { get => _rich; set { if (value != _rich) { _rich = value; _dirty = true; } } }
+    public bool wrap { get => _wrap; set { if (value != _wrap) { _wrap = value; _dirty = true; } } }
+    /// <summary>Shrink the font (down to 60 %) when the text would overflow its box.</summary>
+    public bool shrinkToFit { get => _shrink; set { if (value != _shrink) { _shrink = value; _dirty = true; } } }
+
+    /// <summary>The text without rich-text tags, as the player reads it.</summary>
+    public string plainText => RichText.Strip(_text);
+
+    public TextLayout Layout
+    {
+        get
+        {
+            var size = transform.rect.size;
+            if (_dirty || size != _laidSize)
+            {
+                RichText.LayoutInto(_layout, _text, size.X, size.Y, _fontSize, _alignment, _bold, _rich, _wrap, _shrink, lineSpacing, color);
+                _laidSize = size;
+                _dirty = false;
+            }
+            _layout.outlineWidth = outlineWidth;
+            _layout.outlineColor = outlineColor;
+            return _layout;
+        }
+    }
+
+    internal override void Emit(DrawList list, in Matrix3x2 canvasToView, float alpha)
+    {
+        if (_text.Length == 0) return;
+        var layout = Layout;
+        var r = transform.rect;
+        // Layout space: x right, y down from the rect's top-left corner.
+        var m = new Matrix3x2(1, 0, 0, -1, r.xMin, r.yMax) * Renderer.To2D(transform.localToWorldMatrix) * canvasToView;
+        ref var c = ref list.Add();
+        c.kind = DrawKind.Text;
+        c.text = layout;
+        c.m = m;
+        c.color = color.WithAlpha(color.a * alpha);
+        c.textScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+    }
+
+    /// <summary>Marks the layout stale (for example when the font backend changes).</summary>
+    public void SetDirty() => _dirty = true;
+}
+
+/// <summary>Rich-text parsing and line layout.</summary>
+public static class RichText
+{
+    public static string Strip(string s)
+    {
+        if (s.IndexOf('<') < 0) return s;
+        var sb = new System.Text.StringBuilder(s.Length);
+        int i = 0;
+        while (i < s.Length)
+        {
+            if (s[i] == '<' && TryTag(s, i, out int end, out _, out _)) { i = end; continue; }
+            sb.Append(s[i++]);
+        }
+        return sb.ToString();
+    }
+
+    enum TagKind { ColorOpen, ColorClose, BoldOpen, BoldClose, SizeOpen, SizeClose }
+
+    static bool TryTag(string s, int i, out int end, out TagKind kind, out string arg)
+    {
+        end = i; kind = default; arg = null;
+        int close = s.IndexOf('>', i);
+        if (close < 0) return false;
+        var tag = s.AsSpan(i + 1, close - i - 1);
+        end = close + 1;
+        if (tag.StartsWith("color=")) { kind = TagKind.ColorOpen; arg = tag[6..].Trim('"').ToString(); return true; }
+        if (tag.SequenceEqual("/color")) { kind = TagKind.ColorClose; return true; }
+        if (tag.SequenceEqual("b")) { kind = TagKind.BoldOpen; return true; }
+        if (tag.SequenceEqual("/b")) { kind = TagKind.BoldClose; return true; }
+        if (tag.StartsWith("size=")) { kind = TagKind.SizeOpen; arg = tag[5..].ToString(); return true; }
+        if (tag.SequenceEqual("/size")) { kind = TagKind.SizeClose; return true; }
+        return false;
+    }
+
+    struct Piece { public string text; public Color color; public bool bold; public float size; public bool newline; }
+
+    [ThreadStatic] static List<Piece> t_pieces;
+
+    static void Parse(List<Piece> pieces, string s, Color baseColor, bool baseBold, float baseSize, bool rich)
+    {
+        var colors = new Stack<Color>(); var sizes = new Stack<float>();
+        Color col = baseColor; bool bold = baseBold; float size = baseSize;
+        var sb = new System.Text.StringBuilder();
+        void Flush()
+        {
+            if (sb.Length == 0) return;
+            pieces.Add(new Piece { text = sb.ToString(), color = col, bold = bold, size = size });
+            sb.Clear();
+        }
+        int i = 0;
+        while (i < s.Length)
+        {
+            char ch = s[i];
+            if (ch == '\n') { Flush(); pieces.Add(new Piece { newline = true }); i++; continue; }
+            if (rich && ch == '<' && TryTag(s, i, out int end, out var kind, out var arg))
+            {
+                Flush();
+                switch (kind)
+                {
+                    case TagKind.ColorOpen: colors.Push(col); if (Color.TryParseHex(arg, out var c)) col = new Color(c.r, c.g, c.b, c.a * baseColor.a); break;
+                    case TagKind.ColorClose: if (colors.Count > 0) col = colors.Pop(); break;
+                    case TagKind.BoldOpen: bold = true; break;
+                    case TagKind.BoldClose: bold = baseBold; break;
+                    case TagKind.SizeOpen: sizes.Push(size); if (float.TryParse(arg, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var sz)) size = sz; break;
+                    case TagKind.SizeClose: if (sizes.Count > 0) size = sizes.Pop(); break;
+                }
+                i = end;
+                continue;
+            }
+            sb.Append(ch);
+            i++;
+        }
+        Flush();
+    }
+
+    /// <summary>Splits into words, wraps to the box, aligns, and shrinks when it overflows.</summary>
+    public static void LayoutInto(TextLayout layout, string text, float boxW, float boxH, float fontSize, TextAnchor align,
+        bool bold, bool rich, bool wrap, bool shrink, float lineSpacing, Color baseColor)
+    {
+        var metrics = Fonts.Metrics;
+        var pieces = t_pieces ??= new List<Piece>();
+        float scale = 1f;
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            pieces.Clear();
+            Parse(pieces, text, Color.white, bold, fontSize * scale, rich);
+            DoLayout(layout, pieces, boxW, boxH, align, wrap, lineSpacing, metrics);
+            bool overflow = layout.contentHeight > boxH + 0.5f || MaxLineWidth(layout, metrics) > boxW + 0.5f;
+            if (!shrink || !overflow || boxW <= 0 || boxH <= 0) break;
+            scale *= 0.92f;
+            if (scale < 0.6f) break;
+        }
+        // Colours are stored relative to white; the element's colour multiplies them when drawn.
+        layout.width = boxW; layout.height = boxH;
+    }
+
+    static float MaxLineWidth(TextLayout l, IFontMetrics m)
+    {
+        float max = 0;
+        foreach (var r in l.runs) max = Math.Max(max, r.x + m.Measure(r.text, r.size, r.bold));
+        float min = 0;
+        foreach (var r in l.runs) min = Math.Min(min, r.x);
+        return max - min;
+    }
+
+    static void DoLayout(TextLayout layout, List<Piece> pieces, float boxW, float boxH, TextAnchor align, bool wrap, float lineSpacing, IFontMetrics m)
+    {
+        layout.runs.Clear();
+        var lines = new List<(int start, int end, float width, float height)>();
+        var tmp = new List<TextRun>();
+        float x = 0, lineH = 0; int lineStart = 0;
+        void EndLine()
+        {
+            lines.Add((lineStart, tmp.Count, x, lineH));
+            lineStart = tmp.Count;
+            x = 0; lineH = 0;
+        }
+        foreach (var p in pieces)
+        {
+            if (p.newline) { if (lineH == 0) lineH = m.LineHeight(p.size == 0 ? 44 : p.size) * lineSpacing; EndLine(); continue; }
+            lineH = Math.Max(lineH, m.LineHeight(p.size) * lineSpacing);
+            // Split into words so wrapping can break between them.
+            int i = 0;
+            var s = p.text;
+            while (i < s.Length)
+            {
+                int j = i;
+                while (j < s.Length && s[j] != ' ') j++;
+                while (j < s.Length && s[j] == ' ') j++;
+                var word = s.Substring(i, j - i);
+                float ww = m.Measure(word, p.size, p.bold);
+                float wTrim = m.Measure(word.AsSpan().TrimEnd(' '), p.size, p.bold);
+                if (wrap && x > 0 && x + wTrim > boxW)
+                {
+                    EndLine();
+                    lineH = m.LineHeight(p.size) * lineSpacing;
+                }
+                // Merge with the previous run when the style matches, to keep few runs.
+                if (tmp.Count > lineStart && tmp[^1].color == p.color && tmp[^1].bold == p.bold && tmp[^1].size == p.size)
+                {
+                    var last = tmp[^1];
+                    last.text += word;
+                    tmp[^1] = last;
+                }
+                else tmp.Add(new TextRun { text = word, x = x, size = p.size, color = p.color, bold = p.bold });
+                x += ww;
+                i = j;
+            }
+        }
+        if (tmp.Count > lineStart || lines.Count == 0) EndLine();
+
+        float total = 0;
+        foreach (var l in lines) total += l.height;
+        layout.contentHeight = total;
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch { 0 => 0, 1 => (boxH - total) / 2, _ => boxH - total };
+        foreach (var l in lines)
+        {
+            // Trailing spaces do not count for alignment.
+            float w = 0;
+            if (l.end > l.start)
+            {
+                var lastRun = tmp[l.end - 1];
+                w = lastRun.x + m.Measure(lastRun.text.AsSpan().TrimEnd(' '), lastRun.size, lastRun.bold);
+            }
+            float dx = col switch { 0 => 0, 1 => (boxW - w) / 2, _ => boxW - w };
+            for (int k = l.start; k < l.end; k++)
+            {
+                var r = tmp[k];
+                r.x += dx;
+                r.y = y + (l.height - m.LineHeight(r.size) * lineSpacing) * 0.8f;
+                layout.runs.Add(r);
+            }
+            y += l.height;
+        }
+    }
+}
