@@ -1,0 +1,30 @@
+using Tamorin.Platform;
+
+namespace Tamorin.Game.Content;
+
+/// <summary>One builder per scene name.</summary>
+public static partial class Scenes
+{
+    public static SceneRegistry Registry()
+    {
+        var r = new SceneRegistry();
+        foreach (var name in new[] { "0_A_Policy", "0_B_Story", "0_C_Welcome", "1_MapSelect", "2_MapWalk", "2_MapWalk_Tutorial", "3_Battle", "4_DropItem" })
+            r.Add(name, s => BuildMinimal(s.name));
+        return r;
+    }
+
+    /// <summary>A named scene with a camera and a title, for scenes whose content arrives later.</summary>
+    static void BuildMinimal(string name)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().orthographicSize = 10;
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        var label = new GameObject("SceneName", canvasGo);
+        label.transform.isRect = true;
+        label.transform.sizeDelta = new System.Numerics.Vector2(900, 200);
+        var t = label.AddComponent<Text>();
+        t.text = name;
+        t.fontSize = 64;
+    }
+}
