@@ -8,7 +8,10 @@ public static partial class Scenes
     public static SceneRegistry Registry()
     {
         var r = new SceneRegistry();
-        foreach (var name in new[] { "0_A_Policy", "0_B_Story", "0_C_Welcome", "1_MapSelect", "2_MapWalk", "2_MapWalk_Tutorial", "3_Battle", "4_DropItem" })
+        r.Add("0_A_Policy", BootScene.Build);
+        r.Add("0_B_Story", StoryScene.Build);
+        r.Add("0_C_Welcome", TitleScene.Build);
+        foreach (var name in new[] { "1_MapSelect", "2_MapWalk", "2_MapWalk_Tutorial", "3_Battle", "4_DropItem" })
             r.Add(name, s => BuildMinimal(s.name));
         return r;
     }
@@ -16,8 +19,8 @@ public static partial class Scenes
     /// <summary>A named scene with a camera and a title, for scenes whose content arrives later.</summary>
     static void BuildMinimal(string name)
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().orthographicSize = 10;
+        Common.AddPersistent();
+        Common.Camera("Main Camera", Palette.SkyDeep);
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<Canvas>();
         var label = new GameObject("SceneName", canvasGo);

@@ -65,5 +65,8 @@ public abstract class Component
     public void CancelInvoke() => gameObject.world.Scheduler.CancelInvoke(this, null);
     public bool IsInvoking(string methodName) => gameObject.world.Scheduler.IsInvoking(this, methodName);
 
+    /// <summary>True for a component that exists in the running engine and is not destroyed.</summary>
+    public static bool IsAlive(Component c) => c != null && !c.destroyed && c.gameObject != null && !c.gameObject.destroyed && c.gameObject.world == World.Current;
+
     public override string ToString() => $"{GetType().Name}({gameObject?.name})";
 }

@@ -1,0 +1,192 @@
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>One named sound of the table: clip, volume, pitch, loop, and the source made for it.</summary>
+public sealed class CC_Sound
+{
+    public string name;
+    public AudioClip clip;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool loop;
+    public AudioSource source;
+
+    /// <summary>Music and effects are told apart by name only.</summary>
+    public bool IsMusic => name != null && name.Contains("BG", StringComparison.Ordinal);
+}
+
+/// <summary>
+/// The single sound player: one source per named sound, music chosen by scene on every scene load, and
+/// the two mute settings. Survives scene changes; the first manager stays.
+/// </summary>
+public sealed class CC_AudioManager : Component
+{
+    public static CC_AudioManager instance;
+
+    public CC_Sound[] sounds = Array.Empty<CC_Sound>();
+    bool _firstFrameDone;
+    Action<Scene> _onLoaded;
+
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad(gameObject);
+        if (IsAlive(instance) && instance != this)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        foreach (var s in sounds)
+        {
+            var src = gameObject.AddComponent<AudioSource>();
+            src.clip = s.clip;
+            src.volume = s.volume;
+            src.pitch = s.pitch;
+            src.loop = s.loop;
+            s.source = src;
+        }
+        _onLoaded = scene => PlayBGMScene(scene.name);
+        SceneManager.sceneLoaded += _onLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onLoaded != null && World.Current != null) SceneManager.sceneLoaded -= _onLoaded;
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (_firstFrameDone) return;
+        _firstFrameDone = true;
+        MuteAllBG(PlayerPrefs.GetInt("isMuteBGM") == 1);
+        MuteAllSFX(PlayerPrefs.GetInt("isMuteSFX") == 1);
+        PlayBGMThisScene();
+    }
+
+    CC_Sound Find(string name)
+    {
+        foreach (var s in sounds) if (s.name == name) return s;
+        return null;
+    }
+
+    /// <summary>Plays the sound from its start; unknown names do nothing.</summary>
+    public void Play(string name) => Find(name)?.source?.Play();
+
+    public void Play(string name, float delay) => Find(name)?.source?.PlayDelayed(delay);
+
+    public bool IsPlaying(string name) => Find(name)?.source?.isPlaying ?? false;
+    public bool IsMuted(string name) => Find(name)?.source?.mute ?? false;
+
+    public void PlayBGMScene(string sceneName)
+    {
+        StopAllBG();
+        string music = null;
+        switch (sceneName)
+        {
+            case "0_C_Welcome": music = "Home_BG"; break;
+            case "1_MapSelect": music = "Main_Menu_BG"; break;
+            case "2_MapWalk":
+                int st = StaticValue.Dungeon.currentStage;
+                if (st >= 0 && st <= 6) music = $"Map_0{st + 1}_BG";
+                break;
+            case "2_MapWalk_Tutorial":
+                if (PlayerPrefs.GetInt("isCompletedTutorial") != 0 || Tutorial.isPlayTutorial) music = "Map_01_BG";
+                else { MuteAllBG(true); return; }
+                break;
+            case "3_Battle": music = StaticValue.Dungeon.isBoss ? "Boss_Battle_BG" : "Battle_BG"; break;
+            case "4_DropItem": music = "Get_Item_BG"; break;
+        }
+        if (music != null) Play(music);
+    }
+
+    public void PlayBGMThisScene() => PlayBGMScene(SceneManager.GetActiveScene().name);
+
+    public void MuteAllBG(bool isMute)
+    {
+        foreach (var s in sounds) if (s.IsMusic && s.source != null) s.source.mute = isMute;
+    }
+
+    public void MuteAllSFX(bool isMute)
+    {
+        foreach (var s in sounds) if (!s.IsMusic && s.source != null) s.source.mute = isMute;
+    }
+
+    public void StopAllBG()
+    {
+        foreach (var s in sounds) if (s.IsMusic) s.source?.Stop();
+    }
+
+    /// <summary>The name of the music that plays now, or null.</summary>
+    public string CurrentMusic
+    {
+        get
+        {
+            foreach (var s in sounds) if (s.IsMusic && s.source != null && s.source.isPlaying) return s.name;
+            return null;
+        }
+    }
+}
+
+/// <summary>Lets animations play a sound by name.</summary>
+public sealed class CC_AnimSoundEvent : Component
+{
+    public void PlayAnimSound(string name)
+    {
+        if (IsAlive(CC_AudioManager.instance)) CC_AudioManager.instance.Play(name);
+    }
+}
+
+/// <summary>The settings panel with the music and effects switches.</summary>
+public sealed class SCUI_SoundSetting : Component
+{
+    public Toggle BGM_Toggle, SFX_Toggle;
+    public bool isMuteBGM, isMuteSFX;
+
+    protected override void Awake()
+    {
+        BGM_Toggle?.onValueChanged.AddListener(ChangeBGMToggle);
+        SFX_Toggle?.onValueChanged.AddListener(ChangeSFXToggle);
+    }
+
+    protected override void OnEnable()
+    {
+        isMuteBGM = PlayerPrefs.GetInt("isMuteBGM") == 1;
+        isMuteSFX = PlayerPrefs.GetInt("isMuteSFX") == 1;
+        var am = CC_AudioManager.instance;
+        if (IsAlive(am))
+        {
+            am.MuteAllBG(isMuteBGM);
+            am.MuteAllSFX(isMuteSFX);
+        }
+        BGM_Toggle?.SetIsOnWithoutNotify(!isMuteBGM);
+        SFX_Toggle?.SetIsOnWithoutNotify(!isMuteSFX);
+    }
+
+    public void ChangeBGMToggle(bool newToggle)
+    {
+        var am = CC_AudioManager.instance;
+        am?.Play("UI_Click");
+        isMuteBGM = !newToggle;
+        WriteKeys();
+        am?.MuteAllBG(isMuteBGM);
+        am?.Play("UI_Click");
+    }
+
+    public void ChangeSFXToggle(bool newToggle)
+    {
+        var am = CC_AudioManager.instance;
+        am?.Play("UI_Click");
+        isMuteSFX = !newToggle;
+        WriteKeys();
+        am?.MuteAllSFX(isMuteSFX);
+        am?.Play("UI_Click");
+    }
+
+    void WriteKeys()
+    {
+        PlayerPrefs.SetInt("isMuteBGM", isMuteBGM ? 1 : 0);
+        PlayerPrefs.SetInt("isMuteSFX", isMuteSFX ? 1 : 0);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>Destroys its object after a time: game time while the clock runs, real time while it is stopped.</summary>
+public sealed class SCUIEff_UIDestroyTime : Component
+{
+    public float time = 2f;
+
+    protected override void Start()
+    {
+        if (Time.timeScale > 0) GameObject.Destroy(gameObject, time);
+        else World.Current.DestroyRealtime(gameObject, time);
+    }
+}
+
+/// <summary>A star starts 50 units low and small; its own animation brings it back.</summary>
+public sealed class SCUIEff_StarPopUp : Component
+{
+    public Vector3 firstPos;
+
+    protected override void Start()
+    {
+        firstPos = transform.localPosition;
+        transform.localPosition = firstPos - new Vector3(0, 50, 0);
+        transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+    }
+}
+
+/// <summary>A dismiss button: click sound, then the object goes.</summary>
+public sealed class SCUIEff_ConfirmDestroy : Component
+{
+    public void Confirm_Button()
+    {
+        StaticSCSoundSequence_UI.PlaySound_UI_Click();
+        GameObject.Destroy(gameObject);
+    }
+}
+
+/// <summary>Follows a target with an offset, easing in at <see cref="speed"/>.</summary>
+public sealed class SC_EffectFollow : Component
+{
+    public GameObject target;
+    public Vector3 offset;
+    public float speed = 15f;
+
+    public void SetTarget(GameObject newTarget, float offset_x, float offset_y, float offset_z)
+    {
+        target = newTarget;
+        offset = new Vector3(offset_x, offset_y, offset_z);
+    }
+
+    protected override void Update()
+    {
+        if (target == null || target.isDestroyed) return;
+        var goal = target.transform.position + offset;
+        var pos = transform.position;
+        if (Vector3.Distance(pos, goal) <= 0.05f) return;
+        transform.position = Vector3.Lerp(pos, goal, Math.Min(1f, speed * Time.deltaTime));
+    }
+}
+
+/// <summary>A floating damage number: random size, shortest plain number.</summary>
+public sealed class SC_TextEffect : Component
+{
+    public float minSize = 0.9f, maxSize = 1.2f;
+    public Text Dmg_Text;
+
+    public void SetText(float dmg)
+    {
+        float s = GameRandom.Range(minSize, maxSize);
+        transform.localScale = new Vector3(s, s, s);
+        if (Dmg_Text != null) Dmg_Text.text = NumberText.Plain(dmg);
+    }
+}
+
+/// <summary>Slides from <see cref="beginPos"/> to <see cref="endPos"/> in real time, every time it is shown.</summary>
+public sealed class CC_MoveToPosition : Component
+{
+    public Vector3 beginPos, endPos;
+    public float speed = 3000f;
+    public bool isMove;
+
+    protected override void OnEnable() => SetMove();
+
+    public void SetMove()
+    {
+        transform.localPosition = beginPos;
+        isMove = true;
+    }
+
+    protected override void Update()
+    {
+        if (!isMove) return;
+        var p = transform.localPosition;
+        if (Vector3.Distance(p, endPos) < 0.02f)
+        {
+            transform.localPosition = endPos;
+            isMove = false;
+            return;
+        }
+        float step = speed * Time.unscaledDeltaTime;
+        var d = endPos - p;
+        float len = d.Length();
+        transform.localPosition = len <= step ? endPos : p + d / len * step;
+    }
+}
+
+/// <summary>Pulses the scale between its first scale and first scale + <see cref="scaleVector"/>.</summary>
+public sealed class CC_WaveScale : Component
+{
+    public Vector3 scaleVector = new(0.1f, 0.1f, 0);
+    public float speed = 4f;
+    public Vector3 firstScale;
+
+    protected override void Start() => firstScale = transform.localScale;
+
+    protected override void Update()
+    {
+        float w = 0.5f * (MathF.Sin(Time.time * speed) + 1);
+        transform.localScale = firstScale + scaleVector * w;
+    }
+}
+
+/// <summary>A steady spin in real time (it turns while the clock is stopped too).</summary>
+public sealed class SCUIVic_Rotate : Component
+{
+    public Vector3 direction = new(0, 0, 1);
+    public float speed = 30f;
+
+    protected override void Update() => transform.Rotate(direction * speed * Time.unscaledDeltaTime);
+}
+
+/// <summary>Numbers in their shortest plain decimal form (100, 60, 2.5).</summary>
+public static class NumberText
+{
+    public static string Plain(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Plain(double v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Plain(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,38 @@
+using Tamorin.Game;
+using Tamorin.Platform;
+
+namespace Tamorin.Tests;
+
+/// <summary>A whole game with no window: in-memory settings, a fixed seed, a fixed frame time.</summary>
+public sealed class TestGame : IDisposable
+{
+    public World World { get; }
+    public HeadlessRunner Run { get; }
+    public HeadlessServices Services { get; } = new();
+    public string DataPath { get; }
+
+    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7)
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), "tamorin-test-" + Guid.NewGuid().ToString("N"));
+        World = TamorinGame.CreateWorld(new GameLaunchOptions
+        {
+            DataPath = DataPath,
+            Seed = seed,
+            SkipTutorial = skipTutorial,
+            Services = Services,
+            InMemorySettings = true,
+            SynchronousLoads = true,
+        });
+        prefs?.Invoke(World.Prefs);
+        Run = new HeadlessRunner(World);
+        World.Scenes.LoadNow(startScene ?? TamorinGame.BootScene);
+    }
+
+    public string Scene => World.Scenes.ActiveScene.name;
+
+    public void Dispose()
+    {
+        World.Dispose();
+        try { if (Directory.Exists(DataPath)) Directory.Delete(DataPath, true); } catch (IOException) { }
+    }
+}
