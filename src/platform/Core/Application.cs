@@ -86,12 +86,13 @@ public static class DateText
 
     public static bool TryParse(string text, out DateTime utc)
     {
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out utc))
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out utc)) return false;
+        utc = utc.Kind switch
         {
-            utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
-            return true;
-        }
-        return false;
+            DateTimeKind.Local => utc.ToUniversalTime(),
+            _ => DateTime.SpecifyKind(utc, DateTimeKind.Utc),
+        };
+        return true;
     }
 }
 
