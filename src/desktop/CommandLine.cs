@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Tamorin.Desktop;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+public sealed class CommandLine
+{
+    public bool Help;
+    public string DataFolder;
+    public int? WindowWidth, WindowHeight;
+    public bool Fullscreen;
+    public bool SkipTutorial;
+    public int? Seed;
+    public string ExportSoundsFolder;
+    public string ScriptFile;
+    /// <summary>Frame cap; 0 = as fast as possible with vsync off (for measuring).</summary>
+    public int MaxFps = 60;
+    public bool MaxFpsGiven;
+    public bool Stats;
+    public bool DemoDraw;
+
+    public const string Usage = """
+        Usage: Tamorin.Desktop [options]
+
+          --help                  Show this help and exit.
+          --data <folder>         Keep saves, settings, screenshots and logs in <folder>
+                                  (default: the per-user data folder, or $TAMORIN_DATA).
+          --size <W>x<H>          Open a window of W by H (for example 540x960).
+          --fullscreen            Start full screen. F11 or Alt+Enter toggles it.
+          --skip-tutorial         Skip the policy window, the story and the tutorial.
+          --seed <n>              Seed the game's random numbers (reproducible runs).
+          --export-sounds <dir>   Write every game sound as a WAV file into <dir> and exit.
+          --script <file>         Drive the game from a script; one command a line:
+                                    wait <seconds>          let game time pass
+                                    waitfor <path> [secs]   wait until the object is shown
+                                    shot <file.png>         save the game view (path from here)
+                                    click <x> <y>           press at a view point, 0..1 from top left
+                                    clickobj <path>         press the centre of an object
+                                    key <Name>              press a key (Escape, Space, Enter, ...)
+                                    quit                    close the game
+          --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
+          --stats                 Print frame time figures when the game closes.
+          --demo-draw             Show the drawing check scene instead of the game.
+
+        Keys: F11 or Alt+Enter full screen, F12 screenshot into <data>/screenshots.
+        """;
+
+    /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> when they are wrong.</summary>
+    public static CommandLine Parse(string[] args, out string error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h" or "-?" or "/?": o.Help = true; break;
+                    case "--data": o.DataFolder = Path.GetFullPath(Value()); break;
+                    case "--size":
+                        {
+                            var v = Value();
+                            var parts = v.ToLowerInvariant().Split('x');
+                            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 100 || h < 100 || w > 16384 || h > 16384)
+                                throw new FormatException($"--size wants WIDTHxHEIGHT of at least 100x100, not '{v}'");
+                            o.WindowWidth = w; o.WindowHeight = h;
+                            break;
+                        }
+                    case "--fullscreen": o.Fullscreen = true; break;
+                    case "--skip-tutorial": o.SkipTutorial = true; break;
+                    case "--seed":
+                        {
+                            var v = Value();
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new FormatException($"--seed wants a whole number, not '{v}'");
+                            o.Seed = s;
+                            break;
+                        }
+                    case "--export-sounds": o.ExportSoundsFolder = Path.GetFullPath(Value()); break;
+                    case "--script": o.ScriptFile = Path.GetFullPath(Value()); break;
+                    case "--max-fps":
+                        {
+                            var v = Value();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f > 1000) throw new FormatException($"--max-fps wants 0..1000, not '{v}'");
+                            o.MaxFps = f;
+                            o.MaxFpsGiven = true;
+                            break;
+                        }
+                    case "--stats": o.Stats = true; break;
+                    case "--demo-draw": o.DemoDraw = true; break;
+                    default: throw new FormatException($"Unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+}

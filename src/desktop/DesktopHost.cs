@@ -1,0 +1,336 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tamorin.Desktop.Drawing;
+using Tamorin.Desktop.Typography;
+using Tamorin.Platform;
+using Debug = Tamorin.Platform.Debug;
+using RColor = Raylib_cs.Color;
+
+namespace Tamorin.Desktop;
+
+/// <summary>
+/// Owns the window, the frame loop, input, the sound device and presenting: the world is stepped and
+/// drawn into a render target of the letterboxed view's native pixel size, which is then copied 1:1
+/// into the window between the bars.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Tamorin";
+    public const int MinWindowWidth = 240, MinWindowHeight = 400;
+    static readonly RColor Bars = new(11, 11, 17, 255);
+
+    readonly CommandLine _options;
+    readonly string _dataFolder;
+    readonly bool _rememberPlacement;
+    readonly DesktopServices _services = new();
+    readonly InputBridge _input = new();
+    readonly FrameRenderer _frameRenderer = new();
+    readonly DrawList _list = new();
+    readonly FrameStats _stats = new();
+    AutomationScript _script;
+    DrawListPainter _painter;
+    SoundOutput _sound;
+    RenderTexture2D _target;
+    World _world;
+    WindowPlacement _placement;
+    string _captureScratch;
+    long _frame;
+    bool _paused, _seenFocus;
+    int _targetFps;
+
+    public DesktopHost(CommandLine options, string dataFolder, AutomationScript script = null, bool rememberPlacement = true)
+    {
+        _options = options;
+        _script = script;
+        _dataFolder = dataFolder;
+        _rememberPlacement = rememberPlacement;
+    }
+
+    public DesktopServices Services => _services;
+
+    /// <summary>Opens the window and the devices. Needs a display (see <see cref="NativeConsole.WhyNoDisplay"/>).</summary>
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        if (_options.MaxFps > 0) flags |= ConfigFlags.VSyncHint;
+        // Elsewhere the window library already works in pixels; on macOS it needs asking for the full-resolution framebuffer.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags);
+
+        // The library's own F12 capture writes into the folder it started in: give it a scratch folder.
+        _captureScratch = Path.Combine(Path.GetTempPath(), $"tamorin-capture-{Environment.ProcessId}");
+        Directory.CreateDirectory(_captureScratch);
+        var cwd = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = _captureScratch;
+        try { Raylib.InitWindow(540, 960, Title); }
+        finally { Environment.CurrentDirectory = cwd; }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3?)");
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        PlaceWindow();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (_options.Fullscreen || (_placement?.Fullscreen ?? false) && _options.WindowWidth == null) Raylib.ToggleBorderlessWindowed();
+        _targetFps = _options.MaxFps;
+        Raylib.SetTargetFPS(_targetFps);
+
+        var fonts = FontSystem.Create();
+        Tamorin.Platform.Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
+        _painter = new DrawListPainter(fonts);
+        _sound = SoundOutput.Open();
+        Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {CurrentFit()}");
+    }
+
+    void PlaceWindow()
+    {
+        int mon = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
+        var mpos = Raylib.GetMonitorPosition(mon);
+        _placement = _rememberPlacement ? WindowPlacement.Load(_dataFolder) : null;
+        int w, h, x, y;
+        if (_options.WindowWidth is int ow && _options.WindowHeight is int oh)
+        {
+            (w, h) = (ow, oh);
+            (x, y) = Centre(w, h);
+        }
+        else if (_placement != null && OnSomeMonitor(_placement))
+        {
+            (w, h, x, y) = (_placement.Width, _placement.Height, _placement.X, _placement.Y);
+        }
+        else
+        {
+            if (mh > 0)
+            {
+                h = (int)(mh * 0.85f);
+                w = Math.Min((int)(h * 9f / 16f), (int)(mw * 0.95f));
+            }
+            else (w, h) = (540, 960);
+            (x, y) = Centre(w, h);
+        }
+        w = Math.Max(w, MinWindowWidth);
+        h = Math.Max(h, MinWindowHeight);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+
+        (int, int) Centre(int cw, int ch) =>
+            mw > 0 ? ((int)mpos.X + Math.Max(0, (mw - cw) / 2), (int)mpos.Y + Math.Max(0, (mh - ch) / 2)) : (40, 40);
+    }
+
+    /// <summary>A saved placement is used only if its top edge still lands on a monitor (monitors come and go).</summary>
+    static bool OnSomeMonitor(WindowPlacement p)
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var pos = Raylib.GetMonitorPosition(i);
+            int mw = Raylib.GetMonitorWidth(i), mh = Raylib.GetMonitorHeight(i);
+            bool xOk = p.X + p.Width - 60 > pos.X && p.X + 60 < pos.X + mw;
+            bool yOk = p.Y + 20 > pos.Y && p.Y < pos.Y + mh - 20;
+            if (xOk && yOk && p.Width <= mw + 8 && p.Height <= mh + 8) return true;
+        }
+        return false;
+    }
+
+    static ViewFit CurrentFit() => ViewFit.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Runs the world until the window closes, the game quits or the script ends with quit.</summary>
+    public int Run(Func<GameStartInfo, World> createWorld)
+    {
+        var fit0 = CurrentFit();
+        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height));
+        int exit = 0;
+        long last = Stopwatch.GetTimestamp();
+        bool restartClock = true;
+
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || _services.QuitRequested || (_script?.QuitRequested ?? false)) break;
+            if (_script?.Error != null)
+            {
+                Console.Error.WriteLine($"Script failed: {_script.Error}");
+                Debug.LogError($"Script failed: {_script.Error}");
+                exit = Program.ExitScriptFailed;
+                break;
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                Raylib.ToggleBorderlessWindowed();
+
+            bool minimized = Raylib.IsWindowMinimized();
+            bool focused = Raylib.IsWindowFocused();
+            _seenFocus |= focused;
+            // A window that never had focus (no window manager, tests) is not in the background; a script always runs.
+            bool background = minimized || (_seenFocus && !focused && _script == null);
+            if (background != _paused)
+            {
+                _paused = background;
+                _world.NotifyPause(background);
+                _sound.SetPaused(background);
+                Debug.Log(background ? "Paused (window in the background)" : "Resumed");
+                if (!background) restartClock = true;
+            }
+            if (_paused)
+            {
+                Raylib.BeginDrawing();
+                if (!minimized && _target.Id != 0) Present(CurrentFit());
+                Raylib.EndDrawing();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
+
+            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+            var fit = ViewFit.For(rw, rh);
+            EnsureTarget(fit.Width, fit.Height);
+            var screen = _world.Screen;
+            screen.width = fit.Width;
+            screen.height = fit.Height;
+            screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
+
+            if (_world.App.targetFrameRate > 0 && !_options.MaxFpsGiven && _world.App.targetFrameRate != _targetFps)
+            {
+                _targetFps = _world.App.targetFrameRate;
+                Raylib.SetTargetFPS(_targetFps);
+            }
+
+            _input.Update(_world.Input, fit, (float)rw / sw, (float)rh / sh);
+            _script?.BeforeStep(_world, _input);
+
+            long now = Stopwatch.GetTimestamp();
+            // After a pause (or the first frame) the gap is not game time; long stalls are clamped by the world.
+            float dt = restartClock ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            restartClock = false;
+            last = now;
+
+            long s0 = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step(dt);
+            long s1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            _frameRenderer.Build(_world, _list);
+            long s2 = Stopwatch.GetTimestamp();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            _sound.Pump(_world.Audio);
+
+            Raylib.BeginTextureMode(_target);
+            var clear = _list.clearColor;
+            Raylib.ClearBackground(new RColor(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255));
+            _painter.Paint(_list, _frame);
+            Raylib.EndTextureMode();
+            long s3 = Stopwatch.GetTimestamp();
+
+            if (_script?.PendingShot != null)
+            {
+                SaveView(Path.GetFullPath(_script.PendingShot));
+                _script.PendingShot = null;
+            }
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (f12) SaveView(Path.Combine(_dataFolder, "screenshots", $"tamorin-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+
+            Raylib.BeginDrawing();
+            Present(fit);
+            Raylib.EndDrawing();
+            long s4 = Stopwatch.GetTimestamp();
+            RememberPlacement();
+
+            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1);
+            _frame++;
+        }
+
+        _world.NotifyQuit();
+        if (_options.Stats) Console.WriteLine(StatsSummary());
+        Debug.Log(StatsSummary());
+        return exit;
+    }
+
+    public string StatsSummary() =>
+        _stats.Summary($"view {_target.Texture.Width}x{_target.Texture.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
+            $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
+            $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
+            (_sound.Ready ? $"; sound refills late {_sound.Underruns} times" : "; no sound device"));
+
+    static float Ms(long a, long b) => (float)Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    void EnsureTarget(int w, int h)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+    }
+
+    /// <summary>Copies the view into the window pixel for pixel, whatever the window library's own scaling.</summary>
+    void Present(in ViewFit fit)
+    {
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, rw, rh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, rw, rh, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.ClearBackground(Bars);
+        var tex = _target.Texture;
+        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Vector2(fit.X, fit.Y), RColor.White);
+    }
+
+    /// <summary>Writes the game view (without the bars) as a PNG.</summary>
+    public void SaveView(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromTexture(_target.Texture);
+            Raylib.ImageFlipVertical(ref img);
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) Debug.Log($"Screenshot {path}");
+            else Debug.LogWarning($"Could not write the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not write the screenshot {path}: {e.Message}");
+        }
+    }
+
+    void RememberPlacement()
+    {
+        if (!_rememberPlacement || Raylib.IsWindowMinimized()) return;
+        _placement ??= new WindowPlacement();
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        _placement.Fullscreen = full;
+        if (full) return;
+        var pos = Raylib.GetWindowPosition();
+        _placement.X = (int)pos.X;
+        _placement.Y = (int)pos.Y;
+        _placement.Width = Raylib.GetScreenWidth();
+        _placement.Height = Raylib.GetScreenHeight();
+    }
+
+    public void Dispose()
+    {
+        if (_rememberPlacement && _placement != null && _placement.Width > 0) _placement.Save(_dataFolder);
+        try { _world?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Closing the game: {e.Message}"); }
+        _sound?.Dispose();
+        _painter?.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (_captureScratch != null)
+        {
+            // Whatever the library's own F12 capture left behind is not ours to keep.
+            try { Directory.Delete(_captureScratch, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}
+
+/// <summary>What the host hands the game when it starts: its services and the first view size.</summary>
+public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight);

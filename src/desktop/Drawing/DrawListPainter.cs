@@ -1,0 +1,240 @@
+using System.Numerics;
+using Raylib_cs;
+using Tamorin.Desktop.Typography;
+using Tamorin.Platform;
+using EngineColor = Tamorin.Platform.Color;
+
+namespace Tamorin.Desktop.Drawing;
+
+/// <summary>
+/// Draws the engine's draw list into the current render target, in view pixels (y down). Every quad is
+/// four transformed corners, so rotation, flips and skew come for free. Colours and pictures are
+/// premultiplied: one blend for everything, additive only where a material asks for it.
+/// </summary>
+public sealed class DrawListPainter : IDisposable
+{
+    enum Blend : byte { Unset, Normal, Additive }
+
+    readonly FontSystem _fonts;
+    readonly TextureCache _textures = new();
+    Texture2D _white;
+    float _whiteU, _whiteV;
+    Blend _blend;
+    bool _scissor;
+    int _viewW, _viewH;
+
+    public int Quads { get; private set; }
+    public int Glyphs { get; private set; }
+    public TextureCache Textures => _textures;
+    public FontSystem Fonts => _fonts;
+
+    public DrawListPainter(FontSystem fonts)
+    {
+        _fonts = fonts;
+    }
+
+    /// <summary>Call between BeginTextureMode and EndTextureMode of a target of the list's view size.</summary>
+    public void Paint(DrawList list, long frame)
+    {
+        _textures.BeginFrame(frame);
+        _fonts.BeginFrame(frame);
+        _white = Raylib.GetShapesTexture();
+        var wr = Raylib.GetShapesTextureRectangle();
+        _whiteU = (wr.X + wr.Width * 0.5f) / Math.Max(1, _white.Width);
+        _whiteV = (wr.Y + wr.Height * 0.5f) / Math.Max(1, _white.Height);
+        _viewW = list.viewWidth;
+        _viewH = list.viewHeight;
+        Quads = 0;
+        Glyphs = 0;
+
+        // Flipped quads reverse their winding; nothing here is ever back-facing on purpose.
+        Rlgl.DisableBackfaceCulling();
+        _blend = Blend.Unset;
+        SetBlend(Blend.Normal);
+
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            switch (c.kind)
+            {
+                case DrawKind.Quad: Quad(in c); break;
+                case DrawKind.Text: TextCommand(in c); break;
+                case DrawKind.Scissor: BeginClip(c.src); break;
+                case DrawKind.EndScissor: EndClip(); break;
+            }
+        }
+        EndClip();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetBlend(Blend b)
+    {
+        if (b == _blend) return;
+        if (b == Blend.Additive) Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        else Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        // Flushes what was batched under the old factors, then applies the new ones.
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        _blend = b;
+    }
+
+    static void SetColor(EngineColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        Rlgl.Color4ub(ToByte(c.r * a), ToByte(c.g * a), ToByte(c.b * a), ToByte(a));
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    void Quad(in DrawCommand c)
+    {
+        if (c.color.a <= 0.001f) return;
+        var tex = c.texture;
+        if (tex != null && c.material == MaterialKind.Locked) tex = tex.GreyVersion;
+        uint id;
+        float u0, v0, u1, v1;
+        if (tex == null)
+        {
+            id = _white.Id;
+            u0 = u1 = _whiteU;
+            v0 = v1 = _whiteV;
+        }
+        else
+        {
+            id = _textures.Get(tex).Id;
+            var s = c.src;
+            if (s.width == 0 || s.height == 0) s = new RectF(0, 0, tex.Width, tex.Height);
+            float iw = 1f / tex.Width, ih = 1f / tex.Height;
+            u0 = s.x * iw; v0 = s.y * ih;
+            u1 = (s.x + s.width) * iw; v1 = (s.y + s.height) * ih;
+        }
+        SetBlend(c.material == MaterialKind.Additive ? Blend.Additive : Blend.Normal);
+
+        var m = c.m;
+        float x = m.M31, y = m.M32;
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(c.color);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x + m.M21, y + m.M22);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + m.M11 + m.M21, y + m.M12 + m.M22);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + m.M11, y + m.M12);
+        Rlgl.End();
+        Quads++;
+    }
+
+    static readonly Vector2[] OutlineDirections =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    void TextCommand(in DrawCommand c)
+    {
+        var layout = c.text;
+        float ts = c.textScale;
+        if (layout == null || layout.runs.Count == 0 || ts <= 0 || c.color.a <= 0.001f) return;
+        SetBlend(Blend.Normal);
+        var m = c.m;
+        float eps = 1e-3f * ts;
+        bool upright = MathF.Abs(m.M12) <= eps && MathF.Abs(m.M21) <= eps && m.M11 > 0 && m.M22 > 0 && MathF.Abs(m.M11 - m.M22) <= eps;
+        var runs = layout.runs;
+
+        if (layout.outlineWidth > 0 && layout.outlineColor.a > 0)
+        {
+            float w = layout.outlineWidth * ts;
+            var oc = layout.outlineColor;
+            for (int r = 0; r < runs.Count; r++)
+            {
+                var run = runs[r];
+                var col = oc.WithAlpha(oc.a * c.color.a * run.color.a);
+                foreach (var d in OutlineDirections) DrawRun(run, m, ts, upright, d * w, col);
+            }
+        }
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            DrawRun(run, m, ts, upright, Vector2.Zero, run.color * c.color);
+        }
+    }
+
+    void DrawRun(in TextRun run, in Matrix3x2 m, float ts, bool upright, Vector2 shift, EngineColor col)
+    {
+        var s = run.text;
+        if (string.IsNullOrEmpty(s) || col.a <= 0.001f) return;
+        var face = _fonts.Face(run.bold);
+        float em = run.size * ts;
+        if (em < 1f) return;
+        var atlas = _fonts.Get(face, em * face.PixelHeightPerEm, out float k);
+        var origin = Vector2.Transform(new Vector2(run.x, run.y + face.TopOffsetEm * run.size), m) + shift;
+        // Exactly rasterized upright text is placed on whole pixels: that is what keeps it sharp.
+        bool snap = upright && MathF.Abs(k - 1f) < 0.02f;
+        var ex = new Vector2(m.M11, m.M12) / ts;
+        var ey = new Vector2(m.M21, m.M22) / ts;
+        float iw = 1f / atlas.Texture.Width, ih = 1f / atlas.Texture.Height;
+        float top = MathF.Round(origin.Y);
+
+        Rlgl.SetTexture(atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(col);
+        float pen = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = FontFace.NextCodepoint(s, ref i);
+            if (cp == '\n' || cp == '\r') continue;
+            float adv = face.AdvanceEm(cp) * em;
+            if (!atlas.TryGet(cp, out var g) && !atlas.TryGet('?', out g)) { pen += adv; continue; }
+            if (g.w > 0)
+            {
+                float u0 = g.x * iw, v0 = g.y * ih, u1 = (g.x + g.w) * iw, v1 = (g.y + g.h) * ih;
+                if (snap)
+                {
+                    float x0 = MathF.Round(origin.X + pen) + g.offsetX, y0 = top + g.offsetY;
+                    float x1 = x0 + g.w, y1 = y0 + g.h;
+                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+                }
+                else
+                {
+                    float lx0 = pen + g.offsetX * k, ly0 = g.offsetY * k;
+                    float lx1 = lx0 + g.w * k, ly1 = ly0 + g.h * k;
+                    var p00 = origin + ex * lx0 + ey * ly0;
+                    var p01 = origin + ex * lx0 + ey * ly1;
+                    var p11 = origin + ex * lx1 + ey * ly1;
+                    var p10 = origin + ex * lx1 + ey * ly0;
+                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p00.X, p00.Y);
+                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p01.X, p01.Y);
+                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p11.X, p11.Y);
+                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p10.X, p10.Y);
+                }
+                Glyphs++;
+            }
+            pen += adv;
+        }
+        Rlgl.End();
+    }
+
+    void BeginClip(RectF r)
+    {
+        int x0 = Math.Clamp((int)MathF.Round(r.x), 0, _viewW), y0 = Math.Clamp((int)MathF.Round(r.y), 0, _viewH);
+        int x1 = Math.Clamp((int)MathF.Round(r.x + r.width), 0, _viewW), y1 = Math.Clamp((int)MathF.Round(r.y + r.height), 0, _viewH);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _scissor = true;
+    }
+
+    void EndClip()
+    {
+        if (!_scissor) return;
+        Raylib.EndScissorMode();
+        _scissor = false;
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Runtime.InteropServices;
+
+namespace Tamorin.Desktop;
+
+/// <summary>Small operating-system checks done before the window library gets a chance to crash.</summary>
+internal static partial class NativeConsole
+{
+    /// <summary>
+    /// Null when a window can be opened, otherwise why not. Opening a window with no X display takes the
+    /// whole process down, so on Linux the display is tried first.
+    /// </summary>
+    public static string WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+                ? "No X display: DISPLAY is not set (this build needs X11 or XWayland)."
+                : "No display: DISPLAY is not set. Start the game from a desktop session, or under xvfb-run for tests.";
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;   // let the window library report it
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
+            unsafe
+            {
+                var d = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+                if (d == IntPtr.Zero) return $"Cannot connect to the X display '{display}'.";
+                ((delegate* unmanaged<IntPtr, int>)close)(d);
+            }
+            return null;
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
+
+    [LibraryImport("libc", SetLastError = true)] private static partial int dup(int fd);
+    [LibraryImport("libc", SetLastError = true)] private static partial int dup2(int fd, int fd2);
+    [LibraryImport("libc", SetLastError = true)] private static partial int close(int fd);
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)] private static partial int open_(string path, int flags);
+
+    /// <summary>Sends what native code writes to stderr to /dev/null until disposed (Linux; elsewhere nothing).</summary>
+    public static IDisposable SilenceStderr()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            Console.Error.Flush();
+            int saved = dup(2);
+            if (saved < 0) return null;
+            int nul = open_("/dev/null", 1 /* O_WRONLY */);
+            if (nul < 0) { close(saved); return null; }
+            dup2(nul, 2);
+            close(nul);
+            return new Restore(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    sealed class Restore : IDisposable
+    {
+        int _saved;
+        public Restore(int saved) { _saved = saved; }
+        public void Dispose()
+        {
+            if (_saved < 0) return;
+            dup2(_saved, 2);
+            close(_saved);
+            _saved = -1;
+        }
+    }
+}

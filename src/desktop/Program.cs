@@ -1,0 +1,180 @@
+using Tamorin.Game;
+using Tamorin.Platform;
+
+namespace Tamorin.Desktop;
+
+/// <summary>The desktop program: options, one game per data folder, logs and crash reports, then the window.</summary>
+public static class Program
+{
+    public const int ExitOk = 0, ExitUsage = 2, ExitNoDisplay = 3, ExitLocked = 4, ExitScriptFailed = 5, ExitCrash = 70;
+
+    static string s_stateFolder;
+
+    public static int Main(string[] args)
+    {
+        var o = CommandLine.Parse(args, out var error);
+        if (o == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+        if (o.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        // One source of truth for every folder: the engine reads the override from the environment.
+        if (o.DataFolder != null) Environment.SetEnvironmentVariable("TAMORIN_DATA", o.DataFolder);
+        var data = DataFolders.DefaultDataPath();
+        s_stateFolder = DataFolders.DefaultStatePath(data);
+
+        if (o.ExportSoundsFolder != null) return ExportSounds(o.ExportSoundsFolder);
+
+        AutomationScript script = null;
+        if (o.ScriptFile != null)
+        {
+            try { script = AutomationScript.Load(o.ScriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Script {o.ScriptFile}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        var noDisplay = NativeConsole.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitNoDisplay;
+        }
+
+        InstanceLock instance = null;
+        if (!o.DemoDraw)
+        {
+            instance = InstanceLock.TryAcquire(data, out var problem);
+            if (instance == null)
+            {
+                Console.Error.WriteLine(problem);
+                return ExitLocked;
+            }
+        }
+
+        using (instance)
+        using (var log = LogFiles.Open(s_stateFolder))
+        {
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => ReportCrash(e.ExceptionObject as Exception);
+            TaskScheduler.UnobservedTaskException += (_, e) => { Debug.LogError($"Background work failed: {e.Exception.InnerException?.Message ?? e.Exception.Message}"); e.SetObserved(); };
+            Debug.Log($"Tamorin starting; data folder {data}; {Environment.OSVersion}; .NET {Environment.Version}");
+            try
+            {
+                using var host = new DesktopHost(o, data, script, rememberPlacement: !o.DemoDraw);
+                host.Open();
+                int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info));
+                Debug.Log("Tamorin closed");
+                return code;
+            }
+            catch (Exception e)
+            {
+                ReportCrash(e);
+                return ExitCrash;
+            }
+        }
+    }
+
+    static World StartGame(CommandLine o, string data, GameStartInfo info)
+    {
+        var world = TamorinGame.CreateWorld(new GameLaunchOptions
+        {
+            DataPath = data,
+            Seed = o.Seed ?? Environment.TickCount,
+            SkipTutorial = o.SkipTutorial,
+            Services = info.Services,
+            ScreenWidth = info.ViewWidth,
+            ScreenHeight = info.ViewHeight,
+            SynchronousLoads = false,
+        });
+        if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
+        TamorinGame.Start(world);
+        return world;
+    }
+
+    /// <summary>Writes every game sound as a WAV file into <paramref name="folder"/>.</summary>
+    static int ExportSounds(string folder)
+    {
+        // Wired by one line once the game's sound content exists: Tamorin.Game.Content.SoundExport.WriteAll(folder); return ExitOk;
+        Console.Error.WriteLine($"--export-sounds: this build has no sound content to export yet (asked for '{folder}').");
+        return ExitUsage;
+    }
+
+    static int s_crashed;
+
+    static void ReportCrash(Exception e)
+    {
+        if (e == null || Interlocked.Exchange(ref s_crashed, 1) == 1) return;
+        string path = LogFiles.WriteCrash(s_stateFolder, e);
+        try { Debug.LogError($"Crash: {e.GetType().Name}: {e.Message}"); } catch (IOException) { }
+        Console.Error.WriteLine($"Tamorin stopped after an unexpected error: {e.GetType().Name}: {e.Message}");
+        Console.Error.WriteLine(path != null ? $"The details are in {path}" : e.ToString());
+    }
+}
+
+/// <summary>The running log (one per start, the previous one kept) and crash reports, in the state folder.</summary>
+public static class LogFiles
+{
+    public const string LogName = "tamorin.log", PreviousLogName = "tamorin.previous.log";
+
+    public static IDisposable Open(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, LogName);
+            if (File.Exists(path)) File.Move(path, Path.Combine(folder, PreviousLogName), overwrite: true);
+            var w = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+            Debug.LogFile = w;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"No log file ({e.Message}); messages go to the console only.");
+        }
+        // Warnings and errors also reach the console, where a developer is looking.
+        Debug.Sink = static line =>
+        {
+            if (line.Contains(" warn: ", StringComparison.Ordinal) || line.Contains(" error: ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+        };
+        return new Closer();
+    }
+
+    sealed class Closer : IDisposable
+    {
+        public void Dispose()
+        {
+            var w = Debug.LogFile;
+            Debug.LogFile = null;
+            Debug.Sink = null;
+            w?.Dispose();
+        }
+    }
+
+    /// <summary>Writes crash-&lt;time&gt;.log with the whole stack trace; returns its path, or null when nothing could be written.</summary>
+    public static string WriteCrash(string folder, Exception e)
+    {
+        var text = $"Tamorin crashed at {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}\n" +
+                   $"{Environment.OSVersion}; .NET {Environment.Version}; {Environment.ProcessorCount} cores\n" +
+                   $"Command line: {Environment.CommandLine}\n\n{e}\n";
+        foreach (var dir in new[] { folder, Path.GetTempPath() })
+        {
+            if (string.IsNullOrEmpty(dir)) continue;
+            try
+            {
+                Directory.CreateDirectory(dir);
+                var path = Path.Combine(dir, $"crash-{DateTime.Now:yyyyMMdd-HHmmss}.log");
+                File.WriteAllText(path, text);
+                return path;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,204 @@
+using Raylib_cs;
+using Tamorin.Platform;
+
+namespace Tamorin.Desktop.Typography;
+
+/// <summary>
+/// The regular and bold faces and their atlases, one per pixel height actually drawn, so every size is
+/// rasterized for itself and stays crisp. Sizes that change every frame (a growing number, a zoom) are
+/// served from the nearest atlas while at most a couple of new ones are made per frame.
+/// </summary>
+public sealed class FontSystem : IDisposable
+{
+    public const int MaxPixelSize = 200;
+    public const int LoadsPerFrame = 2;
+    public const int UnusedFramesBeforeUnload = 600;
+
+    static readonly string[] RegularNames = { "DejaVuSans.ttf" };
+    static readonly string[] BoldNames = { "DejaVuSans-Bold.ttf" };
+
+    readonly Dictionary<int, GlyphAtlas> _atlases = new();
+    readonly List<int> _stale = new();
+    GlyphAtlas _builtIn;
+    int _budget;
+    long _frame;
+
+    public FontFace Regular { get; }
+    public FontFace Bold { get; }
+    public bool UsingBuiltIn => _builtIn != null;
+    public int AtlasesMade { get; private set; }
+    public double AtlasMillis { get; private set; }
+    public int AtlasCount => _atlases.Count;
+
+    FontSystem(FontFace regular, FontFace bold, GlyphAtlas builtIn)
+    {
+        Regular = regular;
+        Bold = bold;
+        _builtIn = builtIn;
+    }
+
+    /// <summary>Folders searched for the TrueType files, most likely first.</summary>
+    public static IEnumerable<string> FontFolders()
+    {
+        var env = Environment.GetEnvironmentVariable("TAMORIN_FONTS");
+        if (!string.IsNullOrWhiteSpace(env)) yield return env;
+        yield return "/usr/share/fonts/truetype/dejavu";
+        yield return "/usr/share/fonts/dejavu";
+        yield return "/usr/share/fonts/TTF";
+        yield return "/usr/local/share/fonts";
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrEmpty(home))
+        {
+            yield return Path.Combine(home, ".local", "share", "fonts");
+            yield return Path.Combine(home, ".fonts");
+            yield return Path.Combine(home, "Library", "Fonts");
+        }
+        yield return "/Library/Fonts";
+        var win = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        if (!string.IsNullOrEmpty(win)) yield return win;
+    }
+
+    static string Find(string[] names)
+    {
+        foreach (var dir in FontFolders())
+            foreach (var n in names)
+            {
+                var p = Path.Combine(dir, n);
+                if (File.Exists(p)) return p;
+            }
+        return null;
+    }
+
+    /// <summary>Loads DejaVu Sans, or falls back to the built-in bitmap font (needs the window to exist).</summary>
+    public static FontSystem Create()
+    {
+        var regularPath = Find(RegularNames);
+        if (regularPath != null)
+        {
+            try
+            {
+                var regular = FontFace.FromTrueType(0, regularPath);
+                var boldPath = Find(BoldNames);
+                var bold = boldPath != null ? FontFace.FromTrueType(1, boldPath) : regular;
+                Tamorin.Platform.Debug.Log($"Fonts: {regularPath}" + (boldPath != null ? $", {boldPath}" : " (no bold face)"));
+                return new FontSystem(regular, bold, null);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+            {
+                Tamorin.Platform.Debug.LogWarning($"Could not read {regularPath}: {e.Message}");
+            }
+        }
+        Tamorin.Platform.Debug.LogWarning("DejaVu Sans was not found (Debian: apt-get install fonts-dejavu-core); text uses the built-in bitmap font.");
+        return CreateBuiltIn();
+    }
+
+    static unsafe FontSystem CreateBuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        var advances = new Dictionary<int, float>();
+        var cps = new List<int>();
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            // The bitmap font is drawn with one pixel between letters at its base size.
+            advances[g.Value] = (adv + 1f) / font.BaseSize;
+            cps.Add(g.Value);
+        }
+        var face = FontFace.BuiltIn(0, cps.ToArray(), cp => advances.TryGetValue(cp, out var a) ? a : 0.6f);
+        var atlas = GlyphAtlas.FromBuiltIn(face, font);
+        return new FontSystem(face, face, atlas);
+    }
+
+    public FontFace Face(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Sizes above 48 px share atlases a few percent apart; small text always gets its exact size.</summary>
+    public static int Bucket(int px)
+    {
+        if (px < 4) return 4;
+        if (px <= 48) return px;
+        if (px <= 96) return (px + 1) & ~1;
+        if (px <= 160) return Math.Min((px + 2) & ~3, 160);
+        return Math.Min((px + 4) & ~7, MaxPixelSize);
+    }
+
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        _budget = LoadsPerFrame;
+        if (frame % 60 == 0) UnloadStale();
+    }
+
+    /// <summary>The atlas to draw <paramref name="pixelHeight"/> with, and the scale from its pixels to the wanted ones.</summary>
+    public GlyphAtlas Get(FontFace face, float pixelHeight, out float scale)
+    {
+        if (_builtIn != null)
+        {
+            _builtIn.LastUsedFrame = _frame;
+            scale = pixelHeight / _builtIn.PixelSize;
+            return _builtIn;
+        }
+        int n = Bucket((int)MathF.Round(pixelHeight));
+        int key = (face.Index << 16) | n;
+        if (!_atlases.TryGetValue(key, out var atlas))
+        {
+            atlas = _budget > 0 ? null : Nearest(face, n);
+            if (atlas == null)
+            {
+                _budget--;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                atlas = GlyphAtlas.Rasterize(face, n);
+                AtlasMillis += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                AtlasesMade++;
+                _atlases[key] = atlas;
+            }
+        }
+        atlas.LastUsedFrame = _frame;
+        scale = pixelHeight / atlas.PixelSize;
+        return atlas;
+    }
+
+    GlyphAtlas Nearest(FontFace face, int n)
+    {
+        GlyphAtlas best = null;
+        foreach (var a in _atlases.Values)
+            if (a.Face == face && (best == null || Math.Abs(a.PixelSize - n) < Math.Abs(best.PixelSize - n))) best = a;
+        return best;
+    }
+
+    void UnloadStale()
+    {
+        _stale.Clear();
+        foreach (var (k, a) in _atlases)
+            if (_frame - a.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(k);
+        foreach (var k in _stale)
+        {
+            _atlases[k].Dispose();
+            _atlases.Remove(k);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases.Values) a.Dispose();
+        _atlases.Clear();
+        _builtIn?.Dispose();
+        _builtIn = null;
+    }
+}
+
+/// <summary>Measures with the faces that draw, in layout units (sizes are ems), so layout matches the pixels.</summary>
+public sealed class DesktopFontMetrics : IFontMetrics
+{
+    readonly FontFace _regular, _bold;
+
+    public DesktopFontMetrics(FontFace regular, FontFace bold)
+    {
+        _regular = regular;
+        _bold = bold;
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold) => (bold ? _bold : _regular).MeasureEm(text) * size;
+
+    public float LineHeight(float size) => _regular.LineHeightEm * size;
+}
