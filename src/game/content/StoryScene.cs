@@ -23,23 +23,27 @@ public static class StoryScene
         ctl.P3Anim = Panel3(canvas);
     }
 
-    static GameObject Frame(GameObject canvas, string name, string caption, Color top, Color bottom)
+    static GameObject Frame(GameObject canvas, string name, Color top, Color bottom)
     {
         var root = Ui.Stretch(name, canvas);
         var bg = root.AddComponent<Image>();
         bg.sprite = Backdrops.Gradient(top, bottom);
-        var cap = Ui.Image("CaptionBox", root, Shapes.Panel(960, 250, 40, Palette.Ink.WithAlpha(0.75f), Palette.Ink.WithAlpha(0.85f), Palette.Cream.WithAlpha(0.7f), 4, 0), new Vector2(964, 254), new Vector2(0, -700));
-        cap.gameObject.Anchor(0.5f, 0.5f);
-        var t = Ui.Label("Caption", cap.gameObject, caption, Ui.Medium, Palette.Cream, new Vector2(880, 220), default);
-        t.gameObject.AddComponent<TypeOnText>();
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The caption box goes last so it sits over the panel's picture.</summary>
+    static void Caption(GameObject root, string caption)
+    {
+        var cap = Ui.Image("CaptionBox", root, Shapes.Panel(960, 250, 40, Palette.Ink.WithAlpha(0.78f), Palette.Ink.WithAlpha(0.88f), Palette.Cream.WithAlpha(0.7f), 4, 0), new Vector2(964, 254), new Vector2(0, -700));
+        var t = Ui.Label("Caption", cap.gameObject, caption, Ui.Medium, Palette.Cream, new Vector2(880, 220), default);
+        t.gameObject.AddComponent<TypeOnText>();
     }
 
     // Peace on Green Hill: the sun rises over the sleeping hero.
     static GameObject Panel1(GameObject canvas)
     {
-        var p = Frame(canvas, "P1Anim", "Long ago, the seven lands of Tamorin lived in peace.", Color.Hex("#FFB88C"), Color.Hex("#FFE9C7"));
+        var p = Frame(canvas, "P1Anim", Color.Hex("#FFB88C"), Color.Hex("#FFE9C7"));
         var sun = Ui.Image("Sun", p, Shapes.Glow(), new Vector2(900, 900), new Vector2(0, -200), Palette.Sun.WithAlpha(0.9f));
         Ui.Image("Disc", sun.gameObject, Shapes.Disc(), new Vector2(300, 300), default, Color.Hex("#FFE872"));
         var hills = Ui.Node("Hills", p, new Vector2(10, 10), new Vector2(0, -420));
@@ -57,6 +61,7 @@ public static class StoryScene
         var zz = new AnimationClip("Zzz", 2f, loop: true)
             .Track("Zzz", AnimProperty.PosY, K(0, -40), K(2f, 40))
             .Track("Zzz", AnimProperty.Alpha, K(0, 0), K(0.5f, 1), K(1.6f, 1), K(2f, 0));
+        Caption(p, "Long ago, the seven lands of Tamorin lived in peace.");
         p.AddComponent<Animator>().controller = new AnimatorController("P1").State("Rise", clip).State("Sleep", zz).Then("Rise", "Sleep");
         _ = z;
         return p;
@@ -97,7 +102,7 @@ public static class StoryScene
     // Night falls over the seven lands; monster eyes open in the dark.
     static GameObject Panel2(GameObject canvas)
     {
-        var p = Frame(canvas, "P2Anim", "Its dark light woke the monsters of every land.", Color.Hex("#2A1E5C"), Color.Hex("#6B3FA0"));
+        var p = Frame(canvas, "P2Anim", Color.Hex("#2A1E5C"), Color.Hex("#6B3FA0"));
         var lands = new[] { Palette.Grass, Palette.Forest, Color.Hex("#A59A86"), Color.Hex("#F2C57C"), Color.Hex("#7D8CA3"), Color.Hex("#E8F4FF"), Color.Hex("#E4572E") };
         var ring = Ui.Node("Lands", p, new Vector2(10, 10), new Vector2(0, 150));
         for (int i = 0; i < 7; i++)
@@ -123,6 +128,7 @@ public static class StoryScene
             .Track("Lands", AnimProperty.RotZ, K(0, -3, Ease.InOutSine), K(1.2f, 3, Ease.InOutSine), K(2.4f, -3))
             .Track("Eyes", AnimProperty.ScaleY, K(0, 1), K(1.9f, 1), K(2.0f, 0.1f), K(2.1f, 1))
             .Track("Eyes", AnimProperty.Alpha, K(0, 1));
+        Caption(p, "Its dark light woke the monsters of every land.");
         p.AddComponent<Animator>().controller = new AnimatorController("P2").State("Loop", clip);
         return p;
     }
@@ -130,7 +136,7 @@ public static class StoryScene
     // The hero raises his sword at dawn.
     static GameObject Panel3(GameObject canvas)
     {
-        var p = Frame(canvas, "P3Anim", "Tamorin took up his sword. His journey begins on Green Hill!", Color.Hex("#5EC8F2"), Color.Hex("#CFF3FF"));
+        var p = Frame(canvas, "P3Anim", Color.Hex("#5EC8F2"), Color.Hex("#CFF3FF"));
         var rays = Ui.Image("Rays", p, Shapes.Ring(512, 0.5f), new Vector2(1400, 1400), new Vector2(0, 60), Palette.Sun.WithAlpha(0.35f));
         rays.gameObject.AddComponent<SCUIVic_Rotate>().speed = 12;
         var hills = Ui.Node("Hills", p, new Vector2(10, 10), new Vector2(0, -500));
@@ -145,6 +151,7 @@ public static class StoryScene
         var clip = new AnimationClip("P3", 1.2f)
             .Track("Hero", AnimProperty.ScaleUniform, K(0, 0.9f, Ease.OutBack), K(1.2f, 1.35f))
             .Track("Hills", AnimProperty.PosY, K(0, -560, Ease.OutQuad), K(1.2f, -500));
+        Caption(p, "Tamorin took up his sword. His journey begins on Green Hill!");
         p.AddComponent<Animator>().controller = new AnimatorController("P3").State("ZoomIn", clip);
         _ = hero;
         return p;

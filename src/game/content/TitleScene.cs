@@ -43,11 +43,11 @@ public static class TitleScene
             .Track("", AnimProperty.PosY, K(0, 420, Ease.InOutSine), K(1.5f, 440, Ease.InOutSine), K(3f, 420));
         logo.AddComponent<Animator>().controller = new AnimatorController("Logo").State("Drop", drop).State("Hover", hover).Then("Drop", "Hover");
 
-        var hero = Figures.Hero(canvas, "Hero", new Vector2(-200, -330), 1.1f, swordUp: true);
-        Figures.Slime(canvas, "Slime", new Vector2(260, -420), 0.85f, Color.Hex("#7ED0F5"));
+        var hero = Figures.Hero(canvas, "Hero", new Vector2(-190, -540), 1.1f, swordUp: true);
+        Figures.Slime(canvas, "Slime", new Vector2(250, -640), 0.85f, Color.Hex("#7ED0F5"));
         _ = hero;
 
-        var tap = Ui.Label("TapToStartAnim", canvas, "Tap to Start", Ui.Large, Color.white, new Vector2(800, 120), new Vector2(0, -640), bold: true, outline: 6);
+        var tap = Ui.Label("TapToStartAnim", canvas, "Tap to Start", Ui.Large, Color.white, new Vector2(800, 120), new Vector2(0, -170), bold: true, outline: 6);
         var wave2 = tap.gameObject.AddComponent<CC_WaveScale>();
         wave2.scaleVector = new Vector3(0.08f, 0.08f, 0);
         wave2.speed = 5f;

@@ -62,7 +62,7 @@ public static class Backdrops
     public static void Logo(GameObject parent)
     {
         var glow = Ui.Image("Glow", parent, Shapes.Glow(), new Vector2(1100, 520), default, Color.white.WithAlpha(0.55f));
-        Ui.Image("Star", parent, Art.StarSprite(), new Vector2(170, 170), new Vector2(-390, 80), Palette.Sun)
+        Ui.Image("Star", parent, Art.StarSprite(), new Vector2(130, 130), new Vector2(-440, 135), Palette.Sun)
             .gameObject.AddComponent<SCUIVic_Rotate>().speed = 25;
         var title = Ui.Label("Title", parent, "TAMORIN", 170, Palette.Sun, new Vector2(1000, 220), new Vector2(0, 40), bold: true, outline: 10);
         title.outlineColor = Palette.Ink;

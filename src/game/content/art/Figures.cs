@@ -41,8 +41,8 @@ public static class Figures
         }
         Ui.Image("Mouth", body, Shapes.Ring(128, 0.35f), new Vector2(40, 26), new Vector2(0, 40), Palette.Ink);
         // Sword in the right paw.
-        var arm = Ui.Node("SwordArm", body, new Vector2(10, 10), new Vector2(100, -40));
-        arm.transform.localEulerAngles = new Vector3(0, 0, swordUp ? 35 : -40);
+        var arm = Ui.Node("SwordArm", body, new Vector2(10, 10), new Vector2(125, -70));
+        arm.transform.localEulerAngles = new Vector3(0, 0, swordUp ? -28 : -115);
         Ui.Image("Blade", arm, Shapes.Panel(34, 200, 14, Color.Hex("#F2F6FF"), Color.Hex("#AEB9D6"), Palette.Ink, 4, 0), new Vector2(38, 204), new Vector2(0, 130));
         Ui.Image("Guard", arm, Shapes.Panel(100, 26, 12, Palette.Gold, Color.Hex("#C98A12"), Palette.Ink, 4, 0), new Vector2(104, 30), new Vector2(0, 30));
         Ui.Image("Grip", arm, Shapes.Panel(26, 60, 10, Palette.Wood, Color.Hex("#6E4426"), Palette.Ink, 4, 0), new Vector2(30, 64), new Vector2(0, -5));
@@ -53,7 +53,7 @@ public static class Figures
             .Track("Body", AnimProperty.ScaleY, K(0, 1, Ease.InOutSine), K(0.8f, sleeping ? 1.05f : 1.03f, Ease.InOutSine), K(1.6f, 1))
             .Track("Body", AnimProperty.PosY, K(0, 0, Ease.InOutSine), K(0.8f, 6, Ease.InOutSine), K(1.6f, 0))
             .Track("Body/Tail", AnimProperty.RotZ, K(0, -8, Ease.InOutSine), K(0.8f, 10, Ease.InOutSine), K(1.6f, -8));
-        if (swordUp) idle.Track("Body/SwordArm", AnimProperty.RotZ, K(0, 30, Ease.InOutSine), K(0.8f, 42, Ease.InOutSine), K(1.6f, 30));
+        if (swordUp) idle.Track("Body/SwordArm", AnimProperty.RotZ, K(0, -28, Ease.InOutSine), K(0.8f, -18, Ease.InOutSine), K(1.6f, -28));
         root.AddComponent<Animator>().controller = new AnimatorController("Hero").State("Idle", idle);
         return root;
     }
