@@ -1,0 +1,34 @@
+namespace Tamorin.Game;
+
+/// <summary>Every key the game keeps in the settings store.</summary>
+public static class GameKeys
+{
+    /// <summary>int: 1 = the policy was accepted.</summary>
+    public const string IsAcceptPolicy = "isAcceptPolicy";
+    /// <summary>int: 1 = the tutorial is finished or skipped.</summary>
+    public const string IsCompletedTutorial = "isCompletedTutorial";
+    /// <summary>int: 1 = the skip option has already set up first-play data.</summary>
+    public const string IsSkipTutorial = "isSkipTutorial";
+    /// <summary>int: 1 = first-play data exists, so the hub loads the save.</summary>
+    public const string IsFirst = "isFirst";
+    /// <summary>string: UTC time of the last daily-gift reset, in <c>DateText</c> form.</summary>
+    public const string DailyRewardDateTime = "Daily_Reward_DateTime";
+    /// <summary>int, presence tested: a golden monster waits on the walk map.</summary>
+    public const string HasGoldenMon = "hasGoldenMon";
+    /// <summary>float seconds, presence tested: the golden-monster countdown.</summary>
+    public const string GoldenMonTime = "GoldenMonTime";
+    /// <summary>float seconds, presence tested: the walk-map chest countdown.</summary>
+    public const string ChestBoxTime = "ChestBoxTime";
+    /// <summary>int: 1 = never offer the rate-us window again.</summary>
+    public const string AlreadyRateUS = "AlreadyRateUS";
+    /// <summary>int: 1 = music muted.</summary>
+    public const string IsMuteBGM = "isMuteBGM";
+    /// <summary>int: 1 = sound effects muted.</summary>
+    public const string IsMuteSFX = "isMuteSFX";
+
+    public static readonly string[] All =
+    {
+        IsAcceptPolicy, IsCompletedTutorial, IsSkipTutorial, IsFirst, DailyRewardDateTime, HasGoldenMon,
+        GoldenMonTime, ChestBoxTime, AlreadyRateUS, IsMuteBGM, IsMuteSFX,
+    };
+}

@@ -1,0 +1,426 @@
+using System.Formats.Nrbf;
+using System.Text;
+
+namespace Tamorin.Game;
+
+/// <summary>
+/// The save record as MS-NRBF bytes: our own writer, and a reader that takes nothing on trust. The writer
+/// lays records out the way the .NET binary formatter does for the same graph, so other tools read it.
+/// </summary>
+public static class SaveFormat
+{
+    /// <summary>Library name recorded for the game's classes (any name is accepted when reading).</summary>
+    public const string LibraryName = "Tamorin.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+    public const string RootClass = "SaveStatus";
+    public const string ItemClass = "SaveStatus+ItemSave";
+
+    /// <summary>Longest owned list a save may hold; the game keeps 24 per kind, this leaves room.</summary>
+    public const int MaxListItems = 1024;
+    /// <summary>Longest <c>unlockItem</c> accepted.</summary>
+    public const int MaxUnlockLength = 65536;
+
+    static readonly string[] RootMembers =
+    {
+        "gold", "rank", "hp", "currentWeaponEquip", "currentArmorEquip", "currentAccessoryEquip",
+        "lv_skill1", "lv_skill2", "lv_skill3", "myWeapon", "myArmor", "myAccessory",
+        "bossGauge", "mapStatus", "bossDie", "unlockItem",
+    };
+
+    // ---- record kinds and type codes of MS-NRBF ----
+    const byte RecHeader = 0, RecClassWithId = 1, RecSystemClassWithMembersAndTypes = 4, RecClassWithMembersAndTypes = 5,
+        RecObjectString = 6, RecBinaryArray = 7, RecMemberReference = 9, RecObjectNull = 10, RecMessageEnd = 11,
+        RecLibrary = 12, RecNullMultiple256 = 13, RecNullMultiple = 14, RecArraySinglePrimitive = 15;
+    const byte BtPrimitive = 0, BtString = 1, BtSystemClass = 3, BtClass = 4, BtPrimitiveArray = 7;
+    const byte PtInt32 = 8, PtSingle = 11;
+
+    // ---- writing ----
+
+    /// <summary>Serialises a record. The same record always gives the same bytes.</summary>
+    public static byte[] Write(SaveStatus s, string libraryName = LibraryName)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        var w = new Writer(libraryName);
+        return w.Run(s);
+    }
+
+    sealed class Writer
+    {
+        readonly string _lib;
+        readonly MemoryStream _ms = new(1024);
+        readonly BinaryWriter _w;
+        readonly Queue<(int id, object obj)> _pending = new();
+        readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
+        readonly Dictionary<object, int> _objects = new(ReferenceEqualityComparer.Instance);
+        int _nextId = 1;
+        object _prev;
+        int _prevId;
+        int _itemClassId;   // ids of the first item and list records, whose layouts later ones reuse
+        int _listClassId;
+
+        const int LibId = 2;
+
+        public Writer(string lib)
+        {
+            _lib = lib;
+            _w = new BinaryWriter(_ms, Encoding.UTF8, leaveOpen: true);
+        }
+
+        string ListClass => $"System.Collections.Generic.List`1[[{ItemClass}, {_lib}]]";
+
+        public byte[] Run(SaveStatus s)
+        {
+            int root = Id(s, out _);
+            _w.Write(RecHeader);
+            _w.Write(root);
+            _w.Write(-1);
+            _w.Write(1);
+            _w.Write(0);
+
+            _w.Write(RecLibrary);
+            _w.Write(Id("\0library\0" + _lib, out _)); // 2
+            _w.Write(_lib);
+
+            _w.Write(RecClassWithMembersAndTypes);
+            _w.Write(root);
+            _w.Write(RootClass);
+            _w.Write(RootMembers.Length);
+            foreach (var m in RootMembers) _w.Write(m);
+            byte[] kinds =
+            {
+                BtPrimitive, BtPrimitive, BtPrimitive, BtClass, BtClass, BtClass, BtPrimitive, BtPrimitive, BtPrimitive,
+                BtSystemClass, BtSystemClass, BtSystemClass, BtPrimitiveArray, BtPrimitiveArray, BtPrimitiveArray, BtString,
+            };
+            _w.Write(kinds);
+            _w.Write(PtInt32); _w.Write(PtInt32); _w.Write(PtSingle);
+            for (int i = 0; i < 3; i++) { _w.Write(ItemClass); _w.Write(LibId); }
+            _w.Write(PtInt32); _w.Write(PtInt32); _w.Write(PtInt32);
+            for (int i = 0; i < 3; i++) _w.Write(ListClass);
+            _w.Write(PtSingle); _w.Write(PtInt32); _w.Write(PtInt32);
+            _w.Write(LibId);
+
+            _w.Write(s.gold);
+            _w.Write(s.rank);
+            _w.Write(s.hp);
+            Ref(s.currentWeaponEquip);
+            Ref(s.currentArmorEquip);
+            Ref(s.currentAccessoryEquip);
+            _w.Write(s.lv_skill1);
+            _w.Write(s.lv_skill2);
+            _w.Write(s.lv_skill3);
+            Ref(s.myWeapon);
+            Ref(s.myArmor);
+            Ref(s.myAccessory);
+            Ref(s.bossGauge);
+            Ref(s.mapStatus);
+            Ref(s.bossDie);
+            Str(s.unlockItem);
+
+            while (_pending.Count > 0)
+            {
+                var (id, obj) = _pending.Dequeue();
+                switch (obj)
+                {
+                    case SaveStatus.ItemSave it: WriteItem(id, it); break;
+                    case List<SaveStatus.ItemSave> list: WriteList(id, list); break;
+                    case SaveStatus.ItemSave[] arr: WriteItemArray(id, arr); break;
+                    case float[] f:
+                        _w.Write(RecArraySinglePrimitive); _w.Write(id); _w.Write(f.Length); _w.Write(PtSingle);
+                        foreach (var v in f) _w.Write(v);
+                        break;
+                    case int[] n:
+                        _w.Write(RecArraySinglePrimitive); _w.Write(id); _w.Write(n.Length); _w.Write(PtInt32);
+                        foreach (var v in n) _w.Write(v);
+                        break;
+                }
+            }
+            _w.Write(RecMessageEnd);
+            _w.Flush();
+            return _ms.ToArray();
+        }
+
+        /// <summary>
+        /// Hands out object ids the way the .NET writer does: strings are known by value, objects by
+        /// reference; asking again for the object asked for just before costs nothing, while asking again
+        /// for an older one spends an id. Matching this keeps our bytes identical to its bytes.
+        /// </summary>
+        int Id(object o, out bool isNew)
+        {
+            if (_prev != null && (o is string so ? _prev is string sp && sp == so : ReferenceEquals(_prev, o)))
+            {
+                isNew = false;
+                return _prevId;
+            }
+            int id;
+            if (o is string str ? _strings.TryGetValue(str, out id) : _objects.TryGetValue(o, out id))
+            {
+                isNew = false;
+                _nextId++;
+            }
+            else
+            {
+                isNew = true;
+                id = _nextId++;
+                if (o is string s2) _strings[s2] = id; else _objects[o] = id;
+            }
+            _prev = o;
+            _prevId = id;
+            return id;
+        }
+
+        /// <summary>A member that points at an object written later, or null.</summary>
+        void Ref(object o)
+        {
+            if (o == null) { _w.Write(RecObjectNull); return; }
+            int id = Id(o, out bool isNew);
+            if (isNew) _pending.Enqueue((id, o));
+            _w.Write(RecMemberReference);
+            _w.Write(id);
+        }
+
+        /// <summary>A string member: written in place the first time, referenced after that.</summary>
+        void Str(string s)
+        {
+            if (s == null) { _w.Write(RecObjectNull); return; }
+            int id = Id(s, out bool isNew);
+            if (isNew)
+            {
+                _w.Write(RecObjectString);
+                _w.Write(id);
+                _w.Write(s);
+            }
+            else
+            {
+                _w.Write(RecMemberReference);
+                _w.Write(id);
+            }
+        }
+
+        void WriteItem(int id, SaveStatus.ItemSave it)
+        {
+            if (_itemClassId == 0)
+            {
+                _itemClassId = id;
+                _w.Write(RecClassWithMembersAndTypes);
+                _w.Write(id);
+                _w.Write(ItemClass);
+                _w.Write(2);
+                _w.Write("codeName");
+                _w.Write("upgrade");
+                _w.Write(BtString);
+                _w.Write(BtPrimitive);
+                _w.Write(PtSingle);
+                _w.Write(LibId);
+            }
+            else
+            {
+                _w.Write(RecClassWithId);
+                _w.Write(id);
+                _w.Write(_itemClassId);
+            }
+            Str(it.codeName);
+            _w.Write(it.upgrade);
+        }
+
+        void WriteList(int id, List<SaveStatus.ItemSave> list)
+        {
+            if (_listClassId == 0)
+            {
+                _listClassId = id;
+                _w.Write(RecSystemClassWithMembersAndTypes);
+                _w.Write(id);
+                _w.Write(ListClass);
+                _w.Write(3);
+                _w.Write("_items");
+                _w.Write("_size");
+                _w.Write("_version");
+                _w.Write(BtClass);
+                _w.Write(BtPrimitive);
+                _w.Write(BtPrimitive);
+                _w.Write(ItemClass + "[]");
+                _w.Write(LibId);
+                _w.Write(PtInt32);
+                _w.Write(PtInt32);
+            }
+            else
+            {
+                _w.Write(RecClassWithId);
+                _w.Write(id);
+                _w.Write(_listClassId);
+            }
+
+            // Like a list grown by adding: the array is the capacity, unused slots are null; every empty
+            // list shares one empty array.
+            if (list.Count == 0) Ref(Array.Empty<SaveStatus.ItemSave>());
+            else
+            {
+                var items = new SaveStatus.ItemSave[Math.Max(list.Capacity, list.Count)];
+                list.CopyTo(items);
+                Ref(items);
+            }
+            _w.Write(list.Count);
+            _w.Write(list.Count);
+        }
+
+        void WriteItemArray(int id, SaveStatus.ItemSave[] arr)
+        {
+            _w.Write(RecBinaryArray);
+            _w.Write(id);
+            _w.Write((byte)0); // single-dimension
+            _w.Write(1);
+            _w.Write(arr.Length);
+            _w.Write(BtClass);
+            _w.Write(ItemClass);
+            _w.Write(LibId);
+            int nulls = 0;
+            foreach (var it in arr)
+            {
+                if (it == null) { nulls++; continue; }
+                FlushNulls(ref nulls);
+                Ref(it);
+            }
+            FlushNulls(ref nulls);
+        }
+
+        void FlushNulls(ref int n)
+        {
+            if (n == 0) return;
+            if (n == 1) _w.Write(RecObjectNull);
+            else if (n < 256) { _w.Write(RecNullMultiple256); _w.Write((byte)n); }
+            else { _w.Write(RecNullMultiple); _w.Write(n); }
+            n = 0;
+        }
+    }
+
+    // ---- reading ----
+
+    /// <summary>
+    /// Reads and checks a whole record: the root's class, every member's presence and type, array lengths,
+    /// list sizes and the ranges the game indexes tables with. Never throws for bad data.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out SaveStatus result, out string problem)
+    {
+        result = null;
+        problem = null;
+        if (bytes.Length == 0) { problem = "the file is empty"; return false; }
+        if (!NrbfDecoder.StartsWithPayloadHeader(bytes)) { problem = "the file is not a save file"; return false; }
+        try
+        {
+            using var ms = new MemoryStream(bytes.ToArray(), writable: false);
+            var rec = NrbfDecoder.Decode(ms, new PayloadOptions(), leaveOpen: false);
+            if (rec is not ClassRecord root || root.TypeName.FullName != RootClass)
+            {
+                problem = "the file holds something other than a save";
+                return false;
+            }
+            result = ReadRoot(root);
+            return true;
+        }
+        catch (SaveFormatException e)
+        {
+            problem = e.Message;
+        }
+        // A damaged file can fail deep inside the decoder in many ways; none of them may reach the game.
+        catch (Exception e) when (e is not OutOfMemoryException and not StackOverflowException)
+        {
+            problem = $"the file is damaged ({e.GetType().Name})";
+        }
+        result = null;
+        return false;
+    }
+
+    sealed class SaveFormatException : Exception
+    {
+        public SaveFormatException(string message) : base(message) { }
+    }
+
+    static SaveFormatException Bad(string what) => new(what);
+
+    static SaveStatus ReadRoot(ClassRecord r)
+    {
+        foreach (var m in RootMembers)
+            if (!r.HasMember(m)) throw Bad($"the save has no '{m}'");
+        var s = new SaveStatus
+        {
+            gold = Int(r, "gold"),
+            rank = Int(r, "rank"),
+            hp = Float(r, "hp"),
+            currentWeaponEquip = ReadItem(r.GetRawValue("currentWeaponEquip"), "currentWeaponEquip", allowNull: true),
+            currentArmorEquip = ReadItem(r.GetRawValue("currentArmorEquip"), "currentArmorEquip", allowNull: true),
+            currentAccessoryEquip = ReadItem(r.GetRawValue("currentAccessoryEquip"), "currentAccessoryEquip", allowNull: true),
+            lv_skill1 = Int(r, "lv_skill1"),
+            lv_skill2 = Int(r, "lv_skill2"),
+            lv_skill3 = Int(r, "lv_skill3"),
+            myWeapon = ReadList(r, "myWeapon"),
+            myArmor = ReadList(r, "myArmor"),
+            myAccessory = ReadList(r, "myAccessory"),
+            bossGauge = ReadArray<float>(r, "bossGauge"),
+            mapStatus = ReadArray<int>(r, "mapStatus"),
+            bossDie = ReadArray<int>(r, "bossDie"),
+        };
+        if (r.GetRawValue("unlockItem") is not string unlock) throw Bad("'unlockItem' is not text");
+        if (unlock.Length > MaxUnlockLength) throw Bad("'unlockItem' is too long");
+        s.unlockItem = unlock;
+
+        // Values the game uses as table indexes or divides by must be in range.
+        if (s.rank < 1 || s.rank > 7) throw Bad($"rank {s.rank} is out of range");
+        if (s.lv_skill1 is < 1 or > 21 || s.lv_skill2 is < 1 or > 21 || s.lv_skill3 is < 1 or > 21) throw Bad("a skill level is out of range");
+        if (!float.IsFinite(s.hp)) throw Bad("hit points are not a number");
+        foreach (var g in s.bossGauge) if (!float.IsFinite(g)) throw Bad("a boss gauge is not a number");
+        return s;
+    }
+
+    // Raw values carry their own type (boxed primitives, strings, records), so type checks need no
+    // exceptions from the decoder.
+    static int Int(ClassRecord r, string name) =>
+        r.GetRawValue(name) is int v ? v : throw Bad($"'{name}' is not a whole number");
+
+    static float Float(ClassRecord r, string name) =>
+        r.GetRawValue(name) is float v ? v : throw Bad($"'{name}' is not a number");
+
+    static SaveStatus.ItemSave ReadItem(object raw, string where, bool allowNull)
+    {
+        if (raw == null || raw is SerializationRecord { RecordType: SerializationRecordType.ObjectNull })
+        {
+            if (allowNull) return new SaveStatus.ItemSave(null, 0);
+            throw Bad($"an entry of '{where}' is missing");
+        }
+        if (raw is not ClassRecord c || c.TypeName.FullName != ItemClass) throw Bad($"'{where}' is not an item");
+        if (!c.HasMember("codeName") || !c.HasMember("upgrade")) throw Bad($"an item of '{where}' is incomplete");
+        string code = c.GetRawValue("codeName") switch
+        {
+            null => null,
+            string t => t,
+            _ => throw Bad($"a code name in '{where}' is not text"),
+        };
+        float up = c.GetRawValue("upgrade") is float u ? u : throw Bad($"an upgrade in '{where}' is not a number");
+        if (!float.IsFinite(up)) throw Bad($"an upgrade in '{where}' is not a number");
+        return new SaveStatus.ItemSave(code, up);
+    }
+
+    static List<SaveStatus.ItemSave> ReadList(ClassRecord r, string name)
+    {
+        if (r.GetRawValue(name) is not ClassRecord list) throw Bad($"'{name}' is not a list");
+        var tn = list.TypeName;
+        if (!tn.IsConstructedGenericType || tn.GetGenericTypeDefinition().FullName != "System.Collections.Generic.List`1"
+            || tn.GetGenericArguments().Length != 1 || tn.GetGenericArguments()[0].FullName != ItemClass)
+            throw Bad($"'{name}' is not a list of items");
+        if (!list.HasMember("_items") || !list.HasMember("_size")) throw Bad($"'{name}' is incomplete");
+        int size = list.GetRawValue("_size") is int sz ? sz : throw Bad($"the size of '{name}' is not a whole number");
+        if (list.GetRawValue("_items") is not SZArrayRecord<SerializationRecord> items) throw Bad($"the entries of '{name}' are not an array");
+        // Check lengths before anything is materialised: runs of nulls take a few bytes for any length.
+        if (items.Length > MaxListItems) throw Bad($"'{name}' is too long");
+        if (size < 0 || size > items.Length) throw Bad($"the size of '{name}' does not fit its entries");
+        var arr = items.GetArray(allowNulls: true);
+        var result = new List<SaveStatus.ItemSave>(size);
+        // A null entry is a valid reference to no item; it loads as nothing, like an unknown code name.
+        for (int i = 0; i < size; i++) result.Add(ReadItem(arr[i], name, allowNull: true));
+        return result;
+    }
+
+    static T[] ReadArray<T>(ClassRecord r, string name) where T : unmanaged
+    {
+        if (r.GetRawValue(name) is not SZArrayRecord<T> a) throw Bad($"'{name}' is not an array of the right kind");
+        if (a.Length != 7) throw Bad($"'{name}' has {a.Length} entries instead of 7");
+        return a.GetArray();
+    }
+}

@@ -1,0 +1,61 @@
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>The first-play form of the game state.</summary>
+public static class SetupData
+{
+    /// <summary>
+    /// Resets progress to a new hero, saves, then marks first play as done. The save comes before
+    /// "isFirst", so an interruption between them only repeats the first play.
+    /// </summary>
+    public static void SetDataFirstPlay()
+    {
+        var items = DataBase.instance?.item;
+        if (items != null)
+            foreach (var t in items)
+                if (t != null) t.isOwner = false;
+
+        StaticValue.Player.hp = StaticValue.Player.maxHp;
+        StaticValue.Player.gold = 0;
+        StaticValue.Player.rank = 1;
+
+        if (items != null && items.Count > 0)
+        {
+            StaticValue.Player.currentWeaponEquip = new ItemDetail(items[0]);
+            items[0].isOwner = true;
+        }
+        else StaticValue.Player.currentWeaponEquip = null;
+        StaticValue.Player.currentArmorEquip = null;
+        StaticValue.Player.currentAccessoryEquip = null;
+
+        StaticValue.Player.lv_skill1 = 1;
+        StaticValue.Player.lv_skill2 = 1;
+        StaticValue.Player.lv_skill3 = 1;
+
+        StaticValue.Equipment.myWeapon = new List<ItemDetail>();
+        StaticValue.Equipment.myArmor = new List<ItemDetail>();
+        StaticValue.Equipment.myAccessory = new List<ItemDetail>();
+
+        // Map progress (mapStatus, bossDie) is kept on purpose.
+        StaticValue.Dungeon.bossGauge = new float[7];
+
+        StaticUtility_SaveLoad.SaveData();
+        PlayerPrefs.SetInt(GameKeys.IsFirst, 1);
+
+        try
+        {
+            PlayerPrefs.SetString(GameKeys.DailyRewardDateTime, DateText.Format(DateText.UtcNow));
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
+        {
+            Debug.LogWarning($"The daily gift time was not stored: {e.Message}");
+        }
+
+        StaticValue.Management.countRewardAds = 180;
+
+        PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
+        PlayerPrefs.SetFloat(GameKeys.GoldenMonTime, GameRandom.Range(180, 300));
+        PlayerPrefs.SetFloat(GameKeys.ChestBoxTime, GameRandom.Range(120, 240));
+    }
+}

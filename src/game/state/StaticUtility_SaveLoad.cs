@@ -1,0 +1,285 @@
+using System.Text;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>
+/// The local save file and the conversion between the live state and one <see cref="SaveStatus"/>.
+/// A save goes to a temporary file that is flushed, read back and checked before it replaces the old
+/// one; the previous good save is kept as a backup; a file that cannot be read is moved aside, never
+/// overwritten, and the backup is used when it reads. <see cref="LastProblem"/> tells the player.
+/// </summary>
+public static class StaticUtility_SaveLoad
+{
+    public const string FileName = "tamorin.dat";
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>What the player should be told about the save, in plain words; null when all is well.</summary>
+    public static string LastProblem { get; private set; }
+
+    /// <summary>Whether <see cref="LastProblem"/> is about a save that could not be written.</summary>
+    static bool s_problemIsWrite;
+
+    /// <summary>Set when an unreadable file could not be moved aside: it must not be written over.</summary>
+    static string s_protectedPath;
+
+    public static string SavePath => Application.persistentDataPath + "/" + FileName;
+    public static string BackupPath => SavePath + BackupSuffix;
+
+    /// <summary>The screen that showed <see cref="LastProblem"/> calls this.</summary>
+    public static void ClearProblem()
+    {
+        LastProblem = null;
+        s_problemIsWrite = false;
+    }
+
+    static void Tell(string message, bool aboutWrite)
+    {
+        LastProblem = message;
+        s_problemIsWrite = aboutWrite;
+        Debug.LogWarning(message);
+    }
+
+    // ---- building and applying records ----
+
+    /// <summary>The record of the live state, without touching the file.</summary>
+    public static SaveStatus GetSaveData()
+    {
+        var s = new SaveStatus
+        {
+            gold = StaticValue.Player.gold,
+            rank = StaticValue.Player.rank,
+            hp = StaticValue.Player.hp,
+            currentWeaponEquip = new SaveStatus.ItemSave(StaticValue.Player.currentWeaponEquip),
+            currentArmorEquip = new SaveStatus.ItemSave(StaticValue.Player.currentArmorEquip),
+            currentAccessoryEquip = new SaveStatus.ItemSave(StaticValue.Player.currentAccessoryEquip),
+            lv_skill1 = StaticValue.Player.lv_skill1,
+            lv_skill2 = StaticValue.Player.lv_skill2,
+            lv_skill3 = StaticValue.Player.lv_skill3,
+        };
+        foreach (var it in StaticValue.Equipment.myWeapon) s.myWeapon.Add(new SaveStatus.ItemSave(it));
+        foreach (var it in StaticValue.Equipment.myArmor) s.myArmor.Add(new SaveStatus.ItemSave(it));
+        foreach (var it in StaticValue.Equipment.myAccessory) s.myAccessory.Add(new SaveStatus.ItemSave(it));
+        s.bossGauge = StaticValue.Dungeon.bossGauge;
+        s.mapStatus = StaticValue.Dungeon.mapStatus;
+        s.bossDie = StaticValue.Dungeon.bossDie;
+
+        var items = DataBase.instance?.item;
+        if (items != null)
+        {
+            var sb = new StringBuilder(items.Count);
+            foreach (var t in items) sb.Append(t != null && t.isOwner ? '1' : '0');
+            s.unlockItem = sb.ToString();
+        }
+        return s;
+    }
+
+    /// <summary>Applies a record to the live state; does not write the file.</summary>
+    public static void SetSaveData(SaveStatus newData)
+    {
+        ArgumentNullException.ThrowIfNull(newData);
+        StaticValue.Player.gold = newData.gold;
+        StaticValue.Player.rank = newData.rank;
+        StaticValue.Player.hp = newData.hp;
+        StaticValue.Player.currentWeaponEquip = newData.currentWeaponEquip?.Get();
+        StaticValue.Player.currentArmorEquip = newData.currentArmorEquip?.Get();
+        StaticValue.Player.currentAccessoryEquip = newData.currentAccessoryEquip?.Get();
+        StaticValue.Player.lv_skill1 = newData.lv_skill1;
+        StaticValue.Player.lv_skill2 = newData.lv_skill2;
+        StaticValue.Player.lv_skill3 = newData.lv_skill3;
+        StaticValue.Equipment.myWeapon = Items(newData.myWeapon);
+        StaticValue.Equipment.myArmor = Items(newData.myArmor);
+        StaticValue.Equipment.myAccessory = Items(newData.myAccessory);
+        StaticValue.Dungeon.bossGauge = newData.bossGauge;
+        StaticValue.Dungeon.mapStatus = newData.mapStatus;
+        StaticValue.Dungeon.bossDie = newData.bossDie;
+
+        // Past the end of the table the flags mean nothing; before the end of a short string they stay.
+        var items = DataBase.instance?.item;
+        var unlock = newData.unlockItem ?? "";
+        if (items != null)
+            for (int i = 0; i < unlock.Length && i < items.Count; i++)
+                if (items[i] != null) items[i].isOwner = unlock[i] == '1';
+    }
+
+    /// <summary>Entries whose code name the table does not hold are left out.</summary>
+    static List<ItemDetail> Items(List<SaveStatus.ItemSave> saved)
+    {
+        var list = new List<ItemDetail>(saved?.Count ?? 0);
+        if (saved == null) return list;
+        foreach (var e in saved)
+        {
+            var it = e?.Get();
+            if (it != null) list.Add(it);
+        }
+        return list;
+    }
+
+    // ---- bytes (the cloud copy uses exactly what the file holds) ----
+
+    public static byte[] ToBytes(SaveStatus s) => SaveFormat.Write(s);
+
+    /// <summary>Parses and checks save bytes; null when they are not a usable save.</summary>
+    public static SaveStatus FromBytes(ReadOnlySpan<byte> bytes) => SaveFormat.TryRead(bytes, out var s, out _) ? s : null;
+
+    static bool Verifies(byte[] bytes) => SaveFormat.TryRead(bytes, out _, out _);
+
+    // ---- the file ----
+
+    /// <summary>
+    /// Writes the live state. On failure the previous save stays whole, <see cref="LastProblem"/> says so,
+    /// and false is returned.
+    /// </summary>
+    public static bool SaveData()
+    {
+        string path = SavePath;
+        if (s_protectedPath == path)
+        {
+            Tell("Your progress could not be saved: the old save file could not be read or moved aside, and it is kept untouched. Free some space or check the game folder's permissions, then restart the game.", true);
+            return false;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = ToBytes(GetSaveData());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Tell("Your progress could not be saved because the game's state could not be recorded. Your previous save is kept.", true);
+            Debug.LogError($"Building the save failed: {e}");
+            return false;
+        }
+        try
+        {
+            KeepBackupOf(path);
+            AtomicFile.Write(path, bytes, Verifies);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Tell("Your progress could not be saved (the disk may be full or not writable). Your previous save is still safe.", true);
+            Debug.LogError($"Writing '{path}' failed: {e.Message}");
+            return false;
+        }
+        if (s_problemIsWrite) ClearProblem();
+        return true;
+    }
+
+    /// <summary>
+    /// Copies the current file to the backup when it reads as a save, so the backup is always the last
+    /// good save. A current file that does not read is moved aside instead of being replaced.
+    /// </summary>
+    static void KeepBackupOf(string path)
+    {
+        if (!File.Exists(path)) return;
+        byte[] old;
+        try { old = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        if (Verifies(old))
+        {
+            AtomicFile.Write(path + BackupSuffix, old);
+            return;
+        }
+        var aside = AtomicFile.KeepAside(path);
+        Tell($"Your save file had been damaged since it was loaded; it was kept as '{Path.GetFileName(aside)}' and your current progress was saved.", false);
+    }
+
+    /// <summary>
+    /// Loads the save into the live state. A missing file (and no backup) starts a first play; a file that
+    /// cannot be read is kept aside and the backup is used when it reads; otherwise a new game starts and
+    /// the player is told, with the damaged file still kept.
+    /// </summary>
+    public static void LoadData()
+    {
+        string path = SavePath, backup = BackupPath;
+        bool exists = File.Exists(path);
+        if (exists)
+        {
+            string why;
+            if (TryReadFile(path, out var status, out why))
+            {
+                SetSaveData(status);
+                return;
+            }
+            Debug.LogWarning($"'{path}' could not be read: {why}");
+            string aside = MoveAside(path);
+            if (aside == null)
+            {
+                s_protectedPath = path;
+                Tell("Your save file could not be read, and it could not be moved aside either, so it is kept untouched and this session will not save. Check the game folder's permissions.", false);
+                if (TryReadFile(backup, out var fromBackup, out _)) SetSaveData(fromBackup);
+                else SetupData.SetDataFirstPlay();
+                return;
+            }
+            if (TryReadFile(backup, out var older, out _))
+            {
+                SetSaveData(older);
+                RestoreMain(older);
+                Tell($"Your save file could not be read, so the game went back to your previous save. The damaged file was kept as '{Path.GetFileName(aside)}'.", false);
+                return;
+            }
+            string backupAside = File.Exists(backup) ? MoveAside(backup) : null;
+            SetupData.SetDataFirstPlay();
+            SaveData();
+            Tell($"Your save file could not be read and no earlier copy was usable, so a new game was started. The damaged file was kept as '{Path.GetFileName(aside)}'"
+                + (backupAside != null ? $" (and the old backup as '{Path.GetFileName(backupAside)}')." : "."), false);
+            return;
+        }
+
+        // No file: a crash between saves can still leave the backup, which beats starting over.
+        if (TryReadFile(backup, out var kept, out _))
+        {
+            SetSaveData(kept);
+            RestoreMain(kept);
+            Tell("Your save file was missing, so the game went back to your previous save.", false);
+            return;
+        }
+        SetupData.SetDataFirstPlay();
+        SaveData();
+    }
+
+    static bool TryReadFile(string path, out SaveStatus status, out string why)
+    {
+        status = null;
+        why = null;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) { why = "missing"; return false; }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return false;
+        }
+        return SaveFormat.TryRead(bytes, out status, out why);
+    }
+
+    static string MoveAside(string path)
+    {
+        try { return AtomicFile.KeepAside(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not keep '{path}' aside: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Puts the record just loaded back in place as the main file (written safely).</summary>
+    static void RestoreMain(SaveStatus s)
+    {
+        try { AtomicFile.Write(SavePath, ToBytes(s), Verifies); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not restore '{SavePath}': {e.Message}");
+        }
+    }
+
+    /// <summary>Deletes the save and its backup (developer tools only).</summary>
+    public static void DeleteData()
+    {
+        AtomicFile.TryDelete(SavePath);
+        AtomicFile.TryDelete(BackupPath);
+        s_protectedPath = null;
+    }
+}
