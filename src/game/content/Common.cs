@@ -12,6 +12,7 @@ public static class Common
     public static void AddPersistent()
     {
         foreach (var b in PersistentBuilders) b();
+        if (!Component.IsAlive(DataBase.instance)) DataBase.Spawn();
         if (!Component.IsAlive(CC_AudioManager.instance)) Audio.BuildManager();
         if (!Component.IsAlive(SC_FadeEffect.instance)) Fader.Build();
     }

@@ -15,9 +15,6 @@ public sealed class SCP_GameController : Component
     public float minLoadingTime = 1.2f;
     public bool isCounting;
 
-    /// <summary>Runs the first-play set-up on the skip path (the game-state layer provides it).</summary>
-    public static Action FirstPlaySetup;
-
     protected override void Start()
     {
         Application.targetFrameRate = 60;
@@ -49,7 +46,7 @@ public sealed class SCP_GameController : Component
     {
         PlayerPrefs.SetInt("isCompletedTutorial", 1);
         PlayerPrefs.SetInt("isSkipTutorial", 1);
-        FirstPlaySetup?.Invoke();
+        SetupData.SetDataFirstPlay();
         BeginLoading("0_C_Welcome");
     }
 

@@ -12,9 +12,51 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    /// <summary>Width * Height * 4 bytes, R,G,B,A per pixel.</summary>
-    public byte[] Pixels { get; }
+    readonly byte[] _pixels;
+    Action<Texture> _painter;
+    bool _painting;
+    readonly object _paintLock = new();
+
+    /// <summary>Width * Height * 4 bytes, R,G,B,A per pixel. A lazily painted texture is painted on first use.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_painter != null) EnsurePainted();
+            return _pixels;
+        }
+    }
+
     public int Version { get; private set; }
+
+    /// <summary>
+    /// A texture painted by <paramref name="painter"/> the first time its pixels are needed (by the drawing
+    /// backend or anyone reading them), so start-up doesn't pay for pictures no scene shows yet.
+    /// </summary>
+    public Texture(string name, int width, int height, Action<Texture> painter) : this(name, width, height)
+    {
+        _painter = painter;
+    }
+
+    public bool IsPainted => _painter == null;
+
+    public void EnsurePainted()
+    {
+        if (_painter == null) return;
+        lock (_paintLock)
+        {
+            if (_painter == null || _painting) return;
+            _painting = true;
+            try { _painter(this); }
+            finally { _painting = false; _painter = null; }
+        }
+    }
+
+    /// <summary>Paints on the thread pool if not painted yet.</summary>
+    public void PaintInBackground()
+    {
+        if (_painter != null) ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).EnsurePainted(), this);
+    }
 
     Texture _grey;
 
@@ -24,8 +66,8 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match", nameof(pixels));
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match", nameof(pixels));
     }
 
     /// <summary>Call after changing <see cref="Pixels"/> so the backend uploads again.</summary>
