@@ -124,6 +124,7 @@ public static class DemoDrawScene
         {
             var p = Input.mousePosition;
             caption.text = $"Clicked {++clicks} at {p.X:0},{p.Y:0}";
+            Debug.Log($"Check button clicked at {p.X:0},{p.Y:0}");
         });
     }
 

@@ -34,6 +34,7 @@ failures=0
 fail() { echo "window test: FAIL: $*" >&2; failures=$((failures + 1)); }
 
 # run_case <name> <script> [program options...]
+# With $CLICK_AT="x y" (window pixels), a real mouse click is also made there once the window is up.
 run_case() {
   local name="$1" script="$2"
   shift 2
@@ -44,9 +45,11 @@ run_case() {
   echo "window test: $name ($(basename "$script"))"
   local rc=0
   # Screenshots are written relative to the working directory: the case's own folder.
-  (cd "$dir" && timeout 180 xvfb-run -a -s "-screen 0 $screen" \
-      dotnet "$program" --data "$data" --script "$script" --stats "$@") >"$dir/run.log" 2>&1 || rc=$?
-  cp "$data/logs/tamorin.log" "$dir/game.log" 2>/dev/null || true
+  (cd "$dir" && CLICK_AT="${CLICK_AT:-}" timeout 180 xvfb-run -a -s "-screen 0 $screen" \
+      bash "$here/with-clicker.sh" dotnet "$program" --data "$data" --script "$script" --stats "$@") >"$dir/run.log" 2>&1 || rc=$?
+  local log
+  log="$(find "$data" -name tamorin.log 2>/dev/null | head -1)"
+  [ -n "$log" ] && cp "$log" "$dir/game.log"
   rm -rf "$data"
   if [ "$rc" -ne 0 ]; then
     sed 's/^/    /' "$dir/run.log" >&2
@@ -79,8 +82,17 @@ if [ "$#" -gt 0 ]; then
   run_case "$(basename "$script" .script)" "$script" "$@"
 else
   run_case opening "$here/opening.script"
-  # A landscape window: the view is letterboxed and must still come out portrait and drawn.
-  run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700
+  # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real
+  # mouse presses the check button (view 525x700 at x 187; the button's centre is 870 canvas units
+  # below the middle), which only lands if the pointer is mapped back through the bars correctly.
+  if command -v xdotool >/dev/null 2>&1; then
+    CLICK_AT="449 667" run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700
+    clicks="$(grep -c 'Check button clicked' "$out/draw-check/game.log" 2>/dev/null || true)"
+    [ "${clicks:-0}" -ge 2 ] || fail "draw-check: the real mouse click did not reach the button (${clicks:-0} of 2 clicks seen)"
+  else
+    echo "window test: xdotool is missing, so the real mouse click is skipped (Debian: apt-get install -y xdotool)"
+    run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700
+  fi
 fi
 
 if [ "$failures" -gt 0 ]; then
