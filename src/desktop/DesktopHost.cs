@@ -73,7 +73,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (_options.Fullscreen || (_placement?.Fullscreen ?? false) && _options.WindowWidth == null) Raylib.ToggleBorderlessWindowed();
+        if (_options.Fullscreen || ((_placement?.Fullscreen ?? false) && _options.WindowWidth == null)) Raylib.ToggleBorderlessWindowed();
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
 
