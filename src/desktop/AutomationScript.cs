@@ -155,6 +155,7 @@ public sealed class AutomationScript
                     _frames++;
                     if (_frames <= HoldFrames) { world.Input.SetPointer(_point, true); return; }
                     world.Input.SetPointer(_point, false);
+                    input.ScriptOwnsPointer = false;
                     Advance();
                     return;
 

@@ -58,21 +58,21 @@ public static class DemoDrawScene
         var glow = SoftDisc(new Color(0.4f, 0.8f, 1f));
 
         // Row of sprites: plain, rotated, spinning, flipped, locked.
-        Sprite(checker, new Vector3(-4.5f, 5.5f, 0), 0);
-        Sprite(checker, new Vector3(-1.5f, 5.5f, 0), 30);
-        Sprite(checker, new Vector3(1.5f, 5.5f, 0), 0).AddComponent<Spin>();
-        var flipped = Sprite(checker, new Vector3(4.5f, 5.5f, 0), 0);
+        Sprite(checker, new Vector3(-3.9f, 6.6f, 0), 0);
+        Sprite(checker, new Vector3(-1.3f, 6.6f, 0), 30);
+        Sprite(checker, new Vector3(1.3f, 6.6f, 0), 0).AddComponent<Spin>();
+        var flipped = Sprite(checker, new Vector3(3.9f, 6.6f, 0), 0);
         flipped.GetComponent<SpriteRenderer>().flipX = true;
-        Sprite(disc, new Vector3(-4.5f, 2.5f, 0), 0);
-        Sprite(disc, new Vector3(-1.5f, 2.5f, 0), 0).GetComponent<SpriteRenderer>().material = MaterialKind.Locked;
-        var add1 = Sprite(glow, new Vector3(1.2f, 2.5f, 0), 0).GetComponent<SpriteRenderer>();
+        Sprite(disc, new Vector3(-3.9f, 3.6f, 0), 0);
+        Sprite(disc, new Vector3(-1.5f, 3.6f, 0), 0).GetComponent<SpriteRenderer>().material = MaterialKind.Locked;
+        var add1 = Sprite(glow, new Vector3(0.9f, 3.6f, 0), 0).GetComponent<SpriteRenderer>();
         add1.material = MaterialKind.Additive;
-        var add2 = Sprite(glow, new Vector3(2.2f, 2.5f, 0), 0).GetComponent<SpriteRenderer>();
+        var add2 = Sprite(glow, new Vector3(1.7f, 3.6f, 0), 0).GetComponent<SpriteRenderer>();
         add2.material = MaterialKind.Additive;
         add2.sortingOrder = 1;
         // Skew: a rotated child under a non-uniformly scaled parent.
         var skewParent = new GameObject("Skew");
-        skewParent.transform.localPosition = new Vector3(4.5f, 2.5f, 0);
+        skewParent.transform.localPosition = new Vector3(4.0f, 3.6f, 0);
         skewParent.transform.localScale = new Vector3(1.6f, 0.8f, 1);
         var skewChild = Sprite(checker, Vector3.Zero, 35, skewParent);
         skewChild.transform.localPosition = Vector3.Zero;
@@ -87,7 +87,7 @@ public static class DemoDrawScene
             b.GetComponent<Image>().color = bars[i];
         }
 
-        float y = 180;
+        float y = 120;
         foreach (var size in new[] { 18f, 24f, 32f, 44f, 64f, 96f })
         {
             Label(canvasGo, $"Size{size}", $"{size:0} Tamorin ★♥…•✓ Äöü", size, new Vector2(0, y), new Vector2(1040, size * 1.3f));
@@ -96,24 +96,36 @@ public static class DemoDrawScene
         var bold = Label(canvasGo, "Bold", "Bold 48 <color=#FF5050>red</color> <color=#60FF60>green</color> <size=28>small</size>", 48, new Vector2(0, y - 10), new Vector2(1040, 70));
         bold.GetComponent<Text>().bold = true;
 
-        var panel = Box(canvasGo, "OutlinePanel", new Vector2(-270, -520), new Vector2(500, 140));
+        var panel = Box(canvasGo, "OutlinePanel", new Vector2(-270, -480), new Vector2(500, 140));
         panel.GetComponent<Image>().color = new Color(1f, 0.85f, 0.3f);
         var outlined = Label(panel, "Outlined", "1234 Outline", 60, Vector2.Zero, new Vector2(480, 120));
         var ot = outlined.GetComponent<Text>();
         ot.outlineWidth = 3;
         ot.outlineColor = new Color(0.1f, 0.05f, 0.2f, 1);
 
-        var clip = Box(canvasGo, "ClipPanel", new Vector2(270, -520), new Vector2(460, 140));
+        var clip = Box(canvasGo, "ClipPanel", new Vector2(270, -480), new Vector2(460, 140));
         clip.GetComponent<Image>().color = new Color(0.1f, 0.1f, 0.15f, 0.9f);
         clip.AddComponent<RectMask2D>();
         var inner = Label(clip, "Clipped", "This long line is cut at the panel's edges by the clip rectangle", 44, new Vector2(140, 0), new Vector2(1000, 120));
         inner.GetComponent<Text>().wrap = false;
         inner.GetComponent<Text>().shrinkToFit = false;
 
-        var rotated = Label(canvasGo, "Rotated", "Rotated 15°", 54, new Vector2(-250, -730), new Vector2(500, 80));
+        var rotated = Label(canvasGo, "Rotated", "Rotated 15°", 54, new Vector2(-250, -680), new Vector2(500, 80));
         rotated.transform.localEulerAngles = new Vector3(0, 0, 15);
-        var pulsing = Label(canvasGo, "Pulsing", "Pulse", 64, new Vector2(270, -730), new Vector2(400, 100));
+        var pulsing = Label(canvasGo, "Pulsing", "Pulse", 64, new Vector2(270, -680), new Vector2(400, 100));
         pulsing.AddComponent<Pulse>();
+
+        // Clicking shows where the pointer landed in view pixels: checks the mapping through the bars.
+        var button = Box(canvasGo, "Button", new Vector2(0, -870), new Vector2(560, 110));
+        button.GetComponent<Image>().color = new Color(0.3f, 0.75f, 0.45f);
+        var caption = Label(button, "Caption", "Click me", 48, Vector2.Zero, new Vector2(540, 100)).GetComponent<Text>();
+        int clicks = 0;
+        button.AddComponent<Button>().onClick.AddListener(() =>
+        {
+            var p = Input.mousePosition;
+            caption.text = $"Clicked {++clicks} at {p.X:0},{p.Y:0}";
+            Debug.Log($"Check button clicked at {p.X:0},{p.Y:0}");
+        });
     }
 
     static GameObject Sprite(Texture tex, Vector3 pos, float rotation, GameObject parent = null)

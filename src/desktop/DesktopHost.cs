@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     long _frame;
     bool _paused, _seenFocus;
     int _targetFps;
+    ViewFit _lastFit;
 
     public DesktopHost(CommandLine options, string dataFolder, AutomationScript script = null, bool rememberPlacement = true)
     {
@@ -72,7 +73,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (_options.Fullscreen || (_placement?.Fullscreen ?? false) && _options.WindowWidth == null) Raylib.ToggleBorderlessWindowed();
+        if (_options.Fullscreen || ((_placement?.Fullscreen ?? false) && _options.WindowWidth == null)) Raylib.ToggleBorderlessWindowed();
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
 
@@ -80,7 +81,6 @@ public sealed class DesktopHost : IDisposable
         Tamorin.Platform.Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
         _painter = new DrawListPainter(fonts);
         _sound = SoundOutput.Open();
-        Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {CurrentFit()}");
     }
 
     void PlaceWindow()
@@ -236,6 +236,11 @@ public sealed class DesktopHost : IDisposable
             long s4 = Stopwatch.GetTimestamp();
             RememberPlacement();
 
+            if (fit.Width != _lastFit.Width || fit.Height != _lastFit.Height || fit.X != _lastFit.X || fit.Y != _lastFit.Y)
+            {
+                Debug.Log($"Window {sw}x{sh} (framebuffer {rw}x{rh}), {fit}");
+                _lastFit = fit;
+            }
             _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1);
             _frame++;
         }
@@ -250,7 +255,7 @@ public sealed class DesktopHost : IDisposable
         _stats.Summary($"view {_target.Texture.Width}x{_target.Texture.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
             $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
             $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
-            (_sound.Ready ? $"; sound refills late {_sound.Underruns} times" : "; no sound device"));
+            (_sound.Ready ? $"; sound: {_sound.CatchUps} frames refilled more than one buffer" : "; no sound device"));
 
     static float Ms(long a, long b) => (float)Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
 

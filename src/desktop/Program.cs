@@ -28,6 +28,8 @@ public static class Program
         if (o.DataFolder != null) Environment.SetEnvironmentVariable("TAMORIN_DATA", o.DataFolder);
         var data = DataFolders.DefaultDataPath();
         s_stateFolder = DataFolders.DefaultStatePath(data);
+        // The check scene keeps its log apart, so it never rotates away a running game's log.
+        if (o.DemoDraw) s_stateFolder = Path.Combine(s_stateFolder, "demo-draw");
 
         if (o.ExportSoundsFolder != null) return ExportSounds(o.ExportSoundsFolder);
 

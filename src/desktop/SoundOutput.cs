@@ -17,7 +17,8 @@ public sealed unsafe class SoundOutput : IDisposable
     bool _paused;
 
     public bool Ready { get; private set; }
-    public long Underruns { get; private set; }
+    /// <summary>Frames that found more than one buffer drained: the device was close to running dry.</summary>
+    public long CatchUps { get; private set; }
 
     public static SoundOutput Open()
     {
@@ -61,7 +62,7 @@ public sealed unsafe class SoundOutput : IDisposable
             fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
             refills++;
         }
-        if (refills > 1) Underruns++;
+        if (refills > 1) CatchUps++;
     }
 
     public void SetPaused(bool paused)

@@ -13,12 +13,15 @@ public sealed class FontSystem : IDisposable
     public const int MaxPixelSize = 200;
     public const int LoadsPerFrame = 2;
     public const int UnusedFramesBeforeUnload = 600;
+    /// <summary>A size must be asked for this many frames in a row before it gets its own atlas when a near one exists.</summary>
+    public const int SteadyFrames = 3;
 
     static readonly string[] RegularNames = { "DejaVuSans.ttf" };
     static readonly string[] BoldNames = { "DejaVuSans-Bold.ttf" };
 
     readonly Dictionary<int, GlyphAtlas> _atlases = new();
     readonly List<int> _stale = new();
+    readonly Dictionary<int, (long frame, int streak)> _asks = new();
     GlyphAtlas _builtIn;
     int _budget;
     long _frame;
@@ -37,11 +40,15 @@ public sealed class FontSystem : IDisposable
         _builtIn = builtIn;
     }
 
-    /// <summary>Folders searched for the TrueType files, most likely first.</summary>
+    /// <summary>Folders searched for the TrueType files, most likely first; $TAMORIN_FONTS, when set, is the only one.</summary>
     public static IEnumerable<string> FontFolders()
     {
         var env = Environment.GetEnvironmentVariable("TAMORIN_FONTS");
-        if (!string.IsNullOrWhiteSpace(env)) yield return env;
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            yield return env;
+            yield break;
+        }
         yield return "/usr/share/fonts/truetype/dejavu";
         yield return "/usr/share/fonts/dejavu";
         yield return "/usr/share/fonts/TTF";
@@ -142,8 +149,12 @@ public sealed class FontSystem : IDisposable
         int key = (face.Index << 16) | n;
         if (!_atlases.TryGetValue(key, out var atlas))
         {
-            atlas = _budget > 0 ? null : Nearest(face, n);
-            if (atlas == null)
+            // A size that changes every frame (a zoom, a pulse) keeps borrowing a near atlas; once it holds still it gets its own.
+            int streak = Streak(key);
+            var near = Nearest(face, n);
+            bool close = near != null && near.PixelSize >= n * 0.8f && near.PixelSize <= n * 1.25f;
+            if (near != null && (_budget <= 0 || (close && streak < SteadyFrames))) atlas = near;
+            else
             {
                 _budget--;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -156,6 +167,18 @@ public sealed class FontSystem : IDisposable
         atlas.LastUsedFrame = _frame;
         scale = pixelHeight / atlas.PixelSize;
         return atlas;
+    }
+
+    int Streak(int key)
+    {
+        int streak = 1;
+        if (_asks.TryGetValue(key, out var a))
+        {
+            if (a.frame == _frame) return a.streak;
+            if (a.frame == _frame - 1) streak = a.streak + 1;
+        }
+        _asks[key] = (_frame, streak);
+        return streak;
     }
 
     GlyphAtlas Nearest(FontFace face, int n)
@@ -176,6 +199,10 @@ public sealed class FontSystem : IDisposable
             _atlases[k].Dispose();
             _atlases.Remove(k);
         }
+        _stale.Clear();
+        foreach (var (k, a) in _asks)
+            if (_frame - a.frame > 60) _stale.Add(k);
+        foreach (var k in _stale) _asks.Remove(k);
     }
 
     public void Dispose()

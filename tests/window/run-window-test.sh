@@ -1,0 +1,102 @@
+#!/usr/bin/env bash
+# Window test: runs the real desktop program in a virtual X display with a fresh data folder, drives it
+# with a script (see `Tamorin.Desktop --help`), and fails if the program fails or if any screenshot
+# the script takes is missing, blank or not portrait.
+#
+#   tests/window/run-window-test.sh                 the opening, then the drawing check
+#   tests/window/run-window-test.sh my.script ...   one script; further words go to the program
+#
+# Needs xvfb and imagemagick (Debian: apt-get install -y xvfb imagemagick fonts-dejavu-core).
+# Pictures and logs are kept in $WINDOW_TEST_OUT (default artifacts/window) to look at.
+set -euo pipefail
+
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+out="${WINDOW_TEST_OUT:-$root/artifacts/window}"
+screen="${WINDOW_TEST_SCREEN:-720x1280x24}"
+
+need() {
+  command -v "$1" >/dev/null 2>&1 || { echo "window test: '$1' is missing (Debian: apt-get install -y $2)" >&2; exit 2; }
+}
+need xvfb-run xvfb
+need convert imagemagick
+
+echo "window test: building the desktop program"
+mkdir -p "$out"
+if ! dotnet build "$root/src/desktop/Tamorin.Desktop.csproj" -c Release -nologo >"$out/build.log" 2>&1; then
+  cat "$out/build.log" >&2
+  echo "window test: FAIL: the desktop program does not build" >&2
+  exit 1
+fi
+program="$root/src/desktop/bin/Release/net10.0/Tamorin.Desktop.dll"
+
+failures=0
+fail() { echo "window test: FAIL: $*" >&2; failures=$((failures + 1)); }
+
+# run_case <name> <script> [program options...]
+# With $CLICK_AT="x y" (window pixels), a real mouse click is also made there once the window is up.
+run_case() {
+  local name="$1" script="$2"
+  shift 2
+  local dir="$out/$name" data
+  rm -rf "$dir"
+  mkdir -p "$dir"
+  data="$(mktemp -d)"
+  echo "window test: $name ($(basename "$script"))"
+  local rc=0
+  # Screenshots are written relative to the working directory: the case's own folder.
+  (cd "$dir" && CLICK_AT="${CLICK_AT:-}" timeout 180 xvfb-run -a -s "-screen 0 $screen" \
+      bash "$here/with-clicker.sh" dotnet "$program" --data "$data" --script "$script" --stats "$@") >"$dir/run.log" 2>&1 || rc=$?
+  local log
+  log="$(find "$data" -name tamorin.log 2>/dev/null | head -1)"
+  [ -n "$log" ] && cp "$log" "$dir/game.log"
+  rm -rf "$data"
+  if [ "$rc" -ne 0 ]; then
+    sed 's/^/    /' "$dir/run.log" >&2
+    fail "$name: the program exited with $rc"
+    return
+  fi
+  local cmd file shots=0
+  while read -r cmd file; do
+    [ "$cmd" = shot ] || continue
+    shots=$((shots + 1))
+    local png="$dir/$file"
+    if [ ! -s "$png" ]; then fail "$name: no screenshot $file"; continue; fi
+    local stats
+    if ! stats="$(convert "$png" -format "%[fx:standard_deviation] %w %h" info: 2>&1)"; then
+      fail "$name: $file is not a readable picture ($stats)"; continue
+    fi
+    read -r sd w h <<<"$stats"
+    # A uniform picture (all one colour) has no spread at all; a single line of text already gives ~0.03.
+    if awk -v s="$sd" 'BEGIN { exit !(s < 0.004) }'; then fail "$name: $file is blank or uniform (spread $sd)"; continue; fi
+    if awk -v w="$w" -v h="$h" 'BEGIN { a = w / h; exit !(a < 0.449 || a > 0.751) }'; then fail "$name: $file is ${w}x${h}, not a portrait view"; continue; fi
+    echo "    $file ok (${w}x${h}, spread $sd)"
+  done < <(sed 's/#.*//' "$script")
+  [ "$shots" -gt 0 ] || fail "$name: the script takes no screenshots"
+  grep -E '^frame stats|^frame ' "$dir/run.log" | sed 's/^/    /' || true
+}
+
+if [ "$#" -gt 0 ]; then
+  script="$(cd "$(dirname "$1")" && pwd)/$(basename "$1")"
+  shift
+  run_case "$(basename "$script" .script)" "$script" "$@"
+else
+  run_case opening "$here/opening.script"
+  # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real
+  # mouse presses the check button (view 525x700 at x 187; the button's centre is 870 canvas units
+  # below the middle), which only lands if the pointer is mapped back through the bars correctly.
+  if command -v xdotool >/dev/null 2>&1; then
+    CLICK_AT="449 667" run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700
+    clicks="$(grep -c 'Check button clicked' "$out/draw-check/game.log" 2>/dev/null || true)"
+    [ "${clicks:-0}" -ge 2 ] || fail "draw-check: the real mouse click did not reach the button (${clicks:-0} of 2 clicks seen)"
+  else
+    echo "window test: xdotool is missing, so the real mouse click is skipped (Debian: apt-get install -y xdotool)"
+    run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700
+  fi
+fi
+
+if [ "$failures" -gt 0 ]; then
+  echo "window test: $failures failure(s); pictures and logs in $out" >&2
+  exit 1
+fi
+echo "window test: passed; pictures in $out"
