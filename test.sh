@@ -2,7 +2,7 @@
 # Runs every test: the headless suite, then the window test under Xvfb.
 set -euo pipefail
 cd "$(dirname "$0")"
-tools/deps.sh xvfb xauth imagemagick fonts-dejavu-core
+tools/deps.sh xvfb xauth xdotool imagemagick fonts-dejavu-core
 dotnet test tests/Tamorin.Tests -c Release
 if [ -x tests/window/run-window-test.sh ]; then
   tests/window/run-window-test.sh
