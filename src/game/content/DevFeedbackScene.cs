@@ -35,23 +35,24 @@ public static class DevFeedbackScene
         ctl.clockLabel = Ui.Label("Clock", canvas, "", Ui.Small, Color.white, new Vector2(900, 60), new Vector2(0, -130), bold: true, outline: 3);
         ctl.clockLabel.gameObject.Anchor(0.5f, 1);
 
-        var bar = Ui.Node("Controls", canvas, new Vector2(1060, 560), new Vector2(0, 20)).Anchor(0.5f, 0);
-        Ui.Image("Background", bar, Shapes.Panel(1040, 540, 40, Palette.Panel.WithAlpha(0.92f), Palette.Cream.WithAlpha(0.92f), Palette.PanelRim, 5, 8),
-            new Vector2(1060, 560));
+        // The controls sit between the two banner heights, so neither hides behind them.
+        var bar = Ui.Node("Controls", canvas, new Vector2(1060, 300), new Vector2(0, -585));
+        Ui.Image("Background", bar, Shapes.Panel(1040, 280, 36, Palette.Panel.WithAlpha(0.92f), Palette.Cream.WithAlpha(0.92f), Palette.PanelRim, 5, 8),
+            new Vector2(1060, 300));
         var buttons = new (string label, Action action)[]
         {
-            ("Banner", ctl.NextBanner), ("Slow", ctl.SlowBanner), ("Die", ctl.Die), ("Escape", ctl.Escape), ("Closing", ctl.Closing),
-            ("Gold +", ctl.GoldGain), ("Gold -", ctl.GoldLoss), ("Inventory", ctl.ToggleInventory), ("Boss", ctl.Boss), ("Heal", ctl.Heal),
-            ("Upgrade", ctl.MergeUpgrade), ("Start", ctl.StartText), ("Time Out", ctl.TimeOut), ("Fail", ctl.Fail), ("Skill", ctl.Skill),
-            ("Merge", ctl.NextMerge), ("Pause", ctl.TogglePause),
+            ("Banner", ctl.NextBanner), ("Slow", ctl.SlowBanner), ("Die", ctl.Die), ("Escape", ctl.Escape), ("Closing", ctl.Closing), ("Inventory", ctl.ToggleInventory),
+            ("Gold +", ctl.GoldGain), ("Gold -", ctl.GoldLoss), ("Boss", ctl.Boss), ("Heal", ctl.Heal), ("Upgrade", ctl.MergeUpgrade), ("Skill", ctl.Skill),
+            ("Start", ctl.StartText), ("Time Out", ctl.TimeOut), ("Fail", ctl.Fail), ("Merge", ctl.NextMerge), ("Pause", ctl.TogglePause),
         };
-        var grey = Shapes.Panel(184, 78, 30, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 4, 4);
+        var look = Shapes.Panel(156, 66, 28, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 4, 4);
+        const int perRow = 6;
         for (int i = 0; i < buttons.Length; i++)
         {
-            int row = i / 5, col = i % 5;
-            int inRow = Math.Min(5, buttons.Length - row * 5);
-            var pos = new Vector2((col - (inRow - 1) / 2f) * 200, 200 - row * 110);
-            Ui.Button("Btn_" + buttons[i].label, bar, grey, new Vector2(192, 86), pos, buttons[i].action, buttons[i].label, Ui.Small);
+            int row = i / perRow, col = i % perRow;
+            int inRow = Math.Min(perRow, buttons.Length - row * perRow);
+            var pos = new Vector2((col - (inRow - 1) / 2f) * 168, 84 - row * 84);
+            Ui.Button("Btn_" + buttons[i].label, bar, look, new Vector2(164, 74), pos, buttons[i].action, buttons[i].label, Ui.Small * 0.85f);
         }
     }
 

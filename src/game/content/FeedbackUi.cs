@@ -168,6 +168,8 @@ public static class FeedbackUi
         var text = Ui.Label("Text", bg.gameObject, "", 34, Color.white, default, default, TextAnchor.MiddleCenter, bold: true, outline: 2);
         text.transform.Stretch();
         text.transform.sizeDelta = new Vector2(-56, -6);
+        // One line always: a long message shrinks rather than wrapping out of the banner.
+        text.wrap = false;
         // Small gold gems on both ends frame the message.
         var gemL = Ui.Image("GemL", bg.gameObject, Art.StarSprite(64), new Vector2(30, 30), new Vector2(22, 0), Palette.Sun).gameObject.Anchor(0, 0.5f);
         var gemR = Ui.Image("GemR", bg.gameObject, Art.StarSprite(64), new Vector2(30, 30), new Vector2(-22, 0), Palette.Sun).gameObject.Anchor(1, 0.5f);
@@ -201,11 +203,12 @@ public static class FeedbackUi
     {
         var root = Root("NotiFullInventory", parent);
         root.transform.localPosition = new Vector3(0, 600, 0);
-        var bg = Ui.Image("Background", root, FeedbackArt.Pill(680, 92, Color.Hex("#FF6B6B"), Color.Hex("#B8263A"), Palette.Ink, 4, 46, Color.Hex("#FFB0B0")),
-            new Vector2(680, 92));
-        Ui.Label("Text", bg.gameObject, "<color=#FFE066>Inventory Full!</color> Merge items to make room", 32, Color.white,
-            new Vector2(540, 80), new Vector2(34, 0), TextAnchor.MiddleCenter, bold: true, outline: 2);
-        var icon = Ui.Image("Icon", bg.gameObject, FeedbackArt.Warning(128), new Vector2(96, 96), new Vector2(-300, 2));
+        var bg = Ui.Image("Background", root, FeedbackArt.Pill(800, 92, Color.Hex("#FF6B6B"), Color.Hex("#B8263A"), Palette.Ink, 4, 46, Color.Hex("#FFB0B0")),
+            new Vector2(800, 92));
+        var text = Ui.Label("Text", bg.gameObject, "<color=#FFE066>Inventory Full!</color> Merge items to make room", 32, Color.white,
+            new Vector2(660, 80), new Vector2(36, 0), TextAnchor.MiddleCenter, bold: true, outline: 2);
+        text.wrap = false;
+        var icon = Ui.Image("Icon", bg.gameObject, FeedbackArt.Warning(128), new Vector2(96, 96), new Vector2(-356, 2));
         var pulse = icon.gameObject.AddComponent<CC_WaveScale>();
         pulse.scaleVector = new Vector3(0.14f, 0.14f, 0);
         pulse.speed = 6f;
@@ -511,8 +514,10 @@ public static class FeedbackUi
         for (int i = 0; i < Grades.Length; i++)
         {
             var gi = Grades[i];
-            var badge = Ui.Image("Tier_" + gi.tier, panel, FeedbackArt.Pill(176, 78, gi.top, gi.bottom, Palette.Ink, 4, 39), new Vector2(180, 82), new Vector2(185, 470));
-            Label("Label", badge.gameObject, gi.label, 50, Color.white, new Vector2(160, 74), new Vector2(0, 2), outline: 5);
+            // Dark badges with the grade's light colour read on every frame colour.
+            var badge = Ui.Image("Tier_" + gi.tier, panel, FeedbackArt.Pill(176, 78, Color.Hex("#4A3C6E"), Palette.Night, gi.top, 5, 39), new Vector2(180, 82), new Vector2(185, 470));
+            var label = Label("Label", badge.gameObject, gi.label, 50, gi.top, new Vector2(160, 74), new Vector2(0, 2), outline: 3);
+            label.outlineColor = Palette.Night;
             badge.transform.localEulerAngles = new Vector3(0, 0, -8);
             tiers[i] = badge.gameObject;
         }
@@ -539,7 +544,7 @@ public static class FeedbackUi
         var v1 = Label("Value1_Text", panel, "", 42, Palette.TextDark, new Vector2(700, 64), new Vector2(0, -206), bold: false);
         var v2 = Label("Value2_Text", panel, "", 42, Palette.TextDark, new Vector2(700, 64), new Vector2(0, -274), bold: false);
         var v3 = Label("Value3_Text", panel, "", 42, Palette.TextDark, new Vector2(700, 64), new Vector2(0, -342), bold: false);
-        var hint = Label("TapHint", panel, "Tap to Close", 36, Color.Hex("#8A7FA0"), new Vector2(500, 60), new Vector2(0, -470), bold: false);
+        var hint = Label("TapHint", panel, "Tap to Close", 36, Color.Hex("#6E6488"), new Vector2(500, 60), new Vector2(0, -470), bold: false);
 
         var open = new AnimationClip(name + "_Open", 0.45f)
             .Track("", AnimProperty.Alpha, K(0, 0), K(0.2f, 0.75f))
@@ -549,7 +554,7 @@ public static class FeedbackUi
         var idle = new AnimationClip(name + "_Idle", 2.4f, loop: true)
             .Track("", AnimProperty.Alpha, K(0, 0.75f))
             .Track("Fit/Panel/ItemSlot/Item_Image", AnimProperty.PosY, K(0, 0, Ease.InOutSine), K(1.2f, 10, Ease.InOutSine), K(2.4f, 0))
-            .Track("Fit/Panel/TapHint", AnimProperty.Alpha, K(0, 1, Ease.InOutSine), K(1.2f, 0.4f, Ease.InOutSine), K(2.4f, 1))
+            .Track("Fit/Panel/TapHint", AnimProperty.Alpha, K(0, 1, Ease.InOutSine), K(1.2f, 0.55f, Ease.InOutSine), K(2.4f, 1))
             .Track("Fit/Rays", AnimProperty.Alpha, K(0, g.rays, Ease.InOutSine), K(1.2f, g.rays * 0.75f, Ease.InOutSine), K(2.4f, g.rays));
         if (g.glow)
         {
