@@ -15,6 +15,7 @@ public static class FeedbackUi
     /// <summary>Builds the layer on <paramref name="canvas"/>; put it on a canvas drawn over the scene's own UI.</summary>
     public static SCUIEff_UIEffect Build(GameObject canvas)
     {
+        WarmUp();
         var root = Ui.Stretch("SCUIEff_UIEffect", canvas);
         var fx = root.AddComponent<SCUIEff_UIEffect>();
         float aspect = Camera.main?.aspect ?? World.Current.Screen.aspect;
@@ -473,6 +474,36 @@ public static class FeedbackUi
 
     const float PanelW = 860, PanelH = 1140;
 
+    static Sprite FrameArt(GradeLook g) => Shapes.Panel((int)PanelW, (int)PanelH, 60, g.top, g.bottom, g.rim, 7, 16, Color.white);
+    static Sprite InnerArt(GradeLook g) => Shapes.Panel(780, 640, 44, Palette.Panel, Color.Hex("#F6E2BF"), g.rim.WithAlpha(0.7f), 4, 0);
+    static Sprite RibbonArt(GradeLook g) => FeedbackArt.Pill(620, 124, g.accent, g.rim, Palette.Ink, 5, 62, Color.white);
+    static Sprite SlotArt(GradeLook g) => Shapes.Panel(400, 400, 50, Color.Lerp(g.top, Color.white, 0.45f), g.top, g.rim, 6, 10);
+    // Dark badges with the grade's light colour read on every frame colour.
+    static Sprite BadgeArt(GradeLook g) => FeedbackArt.Pill(176, 78, Color.Hex("#4A3C6E"), Palette.Night, g.top, 5, 39);
+    static Sprite DividerArt(GradeLook g) => FeedbackArt.Pill(560, 8, g.accent, g.accent, g.accent, 0);
+    // Soft rays lose nothing at a low resolution.
+    static Sprite RaysArt(GradeLook g) => FeedbackArt.Rays(256, g.tier == "SSR" ? 18 : 12);
+
+    static int s_warm;
+
+    /// <summary>
+    /// Bakes the pictures of the effects on the thread pool, once per process, so the first merge of each
+    /// grade does not stall a frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref s_warm, 1) == 1) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            _ = Shapes.Glow(128); _ = Art.StarSprite(128); _ = Art.StarSprite(64); _ = FeedbackArt.Sparkle(64);
+            _ = FeedbackArt.Coin(128); _ = FeedbackArt.Coin(64); _ = FeedbackArt.SoftRing(256, 0.07f); _ = FeedbackArt.SoftRing(256, 0.1f);
+            foreach (var g in Grades) { _ = BadgeArt(g); _ = RaysArt(g); }
+            foreach (var g in Grades) { _ = FrameArt(g); _ = InnerArt(g); _ = RibbonArt(g); _ = SlotArt(g); _ = DividerArt(g); }
+            _ = FeedbackArt.Rays(256, 14); _ = FeedbackArt.Rays(256, 16); _ = FeedbackArt.HealCross(128); _ = FeedbackArt.HealCross(64);
+            _ = FeedbackArt.ArrowUp(128); _ = FeedbackArt.Clock(128); _ = FeedbackArt.Puff(128); _ = FeedbackArt.Warning(128);
+        });
+    }
+
     static Prefab MergePanel(string name, GradeLook g, float aspect) => new(name, parent =>
     {
         var root = Ui.Stretch(name, parent?.gameObject);
@@ -491,21 +522,20 @@ public static class FeedbackUi
         fitNode.transform.localScale = new Vector3(fit, fit, 1);
 
         if (g.glow) Img("Glow", fitNode, Shapes.Glow(128), 1500, g.accent.WithAlpha(0), new Vector2(0, 300), MaterialKind.Additive);
-        var rays = Img("Rays", fitNode, FeedbackArt.Rays(512, g.tier == "SSR" ? 18 : 12), 1400, (g.glow ? g.top : Color.white).WithAlpha(0),
+        var rays = Img("Rays", fitNode, RaysArt(g), 1400, (g.glow ? g.top : Color.white).WithAlpha(0),
             new Vector2(0, 300), MaterialKind.Additive);
         var spin = rays.gameObject.AddComponent<SCUIVic_Rotate>();
         spin.direction = new Vector3(0, 0, 1);
         spin.speed = g.glow ? 16 : 10;
 
         var panel = Ui.Node("Panel", fitNode, new Vector2(PanelW, PanelH));
-        Ui.Image("Frame", panel, Shapes.Panel((int)PanelW, (int)PanelH, 60, g.top, g.bottom, g.rim, 7, 16, Color.white), new Vector2(PanelW + 36, PanelH + 36));
-        Ui.Image("Inner", panel, Shapes.Panel(780, 640, 44, Palette.Panel, Color.Hex("#F6E2BF"), g.rim.WithAlpha(0.7f), 4, 0), new Vector2(784, 644), new Vector2(0, -220));
+        Ui.Image("Frame", panel, FrameArt(g), new Vector2(PanelW + 36, PanelH + 36));
+        Ui.Image("Inner", panel, InnerArt(g), new Vector2(784, 644), new Vector2(0, -220));
 
-        var ribbon = Ui.Image("Ribbon", panel, FeedbackArt.Pill(620, 124, g.accent, g.rim, Palette.Ink, 5, 62, Color.white), new Vector2(624, 128), new Vector2(0, 560));
+        var ribbon = Ui.Image("Ribbon", panel, RibbonArt(g), new Vector2(624, 128), new Vector2(0, 560));
         Label("Title", ribbon.gameObject, "NEW ITEM!", 66, Color.white, new Vector2(560, 110), new Vector2(0, 4), outline: 6);
 
-        var slot = Ui.Image("ItemSlot", panel, Shapes.Panel(400, 400, 50, Color.Lerp(g.top, Color.white, 0.45f), g.top, g.rim, 6, 10),
-            new Vector2(424, 424), new Vector2(0, 280));
+        var slot = Ui.Image("ItemSlot", panel, SlotArt(g), new Vector2(424, 424), new Vector2(0, 280));
         Img("SlotGlow", slot.gameObject, Shapes.Glow(128), 380, Color.white.WithAlpha(0.75f));
         var pic = Ui.Image("Item_Image", slot.gameObject, null, new Vector2(300, 300), default, Color.white);
         pic.preserveAspect = true;
@@ -514,8 +544,7 @@ public static class FeedbackUi
         for (int i = 0; i < Grades.Length; i++)
         {
             var gi = Grades[i];
-            // Dark badges with the grade's light colour read on every frame colour.
-            var badge = Ui.Image("Tier_" + gi.tier, panel, FeedbackArt.Pill(176, 78, Color.Hex("#4A3C6E"), Palette.Night, gi.top, 5, 39), new Vector2(180, 82), new Vector2(185, 470));
+            var badge = Ui.Image("Tier_" + gi.tier, panel, BadgeArt(gi), new Vector2(180, 82), new Vector2(185, 470));
             var label = Label("Label", badge.gameObject, gi.label, 50, gi.top, new Vector2(160, 74), new Vector2(0, 2), outline: 3);
             label.outlineColor = Palette.Night;
             badge.transform.localEulerAngles = new Vector3(0, 0, -8);
@@ -540,11 +569,11 @@ public static class FeedbackUi
         }
 
         var nameText = Label("Name_Text", panel, "", 58, Palette.TextDark, new Vector2(740, 84), new Vector2(0, -90));
-        Ui.Image("Divider", panel, FeedbackArt.Pill(560, 8, g.accent, g.accent, g.accent, 0), new Vector2(560, 8), new Vector2(0, -148));
+        Ui.Image("Divider", panel, DividerArt(g), new Vector2(560, 8), new Vector2(0, -148));
         var v1 = Label("Value1_Text", panel, "", 42, Palette.TextDark, new Vector2(700, 64), new Vector2(0, -206), bold: false);
         var v2 = Label("Value2_Text", panel, "", 42, Palette.TextDark, new Vector2(700, 64), new Vector2(0, -274), bold: false);
         var v3 = Label("Value3_Text", panel, "", 42, Palette.TextDark, new Vector2(700, 64), new Vector2(0, -342), bold: false);
-        var hint = Label("TapHint", panel, "Tap to Close", 36, Color.Hex("#6E6488"), new Vector2(500, 60), new Vector2(0, -470), bold: false);
+        var hint = Label("TapHint", panel, "Tap to Close", 38, Color.Hex("#5A4F78"), new Vector2(500, 60), new Vector2(0, -470));
 
         var open = new AnimationClip(name + "_Open", 0.45f)
             .Track("", AnimProperty.Alpha, K(0, 0), K(0.2f, 0.75f))
