@@ -28,6 +28,29 @@ public sealed class SCUIEff_StarPopUp : Component
     }
 }
 
+/// <summary>
+/// Shows the tap ripple where its area is pressed. On a canvas the press is taken in canvas units, which is
+/// the space the ripple lives in; elsewhere the main camera turns it into a world point.
+/// </summary>
+public sealed class SCUIEff_CheckTapEffect : Component, IPointerDownHandler
+{
+    public SCUIEff_UIEffect UIEffect;
+    public Vector3 tapPos;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        Vector2 p;
+        if (GetComponentInParentCanvas()) p = e.canvasPosition;
+        else if (Camera.main is { } cam) { var w = cam.ScreenToWorldPoint(new Vector3(e.position, 0)); p = new Vector2(w.X, w.Y); }
+        else return;
+        tapPos = new Vector3(p, transform.position.Z);
+        var fx = UIEffect ?? StaticSCUIEff_UIEffect.SCUIEffUIEffect;
+        if (IsAlive(fx)) fx.PlayTapEffect(tapPos);
+    }
+
+    bool GetComponentInParentCanvas() => gameObject.GetComponentInParent<Canvas>() != null;
+}
+
 /// <summary>A dismiss button: click sound, then the object goes.</summary>
 public sealed class SCUIEff_ConfirmDestroy : Component
 {
