@@ -15,6 +15,18 @@ public static class Common
         if (!Component.IsAlive(DataBase.instance)) DataBase.Spawn();
         if (!Component.IsAlive(CC_AudioManager.instance)) Audio.BuildManager();
         if (!Component.IsAlive(SC_FadeEffect.instance)) Fader.Build();
+        SoundPlayers();
+    }
+
+    /// <summary>The scene's sound cue players; their sequences end with the scene.</summary>
+    public static GameObject SoundPlayers()
+    {
+        var go = new GameObject("SoundSequences");
+        go.AddComponent<SCSoundSequence_UI>();
+        go.AddComponent<SCSoundSequence_Battle>();
+        go.AddComponent<SCSoundSequence_MapWalk>();
+        go.AddComponent<SCSoundSequence_OpenChest>();
+        return go;
     }
 
     public static GameObject Camera(string name, Color background, float size = 10)

@@ -24,7 +24,7 @@ public sealed class FrameRenderer
             _keys.Clear();
             foreach (var r in world.renderers)
             {
-                if (r.destroyed || !r.isActiveAndEnabled) continue;
+                if (r.destroyed || !r.isActiveAndEnabled || r is ParticleSystem { drawnByCanvas: true }) continue;
                 var g = r.FindGroup();
                 _keys.Add(g != null ? (g.sortingOrder, r.sortingOrder, r) : (r.sortingOrder, int.MinValue, r));
             }

@@ -33,6 +33,8 @@ public sealed class ParticleSystem : Renderer
     bool _playing;
 
     public bool isPlaying => _playing || _count > 0;
+    /// <summary>Set when a UI element draws this system on its canvas instead of the world pass.</summary>
+    internal bool drawnByCanvas;
     public int particleCount => _count;
 
     protected internal override void Awake()
@@ -134,9 +136,17 @@ public sealed class ParticleSystem : Renderer
 public sealed class UIParticles : Graphic
 {
     public ParticleSystem system;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (system != null) system.drawnByCanvas = true;
+    }
+
     internal override void Emit(DrawList list, in Matrix3x2 canvasToView, float alpha)
     {
         if (system == null) return;
+        system.drawnByCanvas = true;
         system.Emit(list, canvasToView, alpha);
     }
 }
