@@ -18,6 +18,7 @@ public sealed class CommandLine
     public bool MaxFpsGiven;
     public bool Stats;
     public bool DemoDraw;
+    public string Scene;
 
     public const string Usage = """
         Usage: Tamorin.Desktop [options]
@@ -41,6 +42,7 @@ public sealed class CommandLine
           --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
+          --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot into <data>/screenshots.
         """;
@@ -95,6 +97,7 @@ public sealed class CommandLine
                         }
                     case "--stats": o.Stats = true; break;
                     case "--demo-draw": o.DemoDraw = true; break;
+                    case "--scene": o.Scene = Value(); break;
                     default: throw new FormatException($"Unknown option '{a}'");
                 }
             }

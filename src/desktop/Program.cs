@@ -97,7 +97,12 @@ public static class Program
             SynchronousLoads = false,
         });
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
-        TamorinGame.Start(world);
+        if (o.Scene != null)
+        {
+            if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
+            world.Scenes.LoadNow(o.Scene);
+        }
+        else TamorinGame.Start(world);
         return world;
     }
 
