@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Tamorin.Game.Content;
+
+namespace Tamorin.Bench;
+
+/// <summary>Times the synthesis of the whole sound table, in parallel and entry by entry.</summary>
+public static class SoundBench
+{
+    public static void Run(int runs = 5)
+    {
+        Console.WriteLine($"Sound table: {SoundTable.All.Count} entries, {Environment.ProcessorCount} cores");
+        _ = SoundTable.RenderAll(); // warm-up: JIT and tiering
+
+        var times = new double[runs];
+        var cpu = new double[runs];
+        long samples = 0;
+        var process = Process.GetCurrentProcess();
+        for (int r = 0; r < runs; r++)
+        {
+            var cpu0 = process.TotalProcessorTime;
+            var sw = Stopwatch.StartNew();
+            var all = SoundTable.RenderAll();
+            times[r] = sw.Elapsed.TotalMilliseconds;
+            process.Refresh();
+            cpu[r] = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
+            samples = all.Values.Sum(a => (long)a.Length);
+        }
+        Array.Sort(times);
+        Array.Sort(cpu);
+        Console.WriteLine($"RenderAll: min {times[0]:F0} ms, median {times[runs / 2]:F0} ms over {runs} runs (CPU median {cpu[runs / 2]:F0} ms); {samples / 44100.0:F0} s of audio");
+
+        // one by one on one thread, to see which entries dominate
+        var single = new List<(string Name, double Ms)>();
+        var total = Stopwatch.StartNew();
+        foreach (var def in SoundTable.All)
+        {
+            var sw = Stopwatch.StartNew();
+            _ = def.Generate();
+            single.Add((def.Name, sw.Elapsed.TotalMilliseconds));
+        }
+        Console.WriteLine($"Sequential: {total.Elapsed.TotalMilliseconds:F0} ms; slowest:");
+        foreach (var (name, ms) in single.OrderByDescending(s => s.Ms).Take(5)) Console.WriteLine($"  {name,-24} {ms,7:F0} ms");
+    }
+}

@@ -1,0 +1,15 @@
+using Tamorin.Platform;
+
+namespace Tamorin.Game.Content;
+
+/// <summary>
+/// One named sound of the audio manager's table. <see cref="Generate"/> synthesises the samples (mono, 44100 Hz);
+/// names containing "BG" are music, all others effects.
+/// </summary>
+public sealed record SoundDef(string Name, Func<float[]> Generate, float Volume, float Pitch, bool Loop)
+{
+    public bool IsMusic => Name.Contains("BG", StringComparison.Ordinal);
+
+    /// <summary>A clip that synthesises on first use (or earlier through <see cref="AudioClip.LoadInBackground"/>).</summary>
+    public AudioClip CreateClip() => new(Name, Generate);
+}
