@@ -97,6 +97,8 @@ public static class Program
             SynchronousLoads = false,
         });
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
+        // Sounds are made on the thread pool while the boot scene shows.
+        Tamorin.Game.Content.Audio.WarmUp();
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
@@ -109,9 +111,9 @@ public static class Program
     /// <summary>Writes every game sound as a WAV file into <paramref name="folder"/>.</summary>
     static int ExportSounds(string folder)
     {
-        // Wired by one line once the game's sound content exists: Tamorin.Game.Content.SoundExport.WriteAll(folder); return ExitOk;
-        Console.Error.WriteLine($"--export-sounds: this build has no sound content to export yet (asked for '{folder}').");
-        return ExitUsage;
+        Tamorin.Game.Content.SoundExport.WriteAll(folder);
+        Console.WriteLine($"Sounds written to {Path.GetFullPath(folder)}");
+        return ExitOk;
     }
 
     static int s_crashed;

@@ -71,10 +71,20 @@ public sealed class CC_AudioManager : Component
         return null;
     }
 
-    /// <summary>Plays the sound from its start; unknown names do nothing.</summary>
-    public void Play(string name) => Find(name)?.source?.Play();
+    /// <summary>Names asked for that the table does not have (nothing plays; developers and tests read it).</summary>
+    public readonly HashSet<string> unknownRequests = new();
 
-    public void Play(string name, float delay) => Find(name)?.source?.PlayDelayed(delay);
+    /// <summary>Plays the sound from its start; unknown names do nothing.</summary>
+    public void Play(string name) => Lookup(name)?.source?.Play();
+
+    public void Play(string name, float delay) => Lookup(name)?.source?.PlayDelayed(delay);
+
+    CC_Sound Lookup(string name)
+    {
+        var s = Find(name);
+        if (s == null && name != null) unknownRequests.Add(name);
+        return s;
+    }
 
     public bool IsPlaying(string name) => Find(name)?.source?.isPlaying ?? false;
     public bool IsMuted(string name) => Find(name)?.source?.mute ?? false;
