@@ -195,7 +195,7 @@ public static class StaticUtility_SaveLoad
         if (exists)
         {
             string why;
-            if (TryReadFile(path, out var status, out why))
+            if (TryReadFile(path, out var status, out _, out why))
             {
                 SetSaveData(status);
                 return;
@@ -206,14 +206,14 @@ public static class StaticUtility_SaveLoad
             {
                 s_protectedPath = path;
                 Tell("Your save file could not be read, and it could not be moved aside either, so it is kept untouched and this session will not save. Check the game folder's permissions.", false);
-                if (TryReadFile(backup, out var fromBackup, out _)) SetSaveData(fromBackup);
+                if (TryReadFile(backup, out var fromBackup, out _, out _)) SetSaveData(fromBackup);
                 else SetupData.SetDataFirstPlay();
                 return;
             }
-            if (TryReadFile(backup, out var older, out _))
+            if (TryReadFile(backup, out var older, out var olderBytes, out _))
             {
                 SetSaveData(older);
-                RestoreMain(older);
+                RestoreMain(olderBytes);
                 Tell($"Your save file could not be read, so the game went back to your previous save. The damaged file was kept as '{Path.GetFileName(aside)}'.", false);
                 return;
             }
@@ -226,10 +226,10 @@ public static class StaticUtility_SaveLoad
         }
 
         // No file: a crash between saves can still leave the backup, which beats starting over.
-        if (TryReadFile(backup, out var kept, out _))
+        if (TryReadFile(backup, out var kept, out var keptBytes, out _))
         {
             SetSaveData(kept);
-            RestoreMain(kept);
+            RestoreMain(keptBytes);
             Tell("Your save file was missing, so the game went back to your previous save.", false);
             return;
         }
@@ -237,11 +237,11 @@ public static class StaticUtility_SaveLoad
         SaveData();
     }
 
-    static bool TryReadFile(string path, out SaveStatus status, out string why)
+    static bool TryReadFile(string path, out SaveStatus status, out byte[] bytes, out string why)
     {
         status = null;
         why = null;
-        byte[] bytes;
+        bytes = null;
         try
         {
             if (!File.Exists(path)) { why = "missing"; return false; }
@@ -265,10 +265,10 @@ public static class StaticUtility_SaveLoad
         }
     }
 
-    /// <summary>Puts the record just loaded back in place as the main file (written safely).</summary>
-    static void RestoreMain(SaveStatus s)
+    /// <summary>Puts the backup's bytes, just loaded, back in place as the main file (written safely).</summary>
+    static void RestoreMain(byte[] bytes)
     {
-        try { AtomicFile.Write(SavePath, ToBytes(s), Verifies); }
+        try { AtomicFile.Write(SavePath, bytes, Verifies); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Could not restore '{SavePath}': {e.Message}");
