@@ -154,6 +154,7 @@ public static class MapTable
                     sky = Color.Hex(spec.Sky),
                     props = spec.Props,
                     propDensity = 6 + m,
+                    tileFeatures = new[] { "open", spec.Props[0], "path", spec.Props[1], "open", spec.Props[2], "path", spec.Props[3], spec.Props[4] },
                 },
             };
             // Normal drops, one band each: (weapon 1, armour 1), (weapon 2, 3), (weapon 4, armour 2).

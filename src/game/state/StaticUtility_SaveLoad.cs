@@ -78,6 +78,7 @@ public static class StaticUtility_SaveLoad
     public static void SetSaveData(SaveStatus newData)
     {
         ArgumentNullException.ThrowIfNull(newData);
+        DataBase.Ensure();
         StaticValue.Player.gold = newData.gold;
         StaticValue.Player.rank = newData.rank;
         StaticValue.Player.hp = newData.hp;
