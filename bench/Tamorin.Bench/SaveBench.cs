@@ -30,8 +30,11 @@ public static class SaveBench
             var write = new double[iterations];
             var encode = new double[iterations];
             var decode = new double[iterations];
+            var same = new double[iterations];
             for (int i = -20; i < iterations; i++) // the first 20 warm up
             {
+                // A changed state each time: saving an unchanged state writes nothing.
+                StaticValue.Player.gold = 100000 + i;
                 var sw = Stopwatch.StartNew();
                 StaticUtility_SaveLoad.SaveData();
                 double a = sw.Elapsed.TotalMicroseconds;
@@ -47,8 +50,11 @@ public static class SaveBench
                 sw.Restart();
                 _ = StaticUtility_SaveLoad.FromBytes(enc);
                 double e = sw.Elapsed.TotalMicroseconds;
+                sw.Restart();
+                StaticUtility_SaveLoad.SaveData();
+                double f = sw.Elapsed.TotalMicroseconds;
                 if (i < 0) continue;
-                save[i] = a; load[i] = b; write[i] = c; encode[i] = d; decode[i] = e;
+                save[i] = a; load[i] = b; write[i] = c; encode[i] = d; decode[i] = e; same[i] = f;
             }
             Console.WriteLine($"Save file: {bytes.Length} bytes, {iterations} runs each, medians:");
             Console.WriteLine($"  SaveData (safe write)        {Median(save),10:F1} µs");
@@ -56,6 +62,7 @@ public static class SaveBench
             Console.WriteLine($"  File.WriteAllBytes (same)    {Median(write),10:F1} µs");
             Console.WriteLine($"  record → bytes (in memory)   {Median(encode),10:F1} µs");
             Console.WriteLine($"  bytes → record (in memory)   {Median(decode),10:F1} µs");
+            Console.WriteLine($"  SaveData, state unchanged    {Median(same),10:F1} µs");
             Console.WriteLine($"  SaveData / WriteAllBytes     {Median(save) / Median(write),10:F1} ×");
         }
         finally

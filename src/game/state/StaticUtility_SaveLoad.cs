@@ -152,7 +152,15 @@ public static class StaticUtility_SaveLoad
         }
         try
         {
-            KeepBackupOf(path);
+            // A file that is there but cannot be read counts as damaged: it is moved aside, never written over.
+            byte[] old = ReadIfThere(path) ?? (File.Exists(path) ? Array.Empty<byte>() : null);
+            // Saving the same state again changes nothing on disk, so it costs no writes.
+            if (old != null && old.AsSpan().SequenceEqual(bytes))
+            {
+                if (s_problemIsWrite) ClearProblem();
+                return true;
+            }
+            if (old != null) KeepBackupOf(path, old);
             AtomicFile.Write(path, bytes, Verifies);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -165,19 +173,23 @@ public static class StaticUtility_SaveLoad
         return true;
     }
 
-    /// <summary>
-    /// Copies the current file to the backup when it reads as a save, so the backup is always the last
-    /// good save. A current file that does not read is moved aside instead of being replaced.
-    /// </summary>
-    static void KeepBackupOf(string path)
+    static byte[] ReadIfThere(string path)
     {
-        if (!File.Exists(path)) return;
-        byte[] old;
-        try { old = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// Makes the current file the backup when it reads as a save, so the backup is always the last good
+    /// save. A current file that does not read is moved aside instead of being replaced.
+    /// </summary>
+    static void KeepBackupOf(string path, byte[] old)
+    {
         if (Verifies(old))
         {
-            AtomicFile.Write(path + BackupSuffix, old);
+            string backup = path + BackupSuffix;
+            var kept = ReadIfThere(backup);
+            if (kept == null || !kept.AsSpan().SequenceEqual(old)) AtomicFile.Write(backup, old);
             return;
         }
         var aside = AtomicFile.KeepAside(path);
@@ -206,9 +218,9 @@ public static class StaticUtility_SaveLoad
             if (aside == null)
             {
                 s_protectedPath = path;
-                Tell("Your save file could not be read, and it could not be moved aside either, so it is kept untouched and this session will not save. Check the game folder's permissions.", false);
                 if (TryReadFile(backup, out var fromBackup, out _, out _)) SetSaveData(fromBackup);
                 else SetupData.SetDataFirstPlay();
+                Tell("Your save file could not be read, and it could not be moved aside either, so it is kept untouched and this session will not save. Check the game folder's permissions.", false);
                 return;
             }
             if (TryReadFile(backup, out var older, out var olderBytes, out _))
