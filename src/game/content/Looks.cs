@@ -70,6 +70,8 @@ public sealed class MapLook
     public string[] props = Array.Empty<string>();
     /// <summary>Props per tile, roughly.</summary>
     public int propDensity = 8;
+    /// <summary>What sets each of the nine tiles apart, in grid order, so the endless ground does not repeat one picture.</summary>
+    public string[] tileFeatures = new string[9];
 
     public override string ToString() => theme;
 }

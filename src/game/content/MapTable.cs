@@ -37,10 +37,10 @@ public static class MapTable
 
     readonly record struct Species(string Name, string Kind, string Figure, string Body, string Accent, string Eye);
 
-    readonly record struct MapSpec(string Theme, string Ground, string GroundDark, string Accent, string Sky, string[] Props,
+    readonly record struct MapEntry(string Theme, string Ground, string GroundDark, string Accent, string Sky, string[] Props,
         Species M1, Species M2, Species M3, Species Boss, string BossAdornment, string GoldenName);
 
-    static readonly MapSpec[] Maps =
+    static readonly MapEntry[] Maps =
     {
         new("hill", "#7BC74D", "#4E9A2E", "#F7E35A", "#9EE2FF", new[] { "flower", "bush", "grass", "rock", "fence" },
             new("Green Slime", "slime", "slime_green", "#6BD66B", "#2F8F2F", "#1B1B1B"),
@@ -90,10 +90,10 @@ public static class MapTable
         var maps = new List<DungeonDetail>(MapCount);
         for (int m = 0; m < MapCount; m++)
         {
-            var spec = Maps[m];
+            var e = Maps[m];
             int s = m + 1;
             var normals = new MonsterDetail[3];
-            var kinds = new[] { spec.M1, spec.M2, spec.M3 };
+            var kinds = new[] { e.M1, e.M2, e.M3 };
             for (int i = 0; i < 3; i++)
             {
                 var k = kinds[i];
@@ -117,26 +117,26 @@ public static class MapTable
                 boss = false,
                 rank = s,
                 // "GOLDEN" in the name is what pays ten times the gold.
-                monsterName = spec.GoldenName,
+                monsterName = e.GoldenName,
                 maxHp = R0(MonsterHp[m] * 1.5f),
                 attack = R0(MonsterAttack[m] * 0.9f),
                 skill = 0,
                 goldDrop = MonsterGold[m],
                 dropRate = (float[])GoldenDrop.Clone(),
-                look = Look(spec.M1 with { Figure = spec.M1.Figure + "_golden" }, 1f, golden: true, boss: false, ""),
+                look = Look(e.M1 with { Figure = e.M1.Figure + "_golden" }, 1f, golden: true, boss: false, ""),
             };
             var boss = new MonsterDetail
             {
                 name = $"Boss_S{s}",
                 boss = true,
                 rank = s,
-                monsterName = spec.Boss.Name,
+                monsterName = e.Boss.Name,
                 maxHp = R0(MonsterHp[m] * BossHp[m]),
                 attack = R0(MonsterAttack[m] * BossAttack[m]),
                 skill = BossSkill[m],
                 goldDrop = MonsterGold[m] * 10,
                 dropRate = (float[])BossDrop.Clone(),
-                look = Look(spec.Boss, 2f, golden: false, boss: true, spec.BossAdornment),
+                look = Look(e.Boss, 2f, golden: false, boss: true, e.BossAdornment),
             };
 
             var d = new DungeonDetail
@@ -147,13 +147,14 @@ public static class MapTable
                 walkGroup = new[] { normals[0], normals[1], normals[2] },
                 look = new MapLook
                 {
-                    theme = spec.Theme,
-                    ground = Color.Hex(spec.Ground),
-                    groundDark = Color.Hex(spec.GroundDark),
-                    accent = Color.Hex(spec.Accent),
-                    sky = Color.Hex(spec.Sky),
-                    props = spec.Props,
+                    theme = e.Theme,
+                    ground = Color.Hex(e.Ground),
+                    groundDark = Color.Hex(e.GroundDark),
+                    accent = Color.Hex(e.Accent),
+                    sky = Color.Hex(e.Sky),
+                    props = e.Props,
                     propDensity = 6 + m,
+                    tileFeatures = new[] { "open", e.Props[0], "path", e.Props[1], "open", e.Props[2], "path", e.Props[3], e.Props[4] },
                 },
             };
             // Normal drops, one band each: (weapon 1, armour 1), (weapon 2, 3), (weapon 4, armour 2).

@@ -42,6 +42,14 @@ public sealed class DataBase : Component
         return go;
     }
 
+    /// <summary>The live holder, made on the spot if no scene made one: loading without the item table
+    /// would drop every owned item.</summary>
+    internal static DataBase Ensure()
+    {
+        if (instance == null || instance.gameObject.isDestroyed) Spawn();
+        return instance;
+    }
+
     /// <summary>Index of the first template whose code name equals <paramref name="code"/> exactly, or 999.</summary>
     public static int ReadCodeItem(string code)
     {

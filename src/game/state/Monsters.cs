@@ -47,7 +47,7 @@ public sealed class DungeonDetail
     /// <summary>
     /// The walking group of the map: every normal monster on the walk map is made from the first normal
     /// monster's walk template, which shows entry k − 1 for a group of k, named after that record's
-    /// <see cref="MonsterDetail.monsterName"/>.
+    /// <see cref="MonsterDetail.monsterName"/>. The golden template shows the golden monster alone.
     /// </summary>
     public MonsterDetail[] walkGroup = new MonsterDetail[3];
     /// <summary>Theme of the hub picture and the nine tiles, for the code that draws them.</summary>

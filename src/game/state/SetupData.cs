@@ -11,16 +11,15 @@ public static class SetupData
     /// </summary>
     public static void SetDataFirstPlay()
     {
-        var items = DataBase.instance?.item;
-        if (items != null)
-            foreach (var t in items)
-                if (t != null) t.isOwner = false;
+        var items = DataBase.Ensure().item;
+        foreach (var t in items)
+            if (t != null) t.isOwner = false;
 
         StaticValue.Player.hp = StaticValue.Player.maxHp;
         StaticValue.Player.gold = 0;
         StaticValue.Player.rank = 1;
 
-        if (items != null && items.Count > 0)
+        if (items.Count > 0)
         {
             StaticValue.Player.currentWeaponEquip = new ItemDetail(items[0]);
             items[0].isOwner = true;

@@ -78,6 +78,7 @@ public static class StaticUtility_SaveLoad
     public static void SetSaveData(SaveStatus newData)
     {
         ArgumentNullException.ThrowIfNull(newData);
+        DataBase.Ensure();
         StaticValue.Player.gold = newData.gold;
         StaticValue.Player.rank = newData.rank;
         StaticValue.Player.hp = newData.hp;
@@ -151,7 +152,15 @@ public static class StaticUtility_SaveLoad
         }
         try
         {
-            KeepBackupOf(path);
+            // A file that is there but cannot be read counts as damaged: it is moved aside, never written over.
+            byte[] old = ReadIfThere(path) ?? (File.Exists(path) ? Array.Empty<byte>() : null);
+            // Saving the same state again changes nothing on disk, so it costs no writes.
+            if (old != null && old.AsSpan().SequenceEqual(bytes))
+            {
+                if (s_problemIsWrite) ClearProblem();
+                return true;
+            }
+            if (old != null) KeepBackupOf(path, old);
             AtomicFile.Write(path, bytes, Verifies);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -164,19 +173,23 @@ public static class StaticUtility_SaveLoad
         return true;
     }
 
-    /// <summary>
-    /// Copies the current file to the backup when it reads as a save, so the backup is always the last
-    /// good save. A current file that does not read is moved aside instead of being replaced.
-    /// </summary>
-    static void KeepBackupOf(string path)
+    static byte[] ReadIfThere(string path)
     {
-        if (!File.Exists(path)) return;
-        byte[] old;
-        try { old = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// Makes the current file the backup when it reads as a save, so the backup is always the last good
+    /// save. A current file that does not read is moved aside instead of being replaced.
+    /// </summary>
+    static void KeepBackupOf(string path, byte[] old)
+    {
         if (Verifies(old))
         {
-            AtomicFile.Write(path + BackupSuffix, old);
+            string backup = path + BackupSuffix;
+            var kept = ReadIfThere(backup);
+            if (kept == null || !kept.AsSpan().SequenceEqual(old)) AtomicFile.Write(backup, old);
             return;
         }
         var aside = AtomicFile.KeepAside(path);
@@ -195,7 +208,7 @@ public static class StaticUtility_SaveLoad
         if (exists)
         {
             string why;
-            if (TryReadFile(path, out var status, out why))
+            if (TryReadFile(path, out var status, out _, out why))
             {
                 SetSaveData(status);
                 return;
@@ -205,15 +218,15 @@ public static class StaticUtility_SaveLoad
             if (aside == null)
             {
                 s_protectedPath = path;
-                Tell("Your save file could not be read, and it could not be moved aside either, so it is kept untouched and this session will not save. Check the game folder's permissions.", false);
-                if (TryReadFile(backup, out var fromBackup, out _)) SetSaveData(fromBackup);
+                if (TryReadFile(backup, out var fromBackup, out _, out _)) SetSaveData(fromBackup);
                 else SetupData.SetDataFirstPlay();
+                Tell("Your save file could not be read, and it could not be moved aside either, so it is kept untouched and this session will not save. Check the game folder's permissions.", false);
                 return;
             }
-            if (TryReadFile(backup, out var older, out _))
+            if (TryReadFile(backup, out var older, out var olderBytes, out _))
             {
                 SetSaveData(older);
-                RestoreMain(older);
+                RestoreMain(olderBytes);
                 Tell($"Your save file could not be read, so the game went back to your previous save. The damaged file was kept as '{Path.GetFileName(aside)}'.", false);
                 return;
             }
@@ -226,10 +239,10 @@ public static class StaticUtility_SaveLoad
         }
 
         // No file: a crash between saves can still leave the backup, which beats starting over.
-        if (TryReadFile(backup, out var kept, out _))
+        if (TryReadFile(backup, out var kept, out var keptBytes, out _))
         {
             SetSaveData(kept);
-            RestoreMain(kept);
+            RestoreMain(keptBytes);
             Tell("Your save file was missing, so the game went back to your previous save.", false);
             return;
         }
@@ -237,11 +250,11 @@ public static class StaticUtility_SaveLoad
         SaveData();
     }
 
-    static bool TryReadFile(string path, out SaveStatus status, out string why)
+    static bool TryReadFile(string path, out SaveStatus status, out byte[] bytes, out string why)
     {
         status = null;
         why = null;
-        byte[] bytes;
+        bytes = null;
         try
         {
             if (!File.Exists(path)) { why = "missing"; return false; }
@@ -265,10 +278,10 @@ public static class StaticUtility_SaveLoad
         }
     }
 
-    /// <summary>Puts the record just loaded back in place as the main file (written safely).</summary>
-    static void RestoreMain(SaveStatus s)
+    /// <summary>Puts the backup's bytes, just loaded, back in place as the main file (written safely).</summary>
+    static void RestoreMain(byte[] bytes)
     {
-        try { AtomicFile.Write(SavePath, ToBytes(s), Verifies); }
+        try { AtomicFile.Write(SavePath, bytes, Verifies); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Could not restore '{SavePath}': {e.Message}");

@@ -197,6 +197,7 @@ public class PeerFormatterTests
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();
         var good = File.ReadAllBytes(g.SavePath);
+        StaticValue.Player.gold = 5;
         StaticUtility_SaveLoad.SaveData(); // the first save becomes the backup
         byte[] wrongRoot = PeerWriteAny(new PeerSave.ItemSave { codeName = "WP_S1_L1", upgrade = 1 });
         File.WriteAllBytes(g.SavePath, wrongRoot);
@@ -205,6 +206,7 @@ public class PeerFormatterTests
 
         Assert.NotNull(StaticUtility_SaveLoad.LastProblem);
         Assert.Equal(wrongRoot, File.ReadAllBytes(Assert.Single(g.AsideFiles)));
+        Assert.Equal(0, StaticValue.Player.gold);
         Assert.Equal("WP_S1_L1", StaticValue.Player.currentWeaponEquip.codeName);
         Assert.True(SaveFormat.TryRead(File.ReadAllBytes(g.SavePath), out _, out _));
         Assert.Equal(good, File.ReadAllBytes(g.BackupPath));

@@ -169,4 +169,20 @@ public class SaveLoadTests
         Assert.False(g.Db.item[0].isOwner);
         Assert.All(g.Db.item.Skip(1), t => Assert.True(t.isOwner));
     }
+
+    [Fact]
+    public void Loading_before_any_scene_made_the_content_holder_still_finds_every_item()
+    {
+        using var g = new GameFixture();
+        MakeRichState(g);
+        StaticUtility_SaveLoad.SaveData();
+        Tamorin.Platform.GameObject.Destroy(g.Db.gameObject);
+        DataBase.instance = null;
+
+        StaticUtility_SaveLoad.LoadData();
+
+        Assert.NotNull(DataBase.instance);
+        Assert.Equal(5, StaticValue.Equipment.myWeapon.Count);
+        Assert.Equal("WP_S3_L4", StaticValue.Player.currentWeaponEquip.codeName);
+    }
 }

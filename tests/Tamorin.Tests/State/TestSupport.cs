@@ -9,7 +9,12 @@ namespace Tamorin.Tests.State;
 [CollectionDefinition("GameState", DisableParallelization = true)]
 public sealed class GameStateCollection { }
 
-/// <summary>Puts every static group back to its process-start values.</summary>
+/// <summary>
+/// Puts every static group back to its process-start values. The defaults are copied when this test
+/// assembly loads, before any test touches the groups; restoring hands out deep copies of them, so no
+/// test can change what the next one starts from. (Re-invoking a type initialiser by reflection does
+/// not run it again on this runtime, so copies are the way.)
+/// </summary>
 public static class StateReset
 {
     static readonly Type[] Groups =
@@ -18,10 +23,53 @@ public static class StateReset
         typeof(StaticValue.Battle), typeof(StaticValue.Management),
     };
 
+    static List<(FieldInfo field, object value)> s_defaults;
+
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void TakeDefaults()
+    {
+        s_defaults = new();
+        foreach (var t in Groups)
+            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+                if (!f.IsLiteral && !f.IsInitOnly) s_defaults.Add((f, Copy(f.GetValue(null))));
+    }
+
+    static readonly MethodInfo s_clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>Deep copy of plain data: arrays, lists and records of the game state; engine objects are shared.</summary>
+    static object Copy(object o)
+    {
+        switch (o)
+        {
+            case null or string or ValueType: return o;
+            case Array a:
+            {
+                var c = (Array)a.Clone();
+                for (int i = 0; i < c.Length; i++) c.SetValue(Copy(c.GetValue(i)), i);
+                return c;
+            }
+            case System.Collections.IList l when o.GetType().IsGenericType:
+            {
+                var c = (System.Collections.IList)Activator.CreateInstance(o.GetType())!;
+                foreach (var e in l) c.Add(Copy(e));
+                return c;
+            }
+            case ItemDetail or MonsterDetail:
+            {
+                var c = s_clone.Invoke(o, null)!;
+                foreach (var f in o.GetType().GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+                    f.SetValue(c, Copy(f.GetValue(o)));
+                return c;
+            }
+            default: return o;
+        }
+    }
+
     public static void All()
     {
-        // Re-running the type initialisers restores the field defaults without accessors in game code.
-        foreach (var t in Groups) t.TypeInitializer!.Invoke(null, null);
+        foreach (var (f, v) in s_defaults) f.SetValue(null, Copy(v));
         DataBase.instance = null;
         StaticUtility_SaveLoad.ClearProblem();
         AtomicFile.CrashHook = null;
@@ -49,7 +97,7 @@ public sealed class GameFixture : IDisposable
 
     public string SavePath => StaticUtility_SaveLoad.SavePath;
     public string BackupPath => StaticUtility_SaveLoad.BackupPath;
-    public string[] AsideFiles => Directory.GetFiles(Dir, "tamorin.dat.corrupt-*");
+    public string[] AsideFiles => Directory.GetFiles(Dir, "tamorin.dat*.corrupt-*");
 
     public ItemDetail Item(string code, float upgrade = 0) => new(DataBase.FindItem(code) ?? throw new ArgumentException(code)) { upgrade = upgrade };
 
