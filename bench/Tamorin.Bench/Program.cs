@@ -6,6 +6,8 @@ var which = args.Length > 0 ? args[0] : "all";
 var benches = new (string name, Action run)[]
 {
     ("frame", FrameBench.Run),
+    ("save", () => SaveBench.Run()),
+    ("sound", () => SoundBench.Run()),
 };
 bool any = false;
 foreach (var (name, run) in benches)

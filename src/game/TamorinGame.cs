@@ -43,7 +43,22 @@ public static class TamorinGame
             ScreenHeight = o.ScreenHeight,
             SynchronousLoads = o.SynchronousLoads,
         });
+        KeepSaveWhenSettingsWereLost(world);
         return world;
+    }
+
+    /// <summary>
+    /// Settings that could not be read start from defaults, and "isFirst" = 0 would make the hub set up a
+    /// new game over a good save. A save on disk means first-play data exists, so the key comes back.
+    /// </summary>
+    static void KeepSaveWhenSettingsWereLost(World world)
+    {
+        if (world.Prefs.Problem == null || world.Prefs.HasKey(GameKeys.IsFirst)) return;
+        var save = Path.Combine(world.App.persistentDataPath, StaticUtility_SaveLoad.FileName);
+        if (!File.Exists(save) && !File.Exists(save + StaticUtility_SaveLoad.BackupSuffix)) return;
+        world.Prefs.SetInt(GameKeys.IsFirst, 1);
+        world.Prefs.SetInt(GameKeys.IsAcceptPolicy, 1);
+        world.Prefs.SetInt(GameKeys.IsCompletedTutorial, 1);
     }
 
     /// <summary>Loads the first scene.</summary>

@@ -13,6 +13,8 @@ public sealed class TestGame : IDisposable
 
     public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7)
     {
+        State.StateReset.All();
+        StaticUtility_SaveLoad.ClearProblem();
         DataPath = Path.Combine(Path.GetTempPath(), "tamorin-test-" + Guid.NewGuid().ToString("N"));
         World = TamorinGame.CreateWorld(new GameLaunchOptions
         {

@@ -16,6 +16,7 @@ public static class Common
         if (!Component.IsAlive(CC_AudioManager.instance)) Audio.BuildManager();
         if (!Component.IsAlive(SC_FadeEffect.instance)) Fader.Build();
         SoundPlayers();
+        ProblemNotice.Build();
     }
 
     /// <summary>The scene's sound cue players; their sequences end with the scene.</summary>

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tamorin.Game.Content;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>
+/// Tells the player in plain words when a save or the settings could not be read or written, in whatever
+/// scene that happens; the notice stays until the player dismisses it.
+/// </summary>
+public sealed class ProblemNotice : Component
+{
+    public GameObject panel;
+    public Text message;
+    /// <summary>Problems with the settings file are shown once per run.</summary>
+    static string s_settingsShown;
+
+    protected override void Update()
+    {
+        if (panel.activeSelf) return;
+        var problem = StaticUtility_SaveLoad.LastProblem;
+        var settings = World.Current.Prefs.Problem;
+        if (problem == null && settings != null && s_settingsShown != settings) problem = settings;
+        if (problem == null) return;
+        message.text = problem;
+        panel.SetActive(true);
+    }
+
+    public void Dismiss()
+    {
+        if (StaticUtility_SaveLoad.LastProblem != null) StaticUtility_SaveLoad.ClearProblem();
+        else s_settingsShown = World.Current.Prefs.Problem;
+        panel.SetActive(false);
+        StaticSCSoundSequence_UI.PlaySound_UI_Close();
+    }
+
+    public static ProblemNotice Build()
+    {
+        var canvas = Ui.Canvas("ProblemNotice", 950);
+        var n = canvas.AddComponent<ProblemNotice>();
+        var root = Ui.Stretch("Panel", canvas);
+        root.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.55f);
+        var box = Ui.Node("Box", root, new Vector2(900, 640));
+        Ui.Image("Background", box, Shapes.Panel(900, 640, 48, Palette.Panel, Palette.Cream, Palette.Berry, 8, 14), new Vector2(932, 672));
+        Ui.Label("Title", box, "About Your Progress", Ui.Medium, Palette.Berry, new Vector2(820, 80), new Vector2(0, 240), bold: true);
+        n.message = Ui.Label("Message", box, "", Ui.Small, Palette.TextDark, new Vector2(800, 340), new Vector2(0, 30));
+        var ok = Ui.Button("OK", box, Shapes.Panel(300, 120, 40, Color.Hex("#6FE08A"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 6, 8, Color.white),
+            new Vector2(316, 136), new Vector2(0, -220), n.Dismiss, "OK", Ui.Medium);
+        ok.isDefault = true;
+        n.panel = root;
+        root.SetActive(false);
+        return n;
+    }
+}
