@@ -27,7 +27,9 @@ public static class SoundBench
         }
         Array.Sort(times);
         Array.Sort(cpu);
-        Console.WriteLine($"RenderAll: min {times[0]:F0} ms, median {times[runs / 2]:F0} ms over {runs} runs (CPU median {cpu[runs / 2]:F0} ms); {samples / 44100.0:F0} s of audio");
+        process.Refresh();
+        Console.WriteLine($"RenderAll: min {times[0]:F0} ms, median {times[runs / 2]:F0} ms over {runs} runs (CPU median {cpu[runs / 2]:F0} ms); " +
+            $"{samples / 44100.0:F0} s of audio, {samples * 4 / 1048576} MB of samples, peak working set {process.PeakWorkingSet64 / 1048576} MB");
 
         // one by one on one thread, to see which entries dominate
         var single = new List<(string Name, double Ms)>();

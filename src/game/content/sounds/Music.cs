@@ -19,7 +19,7 @@ internal static class Music
             "A5:1.5 G5:.5 F5:1 C6:1 | C6:1.5 Bb5:.5 A5:1 G5:1 | F5:1 G5:1 A5:1 Bb5:1 | C6:1 A5:2 r:1 |" +
             "D5:1 F5:1 A5:1.5 G5:.5 | F5:1 D5:1 Bb4:2 | C5:1 F5:1 A5:1.5 C6:.5 | Bb5:1 A5:1 G5:2 |" +
             "A5:1 D6:1 C6:1.5 Bb5:.5 | A5:1 F5:1 D5:2 | Bb5:1.5 A5:.5 G5:1 Bb5:1 | C6:2 Bb5:1 G5:1");
-        s.Add(EPiano, 0.2f, 0.2f).Comp(chords, "A4", "x..x..x.x..x.x..");
+        s.Add(EPiano, 0.22f, 0.3f).Comp(chords, "A4", "x..x..x.x..x.x..", 3);
         s.Add(Harp, 0.3f, 0.25f).Arp(chords, "F3", 0.5, "01234321", atBar: 0, velocity: 0.8f);
         s.Add(Pad(900, 0.5), 0.06f).Pad(chords, "C4");
         s.Add(SoftBass, 0.5f).Bass(chords, "E2", "1..5..8.1..5.3..");

@@ -94,7 +94,7 @@ internal static class MusicKit
     public static FmVoice Glock => new() { Ratio = 4.0, Index = 1.3, IndexDecay = 0.25, Envelope = new Adsr(0.001, 1.2, 0, 0.4) };
     public static FmVoice Celesta => new() { Ratio = 2.0, Index = 1.0, IndexDecay = 0.3, Envelope = new Adsr(0.001, 1.5, 0, 0.5) };
     public static FmVoice Marimba => new() { Ratio = 4.0, Index = 2.2, IndexDecay = 0.025, Envelope = new Adsr(0.001, 0.5, 0, 0.12) };
-    public static FmVoice EPiano => new() { Ratio = 1, Index = 1.5, IndexDecay = 0.6, Ratio2 = 14, Index2 = 0.5, Index2Decay = 0.02, Envelope = new Adsr(0.002, 2.2, 0.15, 0.35), Detune = 5 };
+    public static FmVoice EPiano => new() { Ratio = 1, Index = 1.5, IndexDecay = 0.6, Ratio2 = 14, Index2 = 0.5, Index2Decay = 0.02, Envelope = new Adsr(0.002, 2.2, 0.15, 0.35) };
 
     public static PluckVoice Guitar => new() { Sustain = 1.6, Brightness = 4500, PickPosition = 0.2, Release = 0.15 };
     public static PluckVoice Harp => new() { Sustain = 2.8, Brightness = 3200, PickPosition = 0.3, Release = 0.6 };

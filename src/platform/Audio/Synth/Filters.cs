@@ -67,7 +67,15 @@ public struct Biquad
     }
 
     public void Reset() => _z1 = _z2 = 0;
+
+    /// <summary>
+    /// Coefficients and state for hot loops that keep them in locals (the JIT leaves a seven-field struct in
+    /// memory, which puts a store and a load into the feedback path of every sample).
+    /// </summary>
+    public readonly BiquadCoefficients Coefficients => new(_b0, _b1, _b2, _a1, _a2);
 }
+
+public readonly record struct BiquadCoefficients(double B0, double B1, double B2, double A1, double A2);
 
 /// <summary>First-order low- or high-pass; cheap enough for tone shaping on every voice.</summary>
 public struct OnePole

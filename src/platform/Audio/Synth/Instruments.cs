@@ -59,13 +59,17 @@ public sealed class SynthVoice : Instrument
         const double dtS = 1.0 / Osc.SampleRate;
         double scoopFrom = Env.Semitones(ScoopSemitones);
         float driveNorm = Drive > 0 ? 1f / Dsp.FastTanh(Drive) : 1f;
-        bool blep = Wave is Waveform.Saw or Waveform.Square;
+        Span<float> osc = stackalloc float[Block];
 
         // pitch, envelope and filter move once per block; the envelope is ramped inside it
         int first = Math.Max(start, 0);
+        double z1 = 0, z2 = 0;
+        float mix2 = Mix2, breath = Breath, drive = Drive;
+        bool highPass = HighPass > 0;
         for (int b = first; b < end; b += Block)
         {
             int bEnd = Math.Min(end, b + Block);
+            int count = bEnd - b;
             double t = (b - start) * dtS;
             double f = freq;
             if (ScoopSemitones != 0 && t < ScoopTime) f *= Env.Glide(t, scoopFrom, 1, ScoopTime);
@@ -75,26 +79,29 @@ public sealed class SynthVoice : Instrument
                 f *= 1 + 0.0578 * depth * Osc.Sin(VibratoRate * t);
             }
             if (filtered && FilterEnv != 0) lp.Set(FilterKind.LowPass, Cutoff * key + FilterEnv * Math.Exp(-t / FilterDecay), Q);
-            double dt = f * dtS, dt2 = dt * ratio2;
+            double dt = f * dtS;
+            var block = osc[..count];
+            Osc.Fill(block, Wave, ref p1, dt, Duty, 1f, false, ref noise);
+            if (mix2 > 0) Osc.Fill(block, Wave2, ref p2, dt * ratio2, Duty, mix2, true, ref noise);
+
             float e = (float)Envelope.Level(t, length) * velocity;
             float eEnd = (float)Envelope.Level((bEnd - start) * dtS, length) * velocity;
-            float de = (eEnd - e) / (bEnd - b);
-            for (int i = b; i < bEnd; i++)
+            float de = (eEnd - e) / count;
+            var (c0, c1, c2, d1, d2) = lp.Coefficients;
+            for (int j = 0; j < count; j++)
             {
-                float s = blep ? Osc.Sample(Wave, p1, dt, Duty, ref noise) : Wave == Waveform.Sine ? Osc.Sin(p1) : Osc.Sample(Wave, p1, dt, Duty, ref noise);
-                p1 += dt;
-                if (p1 >= 1) p1 -= 1;
-                if (Mix2 > 0)
+                float s = block[j];
+                if (breath > 0) s += breath * noise.White();
+                if (filtered)
                 {
-                    s += Mix2 * (Wave2 == Waveform.Sine ? Osc.Sin(p2) : Osc.Sample(Wave2, p2, dt2, Duty, ref noise));
-                    p2 += dt2;
-                    if (p2 >= 1) p2 -= Math.Floor(p2);
+                    double y = c0 * s + z1;
+                    z1 = c1 * s - d1 * y + z2;
+                    z2 = c2 * s - d2 * y;
+                    s = (float)y;
                 }
-                if (Breath > 0) s += Breath * noise.White();
-                if (filtered) s = lp.Process(s);
-                if (HighPass > 0) s = hp.Process(s);
-                if (Drive > 0) s = Dsp.FastTanh(s * Drive) * driveNorm;
-                dst[i] += s * e;
+                if (highPass) s = hp.Process(s);
+                if (drive > 0) s = Dsp.FastTanh(s * drive) * driveNorm;
+                dst[b + j] += s * e;
                 e += de;
             }
         }

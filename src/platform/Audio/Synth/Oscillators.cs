@@ -30,11 +30,71 @@ public static class Osc
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sin(double cycles)
     {
-        double x = (cycles - Math.Floor(cycles)) * TableSize;
-        int i = (int)x;
-        float f = (float)(x - i);
+        double x = cycles * TableSize;
+        long whole = (long)x;
+        if (x < whole) whole--;
+        float f = (float)(x - whole);
+        int i = (int)(whole & (TableSize - 1));
         float a = SinTable[i];
         return a + (SinTable[i + 1] - a) * f;
+    }
+
+    /// <summary>
+    /// Writes (or with <paramref name="add"/> adds) <paramref name="gain"/> × the waveform into
+    /// <paramref name="dst"/> at a fixed phase step, advancing <paramref name="phase"/>. The shape is chosen once
+    /// per call, not per sample.
+    /// </summary>
+    public static void Fill(Span<float> dst, Waveform wave, ref double phase, double dt, double duty, float gain, bool add, ref NoiseSource noise)
+    {
+        double p = phase;
+        switch (wave)
+        {
+            case Waveform.Saw:
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    float v = SawBlep(p, dt) * gain;
+                    dst[i] = add ? dst[i] + v : v;
+                    p += dt;
+                    if (p >= 1) p -= 1;
+                }
+                break;
+            case Waveform.Square:
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    float v = SquareBlep(p, dt, duty) * gain;
+                    dst[i] = add ? dst[i] + v : v;
+                    p += dt;
+                    if (p >= 1) p -= 1;
+                }
+                break;
+            case Waveform.Triangle:
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    float v = Triangle(p) * gain;
+                    dst[i] = add ? dst[i] + v : v;
+                    p += dt;
+                    if (p >= 1) p -= 1;
+                }
+                break;
+            case Waveform.Sine:
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    float v = Sin(p) * gain;
+                    dst[i] = add ? dst[i] + v : v;
+                    p += dt;
+                    if (p >= 1) p -= 1;
+                }
+                break;
+            default:
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    float v = (wave == Waveform.Noise ? noise.White() : noise.Pink()) * gain;
+                    dst[i] = add ? dst[i] + v : v;
+                }
+                break;
+        }
+        // steps above one cycle per sample only come from extreme slides; keep the phase in range
+        phase = p - Math.Floor(p);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

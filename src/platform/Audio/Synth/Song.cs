@@ -61,53 +61,75 @@ public sealed class Song
     {
         int n = LengthSamples;
         double echoDelay = EchoBeats * BeatSeconds;
-        bool anyEcho = false;
-        int total = n;
-        foreach (var track in _tracks)
-        {
-            anyEcho |= track.Echo > 0;
-            foreach (var note in track.Notes)
-            {
-                int s = Start(note, n);
-                int e = s + Dsp.Samples(Length(note) + track.Instrument.Tail) + 2;
-                if (e > total) total = e;
-            }
-        }
-        if (anyEcho) total += Dsp.Samples(Dsp.EchoTail(echoDelay, EchoFeedback));
+        bool anyEcho = _tracks.Exists(t => t.Echo > 0);
+        int echoTail = anyEcho ? Dsp.Samples(Dsp.EchoTail(echoDelay, EchoFeedback)) : 0;
 
-        var dry = new float[total];
-        var send = anyEcho ? new float[total] : null;
-        var gate = new object();
-        // tracks render side by side, each into a pooled buffer that is then summed in
-        Parallel.For(0, _tracks.Count, ti =>
-        {
-            var track = _tracks[ti];
-            var buf = System.Buffers.ArrayPool<float>.Shared.Rent(total);
-            Array.Clear(buf, 0, total);
-            uint k = 0;
-            foreach (var note in track.Notes)
+        // Notes go to the chunk of bars they start in. Each chunk renders with its own tail and echo and is
+        // added into the loop modulo its length; echo is linear, so the sum equals one long render, while a
+        // song only ever holds its loop and a few chunk buffers.
+        int barsPerChunk = Math.Max(1, (int)Math.Round(ChunkSeconds / (BeatsPerBar * BeatSeconds)));
+        int chunkLength = Dsp.Samples(barsPerChunk * BeatsPerBar * BeatSeconds);
+        int chunks = Math.Max(1, (n + chunkLength - 1) / chunkLength);
+        var byChunk = new List<(Track Track, int Index, int Start)>[chunks];
+        for (int c = 0; c < chunks; c++) byChunk[c] = new();
+        foreach (var track in _tracks)
+            for (int k = 0; k < track.Notes.Count; k++)
             {
-                uint seed = (track.Id + 1) * 92821u + k++ * 68917u;
-                float vel = note.Velocity * track.Gain;
-                if (track.Humanize > 0) vel *= 1 + track.Humanize * (Hash01(seed) * 2 - 1);
-                track.Instrument.Play(buf, Start(note, n), Notes.FromMidi(note.Midi), Length(note), vel, seed);
+                int start = Start(track.Notes[k], n);
+                byChunk[Math.Min(start / chunkLength, chunks - 1)].Add((track, k, start));
             }
+
+        var loop = new float[n];
+        var gate = new object();
+        Parallel.For(0, chunks, c =>
+        {
+            var notes = byChunk[c];
+            if (notes.Count == 0) return;
+            int from = c * chunkLength, to = from;
+            foreach (var (track, k, start) in notes)
+                to = Math.Max(to, start + Dsp.Samples(Length(track.Notes[k]) + track.Instrument.Tail) + 2);
+            int length = to - from;
+            var mix = new float[length];
+            float[] send = null, scratch = null;
+            foreach (var track in _tracks)
+            {
+                var target = mix;
+                if (track.Echo > 0)
+                {
+                    scratch ??= new float[length];
+                    send ??= new float[length + echoTail]; // only the echo rings on past the notes
+                    Array.Clear(scratch);
+                    target = scratch;
+                }
+                bool any = false;
+                foreach (var (t, k, start) in notes)
+                {
+                    if (t != track) continue;
+                    var note = t.Notes[k];
+                    uint seed = (t.Id + 1) * 92821u + (uint)k * 68917u;
+                    float vel = note.Velocity * t.Gain;
+                    if (t.Humanize > 0) vel *= 1 + t.Humanize * (Hash01(seed) * 2 - 1);
+                    t.Instrument.Play(target, start - from, Synth.Notes.FromMidi(note.Midi), Length(note), vel, seed);
+                    any = true;
+                }
+                if (any && track.Echo > 0)
+                {
+                    for (int i = 0; i < length; i++)
+                    {
+                        float v = scratch[i];
+                        mix[i] += v;
+                        send[i] += v * track.Echo;
+                    }
+                }
+            }
+            if (send != null) Dsp.Echo(send, echoDelay, EchoFeedback, 1f, EchoDamp, dry: 0f);
             lock (gate)
             {
-                for (int i = 0; i < total; i++) dry[i] += buf[i];
-                if (track.Echo > 0)
-                    for (int i = 0; i < total; i++) send[i] += buf[i] * track.Echo;
+                FoldInto(loop, mix, from);
+                if (send != null) FoldInto(loop, send, from);
             }
-            System.Buffers.ArrayPool<float>.Shared.Return(buf);
         });
-        if (anyEcho)
-        {
-            Dsp.Echo(send, echoDelay, EchoFeedback, 1f, EchoDamp, dry: 0f);
-            for (int i = 0; i < total; i++) dry[i] += send[i];
-        }
 
-        for (int i = n; i < total; i++) dry[i % n] += dry[i];
-        var loop = dry.AsSpan(0, n).ToArray();
         Dsp.RemoveMean(loop);
         Dsp.Normalize(loop, 1f);
         Dsp.SoftLimit(loop, LimiterKnee);
@@ -115,12 +137,22 @@ public sealed class Song
         return loop;
     }
 
+    const double ChunkSeconds = 5;
+
+    static void FoldInto(float[] loop, float[] part, int from)
+    {
+        for (int i = 0, j = from % loop.Length; i < part.Length; i++)
+        {
+            loop[j] += part[i];
+            if (++j == loop.Length) j = 0;
+        }
+    }
+
     int Start(in NoteEvent note, int n)
     {
-        int s = Dsp.Samples(BeatToSeconds(note.Beat));
-        // pick-ups written before the first bar belong to the end of the previous pass
-        while (s < 0) s += n;
-        return s;
+        // notes written before the first bar or after the last belong to the neighbouring pass
+        int s = Dsp.Samples(BeatToSeconds(note.Beat)) % n;
+        return s < 0 ? s + n : s;
     }
 
     double Length(in NoteEvent note) => BeatToSeconds(note.Beat + note.Beats) - BeatToSeconds(note.Beat);
