@@ -64,4 +64,17 @@ public class OpeningTests
         Assert.True(g.Run.Find("SC_FadeEffect/FadeWhite/FadeColorAnim").activeSelf);
         g.Run.RunUntil(() => g.Scene == "1_MapSelect", 5, "the hub");
     }
+
+    [Fact]
+    public void SkipOptionSetsUpFirstPlayOnceAndGoesToTheTitle()
+    {
+        using var g = new TestGame(skipTutorial: true);
+        g.Run.Run(0.9f);
+        Assert.False(g.World.Prefs.HasKey("isFirst"));
+        g.Run.RunUntil(() => g.Scene == "0_C_Welcome", 10, "the title");
+        Assert.Equal((1, 1, 1), (g.World.Prefs.GetInt("isCompletedTutorial"), g.World.Prefs.GetInt("isSkipTutorial"), g.World.Prefs.GetInt("isFirst")));
+        Assert.True(File.Exists(Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName)));
+        Assert.Equal("WP_S1_L1", StaticValue.Player.currentWeaponEquip.codeName);
+        Assert.False(g.Run.Find("SC_FadeEffect/FadePolicy/FadePolicyAnim").activeSelf && g.Scene == "0_A_Policy");
+    }
 }
