@@ -18,8 +18,8 @@ public sealed class DataBase : Component
 
     protected override void Awake()
     {
-        // A holder whose object is gone (a developer reset) no longer counts as the first one.
-        if (instance != null && instance != this && !instance.gameObject.isDestroyed)
+        // A holder whose object is gone (a developer reset, another engine run) no longer counts as the first one.
+        if (IsAlive(instance) && instance != this)
         {
             GameObject.Destroy(gameObject);
             return;
@@ -46,7 +46,7 @@ public sealed class DataBase : Component
     /// would drop every owned item.</summary>
     internal static DataBase Ensure()
     {
-        if (instance == null || instance.gameObject.isDestroyed) Spawn();
+        if (!IsAlive(instance)) Spawn();
         return instance;
     }
 

@@ -43,17 +43,21 @@ public abstract class Renderer : Component
 
     internal abstract void Emit(DrawList list, in Matrix3x2 worldToView, float alpha);
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_listens = new();
+
     protected internal override void Awake()
     {
         // Objects that react to entering or leaving the view ask for the test.
         foreach (var c in gameObject.components)
-        {
-            var t = c.GetType();
-            var m1 = t.GetMethod(nameof(OnBecameVisible), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            if (m1 != null && m1.DeclaringType != typeof(Component)) wantsVisibility = true;
-            var m2 = t.GetMethod(nameof(OnBecameInvisible), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            if (m2 != null && m2.DeclaringType != typeof(Component)) wantsVisibility = true;
-        }
+            if (s_listens.GetOrAdd(c.GetType(), ListensForVisibility)) { wantsVisibility = true; break; }
+    }
+
+    static bool ListensForVisibility(Type t)
+    {
+        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        var a = t.GetMethod(nameof(OnBecameVisible), f);
+        var b = t.GetMethod(nameof(OnBecameInvisible), f);
+        return (a != null && a.DeclaringType != typeof(Component)) || (b != null && b.DeclaringType != typeof(Component));
     }
 
     internal static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
