@@ -42,9 +42,14 @@ public static class RasterBench
 
     static void Measure(string name, VectorCanvas canvas, Action<VectorCanvas, VectorPath, int> draw)
     {
+        // Let the JIT settle first, so the first case is not charged for it.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 300)
+            for (int i = 0; i < 50; i++) draw(canvas, MakePath(i), i);
+
         var times = new double[Rounds];
         long bytes = 0;
-        for (int round = -1; round < Rounds; round++)
+        for (int round = 0; round < Rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
@@ -54,7 +59,6 @@ public static class RasterBench
                 draw(canvas, MakePath(i), i);
             }
             sw.Stop();
-            if (round < 0) continue; // warm-up
             times[round] = sw.Elapsed.TotalMilliseconds / Paths;
             bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         }

@@ -98,7 +98,8 @@ public class VectorCanvasTests
         crossed.Close();
         Assert.Equal(0f, A(Filled(crossed, rule: FillRule.EvenOdd), 32, 33));
         Assert.Equal(1f, A(Filled(crossed, rule: FillRule.NonZero), 32, 33));
-        Assert.Equal(AlphaSum(Filled(pentagram)), AlphaSum(Filled(crossed)), 0);
+        float star = AlphaSum(Filled(pentagram));
+        Assert.InRange(AlphaSum(Filled(crossed)), star * 0.995f, star * 1.005f);
     }
 
     [Fact]

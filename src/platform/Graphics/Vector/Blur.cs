@@ -33,7 +33,40 @@ internal static class Blur
         int n = x1 - x0;
         fixed (float* sp = src, dp = dst)
         {
-            for (int y = y0; y < y1; y++)
+            int y = y0;
+            // Four rows side by side: each running sum is a chain of dependent adds, so interleaving
+            // them keeps the CPU busy instead of waiting on one chain.
+            if (n > 2 * r + 2)
+            {
+                for (; y + 4 <= y1; y += 4)
+                {
+                    float* s0 = sp + y * width + x0, s1 = s0 + width, s2 = s1 + width, s3 = s2 + width;
+                    float* d0 = dp + y * width + x0, d1 = d0 + width, d2 = d1 + width, d3 = d2 + width;
+                    float a0 = 0, a1 = 0, a2 = 0, a3 = 0;
+                    for (int i = 0; i <= r; i++) { a0 += s0[i]; a1 += s1[i]; a2 += s2[i]; a3 += s3[i]; }
+                    int i0 = 0;
+                    for (; i0 < r; i0++)
+                    {
+                        d0[i0] = a0 * inv; d1[i0] = a1 * inv; d2[i0] = a2 * inv; d3[i0] = a3 * inv;
+                        int k = i0 + r + 1;
+                        a0 += s0[k]; a1 += s1[k]; a2 += s2[k]; a3 += s3[k];
+                    }
+                    int slideEnd = n - r - 1;
+                    for (; i0 < slideEnd; i0++)
+                    {
+                        d0[i0] = a0 * inv; d1[i0] = a1 * inv; d2[i0] = a2 * inv; d3[i0] = a3 * inv;
+                        int k = i0 + r + 1, q = i0 - r;
+                        a0 += s0[k] - s0[q]; a1 += s1[k] - s1[q]; a2 += s2[k] - s2[q]; a3 += s3[k] - s3[q];
+                    }
+                    for (; i0 < n; i0++)
+                    {
+                        d0[i0] = a0 * inv; d1[i0] = a1 * inv; d2[i0] = a2 * inv; d3[i0] = a3 * inv;
+                        int q = i0 - r;
+                        a0 -= s0[q]; a1 -= s1[q]; a2 -= s2[q]; a3 -= s3[q];
+                    }
+                }
+            }
+            for (; y < y1; y++)
             {
                 float* s = sp + y * width + x0;
                 float* d = dp + y * width + x0;
@@ -83,6 +116,7 @@ internal static class Blur
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Add(Span<float> acc, ReadOnlySpan<float> v)
     {
         var va = MemoryMarshal.Cast<float, Vector<float>>(acc);
@@ -91,6 +125,7 @@ internal static class Blur
         for (int i = va.Length * Vector<float>.Count; i < acc.Length; i++) acc[i] += v[i];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Sub(Span<float> acc, ReadOnlySpan<float> v)
     {
         var va = MemoryMarshal.Cast<float, Vector<float>>(acc);
@@ -99,6 +134,7 @@ internal static class Blur
         for (int i = va.Length * Vector<float>.Count; i < acc.Length; i++) acc[i] -= v[i];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Scale(ReadOnlySpan<float> v, Span<float> dst, float k)
     {
         var vv = MemoryMarshal.Cast<float, Vector<float>>(v);

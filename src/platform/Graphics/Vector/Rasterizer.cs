@@ -6,8 +6,8 @@ namespace Tamorin.Platform;
 /// <summary>
 /// Scanline coverage rasterizer, one pixel row at a time, two ways:
 /// <list type="bullet">
-/// <item>Most rows are "plain": the edges there do not overlap along x and the winding number only takes the
-/// values 0 and ±1. Such a row gets exact-area coverage (signed area accumulated per cell, as font rasterizers do).</item>
+/// <item>Most rows are "plain": no two edges cross inside the row and the winding number only takes the values
+/// 0 and ±1. Such a row gets exact-area coverage (signed area accumulated per cell, as font rasterizers do).</item>
 /// <item>Other rows (crossing edges, overlapping pieces of a stroke, winding 2 and up) are sampled on
 /// <see cref="SubRows"/> lines. On each line the winding number is exact between crossings, so nonzero and
 /// even-odd are exact and overlaps never count twice; along x the covered length is exact.</item>
@@ -17,7 +17,7 @@ internal sealed class Rasterizer
 {
     public const int SubRows = 16;
     const float InvSubRows = 1f / SubRows;
-    const int MaxBands = 16;
+    const int MaxBands = 32;
 
     struct Edge
     {
@@ -44,6 +44,7 @@ internal sealed class Rasterizer
     int _count;
     Active[] _active = new Active[64];
     Crossing[] _cross = new Crossing[64];
+    Crossing[] _band = new Crossing[64];
     float[] _acc = Array.Empty<float>();
     readonly float[] _bandY = new float[2 * MaxBands + 2];
 
@@ -59,6 +60,8 @@ internal sealed class Rasterizer
     /// <summary>Runs written since <see cref="ResetBounds"/>, in row order per <see cref="Render"/> call.</summary>
     public Run[] Runs = new Run[256];
     public int RunCount;
+    Run[] _merge = new Run[256];
+    List<int> _passStarts = new(), _mergedStarts = new();
 
     // Cell ranges [lo, hi] of the current row where the accumulator may be non-zero.
     int[] _iv = new int[64];
@@ -74,6 +77,35 @@ internal sealed class Rasterizer
         MinX = MinY = int.MaxValue;
         MaxX = MaxY = int.MinValue;
         RunCount = 0;
+        _passStarts.Clear();
+    }
+
+    /// <summary>Puts the runs of all passes since <see cref="ResetBounds"/> in (row, x) order.</summary>
+    public void SortRuns()
+    {
+        // Each pass is already in order, so merge them pairwise.
+        while (_passStarts.Count > 1)
+        {
+            if (_merge.Length < RunCount) _merge = new Run[Runs.Length];
+            int passes = _passStarts.Count;
+            int outCount = 0;
+            var starts = _mergedStarts;
+            starts.Clear();
+            for (int p = 0; p < passes; p += 2)
+            {
+                int a = _passStarts[p], aEnd = p + 1 < passes ? _passStarts[p + 1] : RunCount;
+                int b = aEnd, bEnd = p + 2 < passes ? _passStarts[p + 2] : RunCount;
+                if (p + 1 >= passes) b = bEnd = aEnd;
+                starts.Add(outCount);
+                while (a < aEnd || b < bEnd)
+                {
+                    bool takeA = b >= bEnd || (a < aEnd && (Runs[a].Y < Runs[b].Y || (Runs[a].Y == Runs[b].Y && Runs[a].X0 <= Runs[b].X0)));
+                    _merge[outCount++] = takeA ? Runs[a++] : Runs[b++];
+                }
+            }
+            (Runs, _merge) = (_merge, Runs);
+            (_passStarts, _mergedStarts) = (_mergedStarts, _passStarts);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -87,6 +119,7 @@ internal sealed class Rasterizer
     public void Clear() => _count = 0;
 
     /// <summary>Adds one directed edge in device pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddLine(float x0, float y0, float x1, float y1)
     {
         int dir = 1;
@@ -118,6 +151,7 @@ internal sealed class Rasterizer
     }
 
     /// <summary>Adds a closed polygon, mapping each point through <paramref name="m"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddPolygon(ReadOnlySpan<Vector2> pts, in Matrix3x2 m)
     {
         if (pts.Length < 2) return;
@@ -142,10 +176,15 @@ internal sealed class Rasterizer
         int n = _count;
         _count = 0;
         if (n == 0) return;
+        _passStarts.Add(RunCount);
         if (_acc.Length < width + 2) _acc = new float[width + 2];
         Array.Sort(_keys, _edges, 0, n);
         if (_active.Length < n) _active = new Active[Math.Max(n, _active.Length * 2)];
-        if (_cross.Length < n) _cross = new Crossing[Math.Max(n, _cross.Length * 2)];
+        if (_cross.Length < n)
+        {
+            _cross = new Crossing[Math.Max(n, _cross.Length * 2)];
+            _band = new Crossing[_cross.Length];
+        }
 
         float maxY = 0;
         for (int i = 0; i < n; i++) maxY = MathF.Max(maxY, _edges[i].Y1);
@@ -173,18 +212,14 @@ internal sealed class Rasterizer
                 for (int i = 0; i < count; i++)
                 {
                     if (act[i].E.Y1 <= top) continue;
-                    Active a = act[i];
-                    a.Ya = MathF.Max(a.E.Y0, top);
-                    a.Yb = MathF.Min(a.E.Y1, bottom);
-                    a.Xa = a.E.X0 + (a.Ya - a.E.Y0) * a.E.Dxdy;
-                    a.Xb = a.E.X0 + (a.Yb - a.E.Y0) * a.E.Dxdy;
-                    a.XMin = MathF.Min(a.Xa, a.Xb);
-                    a.XMax = MathF.Max(a.Xa, a.Xb);
-                    // Keep sorted by XMin; the order barely changes from row to row.
-                    int k = j - 1;
-                    while (k >= 0 && act[k].XMin > a.XMin) { act[k + 1] = act[k]; k--; }
-                    act[k + 1] = a;
-                    j++;
+                    if (j != i) act[j] = act[i];
+                    Active* a = act + j++;
+                    a->Ya = MathF.Max(a->E.Y0, top);
+                    a->Yb = MathF.Min(a->E.Y1, bottom);
+                    a->Xa = a->E.X0 + (a->Ya - a->E.Y0) * a->E.Dxdy;
+                    a->Xb = a->E.X0 + (a->Yb - a->E.Y0) * a->E.Dxdy;
+                    a->XMin = MathF.Min(a->Xa, a->Xb);
+                    a->XMax = MathF.Max(a->Xa, a->Xb);
                 }
                 count = j;
                 if (count == 0)
@@ -210,17 +245,16 @@ internal sealed class Rasterizer
     }
 
     /// <summary>
-    /// ±1 when exact area is right for this row: edges sorted by XMin do not overlap along x (so they cannot
-    /// cross) and, between y values where edges start or stop, the winding only takes the values 0 and that sign.
-    /// 0 when the row must be sampled.
+    /// ±1 when exact area is right for this row, 0 when it must be sampled. Exact area is right when, within
+    /// each band between the y values where edges start or stop, no two edges cross and the winding number only
+    /// takes the values 0 and one sign.
     /// </summary>
     unsafe int PlainRowSign(Active* act, int count, float top, float bottom)
     {
-        for (int i = 1; i < count; i++)
-            if (act[i - 1].XMax > act[i].XMin) return 0;
-
+        const float Slack = 1e-3f;
         int nb = 0;
         fixed (float* ys = _bandY)
+        fixed (Crossing* items = _band)
         {
             ys[nb++] = top;
             for (int i = 0; i < count; i++)
@@ -240,13 +274,35 @@ internal sealed class Rasterizer
             int sign = 0;
             for (int b = 1; b < nb; b++)
             {
-                if (ys[b] <= ys[b - 1]) continue;
-                float mid = 0.5f * (ys[b] + ys[b - 1]);
-                int w = 0;
+                float y0 = ys[b - 1], y1 = ys[b];
+                // Slivers thinner than float steps near y cannot be told apart, and hardly hold any area.
+                if (y1 - y0 < 1e-4f) continue;
+                float mid = 0.5f * (y0 + y1);
+                // Edges crossing this band, in x order at its middle (Dir holds the edge index here).
+                int m = 0;
                 for (int i = 0; i < count; i++)
                 {
+                    ref var e = ref act[i].E;
                     if (act[i].Ya >= mid || act[i].Yb <= mid) continue;
-                    w += act[i].E.Dir;
+                    float x = e.X0 + (mid - e.Y0) * e.Dxdy;
+                    int k = m - 1;
+                    while (k >= 0 && items[k].X > x) { items[k + 1] = items[k]; k--; }
+                    items[k + 1].X = x;
+                    items[k + 1].Dir = i;
+                    m++;
+                }
+                int w = 0;
+                for (int k = 0; k < m; k++)
+                {
+                    ref var e = ref act[items[k].Dir].E;
+                    if (k > 0)
+                    {
+                        // Straight edges keep their order over the band if they keep it at both ends.
+                        ref var p = ref act[items[k - 1].Dir].E;
+                        if (p.X0 + (y0 - p.Y0) * p.Dxdy > e.X0 + (y0 - e.Y0) * e.Dxdy + Slack) return 0;
+                        if (p.X0 + (y1 - p.Y0) * p.Dxdy > e.X0 + (y1 - e.Y0) * e.Dxdy + Slack) return 0;
+                    }
+                    w += e.Dir;
                     if (w == 0) continue;
                     if (sign == 0)
                     {

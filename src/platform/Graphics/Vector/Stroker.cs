@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tamorin.Platform;
 
@@ -113,6 +114,7 @@ internal sealed class Stroker
     Vector2 Normal(Vector2 d) => new Vector2(-d.Y, d.X) * _hw;
 
     /// <summary>Offset points of one side (<paramref name="s"/> = ±1), walking the path forward.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Side(int n, bool closed, float s)
     {
         _sideCount = 0;
@@ -126,6 +128,7 @@ internal sealed class Stroker
         if (!closed) SidePoint(_pts[n - 1] + Normal(_dir[n - 2]) * s);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Join(Vector2 p, Vector2 d1, Vector2 d2, float len1, float len2, float s)
     {
         var n1 = Normal(d1) * s;

@@ -183,17 +183,8 @@ public sealed class VectorCanvas : IDisposable
     /// <summary>Sets every pixel to <paramref name="color"/>, ignoring clip and alpha.</summary>
     public VectorCanvas Clear(Color color = default)
     {
-        uint v = color.ToRgba32();
-        byte r = (byte)v, g = (byte)(v >> 8), b = (byte)(v >> 16), a = (byte)(v >> 24);
-        var px = _target;
-        int n = Width * Height * 4;
-        for (int i = 0; i < n; i += 4)
-        {
-            px[i] = r;
-            px[i + 1] = g;
-            px[i + 2] = b;
-            px[i + 3] = a;
-        }
+        uint v = Pack(Paint.Premul(color));
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(_target.AsSpan(0, Width * Height * 4)).Fill(v);
         return Changed();
     }
 
@@ -598,14 +589,11 @@ public sealed class VectorCanvas : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     unsafe void Composite<TShader>(ref TShader shader, float alpha) where TShader : struct, IShader
     {
+        // Several passes (a union) each leave their own row-ordered runs; put them in one order.
+        _ras.SortRuns();
         var runs = _ras.Runs;
         int nRuns = _ras.RunCount;
         int w = Width;
-        // Several passes (a union) append their own row-ordered runs; put them in one order.
-        bool sorted = true;
-        for (int i = 1; i < nRuns && sorted; i++)
-            sorted = runs[i - 1].Y < runs[i].Y || (runs[i - 1].Y == runs[i].Y && runs[i - 1].X0 <= runs[i].X0);
-        if (!sorted) Array.Sort(runs, 0, nRuns, RunOrder.Instance);
 
         var clipArr = _state.Clip;
         bool fast = clipArr == null && alpha >= 0.9999f;
@@ -671,13 +659,7 @@ public sealed class VectorCanvas : IDisposable
                 }
             }
         }
-        _ras.RunCount = 0;
-    }
-
-    sealed class RunOrder : IComparer<Rasterizer.Run>
-    {
-        public static readonly RunOrder Instance = new();
-        public int Compare(Rasterizer.Run a, Rasterizer.Run b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X0.CompareTo(b.X0);
+        _ras.ResetBounds();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
