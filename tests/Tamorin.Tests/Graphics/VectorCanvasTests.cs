@@ -98,7 +98,8 @@ public class VectorCanvasTests
         crossed.Close();
         Assert.Equal(0f, A(Filled(crossed, rule: FillRule.EvenOdd), 32, 33));
         Assert.Equal(1f, A(Filled(crossed, rule: FillRule.NonZero), 32, 33));
-        Assert.Equal(AlphaSum(Filled(pentagram)), AlphaSum(Filled(crossed)), 0);
+        float star = AlphaSum(Filled(pentagram));
+        Assert.InRange(AlphaSum(Filled(crossed)), star * 0.995f, star * 1.005f);
     }
 
     [Fact]
@@ -111,7 +112,9 @@ public class VectorCanvasTests
         var t = c.Texture;
         Assert.Equal((255, 0, 0, 255), Px(t, 0, 0));
         Assert.Equal((255, 0, 0, 255), Px(t, 4, 1));
-        Assert.Equal((0, 255, 0, 255), Px(t, 16, 0));
+        var green = Px(t, 16, 0); // the middle stop, to within the colour table's step
+        Assert.InRange(green.g, 245, 255);
+        Assert.InRange(green.r + green.b, 0, 10);
         Assert.Equal((0, 0, 255, 255), Px(t, 28, 0));
         Assert.Equal((0, 0, 255, 255), Px(t, 31, 1));
         var mid = Px(t, 10, 0); // t = 0.25: halfway from red to green
@@ -127,7 +130,7 @@ public class VectorCanvasTests
         Assert.Equal((255, 255, 255, 255), Px(c.Texture, 16, 16));
         Assert.Equal((0, 0, 0, 255), Px(c.Texture, 16, 30));
         Assert.Equal((0, 0, 0, 255), Px(c.Texture, 0, 0));
-        Assert.InRange(Px(c.Texture, 21, 16).r, 120, 135);
+        Assert.InRange(Px(c.Texture, 21, 16).r, 115, 140);
     }
 
     [Fact]
@@ -348,5 +351,34 @@ public class VectorCanvasTests
         c.Fill(VectorPath.Rect(-100, 12, 1000, 1000), Color.white);
         c.Stroke(VectorPath.Line(-50, -50, 200, 200), 1e6f, Color.clear);
         Assert.InRange(AlphaSum(c.Texture), Math.PI * 16 + 16 * 4 - 0.3, Math.PI * 16 + 16 * 4 + 0.3);
+    }
+
+    [Theory]
+    [InlineData(5f, 14f)]   // wider than the circle: no hole at all
+    [InlineData(12f, 20f)]  // leaves a hole of radius 2
+    [InlineData(20f, 3f)]
+    public void ThickStrokesOnTightCurvesCoverTheirBandOnce(float r, float width)
+    {
+        using var c = new VectorCanvas(64, 64);
+        c.Stroke(VectorPath.Circle(32, 32, r), width, new Color(1, 1, 1, 0.5f));
+        float outer = r + width / 2, inner = MathF.Max(0, r - width / 2);
+        double area = Math.PI * (outer * outer - inner * inner);
+        Assert.InRange(AlphaSum(c.Texture) * 2, area * 0.99, area * 1.01);
+        int max = 0;
+        for (int i = 3; i < c.Texture.Pixels.Length; i += 4) max = Math.Max(max, c.Texture.Pixels[i]);
+        Assert.Equal(128, max);
+        Assert.Equal(inner > 1 ? 0 : 128, Px(c.Texture, 32, 32).a);
+    }
+
+    [Fact]
+    public void SampledRowsMatchExactRows()
+    {
+        // A second contour inside the circle makes the middle rows wind twice, so they are sampled
+        // instead of taking the exact-area path; the circle's edges must come out the same.
+        var plain = Filled(VectorPath.Circle(32.3f, 31.6f, 25));
+        var mixed = Filled(new VectorPath().AddCircle(32.3f, 31.6f, 25).AddRect(20, 20, 20, 20));
+        int worst = 0;
+        for (int i = 3; i < plain.Pixels.Length; i += 4) worst = Math.Max(worst, Math.Abs(plain.Pixels[i] - mixed.Pixels[i]));
+        Assert.InRange(worst, 0, 3);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tamorin.Platform;
 
@@ -63,6 +64,7 @@ internal static class Flattener
     const int MaxSegments = 500;
 
     /// <summary>Flattens <paramref name="path"/> after mapping it through <paramref name="m"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Flatten(VectorPath path, in Matrix3x2 m, float tolerance, FlatPath output)
     {
         output.Clear();

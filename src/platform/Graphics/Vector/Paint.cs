@@ -102,11 +102,10 @@ public readonly struct Paint
         return s;
     }
 
-    /// <summary>Fills <paramref name="lut"/> with premultiplied colours for t = i / (lut.Length − 1).</summary>
-    internal void BuildLut(Vector4[] lut)
+    /// <summary>Fills the first <paramref name="n"/> entries of <paramref name="lut"/> with premultiplied colours for t = i / (n − 1).</summary>
+    internal void BuildLut(Vector4[] lut, int n)
     {
         var s = Stops;
-        int n = lut.Length;
         int seg = 0;
         for (int i = 0; i < n; i++)
         {

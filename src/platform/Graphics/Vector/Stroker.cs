@@ -1,15 +1,21 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tamorin.Platform;
 
 /// <summary>
-/// Builds a stroke as many small convex pieces (one quad per segment, wedges for joins and caps), all wound
-/// the same way, so one nonzero pass fills their union without any overlap blending twice.
+/// Turns polylines into stroke outlines: one side walked forward, the other back, joined by caps (open) or
+/// as two rings (closed). Every stretch of the outline winds the same way round, so where a stroke overlaps
+/// itself the windings add up and a single nonzero pass fills the union without blending anything twice.
 /// </summary>
 internal sealed class Stroker
 {
-    readonly Vector2[] _poly = new Vector2[72];
     Vector2[] _pts = new Vector2[64];
+    float[] _len = new float[64];
+    Vector2[] _dir = new Vector2[64];
+    Vector2[] _side = new Vector2[256];
+    Vector2[] _poly = new Vector2[512];
+    int _sideCount, _polyCount;
 
     Rasterizer _ras;
     Matrix3x2 _m;
@@ -30,7 +36,7 @@ internal sealed class Stroker
         _miterLimit = MathF.Max(1, miterLimit);
         float rDev = _hw * deviceScale;
         _angleStep = rDev <= tolerance ? MathF.PI / 2 : 2 * MathF.Acos(1 - tolerance / rDev);
-        _angleStep = Math.Clamp(_angleStep, 0.05f, MathF.PI / 2);
+        _angleStep = Math.Clamp(_angleStep, 0.02f, MathF.PI / 2);
 
         for (int c = 0; c < flat.ContourCount; c++)
         {
@@ -38,7 +44,12 @@ internal sealed class Stroker
             var src = flat.Span(contour);
             int n = src.Length;
             if (n == 0) continue;
-            if (_pts.Length < n + 1) _pts = new Vector2[n * 2];
+            if (_pts.Length < n + 1)
+            {
+                _pts = new Vector2[n * 2];
+                _len = new float[n * 2];
+                _dir = new Vector2[n * 2];
+            }
             src.CopyTo(_pts);
             bool closed = contour.Closed;
             float eps2 = _hw * _hw * 1e-6f;
@@ -48,163 +59,181 @@ internal sealed class Stroker
                 Dot(_pts[0]);
                 continue;
             }
+            // Segment i runs from point i to point i + 1 (wrapping when closed).
+            int segs = closed ? n : n - 1;
+            for (int i = 0; i < segs; i++)
+            {
+                var d = _pts[(i + 1) % n] - _pts[i];
+                float l = d.Length();
+                _len[i] = l;
+                _dir[i] = l > 0 ? d / l : new Vector2(1, 0);
+            }
             if (closed) StrokeClosed(n); else StrokeOpen(n);
-        }
-    }
-
-    void Dot(Vector2 p)
-    {
-        if (_cap == LineCap.Round) Wedge(p, 0, 2 * MathF.PI, full: true);
-        else if (_cap == LineCap.Square)
-        {
-            Span<Vector2> q = stackalloc Vector2[4];
-            q[0] = p + new Vector2(-_hw, -_hw);
-            q[1] = p + new Vector2(_hw, -_hw);
-            q[2] = p + new Vector2(_hw, _hw);
-            q[3] = p + new Vector2(-_hw, _hw);
-            Convex(q);
         }
     }
 
     void StrokeOpen(int n)
     {
-        var pts = _pts;
-        for (int i = 0; i < n - 1; i++)
-        {
-            var a = pts[i];
-            var b = pts[i + 1];
-            var d = Vector2.Normalize(b - a);
-            if (_cap == LineCap.Square)
-            {
-                if (i == 0) a -= d * _hw;
-                if (i == n - 2) b += d * _hw;
-            }
-            Segment(a, b, d);
-            if (i > 0) Join(pts[i], Vector2.Normalize(pts[i] - pts[i - 1]), d);
-        }
-        if (_cap == LineCap.Round)
-        {
-            var d0 = Vector2.Normalize(pts[1] - pts[0]);
-            var d1 = Vector2.Normalize(pts[n - 1] - pts[n - 2]);
-            float a0 = MathF.Atan2(d0.Y, d0.X);
-            float a1 = MathF.Atan2(d1.Y, d1.X);
-            Wedge(pts[0], a0 + MathF.PI / 2, MathF.PI, full: false);
-            Wedge(pts[n - 1], a1 - MathF.PI / 2, MathF.PI, full: false);
-        }
+        _polyCount = 0;
+        var p0 = _pts[0];
+        var pn = _pts[n - 1];
+        var d0 = _dir[0];
+        var dn = _dir[n - 2];
+        var n0 = Normal(d0);
+        var nn = Normal(dn);
+
+        // One side forward…
+        Side(n, closed: false, +1);
+        if (_cap == LineCap.Square) Poly(_side[0] - d0 * _hw);
+        for (int i = 0; i < _sideCount; i++) Poly(_side[i]);
+        if (_cap == LineCap.Square) Poly(_side[_sideCount - 1] + dn * _hw);
+        // …round the far end…
+        if (_cap == LineCap.Round) ArcPoints(pn, MathF.Atan2(nn.Y, nn.X), -MathF.PI);
+        // …and back along the other side.
+        Side(n, closed: false, -1);
+        if (_cap == LineCap.Square) Poly(_side[_sideCount - 1] + dn * _hw);
+        for (int i = _sideCount - 1; i >= 0; i--) Poly(_side[i]);
+        if (_cap == LineCap.Square) Poly(_side[0] - d0 * _hw);
+        if (_cap == LineCap.Round) ArcPoints(p0, MathF.Atan2(-n0.Y, -n0.X), -MathF.PI);
+        Emit();
     }
 
     void StrokeClosed(int n)
     {
-        var pts = _pts;
-        var dPrev = Vector2.Normalize(pts[0] - pts[n - 1]);
-        for (int i = 0; i < n; i++)
+        // Outer and inner rings, the second walked backwards so the band between them is inside.
+        Side(n, closed: true, +1);
+        _polyCount = 0;
+        for (int i = 0; i < _sideCount; i++) Poly(_side[i]);
+        Emit();
+        Side(n, closed: true, -1);
+        _polyCount = 0;
+        for (int i = _sideCount - 1; i >= 0; i--) Poly(_side[i]);
+        Emit();
+    }
+
+    Vector2 Normal(Vector2 d) => new Vector2(-d.Y, d.X) * _hw;
+
+    /// <summary>Offset points of one side (<paramref name="s"/> = ±1), walking the path forward.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Side(int n, bool closed, float s)
+    {
+        _sideCount = 0;
+        if (!closed) SidePoint(_pts[0] + Normal(_dir[0]) * s);
+        int first = closed ? 0 : 1, last = closed ? n - 1 : n - 2;
+        for (int v = first; v <= last; v++)
         {
-            var a = pts[i];
-            var b = pts[(i + 1) % n];
-            var d = Vector2.Normalize(b - a);
-            Segment(a, b, d);
-            Join(a, dPrev, d);
-            dPrev = d;
+            int prev = v == 0 ? n - 1 : v - 1;
+            Join(_pts[v], _dir[prev], _dir[v], _len[prev], _len[v], s);
         }
+        if (!closed) SidePoint(_pts[n - 1] + Normal(_dir[n - 2]) * s);
     }
 
-    void Segment(Vector2 a, Vector2 b, Vector2 d)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Join(Vector2 p, Vector2 d1, Vector2 d2, float len1, float len2, float s)
     {
-        var nrm = new Vector2(-d.Y, d.X) * _hw;
-        Span<Vector2> q = stackalloc Vector2[4];
-        q[0] = a - nrm;
-        q[1] = b - nrm;
-        q[2] = b + nrm;
-        q[3] = a + nrm;
-        Convex(q);
-    }
-
-    void Join(Vector2 p, Vector2 d1, Vector2 d2)
-    {
+        var n1 = Normal(d1) * s;
+        var n2 = Normal(d2) * s;
         float cross = d1.X * d2.Y - d1.Y * d2.X;
         float dot = Vector2.Dot(d1, d2);
-        if (MathF.Abs(cross) < 1e-6f && dot > 0) return;
-        // The gap to fill opens on the side away from the turn.
-        float side = cross > 0 ? -1 : 1;
-        var n1 = new Vector2(-d1.Y, d1.X) * (_hw * side);
-        var n2 = new Vector2(-d2.Y, d2.X) * (_hw * side);
+        if (MathF.Abs(cross) < 1e-6f && dot > 0)
+        {
+            SidePoint(p + n1);
+            return;
+        }
+        // The +normal side is on the inside of a turn with positive cross product.
+        bool outer = s > 0 ? cross < 0 : cross > 0;
+        if (!outer)
+        {
+            // Offset lines meet hw·tan(θ/2) back from the corner; if both segments are long enough, one point.
+            float t = _hw * MathF.Abs(cross) / (1 + dot);
+            if (dot > -0.999f && t <= len1 * 0.5f && t <= len2 * 0.5f)
+            {
+                SidePoint(p + n1 - d1 * t);
+                return;
+            }
+            // Too short: go through the corner. The little loop this makes lies inside the stroke.
+            SidePoint(p + n1);
+            SidePoint(p);
+            SidePoint(p + n2);
+            return;
+        }
+        SidePoint(p + n1);
         switch (_join)
         {
             case LineJoin.Round:
             {
                 float a0 = MathF.Atan2(n1.Y, n1.X);
                 float sweep = MathF.Atan2(n1.X * n2.Y - n1.Y * n2.X, Vector2.Dot(n1, n2));
-                Wedge(p, a0, sweep, full: false);
+                ArcPoints(p, a0, sweep, side: true);
                 break;
             }
             case LineJoin.Miter:
             {
-                // cos of half the turn angle; the tip lies hw / cos away along the bisector.
                 var bis = n1 + n2;
                 float bl = bis.Length();
                 float cosHalf = bl / (2 * _hw);
-                if (cosHalf > 1e-4f && 1 / cosHalf <= _miterLimit)
-                {
-                    var tip = p + bis / bl * (_hw / cosHalf);
-                    Span<Vector2> q = stackalloc Vector2[4];
-                    q[0] = p;
-                    q[1] = p + n1;
-                    q[2] = tip;
-                    q[3] = p + n2;
-                    Convex(q);
-                    break;
-                }
-                goto case LineJoin.Bevel;
-            }
-            case LineJoin.Bevel:
-            {
-                Span<Vector2> t = stackalloc Vector2[3];
-                t[0] = p;
-                t[1] = p + n1;
-                t[2] = p + n2;
-                Convex(t);
+                if (cosHalf > 1e-4f && 1 / cosHalf <= _miterLimit) SidePoint(p + bis / bl * (_hw / cosHalf));
                 break;
             }
         }
+        SidePoint(p + n2);
     }
 
-    /// <summary>Pie wedge (or whole disc) of the stroke radius around <paramref name="c"/>.</summary>
-    void Wedge(Vector2 c, float a0, float sweep, bool full)
+    /// <summary>Points strictly inside an arc of the stroke radius around <paramref name="c"/>.</summary>
+    void ArcPoints(Vector2 c, float a0, float sweep, bool side = false)
     {
-        if (sweep < 0) { a0 += sweep; sweep = -sweep; }
-        int steps = Math.Max(1, (int)MathF.Ceiling(sweep / _angleStep));
-        if (full) steps = Math.Max(steps, 8);
-        // Vertices sit a little outside the circle so the polygon has the circle's area (no thinning).
-        float phi = sweep / steps;
-        float rad = phi > 1e-4f ? _hw * MathF.Sqrt(phi / MathF.Sin(phi)) : _hw;
-        int max = _poly.Length - 1;
-        // Very fine arcs are cut into several wedges sharing the centre.
-        while (steps > 0)
+        int steps = (int)MathF.Ceiling(MathF.Abs(sweep) / _angleStep);
+        if (steps < 2) return;
+        // A touch outside the circle so the polygon keeps the circle's area (no thinning).
+        float phi = MathF.Abs(sweep) / steps;
+        float rad = _hw * MathF.Sqrt(phi / MathF.Sin(phi));
+        for (int i = 1; i < steps; i++)
         {
-            int chunk = Math.Min(steps, max - 1);
-            float part = sweep * chunk / steps;
-            int k = 0;
-            if (!full || chunk < steps) _poly[k++] = c;
-            for (int i = 0; i <= chunk; i++)
-            {
-                if (full && chunk == steps && i == chunk) break;
-                float a = a0 + part * i / chunk;
-                _poly[k++] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
-            }
-            Convex(_poly.AsSpan(0, k));
-            a0 += part;
-            sweep -= part;
-            steps -= chunk;
+            float a = a0 + sweep * i / steps;
+            var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+            if (side) SidePoint(p); else Poly(p);
         }
     }
 
-    /// <summary>Adds a convex polygon wound the common way round, whatever order it came in.</summary>
-    void Convex(Span<Vector2> p)
+    void Dot(Vector2 p)
     {
-        float area = 0;
-        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++) area += p[j].X * p[i].Y - p[i].X * p[j].Y;
-        if (area == 0) return;
-        if (area < 0) p.Reverse();
-        _ras.AddPolygon(p, _m);
+        _polyCount = 0;
+        if (_cap == LineCap.Round)
+        {
+            int steps = Math.Max(8, (int)MathF.Ceiling(2 * MathF.PI / _angleStep));
+            float phi = 2 * MathF.PI / steps;
+            float rad = _hw * MathF.Sqrt(phi / MathF.Sin(phi));
+            for (int i = 0; i < steps; i++)
+            {
+                float a = phi * i;
+                Poly(p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad);
+            }
+        }
+        else if (_cap == LineCap.Square)
+        {
+            Poly(p + new Vector2(-_hw, -_hw));
+            Poly(p + new Vector2(_hw, -_hw));
+            Poly(p + new Vector2(_hw, _hw));
+            Poly(p + new Vector2(-_hw, _hw));
+        }
+        Emit();
+    }
+
+    void SidePoint(Vector2 p)
+    {
+        if (_sideCount == _side.Length) Array.Resize(ref _side, _sideCount * 2);
+        _side[_sideCount++] = p;
+    }
+
+    void Poly(Vector2 p)
+    {
+        if (_polyCount == _poly.Length) Array.Resize(ref _poly, _polyCount * 2);
+        _poly[_polyCount++] = p;
+    }
+
+    void Emit()
+    {
+        if (_polyCount >= 3) _ras.AddPolygon(_poly.AsSpan(0, _polyCount), _m);
+        _polyCount = 0;
     }
 }

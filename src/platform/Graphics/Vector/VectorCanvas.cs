@@ -22,11 +22,29 @@ public sealed class VectorCanvas : IDisposable
     const float Inv255 = 1f / 255f;
     const float MinAlpha = 1f / 1024f;
 
-    readonly Rasterizer _ras = new();
-    readonly FlatPath _flat = new();
-    readonly FlatPath _strokeFlat = new();
-    readonly Stroker _stroker = new();
-    readonly Vector4[] _lut = new Vector4[LutSize];
+    /// <summary>Size-independent working buffers, handed from one canvas to the next on the same thread.</summary>
+    sealed class Scratch
+    {
+        public readonly Rasterizer Ras = new();
+        public readonly FlatPath Flat = new();
+        public readonly FlatPath StrokeFlat = new();
+        public readonly Stroker Stroker = new();
+        public readonly Vector4[] Lut = new Vector4[LutSize];
+        public readonly uint[] Packed = new uint[LutSize];
+        public int[] Idx = new int[256];
+        public GradientStop[] LutStops;
+        public int LutN;
+    }
+
+    [ThreadStatic] static Scratch t_spare;
+
+    Scratch _scratch;
+    readonly Rasterizer _ras;
+    readonly FlatPath _flat, _strokeFlat;
+    readonly Stroker _stroker;
+    readonly Vector4[] _lut;
+    readonly uint[] _packed;
+    readonly int[] _idx;
     readonly Stack<State> _saved = new();
     readonly Stack<byte[]> _layers = new();
     float[] _cov, _tmp, _colSum;
@@ -55,6 +73,17 @@ public sealed class VectorCanvas : IDisposable
         Height = target.Height;
         _target = target.Pixels;
         _state = new State { Transform = Matrix3x2.Identity, Alpha = 1 };
+        _scratch = t_spare ?? new Scratch();
+        t_spare = null;
+        if (_scratch.Idx.Length < Width + 1) _scratch.Idx = new int[Width + 1];
+        _ras = _scratch.Ras;
+        _flat = _scratch.Flat;
+        _strokeFlat = _scratch.StrokeFlat;
+        _stroker = _scratch.Stroker;
+        _lut = _scratch.Lut;
+        _packed = _scratch.Packed;
+        _idx = _scratch.Idx;
+        _ras.Clear();
         _cov = ArrayPool<float>.Shared.Rent(Width * Height);
         Array.Clear(_cov, 0, Width * Height);
     }
@@ -154,17 +183,8 @@ public sealed class VectorCanvas : IDisposable
     /// <summary>Sets every pixel to <paramref name="color"/>, ignoring clip and alpha.</summary>
     public VectorCanvas Clear(Color color = default)
     {
-        uint v = color.ToRgba32();
-        byte r = (byte)v, g = (byte)(v >> 8), b = (byte)(v >> 16), a = (byte)(v >> 24);
-        var px = _target;
-        int n = Width * Height * 4;
-        for (int i = 0; i < n; i += 4)
-        {
-            px[i] = r;
-            px[i + 1] = g;
-            px[i + 2] = b;
-            px[i + 3] = a;
-        }
+        uint v = Pack(Paint.Premul(color));
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(_target.AsSpan(0, Width * Height * 4)).Fill(v);
         return Changed();
     }
 
@@ -175,7 +195,7 @@ public sealed class VectorCanvas : IDisposable
         _ras.ResetBounds();
         AddFill(path, _state.Transform);
         _ras.Render(_cov, Width, Height, rule);
-        CompositeCoverage(paint, _ras.MinX, _ras.MinY, _ras.MaxX, _ras.MaxY);
+        CompositeRuns(paint);
         return Changed();
     }
 
@@ -190,7 +210,7 @@ public sealed class VectorCanvas : IDisposable
         _ras.ResetBounds();
         AddStroke(path, width, join, cap, miterLimit, _state.Transform);
         _ras.Render(_cov, Width, Height, FillRule.NonZero);
-        CompositeCoverage(paint, _ras.MinX, _ras.MinY, _ras.MaxX, _ras.MaxY);
+        CompositeRuns(paint);
         return Changed();
     }
 
@@ -208,7 +228,7 @@ public sealed class VectorCanvas : IDisposable
             _ras.Render(_cov, Width, Height, rule);
             AddStroke(path, thickness * 2, LineJoin.Round, LineCap.Round, 4, _state.Transform);
             _ras.Render(_cov, Width, Height, FillRule.NonZero);
-            CompositeCoverage(outline, _ras.MinX, _ras.MinY, _ras.MaxX, _ras.MaxY);
+            CompositeRuns(outline);
         }
         return Fill(path, fill, rule);
     }
@@ -253,6 +273,7 @@ public sealed class VectorCanvas : IDisposable
     /// </summary>
     public VectorCanvas BeginLayer()
     {
+        ObjectDisposedException.ThrowIf(_cov == null, this);
         int n = Width * Height * 4;
         var layer = ArrayPool<byte>.Shared.Rent(n);
         Array.Clear(layer, 0, n);
@@ -269,14 +290,19 @@ public sealed class VectorCanvas : IDisposable
         _target = _layers.Pop();
         opacity = Math.Clamp(opacity, 0f, 1f);
         int n = Width * Height * 4;
-        var dst = _target;
-        for (int o = 0; o < n; o += 4)
+        unsafe
         {
-            byte la = layer[o + 3];
-            if (la == 0) continue;
-            float a = la * Inv255 * opacity;
-            var s = new Vector4(layer[o] * Inv255 * a, layer[o + 1] * Inv255 * a, layer[o + 2] * Inv255 * a, a);
-            BlendOver(dst, o, s);
+            fixed (byte* dst = _target)
+            {
+                for (int o = 0; o < n; o += 4)
+                {
+                    byte la = layer[o + 3];
+                    if (la == 0) continue;
+                    float a = la * Inv255 * opacity;
+                    var s = new Vector4(layer[o] * Inv255 * a, layer[o + 1] * Inv255 * a, layer[o + 2] * Inv255 * a, a);
+                    BlendOver(dst + o, s);
+                }
+            }
         }
         ArrayPool<byte>.Shared.Return(layer);
         return Changed();
@@ -293,6 +319,7 @@ public sealed class VectorCanvas : IDisposable
 
     VectorCanvas Behind(float dx, float dy, float blur, Color color, float gain)
     {
+        ObjectDisposedException.ThrowIf(_cov == null, this);
         if (!AlphaBounds(out int bx0, out int by0, out int bx1, out int by1)) return this;
         float scale = DeviceScale(_state.Transform);
         dx *= scale;
@@ -321,18 +348,24 @@ public sealed class VectorCanvas : IDisposable
 
         var tint = Paint.Premul(color) * _state.Alpha;
         var clip = _state.Clip;
-        for (int y = y0; y <= y1; y++)
+        unsafe
         {
-            int row = y * Width;
-            for (int x = x0; x <= x1; x++)
+            fixed (byte* dst = px)
             {
-                int i = row + x;
-                float c = _cov[i];
-                _cov[i] = 0;
-                if (clip != null) c *= clip[i];
-                c = MathF.Min(1, c * gain);
-                if (c <= MinAlpha) continue;
-                BlendBehind(px, i * 4, tint * c);
+                for (int y = y0; y <= y1; y++)
+                {
+                    int row = y * Width;
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int i = row + x;
+                        float c = _cov[i];
+                        _cov[i] = 0;
+                        if (clip != null) c *= clip[i];
+                        c = MathF.Min(1, c * gain);
+                        if (c <= MinAlpha) continue;
+                        BlendBehind(dst + i * 4, tint * c);
+                    }
+                }
             }
         }
         return Changed();
@@ -376,6 +409,8 @@ public sealed class VectorCanvas : IDisposable
         if (_tmp != null) ArrayPool<float>.Shared.Return(_tmp);
         _cov = _tmp = null;
         _colSum = null;
+        if (_scratch != null) t_spare = _scratch;
+        _scratch = null;
     }
 
     // ---- Internals ----
@@ -395,6 +430,7 @@ public sealed class VectorCanvas : IDisposable
 
     void AddFill(VectorPath path, in Matrix3x2 m)
     {
+        ObjectDisposedException.ThrowIf(_cov == null, this);
         Flattener.Flatten(path, m, Tolerance, _flat);
         var id = Matrix3x2.Identity;
         for (int i = 0; i < _flat.ContourCount; i++)
@@ -406,6 +442,7 @@ public sealed class VectorCanvas : IDisposable
 
     void AddStroke(VectorPath path, float width, LineJoin join, LineCap cap, float miterLimit, in Matrix3x2 m)
     {
+        ObjectDisposedException.ThrowIf(_cov == null, this);
         // Flatten in path units so the stroke keeps its shape under any transform.
         float scale = DeviceScale(m);
         Flattener.Flatten(path, Matrix3x2.Identity, Tolerance / scale, _strokeFlat);
@@ -421,65 +458,108 @@ public sealed class VectorCanvas : IDisposable
         Blur.Box3(_cov, _tmp, _colSum, Width, x0, y0, x1 + 1, y1 + 1, r);
     }
 
+    // Shaders pick a colour-table entry per pixel; a solid colour is a table of one.
     interface IShader
     {
-        Vector4 At(int x, int y);
+        /// <summary>Table entries for pixels [x0, x1) of row y.</summary>
+        unsafe void Row(int y, int x0, int x1, int* idx);
     }
 
     struct SolidShader : IShader
     {
-        public Vector4 C;
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly Vector4 At(int x, int y) => C;
+        public readonly unsafe void Row(int y, int x0, int x1, int* idx) => new Span<int>(idx, x1 - x0).Clear();
     }
 
     struct LinearShader : IShader
     {
-        public float A, B, C;
-        public Vector4[] Lut;
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly Vector4 At(int x, int y) => Lut[LutIndex(A * (x + 0.5f) + B * (y + 0.5f) + C)];
+        public float A, B, C, Scale;
+        public readonly unsafe void Row(int y, int x0, int x1, int* idx)
+        {
+            float t0 = A * (x0 + 0.5f) + B * (y + 0.5f) + C;
+            int n = x1 - x0;
+            for (int i = 0; i < n; i++) idx[i] = LutIndex(t0 + A * i, Scale);
+        }
     }
 
     struct RadialShader : IShader
     {
         public Matrix3x2 Inverse;
         public Vector2 Centre;
-        public float R0, InvDr;
-        public Vector4[] Lut;
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly Vector4 At(int x, int y)
+        public float R0, InvDr, Scale;
+        public readonly unsafe void Row(int y, int x0, int x1, int* idx)
         {
-            var u = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), Inverse);
-            return Lut[LutIndex((Vector2.Distance(u, Centre) - R0) * InvDr)];
+            var u = Vector2.Transform(new Vector2(x0 + 0.5f, y + 0.5f), Inverse) - Centre;
+            var du = new Vector2(Inverse.M11, Inverse.M12);
+            int n = x1 - x0;
+            for (int i = 0; i < n; i++) idx[i] = LutIndex(((u + du * i).Length() - R0) * InvDr, Scale);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int LutIndex(float t)
+    static int LutIndex(float t, float scale)
     {
-        // Written so NaN lands on the first stop.
-        t = t > 0 ? (t < 1 ? t : 1) : 0;
-        return (int)(t * (LutSize - 1) + 0.5f);
+        // Clamped as an int so NaN and huge values stay inside the table too; scale is entries − 1.
+        int k = (int)(t * scale + 0.5f);
+        int max = (int)scale;
+        return (uint)k <= (uint)max ? k : k < 0 ? 0 : max;
     }
 
-    void CompositeCoverage(in Paint paint, int x0, int y0, int x1, int y1)
+    /// <summary>Makes the colour table for <paramref name="paint"/>; returns its entry count − 1.</summary>
+    int PrepareLut(in Paint paint)
     {
-        if (x1 < x0 || y1 < y0) return;
-        float alpha = paint.Opacity * _state.Alpha;
+        var sc = _scratch;
         if (paint.Type == Paint.Kind.Solid)
         {
-            var sh = new SolidShader { C = Paint.Premul(paint.Color) };
-            Composite(ref sh, alpha, x0, y0, x1, y1);
+            sc.LutStops = null;
+            _lut[0] = Paint.Premul(paint.Color);
+            _packed[0] = Pack(_lut[0]);
+            return 0;
+        }
+        // About one entry per texture pixel along the gradient: exact enough, and cheap for small icons.
+        float length = paint.Type == Paint.Kind.Linear
+            ? Vector2.TransformNormal(paint.P1 - paint.P0, _state.Transform).Length()
+            : MathF.Abs(paint.R1 - paint.R0) * DeviceScale(_state.Transform);
+        int n = (int)Math.Clamp(MathF.Ceiling(length) + 2, 16, LutSize);
+        // Stops arrays never change once made, so the same gradient reuses its table.
+        if (ReferenceEquals(paint.Stops, sc.LutStops) && n == sc.LutN) return n - 1;
+        sc.LutStops = paint.Stops;
+        sc.LutN = n;
+        paint.BuildLut(_lut, n);
+        for (int i = 0; i < n; i++) _packed[i] = Pack(_lut[i]);
+        return n - 1;
+    }
+
+    /// <summary>Premultiplied colour to straight RGBA8 packed as the texture stores it (R in the low byte).</summary>
+    static uint Pack(Vector4 c)
+    {
+        if (c.W <= 0) return 0;
+        float inv = 1 / c.W;
+        return ToByte(c.X * inv) | (uint)ToByte(c.Y * inv) << 8 | (uint)ToByte(c.Z * inv) << 16 | (uint)ToByte(c.W) << 24;
+    }
+
+    /// <summary>Blends <paramref name="paint"/> through the coverage the rasterizer just wrote, run by run.</summary>
+    void CompositeRuns(in Paint paint) => CompositeCoverage(paint, true, 0, 0, -1, -1);
+
+    /// <summary>Blends <paramref name="paint"/> through the coverage in a region (after a blur).</summary>
+    void CompositeCoverage(in Paint paint, int x0, int y0, int x1, int y1) => CompositeCoverage(paint, false, x0, y0, x1, y1);
+
+    void CompositeCoverage(in Paint paint, bool runs, int x0, int y0, int x1, int y1)
+    {
+        if (runs ? _ras.RunCount == 0 : x1 < x0 || y1 < y0) return;
+        float alpha = paint.Opacity * _state.Alpha;
+        float scale = PrepareLut(paint);
+        if (paint.Type == Paint.Kind.Solid)
+        {
+            var sh = new SolidShader();
+            if (runs) Composite(ref sh, alpha); else Composite(ref sh, alpha, x0, y0, x1, y1);
             return;
         }
-        paint.BuildLut(_lut);
         if (!Matrix3x2.Invert(_state.Transform, out var inv)) inv = Matrix3x2.Identity;
         if (paint.Type == Paint.Kind.Linear)
         {
             var d = paint.P1 - paint.P0;
             float l2 = d.LengthSquared();
-            var sh = new LinearShader { Lut = _lut };
+            var sh = new LinearShader { Scale = scale };
             if (l2 > 1e-12f)
             {
                 // t is affine in device pixels: t = A·x + B·y + C.
@@ -489,7 +569,7 @@ public sealed class VectorCanvas : IDisposable
                 sh.C = (inv.M31 - paint.P0.X) * d.X + (inv.M32 - paint.P0.Y) * d.Y;
             }
             else sh.C = 1;
-            Composite(ref sh, alpha, x0, y0, x1, y1);
+            if (runs) Composite(ref sh, alpha); else Composite(ref sh, alpha, x0, y0, x1, y1);
         }
         else
         {
@@ -500,81 +580,183 @@ public sealed class VectorCanvas : IDisposable
                 Centre = paint.P0,
                 R0 = paint.R0,
                 InvDr = dr > 1e-6f ? 1 / dr : 1e6f,
-                Lut = _lut,
+                Scale = scale,
             };
-            Composite(ref sh, alpha, x0, y0, x1, y1);
+            if (runs) Composite(ref sh, alpha); else Composite(ref sh, alpha, x0, y0, x1, y1);
         }
     }
 
-    void Composite<TShader>(ref TShader shader, float alpha, int x0, int y0, int x1, int y1) where TShader : struct, IShader
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    unsafe void Composite<TShader>(ref TShader shader, float alpha) where TShader : struct, IShader
     {
-        var cov = _cov;
-        var px = _target;
-        var clip = _state.Clip;
+        // Several passes (a union) each leave their own row-ordered runs; put them in one order.
+        _ras.SortRuns();
+        var runs = _ras.Runs;
+        int nRuns = _ras.RunCount;
         int w = Width;
-        for (int y = y0; y <= y1; y++)
+
+        var clipArr = _state.Clip;
+        bool fast = clipArr == null && alpha >= 0.9999f;
+        fixed (float* cov = _cov)
+        fixed (float* clip = clipArr)
+        fixed (byte* px = _target)
+        fixed (Vector4* lut = _lut)
+        fixed (uint* packed = _packed)
+        fixed (int* idx = _idx)
         {
-            int row = y * w;
-            for (int x = x0; x <= x1; x++)
+            bool clipped = clipArr != null;
+            uint* px32 = (uint*)px;
+            int row = -1, done = 0;
+            for (int r = 0; r < nRuns; r++)
             {
-                int i = row + x;
-                float c = cov[i];
-                cov[i] = 0;
-                if (c <= 0) continue;
-                if (clip != null) c *= clip[i];
-                c *= alpha;
-                if (c <= MinAlpha) continue;
-                var s = shader.At(x, y) * c;
-                if (s.W <= MinAlpha) continue;
-                BlendOver(px, i * 4, s);
+                var run = runs[r];
+                if (run.Y != row) { row = run.Y; done = int.MinValue; }
+                // Runs of different passes may overlap; each pixel is blended once.
+                int a = Math.Max(run.X0, done), b = run.X1;
+                if (a >= b) continue;
+                done = b;
+                int i0 = row * w;
+                bool solid = typeof(TShader) == typeof(SolidShader);
+                if (run.Full && fast && solid && packed[0] >= 0xFF000000u)
+                {
+                    new Span<float>(cov + i0 + a, b - a).Clear();
+                    new Span<uint>(px32 + i0 + a, b - a).Fill(packed[0]);
+                    continue;
+                }
+                shader.Row(row, a, b, idx);
+                if (run.Full && fast)
+                {
+                    new Span<float>(cov + i0 + a, b - a).Clear();
+                    for (int x = a; x < b; x++)
+                    {
+                        int k = idx[x - a];
+                        uint p = packed[k];
+                        if (p >= 0xFF000000u) px32[i0 + x] = p;
+                        else if (lut[k].W > MinAlpha) BlendOver(px + (i0 + x) * 4, lut[k]);
+                    }
+                    continue;
+                }
+                for (int x = a; x < b; x++)
+                {
+                    int i = i0 + x;
+                    float c = cov[i];
+                    if (c == 0) continue;
+                    cov[i] = 0;
+                    if (clipped) c *= clip[i];
+                    c *= alpha;
+                    if (c <= MinAlpha) continue;
+                    int k = idx[x - a];
+                    if (c >= 0.9999f)
+                    {
+                        uint p = packed[k];
+                        if (p >= 0xFF000000u)
+                        {
+                            px32[i] = p;
+                            continue;
+                        }
+                    }
+                    BlendOver(px + i * 4, lut[k] * c);
+                }
+            }
+        }
+        _ras.ResetBounds();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    unsafe void Composite<TShader>(ref TShader shader, float alpha, int x0, int y0, int x1, int y1) where TShader : struct, IShader
+    {
+        int w = Width;
+        var clipArr = _state.Clip;
+        fixed (float* cov = _cov)
+        fixed (float* clip = clipArr)
+        fixed (byte* px = _target)
+        fixed (Vector4* lut = _lut)
+        fixed (uint* packed = _packed)
+        fixed (int* idx = _idx)
+        {
+            bool clipped = clipArr != null;
+            for (int y = y0; y <= y1; y++)
+            {
+                int row = y * w;
+                shader.Row(y, x0, x1 + 1, idx);
+                for (int x = x0; x <= x1; x++)
+                {
+                    int i = row + x;
+                    float c = cov[i];
+                    cov[i] = 0;
+                    if (c <= 0) continue;
+                    if (clipped) c *= clip[i];
+                    c *= alpha;
+                    if (c <= MinAlpha) continue;
+                    int k = idx[x - x0];
+                    if (c >= 0.9999f)
+                    {
+                        uint p = packed[k];
+                        if (p >= 0xFF000000u)
+                        {
+                            ((uint*)px)[i] = p;
+                            continue;
+                        }
+                    }
+                    BlendOver(px + i * 4, lut[k] * c);
+                }
             }
         }
     }
 
     /// <summary>Source-over of premultiplied <paramref name="s"/> onto a straight-alpha RGBA8 pixel.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void BlendOver(byte[] px, int o, Vector4 s)
+    static unsafe void BlendOver(byte* p, Vector4 s)
     {
         if (s.W >= 0.9999f)
         {
-            px[o] = ToByte(s.X);
-            px[o + 1] = ToByte(s.Y);
-            px[o + 2] = ToByte(s.Z);
-            px[o + 3] = 255;
+            p[0] = ToByte(s.X);
+            p[1] = ToByte(s.Y);
+            p[2] = ToByte(s.Z);
+            p[3] = 255;
             return;
         }
-        float da = px[o + 3] * Inv255;
+        if (p[3] == 255)
+        {
+            // Opaque below stays opaque: no division needed.
+            float kd = (1 - s.W) * Inv255;
+            p[0] = ToByte(s.X + p[0] * kd);
+            p[1] = ToByte(s.Y + p[1] * kd);
+            p[2] = ToByte(s.Z + p[2] * kd);
+            return;
+        }
+        float da = p[3] * Inv255;
         float k = da * (1 - s.W);
         float oa = s.W + k;
         float inv = 1 / oa;
         k *= Inv255;
-        px[o] = ToByte((s.X + px[o] * k) * inv);
-        px[o + 1] = ToByte((s.Y + px[o + 1] * k) * inv);
-        px[o + 2] = ToByte((s.Z + px[o + 2] * k) * inv);
-        px[o + 3] = ToByte(oa);
+        p[0] = ToByte((s.X + p[0] * k) * inv);
+        p[1] = ToByte((s.Y + p[1] * k) * inv);
+        p[2] = ToByte((s.Z + p[2] * k) * inv);
+        p[3] = ToByte(oa);
     }
 
     /// <summary>Destination-over: <paramref name="s"/> (premultiplied) goes under the pixel.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void BlendBehind(byte[] px, int o, Vector4 s)
+    static unsafe void BlendBehind(byte* p, Vector4 s)
     {
-        float da = px[o + 3] * Inv255;
+        float da = p[3] * Inv255;
         if (da >= 1) return;
         float k = 1 - da;
         float oa = da + s.W * k;
         if (oa <= 0) return;
         float inv = 1 / oa;
         float d = da * Inv255;
-        px[o] = ToByte((px[o] * d + s.X * k) * inv);
-        px[o + 1] = ToByte((px[o + 1] * d + s.Y * k) * inv);
-        px[o + 2] = ToByte((px[o + 2] * d + s.Z * k) * inv);
-        px[o + 3] = ToByte(oa);
+        p[0] = ToByte((p[0] * d + s.X * k) * inv);
+        p[1] = ToByte((p[1] * d + s.Y * k) * inv);
+        p[2] = ToByte((p[2] * d + s.Z * k) * inv);
+        p[3] = ToByte(oa);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static byte ToByte(float v)
     {
-        v = v * 255f + 0.5f;
-        return (byte)(v >= 255f ? 255f : v <= 0 ? 0 : v);
+        int i = (int)(v * 255f + 0.5f);
+        return (byte)(i > 255 ? 255 : i < 0 ? 0 : i);
     }
 }
