@@ -8,6 +8,7 @@ var benches = new (string name, Action run)[]
     ("frame", FrameBench.Run),
     ("save", () => SaveBench.Run()),
     ("sound", () => SoundBench.Run()),
+    ("raster", () => RasterBench.Run()),
 };
 bool any = false;
 foreach (var (name, run) in benches)
