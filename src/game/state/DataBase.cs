@@ -28,6 +28,7 @@ public sealed class DataBase : Component
         GameObject.DontDestroyOnLoad(gameObject);
         if (item.Count == 0) item = ItemTable.Build();
         if (dungeons.Count == 0) dungeons = MapTable.Build(item);
+        ContentArt.Attach(item, dungeons);
     }
 
     /// <summary>
