@@ -54,9 +54,10 @@ public static class ItemArt
         {
             var l = item.look;
             float len = ItemShapes.WeaponLength(item.star, l.kind), below = ItemShapes.BelowGrip(l.kind);
-            const float halfW = 62, margin = 14;
-            int w = (int)MathF.Ceiling(halfW * 2 * HandScale), h = (int)MathF.Ceiling((len + margin * 2) * HandScale);
-            float gripFromTop = (len - below + margin) * HandScale;
+            // Room above the tip for spikes and below the pommel for the outline.
+            const float halfW = 62, top = 28, bottom = 10;
+            int w = (int)MathF.Ceiling(halfW * 2 * HandScale), h = (int)MathF.Ceiling((len + top + bottom) * HandScale);
+            float gripFromTop = (len - below + top) * HandScale;
             var pivot = new Vector2(0.5f, 1 - gripFromTop / h);
             return LazySprite("hand_" + item.codeName, w, h, c =>
             {

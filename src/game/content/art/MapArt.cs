@@ -47,7 +47,7 @@ public static class MapArt
     public static Texture Ground(MapLook look) =>
         s_grounds.GetOrAdd(look.theme, _ => new Texture("ground_" + look.theme, GroundPixels, GroundPixels, t =>
         {
-            using var c = new VectorCanvas(t);
+            using var c = new VectorCanvas(t) { Tolerance = 0.1f };
             MapGround.Draw(c, look, GroundPixels);
         }));
 
