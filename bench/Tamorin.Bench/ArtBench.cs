@@ -58,8 +58,8 @@ public static class ArtBench
             for (int i = 0; i < 9; i++)
                 foreach (var p in MapArt.Layout(d.look, i))
                 {
-                    var spec = MapProps.Get(p.Kind);
-                    var t = MapArt.PropSprite(d.look, p.Kind, spec.Flat ? p.Variant : p.Variant % 2).texture;
+                    var info = MapProps.Get(p.Kind);
+                    var t = MapArt.PropSprite(d.look, p.Kind, info.Flat ? p.Variant : p.Variant % 2).texture;
                     if (seen.Add(t)) props += Time(t);
                 }
             tiles += ground + props;
