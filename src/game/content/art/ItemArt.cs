@@ -209,11 +209,11 @@ public static class ItemArt
 
     static void StarBadge(VectorCanvas c, int star, bool grey)
     {
-        const float cx = 40, cy = 40;
-        var starPath = VectorPath.Star(cx, cy + 2, 5, 33, 17);
+        const float cx = 41, cy = 41;
+        var starPath = VectorPath.Star(cx, cy + 2, 5, 37, 19.5f);
         c.DropShadow(starPath, 1.5f, 3, 4, Ink.WithAlpha(0.5f));
         var gold = grey ? Color.Hex("#A9A4B3") : Color.Hex("#FFD23F");
         c.FillOutlined(starPath, Paint.Linear(0, cy - 30, 0, cy + 30, Lighter(gold, 0.45f), gold, Darker(gold, 0.25f)), Ink, 4);
-        Number(c, star, cx, cy + 4, 25, Color.white, 3.2f);
+        Number(c, star, cx, cy + 5, 29, Color.white, 3.4f);
     }
 }
