@@ -22,7 +22,8 @@ public static class ArtKit
     public static Texture Lazy(string name, int w, int h, Action<VectorCanvas> paint) =>
         new(name, w, h, t =>
         {
-            using var c = new VectorCanvas(t);
+            // A tenth of a pixel is well under what the anti-aliasing shows, and far fewer segments to fill.
+            using var c = new VectorCanvas(t) { Tolerance = 0.1f };
             paint(c);
         });
 

@@ -8,7 +8,7 @@ namespace Tamorin.Game.Content;
 /// </summary>
 public static class ContentArt
 {
-    public static void Attach(List<ItemDataBase> items, List<DungeonDetail> dungeons)
+    public static void Attach(List<ItemDataBase> items, List<DungeonDetail> dungeons, bool paintHubsInBackground = true)
     {
         foreach (var item in items)
         {
@@ -21,7 +21,7 @@ public static class ContentArt
             if (d?.look == null) continue;
             d.image ??= MapArt.HubPicture(d.look);
             if (d.mapTemplate == null || d.mapTemplate.Length != 9 || d.mapTemplate[0] == null) d.mapTemplate = MapArt.Tiles(d.look);
-            MapArt.HubPicture(d.look).texture.PaintInBackground();
+            if (paintHubsInBackground) d.image.texture.PaintInBackground();
 
             // Every normal monster on the walk map comes from one template that shows the group's figures.
             var first = d.normalMonster.Length > 0 ? d.normalMonster[0] : null;
@@ -40,5 +40,21 @@ public static class ContentArt
                 m.battleTemplate ??= MonsterArt.Battle(m);
             }
         }
+    }
+
+    /// <summary>
+    /// Starts painting, on the thread pool, what entering <paramref name="d"/> will show: its ground and prop
+    /// pictures, its monsters and the icons of its drops. A scene can call it a little before it needs them.
+    /// </summary>
+    public static void PaintMapInBackground(DungeonDetail d)
+    {
+        if (d?.look == null) return;
+        MapArt.PaintInBackground(d.look);
+        for (int i = 0; i < 9; i++)
+            foreach (var p in MapArt.Layout(d.look, i))
+                MapArt.PropSprite(d.look, p.Kind, MapProps.Get(p.Kind).Flat ? p.Variant : p.Variant % 2).texture.PaintInBackground();
+        foreach (var m in d.normalMonster.Append(d.goldenMonster).Append(d.bossMonster))
+            MonsterArt.PaintInBackground(m?.look);
+        foreach (var it in d.dropList.Concat(d.bossDropList)) it?.img?.texture.PaintInBackground();
     }
 }

@@ -54,9 +54,10 @@ public static class ItemArt
         {
             var l = item.look;
             float len = ItemShapes.WeaponLength(item.star, l.kind), below = ItemShapes.BelowGrip(l.kind);
-            const float halfW = 62, margin = 14;
-            int w = (int)MathF.Ceiling(halfW * 2 * HandScale), h = (int)MathF.Ceiling((len + margin * 2) * HandScale);
-            float gripFromTop = (len - below + margin) * HandScale;
+            // Room above the tip for spikes and below the pommel for the outline.
+            const float halfW = 62, top = 28, bottom = 10;
+            int w = (int)MathF.Ceiling(halfW * 2 * HandScale), h = (int)MathF.Ceiling((len + top + bottom) * HandScale);
+            float gripFromTop = (len - below + top) * HandScale;
             var pivot = new Vector2(0.5f, 1 - gripFromTop / h);
             return LazySprite("hand_" + item.codeName, w, h, c =>
             {
@@ -208,11 +209,11 @@ public static class ItemArt
 
     static void StarBadge(VectorCanvas c, int star, bool grey)
     {
-        const float cx = 40, cy = 40;
-        var starPath = VectorPath.Star(cx, cy + 2, 5, 33, 17);
+        const float cx = 41, cy = 41;
+        var starPath = VectorPath.Star(cx, cy + 2, 5, 37, 19.5f);
         c.DropShadow(starPath, 1.5f, 3, 4, Ink.WithAlpha(0.5f));
         var gold = grey ? Color.Hex("#A9A4B3") : Color.Hex("#FFD23F");
         c.FillOutlined(starPath, Paint.Linear(0, cy - 30, 0, cy + 30, Lighter(gold, 0.45f), gold, Darker(gold, 0.25f)), Ink, 4);
-        Number(c, star, cx, cy + 4, 25, Color.white, 3.2f);
+        Number(c, star, cx, cy + 5, 29, Color.white, 3.4f);
     }
 }

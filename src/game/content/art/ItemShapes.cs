@@ -387,7 +387,7 @@ internal static class ItemShapes
                     {
                         float a = i * MathF.PI / 2 + MathF.PI / 4;
                         var leaf = VectorPath.Circle(MathF.Cos(a) * 15, 8 + MathF.Sin(a) * 15, 15);
-                        Shaded(c, leaf, star >= 5 ? gem : Color.Hex("#5CC65C"), ol, 3, 0.45f);
+                        Shaded(c, leaf, Mix(Color.Hex("#5CC65C"), gem, 0.55f), ol, 3, 0.45f);
                     }
                     Shaded(c, VectorPath.Circle(0, 8, 8), metal, ol * 0.8f, 2);
                     Motifs.Draw(c, l.motif, 0, 8, 6.5f, Lighter(metal, 0.3f), ol * 0.35f);
@@ -398,13 +398,14 @@ internal static class ItemShapes
                 }
             case "amulet":
                 {
-                    c.Stroke(new VectorPath().MoveTo(-34, -46).QuadTo(-30, -10, -8, -8).MoveTo(34, -46).QuadTo(30, -10, 8, -8), 5, Ink);
-                    c.Stroke(new VectorPath().MoveTo(-34, -46).QuadTo(-30, -10, -8, -8).MoveTo(34, -46).QuadTo(30, -10, 8, -8), 2.6f, Color.Hex("#8D6E63"));
-                    var fang = new VectorPath().MoveTo(-12, -10).QuadTo(0, -16, 12, -10).QuadTo(10, 24, -2, 46).QuadTo(-8, 20, -12, -10).Close();
-                    Shaded(c, fang, Color.Hex("#FFF6E0"), ol, 4, 0.5f);
-                    Shaded(c, VectorPath.RoundedRect(-13, -16, 26, 10, 4), metal, ol, 2);
-                    Gem(c, 0, -11, 5, gem, ol * 0.8f);
-                    if (o >= 4) Motifs.Draw(c, l.motif, -2, 12, 6, gem, ol * 0.35f);
+                    var cord = new VectorPath().MoveTo(-36, -48).QuadTo(-32, -12, -10, -10).MoveTo(36, -48).QuadTo(32, -12, 10, -10);
+                    c.Stroke(cord, 7, Ink);
+                    c.Stroke(cord, 3.6f, Darker(metal, 0.15f));
+                    var fang = new VectorPath().MoveTo(-18, -12).QuadTo(0, -20, 18, -12).QuadTo(15, 24, -2, 50).QuadTo(-12, 20, -18, -12).Close();
+                    Shaded(c, fang, Mix(Color.Hex("#FFF6E0"), gem, 0.45f), ol, 5, 0.5f);
+                    Shaded(c, VectorPath.RoundedRect(-19, -22, 38, 15, 6), metal, ol, 2);
+                    Gem(c, 0, -14, 8, gem, ol * 0.8f);
+                    Motifs.Draw(c, l.motif, -2, 16, 8, Darker(gem, 0.1f), ol * 0.35f);
                     break;
                 }
             case "pendant":
@@ -484,7 +485,7 @@ internal static class ItemShapes
                 }
             case "talisman":
                 {
-                    var paper = Color.Hex("#FFF1C9");
+                    var paper = Mix(Color.Hex("#FFF1C9"), gem, 0.3f);
                     var tag = VectorPath.RoundedRect(-22, -44, 44, 78, 4);
                     using (c.Saved()) { c.Rotate(-8); Shaded(c, tag, paper, ol, 3, 0.3f); }
                     using (c.Saved())

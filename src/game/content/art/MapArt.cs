@@ -47,7 +47,7 @@ public static class MapArt
     public static Texture Ground(MapLook look) =>
         s_grounds.GetOrAdd(look.theme, _ => new Texture("ground_" + look.theme, GroundPixels, GroundPixels, t =>
         {
-            using var c = new VectorCanvas(t);
+            using var c = new VectorCanvas(t) { Tolerance = 0.1f };
             MapGround.Draw(c, look, GroundPixels);
         }));
 
@@ -99,10 +99,10 @@ public static class MapArt
         for (int n = 0, tries = 0; n < count && tries < 400 && standing.Length > 0; tries++)
         {
             var kind = Pick(standing);
-            var spec = MapProps.Get(kind);
+            var info = MapProps.Get(kind);
             float scale = d.Range(0.85f, 1.15f);
             var p = new Vector2(d.Range(-half + 1, half - 1), d.Range(-half + 1.5f, half - 1));
-            if (!Free(p, spec.W * 0.45f * scale)) continue;
+            if (!Free(p, info.W * 0.45f * scale)) continue;
             list.Add(new Placed(kind, d.Int(0, 2), p, scale));
             n++;
         }
@@ -110,14 +110,14 @@ public static class MapArt
         for (int n = 0, tries = 0; n < decor && tries < 400 && flat.Length > 0; tries++)
         {
             var kind = Pick(flat);
-            var spec = MapProps.Get(kind);
+            var info = MapProps.Get(kind);
             // Pools and drifts are large: a few per tile are plenty.
-            if (spec.W >= 2.5f && big >= 2) continue;
+            if (info.W >= 2.5f && big >= 2) continue;
             float scale = d.Range(0.8f, 1.2f);
             var p = new Vector2(d.Range(-half + 0.5f, half - 0.5f), d.Range(-half + 0.5f, half - 0.5f));
-            if (!Free(p, spec.W * 0.4f * scale)) continue;
+            if (!Free(p, info.W * 0.4f * scale)) continue;
             list.Add(new Placed(kind, d.Int(0, 3), p, scale));
-            if (spec.W >= 2.5f) big++;
+            if (info.W >= 2.5f) big++;
             n++;
         }
         return list;
@@ -126,14 +126,14 @@ public static class MapArt
     /// <summary>The picture of one prop kind and variant on a map, base point at its pivot.</summary>
     public static Sprite PropSprite(MapLook look, string kind, int variant) => Cached($"prop:{look.theme}:{kind}:{variant}", () =>
     {
-        var spec = MapProps.Get(kind);
+        var info = MapProps.Get(kind);
         const float pad = 0.35f;
-        int w = (int)MathF.Ceiling((spec.W + pad * 2) * PropPixelsPerUnit), h = (int)MathF.Ceiling((spec.H + pad * 2) * PropPixelsPerUnit);
+        int w = (int)MathF.Ceiling((info.W + pad * 2) * PropPixelsPerUnit), h = (int)MathF.Ceiling((info.H + pad * 2) * PropPixelsPerUnit);
         float k = PropPixelsPerUnit / MapProps.DesignPerUnit;
         return LazySprite($"prop_{look.theme}_{kind}_{variant}", w, h, c =>
         {
             c.Translate(w / 2f, h - pad * PropPixelsPerUnit).Scale(k);
-            spec.Paint(c, look, variant);
+            info.Paint(c, look, variant);
         }, new Vector2(0.5f, pad * PropPixelsPerUnit / h), PropPixelsPerUnit);
     });
 
@@ -149,9 +149,9 @@ public static class MapArt
         int n = 0;
         foreach (var p in layout)
         {
-            var spec = MapProps.Get(p.Kind);
-            var sprite = PropSprite(look, p.Kind, spec.Flat ? p.Variant : p.Variant % 2);
-            if (spec.Flat)
+            var info = MapProps.Get(p.Kind);
+            var sprite = PropSprite(look, p.Kind, info.Flat ? p.Variant : p.Variant % 2);
+            if (info.Flat)
             {
                 var go = new GameObject($"{p.Kind}_{n++}", decor);
                 go.transform.localPosition = new Vector3(p.Pos, 0);
@@ -159,46 +159,46 @@ public static class MapArt
                 var sr = go.AddComponent<SpriteRenderer>();
                 sr.sprite = sprite;
                 sr.sortingOrder = DecorOrder;
-                if (spec.Glows) Light(go, spec, DecorOrder + 1);
+                if (info.Glows) Light(go, info, DecorOrder + 1);
                 continue;
             }
-            var prop = new GameObject($"{p.Kind}_{n++}", all);
-            prop.transform.localPosition = new Vector3(p.Pos, 0);
-            prop.transform.localScale = new Vector3(p.Scale, p.Scale, 1);
-            var shadow = new GameObject("Shadow", prop);
-            float sw = spec.W * 0.9f / ShadowSprite.size.X;
+            var propGo = new GameObject($"{p.Kind}_{n++}", all);
+            propGo.transform.localPosition = new Vector3(p.Pos, 0);
+            propGo.transform.localScale = new Vector3(p.Scale, p.Scale, 1);
+            var shadow = new GameObject("Shadow", propGo);
+            float sw = info.W * 0.9f / ShadowSprite.size.X;
             shadow.transform.localScale = new Vector3(sw, sw * 0.55f, 1);
             var ssr = shadow.AddComponent<SpriteRenderer>();
             ssr.sprite = ShadowSprite;
             ssr.sortingOrder = ShadowOrder;
-            var sort = new GameObject("Sort", prop);
+            var sort = new GameObject("Sort", propGo);
             sort.AddComponent<SortingGroup>().sortingOrder = (int)(p.Pos.Y * -100);
             var body = new GameObject("Sprite", sort);
             body.AddComponent<SpriteRenderer>().sprite = sprite;
-            if (spec.Glows) Light(sort, spec, 1);
-            if (spec.Smokes) Smoke(sort, spec);
-            if (spec.Sways) sort.AddComponent<Animator>().controller = SwayController(p.Kind);
+            if (info.Glows) Light(sort, info, 1);
+            if (info.Smokes) Smoke(sort, info);
+            if (info.Sways) sort.AddComponent<Animator>().controller = SwayController(p.Kind);
         }
         return root;
     }
 
-    static void Light(GameObject parent, MapProps.Spec spec, int order)
+    static void Light(GameObject parent, MapProps.Prop info, int order)
     {
         var go = new GameObject("Light", parent);
-        float size = MathF.Max(spec.W, 1.6f) * 1.6f;
-        go.transform.localPosition = new Vector3(0, spec.Kind == "torch" ? spec.H * 0.8f : spec.H * 0.35f, 0);
+        float size = MathF.Max(info.W, 1.6f) * 1.6f;
+        go.transform.localPosition = new Vector3(0, info.Kind == "torch" ? info.H * 0.8f : info.H * 0.35f, 0);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Shapes.Glow(128);
-        sr.size = new Vector2(size, size * (spec.Flat ? 0.6f : 1));
+        sr.size = new Vector2(size, size * (info.Flat ? 0.6f : 1));
         sr.color = Color.Hex("#FFB347").WithAlpha(0.45f);
         sr.material = MaterialKind.Additive;
         sr.sortingOrder = order;
     }
 
-    static void Smoke(GameObject parent, MapProps.Spec spec)
+    static void Smoke(GameObject parent, MapProps.Prop info)
     {
         var go = new GameObject("Smoke", parent);
-        go.transform.localPosition = new Vector3(0, spec.H * 0.85f, 0);
+        go.transform.localPosition = new Vector3(0, info.H * 0.85f, 0);
         var ps = go.AddComponent<ParticleSystem>();
         ps.sprite = PuffSprite;
         ps.loop = true;

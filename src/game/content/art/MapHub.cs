@@ -203,13 +203,13 @@ internal static class MapHub
         {
             var (x, y, s) = order[i];
             var kind = kinds[(i * 3 + (int)(x / 100)) % kinds.Length];
-            var spec = MapProps.Get(kind);
-            float scale = s * MathF.Min(MathF.Min(1.6f, 150f / (spec.H * MapProps.DesignPerUnit)), 110f / (spec.W * MapProps.DesignPerUnit));
+            var info = MapProps.Get(kind);
+            float scale = s * MathF.Min(MathF.Min(1.6f, 150f / (info.H * MapProps.DesignPerUnit)), 110f / (info.W * MapProps.DesignPerUnit));
             using (c.Saved())
             {
                 c.Translate(x, y).Scale(scale);
-                c.Fill(VectorPath.Ellipse(0, 0, spec.W * MapProps.DesignPerUnit * 0.45f, 5), Ink.WithAlpha(0.25f));
-                spec.Paint(c, l, i);
+                c.Fill(VectorPath.Ellipse(0, 0, info.W * MapProps.DesignPerUnit * 0.45f, 5), Ink.WithAlpha(0.25f));
+                info.Paint(c, l, i);
             }
         }
     }

@@ -13,9 +13,9 @@ internal static class MapProps
     public const float DesignPerUnit = 20;
 
     /// <summary>One kind of prop: its world size, whether it lies flat on the ground, whether it sways.</summary>
-    public sealed record Spec(string Kind, float W, float H, bool Flat, bool Sways, Action<VectorCanvas, MapLook, int> Paint, bool Glows = false, bool Smokes = false);
+    public sealed record Prop(string Kind, float W, float H, bool Flat, bool Sways, Action<VectorCanvas, MapLook, int> Paint, bool Glows = false, bool Smokes = false);
 
-    public static Spec Get(string kind) => kind switch
+    public static Prop Get(string kind) => kind switch
     {
         "flower" => new(kind, 0.8f, 0.8f, true, false, Flower),
         "grass" => new(kind, 1.0f, 0.8f, true, false, Grass),

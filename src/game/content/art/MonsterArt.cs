@@ -76,6 +76,9 @@ public static class MonsterArt
         public Texture Body, Back, Eyes, Front;
         public float BattleSize => 1 + (Look.size - 1) * 0.6f;
 
+        /// <summary>Body, back, eyes and front sprites at one world scale, made once per scale.</summary>
+        public readonly ConcurrentDictionary<float, Sprite[]> Sprites = new();
+
         public IEnumerable<Texture> Textures()
         {
             foreach (var t in new[] { Body, Back, Eyes, Front }) if (t != null) yield return t;
@@ -124,21 +127,25 @@ public static class MonsterArt
     static GameObject Figure(string name, GameObject parent, Parts parts, float unit)
     {
         var s = parts.Shape;
-        float k = parts.TexScale;
-        float ppu = k / unit;
-        var pivot = new Vector2(0.5f, 1 - s.CenterY / 256f);
+        var sprites = parts.Sprites.GetOrAdd(unit, u =>
+        {
+            float ppu = parts.TexScale / u;
+            var pivot = new Vector2(0.5f, 1 - s.CenterY / 256f);
+            string n = parts.Look.figureName;
+            Sprite Make(Texture t, string part, Vector2 pv) => t == null ? null : new Sprite($"{n}_{part}", t, null, pv, ppu);
+            return new[] { Make(parts.Body, "body", pivot), Make(parts.Back, "back", pivot), Make(parts.Eyes, "eyes", new Vector2(0.5f, 0.5f)), Make(parts.Front, "front", pivot) };
+        });
         var go = new GameObject(name, parent);
         go.transform.localPosition = new Vector3(0, (244 - s.CenterY) * unit, 0);
-        var body = go.AddComponent<SpriteRenderer>();
-        body.sprite = new Sprite(name + "_body", parts.Body, null, pivot, ppu);
-        if (parts.Back != null) Part("Back", go, new Sprite(name + "_back", parts.Back, null, pivot, ppu), Vector3.Zero, -1);
-        if (parts.Eyes != null)
+        go.AddComponent<SpriteRenderer>().sprite = sprites[0];
+        if (sprites[1] != null) Part("Back", go, sprites[1], Vector3.Zero, -1);
+        if (sprites[2] != null)
         {
             var r = s.EyesRect;
             var at = new Vector3((r.x + r.width / 2 - 128) * unit, (s.CenterY - (r.y + r.height / 2)) * unit, 0);
-            Part("Eyes", go, new Sprite(name + "_eyes", parts.Eyes, null, new Vector2(0.5f, 0.5f), ppu), at, 1);
+            Part("Eyes", go, sprites[2], at, 1);
         }
-        if (parts.Front != null) Part("Front", go, new Sprite(name + "_front", parts.Front, null, pivot, ppu), Vector3.Zero, 2);
+        if (sprites[3] != null) Part("Front", go, sprites[3], Vector3.Zero, 2);
         if (parts.Look.golden) Sparkles(go, unit);
         return go;
     }
