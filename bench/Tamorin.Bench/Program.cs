@@ -9,6 +9,7 @@ var benches = new (string name, Action run)[]
     ("save", () => SaveBench.Run()),
     ("sound", () => SoundBench.Run()),
     ("raster", () => RasterBench.Run()),
+    ("art", () => ArtBench.Run()),
 };
 bool any = false;
 foreach (var (name, run) in benches)

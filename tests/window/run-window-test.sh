@@ -84,6 +84,7 @@ else
   run_case opening "$here/opening.script"
   run_case title "$here/title.script" --skip-tutorial
   run_case feedback "$here/feedback.script" --scene Dev_Feedback
+  run_case gallery "$here/gallery.script" --scene Dev_Gallery
   # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real
   # mouse presses the check button (view 525x700 at x 187; the button's centre is 870 canvas units
   # below the middle), which only lands if the pointer is mapped back through the bars correctly.
