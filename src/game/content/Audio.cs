@@ -8,6 +8,9 @@ public static class Audio
     static Dictionary<string, AudioClip> s_clips;
     static readonly object s_lock = new();
 
+    /// <summary>Where rendered sounds are kept between runs; null renders every time (tests).</summary>
+    public static string CacheFolder { get; set; }
+
     /// <summary>Every clip of the table, made once per process (samples are rendered on first use).</summary>
     public static IReadOnlyDictionary<string, AudioClip> Clips
     {
@@ -17,7 +20,11 @@ public static class Audio
             {
                 if (s_clips != null) return s_clips;
                 var d = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-                foreach (var def in SoundTable.All) d[def.Name] = new AudioClip(def.Name, def.Generate);
+                foreach (var def in SoundTable.All)
+                {
+                    var entry = def;
+                    d[def.Name] = new AudioClip(def.Name, () => SoundCache.LoadOrRender(entry, CacheFolder));
+                }
                 return s_clips = d;
             }
         }
@@ -26,8 +33,13 @@ public static class Audio
     public static AudioClip Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>Starts rendering every clip on the thread pool so sounds are ready when first played.</summary>
-    public static void WarmUp()
+    public static void WarmUp(string dataPath = null)
     {
+        if (dataPath != null && CacheFolder == null)
+        {
+            CacheFolder = SoundCache.Folder(dataPath);
+            ThreadPool.QueueUserWorkItem(_ => SoundCache.PruneOthers(dataPath));
+        }
         foreach (var c in Clips.Values) c.LoadInBackground();
     }
 

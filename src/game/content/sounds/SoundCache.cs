@@ -1,0 +1,76 @@
+using System.Buffers.Binary;
+using Tamorin.Platform;
+
+namespace Tamorin.Game.Content;
+
+/// <summary>
+/// Keeps rendered sounds in the data folder so later starts skip the synthesis. Files are stamped with
+/// the build of the sound code, so a changed recipe is never served from an old file; anything unreadable
+/// is simply rendered again.
+/// </summary>
+public static class SoundCache
+{
+    const uint Magic = 0x31444E53; // "SND1"
+    static readonly string s_stamp = typeof(SoundTable).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+
+    /// <summary>The folder for this build's sounds under <paramref name="dataPath"/>.</summary>
+    public static string Folder(string dataPath) => Path.Combine(dataPath, "cache", "sounds-" + s_stamp);
+
+    /// <summary>The samples of <paramref name="def"/>: from the cache when it holds them, else rendered and stored.</summary>
+    public static float[] LoadOrRender(SoundDef def, string folder)
+    {
+        if (folder != null && TryRead(Path.Combine(folder, def.Name + ".pcm"), out var cached)) return cached;
+        var samples = def.Generate();
+        if (folder != null) TryWrite(Path.Combine(folder, def.Name + ".pcm"), samples);
+        return samples;
+    }
+
+    static bool TryRead(string path, out float[] samples)
+    {
+        samples = null;
+        try
+        {
+            if (!File.Exists(path)) return false;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < 8 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return false;
+            int n = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
+            if (n < 0 || bytes.Length != 8 + n * 2) return false;
+            samples = new float[n];
+            for (int i = 0; i < n; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(8 + i * 2)) / 32767f;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    static void TryWrite(string path, float[] samples)
+    {
+        try
+        {
+            var bytes = new byte[8 + samples.Length * 2];
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), samples.Length);
+            for (int i = 0; i < samples.Length; i++)
+                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(8 + i * 2), (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32767, 32767));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // A plain write through a temporary name: a torn file fails the length check and is rendered again.
+            var tmp = path + ".tmp";
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Removes caches of other builds.</summary>
+    public static void PruneOthers(string dataPath)
+    {
+        try
+        {
+            var root = Path.Combine(dataPath, "cache");
+            if (!Directory.Exists(root)) return;
+            var keep = Folder(dataPath);
+            foreach (var d in Directory.GetDirectories(root, "sounds-*"))
+                if (!string.Equals(Path.GetFullPath(d), Path.GetFullPath(keep), StringComparison.Ordinal)) Directory.Delete(d, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
