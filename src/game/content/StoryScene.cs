@@ -89,14 +89,15 @@ public static class StoryScene
 
     static Sprite CrownSprite() => Shapes.Cached("crown", () =>
     {
-        var t = new Texture("crown", 300, 220);
-        var poly = new[] { new Vector2(40, 200), new Vector2(260, 200), new Vector2(290, 40), new Vector2(205, 110), new Vector2(150, 10), new Vector2(95, 110), new Vector2(10, 40) };
-        Shapes.Paint(t, (x, y) => Art.PolygonDist(poly, new Vector2(x, y)) + 0, (x, y) =>
+        return Sprite.Create(Shapes.Lazy("crown", 300, 220, t =>
         {
-            float d = Art.PolygonDist(poly, new Vector2(x, y));
-            return d < 8 ? Palette.Ink : Color.Lerp(Color.Hex("#9B6BFF"), Palette.PurpleDeep, y / 220f);
-        });
-        return Sprite.Create(t);
+            var poly = new[] { new Vector2(40, 200), new Vector2(260, 200), new Vector2(290, 40), new Vector2(205, 110), new Vector2(150, 10), new Vector2(95, 110), new Vector2(10, 40) };
+            Shapes.Paint(t, (x, y) => Art.PolygonDist(poly, new Vector2(x, y)) + 0, (x, y) =>
+            {
+                float d = Art.PolygonDist(poly, new Vector2(x, y));
+                return d < 8 ? Palette.Ink : Color.Lerp(Color.Hex("#9B6BFF"), Palette.PurpleDeep, y / 220f);
+            });
+        }));
     });
 
     // Night falls over the seven lands; monster eyes open in the dark.

@@ -9,7 +9,11 @@ public static partial class Art
     /// <summary>A five-pointed star, white (tint it), with a soft ink outline.</summary>
     public static Sprite StarSprite(int size = 256) => Shapes.Cached($"star{size}", () =>
     {
-        var t = new Texture($"star{size}", size, size);
+        return Sprite.Create(Shapes.Lazy($"star{size}", size, size, t => PaintStar(t, size)));
+    });
+
+    static void PaintStar(Texture t, int size)
+    {
         var pts = StarPoints(new Vector2(size / 2f, size / 2f + size * 0.03f), size * 0.47f, size * 0.22f, 5);
         float ow = size * 0.05f;
         Shapes.Paint(t, (x, y) => PolygonDist(pts, new Vector2(x, y)) + ow, (x, y) =>
@@ -17,8 +21,7 @@ public static partial class Art
             float d = PolygonDist(pts, new Vector2(x, y));
             return d > 0 ? Color.white : Palette.Ink;
         });
-        return Sprite.Create(t);
-    });
+    }
 
     public static Vector2[] StarPoints(Vector2 c, float outer, float inner, int n)
     {

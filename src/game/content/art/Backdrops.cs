@@ -8,13 +8,14 @@ public static class Backdrops
 {
     public static Sprite Gradient(Color top, Color bottom, int h = 256) => Shapes.Cached($"grad{top}{bottom}{h}", () =>
     {
-        var t = new Texture("gradient", 4, h);
-        for (int y = 0; y < h; y++)
+        return Sprite.Create(Shapes.Lazy("gradient", 4, h, t =>
         {
-            var c = Color.Lerp(top, bottom, y / (float)(h - 1));
-            for (int x = 0; x < 4; x++) Shapes.Put(t.Pixels, (y * 4 + x) * 4, c);
-        }
-        return Sprite.Create(t);
+            for (int y = 0; y < h; y++)
+            {
+                var c = Color.Lerp(top, bottom, y / (float)(h - 1));
+                for (int x = 0; x < 4; x++) Shapes.Put(t.Pixels, (y * 4 + x) * 4, c);
+            }
+        }));
     });
 
     /// <summary>A bright sky with drifting clouds and two rows of rolling hills.</summary>

@@ -14,13 +14,14 @@ public static class FeedbackArt
     /// <summary>Bakes a picture from a colour per pixel centre (straight alpha).</summary>
     public static Sprite Bake(string key, int w, int h, Func<float, float, Color> shade) => Shapes.Cached(key, () =>
     {
-        var t = new Texture(key, w, h);
-        var px = t.Pixels;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                Shapes.Put(px, (y * w + x) * 4, shade(x + 0.5f, y + 0.5f));
-        t.MarkChanged();
-        return Sprite.Create(t);
+        return Sprite.Create(Shapes.Lazy(key, w, h, t =>
+        {
+            var px = t.Pixels;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    Shapes.Put(px, (y * w + x) * 4, shade(x + 0.5f, y + 0.5f));
+            t.MarkChanged();
+        }));
     });
 
     /// <summary>Coverage of a shape from its signed distance (positive inside).</summary>

@@ -14,32 +14,44 @@ public static class Shapes
 
     public static Sprite Cached(string key, Func<Sprite> make) => s_cache.GetOrAdd(key, _ => make());
 
+    /// <summary>
+    /// A texture painted on the thread pool as soon as it is asked for, so building a scene doesn't wait
+    /// for its pictures; whoever needs the pixels first waits for the painting to finish.
+    /// </summary>
+    public static Texture Lazy(string name, int w, int h, Action<Texture> paint)
+    {
+        var t = new Texture(name, w, h, paint);
+        t.PaintInBackground();
+        return t;
+    }
+
     /// <summary>A white disc (tint it with the image colour).</summary>
     public static Sprite Disc(int size = 256) => Cached($"disc{size}", () =>
     {
-        var t = new Texture($"disc{size}", size, size);
         float r = size / 2f - 1;
-        Paint(t, (x, y) => r - Vector2.Distance(new Vector2(x, y), new Vector2(size / 2f, size / 2f)), (_, _) => Color.white);
-        return Sprite.Create(t);
+        return Sprite.Create(Lazy($"disc{size}", size, size, t =>
+            Paint(t, (x, y) => r - Vector2.Distance(new Vector2(x, y), new Vector2(size / 2f, size / 2f)), (_, _) => Color.white)));
     });
 
     /// <summary>A white ring of the given thickness (fraction of the radius).</summary>
     public static Sprite Ring(int size, float thickness) => Cached($"ring{size}-{thickness}", () =>
     {
-        var t = new Texture($"ring{size}", size, size);
         float r = size / 2f - 1, w = r * thickness;
-        Paint(t, (x, y) =>
+        return Sprite.Create(Lazy($"ring{size}", size, size, t => Paint(t, (x, y) =>
         {
             float d = Vector2.Distance(new Vector2(x, y), new Vector2(size / 2f, size / 2f));
             return Math.Min(r - d, d - (r - w));
-        }, (_, _) => Color.white);
-        return Sprite.Create(t);
+        }, (_, _) => Color.white)));
     });
 
     /// <summary>A soft white glow (radial falloff), for light and sparkle effects.</summary>
     public static Sprite Glow(int size = 128) => Cached($"glow{size}", () =>
     {
-        var t = new Texture($"glow{size}", size, size);
+        return Sprite.Create(Lazy($"glow{size}", size, size, t => PaintGlow(t, size)));
+    });
+
+    static void PaintGlow(Texture t, int size)
+    {
         var px = t.Pixels;
         float c = size / 2f;
         for (int y = 0; y < size; y++)
@@ -52,8 +64,7 @@ public static class Shapes
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(a * 255);
             }
-        return Sprite.Create(t);
-    });
+    }
 
     /// <summary>
     /// A rounded panel: vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>, a rim of
@@ -66,31 +77,33 @@ public static class Shapes
         {
             int pad = (int)MathF.Ceiling(shadow) + 2;
             int tw = w + pad * 2, th = h + pad * 2;
-            var t = new Texture(key, tw, th);
-            var px = t.Pixels;
-            float cx = tw / 2f, cy = th / 2f;
-            for (int y = 0; y < th; y++)
-                for (int x = 0; x < tw; x++)
-                {
-                    var p = new Vector2(x + 0.5f - cx, y + 0.5f - cy);
-                    float d = RoundRectDist(p, new Vector2(w / 2f, h / 2f), radius);
-                    float ds = RoundRectDist(p - new Vector2(0, shadow * 0.6f), new Vector2(w / 2f, h / 2f), radius);
-                    // Shadow underneath.
-                    float sa = shadow > 0 ? Math.Clamp(1 - (ds + shadow * 0.2f) / shadow, 0, 1) * 0.35f : 0;
-                    var col = new Color(Palette.Ink.r, Palette.Ink.g, Palette.Ink.b, sa * sa);
-                    float cover = Math.Clamp(0.5f - d, 0, 1);
-                    if (cover > 0)
+            var t = Lazy(key, tw, th, tex =>
+            {
+                var px = tex.Pixels;
+                float cx = tw / 2f, cy = th / 2f;
+                for (int y = 0; y < th; y++)
+                    for (int x = 0; x < tw; x++)
                     {
-                        float v = Math.Clamp((y - (cy - h / 2f)) / h, 0, 1);
-                        var fill = Color.Lerp(top, bottom, v);
-                        if (gloss is { } g && v < 0.45f) fill = Color.Lerp(fill, g, (0.45f - v) / 0.45f * 0.35f);
-                        float rimCover = Math.Clamp(d + rim + 0.5f, 0, 1);
-                        fill = Color.Lerp(fill, rimColor, rimCover);
-                        col = Over(col, fill.WithAlpha(fill.a * cover));
+                        var p = new Vector2(x + 0.5f - cx, y + 0.5f - cy);
+                        float d = RoundRectDist(p, new Vector2(w / 2f, h / 2f), radius);
+                        float ds = RoundRectDist(p - new Vector2(0, shadow * 0.6f), new Vector2(w / 2f, h / 2f), radius);
+                        // Shadow underneath.
+                        float sa = shadow > 0 ? Math.Clamp(1 - (ds + shadow * 0.2f) / shadow, 0, 1) * 0.35f : 0;
+                        var col = new Color(Palette.Ink.r, Palette.Ink.g, Palette.Ink.b, sa * sa);
+                        float cover = Math.Clamp(0.5f - d, 0, 1);
+                        if (cover > 0)
+                        {
+                            float v = Math.Clamp((y - (cy - h / 2f)) / h, 0, 1);
+                            var fill = Color.Lerp(top, bottom, v);
+                            if (gloss is { } g && v < 0.45f) fill = Color.Lerp(fill, g, (0.45f - v) / 0.45f * 0.35f);
+                            float rimCover = Math.Clamp(d + rim + 0.5f, 0, 1);
+                            fill = Color.Lerp(fill, rimColor, rimCover);
+                            col = Over(col, fill.WithAlpha(fill.a * cover));
+                        }
+                        Put(px, (y * tw + x) * 4, col);
                     }
-                    Put(px, (y * tw + x) * 4, col);
-                }
-            return new Sprite(key, t, null, new Vector2(0.5f, 0.5f + (0f)), 100);
+            });
+            return new Sprite(key, t, null, new Vector2(0.5f, 0.5f), 100);
         });
     }
 
