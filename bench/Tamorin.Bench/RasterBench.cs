@@ -15,11 +15,11 @@ public static class RasterBench
         using var canvas = new VectorCanvas(256, 256, "bench");
         Measure("fill, solid colour", canvas, (c, p, i) => c.Fill(p, Color.Hex("#ffb300")));
         Measure("fill, linear gradient", canvas, (c, p, i) => c.Fill(p, Linear(i)));
-        Measure("fill, radial gradient", canvas, (c, p, i) => c.Fill(p, Radial(i)));
+        Measure("fill, radial gradient", canvas, (c, p, i) => c.Fill(p, Radial()));
         Measure("fill + 3 px outline", canvas, (c, p, i) => c.FillOutlined(p, Linear(i), Color.Hex("#2a1a0a"), 3));
         Measure("stroke 4 px", canvas, (c, p, i) => c.Stroke(p, 4, Color.white));
         Measure("shadow + outline + fill", canvas, (c, p, i) =>
-            c.DropShadow(p, 3, 5, 8, new Color(0, 0, 0, 0.4f)).FillOutlined(p, Radial(i), Color.black, 3));
+            c.DropShadow(p, 3, 5, 8, new Color(0, 0, 0, 0.4f)).FillOutlined(p, Radial(), Color.black, 3));
         Measure("128x128 icon bake", null, (_, p, i) =>
         {
             using var icon = new VectorCanvas(128, 128, "icon");
@@ -29,7 +29,7 @@ public static class RasterBench
 
     static Paint Linear(int i) => Paint.Linear(0, 64, 0, 192, Color.Hex("#fff3b0"), i % 3 == 0 ? Color.Hex("#ff8f00") : Color.Hex("#6a1b9a"));
 
-    static Paint Radial(int i) => Paint.Radial(120, 110, 90,
+    static Paint Radial() => Paint.Radial(120, 110, 90,
         new GradientStop(0, Color.white), new GradientStop(0.4f, Color.Hex("#81d4fa")), new GradientStop(1, Color.Hex("#01579b")));
 
     static VectorPath MakePath(int i)

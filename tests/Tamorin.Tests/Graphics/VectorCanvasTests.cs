@@ -344,6 +344,21 @@ public class VectorCanvasTests
     }
 
     [Fact]
+    public void CanvasesOneAfterAnotherShareNothingVisible()
+    {
+        // Scratch buffers pass from one canvas to the next; a baked texture must not pick up leftovers.
+        var first = VectorCanvas.Bake(32, 32, "a", c => c.Stroke(VectorPath.Circle(16, 16, 10), 3, Color.red));
+        var second = VectorCanvas.Bake(32, 32, "b", c => c.Fill(VectorPath.Rect(0, 0, 4, 4), Color.white));
+        Assert.Equal("b", second.Name);
+        Assert.Equal(16f, AlphaSum(second), 0);
+        Assert.True(AlphaSum(first) > 150);
+
+        var c = new VectorCanvas(8, 8);
+        c.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => c.Fill(VectorPath.Circle(4, 4, 3), Color.red));
+    }
+
+    [Fact]
     public void ShapesOutsideOrHalfOutsideTheTextureAreClipped()
     {
         using var c = new VectorCanvas(16, 16);

@@ -53,6 +53,7 @@ public readonly struct Paint
     /// <summary>A single colour.</summary>
     public static Paint Solid(Color color) => new(Kind.Solid, color, default, default, 0, 0, null, 1);
 
+    /// <summary>Lets a colour be passed wherever a paint is expected.</summary>
     public static implicit operator Paint(Color color) => Solid(color);
 
     /// <summary>Linear gradient from (x0, y0) to (x1, y1) with colours spread evenly (at least 2).</summary>

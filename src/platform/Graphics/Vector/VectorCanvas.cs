@@ -53,7 +53,9 @@ public sealed class VectorCanvas : IDisposable
 
     /// <summary>The texture drawn into.</summary>
     public Texture Texture { get; }
+    /// <summary>Texture width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Texture height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Maps path coordinates to texture pixels.</summary>
@@ -90,6 +92,15 @@ public sealed class VectorCanvas : IDisposable
 
     /// <summary>Draws into a new transparent texture of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public VectorCanvas(int width, int height, string name = "vector") : this(new Texture(name, width, height)) { }
+
+    /// <summary>Makes a texture from a drawing recipe: <c>VectorCanvas.Bake(64, 64, "coin", c => c.Fill(…))</c>.</summary>
+    public static Texture Bake(int width, int height, string name, Action<VectorCanvas> draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        using var canvas = new VectorCanvas(width, height, name);
+        draw(canvas);
+        return canvas.Texture;
+    }
 
     // ---- State ----
 
