@@ -24,18 +24,14 @@ public static class TamorinGame
 {
     public const string BootScene = "0_A_Policy";
 
-    /// <summary>The launch options of the running game (content settings such as the skip switch read it).</summary>
-    public static GameLaunchOptions Options { get; private set; } = new();
-
     public static World CreateWorld(GameLaunchOptions o)
     {
-        Options = o;
         var dataPath = o.DataPath ?? DataFolders.DefaultDataPath();
         var prefs = o.InMemorySettings ? SettingsStore.InMemory() : SettingsStore.Open(Path.Combine(dataPath, "settings.json"));
         var world = new World(new WorldOptions
         {
             Seed = o.Seed,
-            Scenes = Content.Scenes.Registry(),
+            Scenes = Scenes.Registry(),
             Prefs = prefs,
             DataPath = dataPath,
             Services = o.Services,
@@ -43,6 +39,7 @@ public static class TamorinGame
             ScreenHeight = o.ScreenHeight,
             SynchronousLoads = o.SynchronousLoads,
         });
+        GameServices.Install(world, o);
         KeepSaveWhenSettingsWereLost(world);
         return world;
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>
 /// The feedback layer of a scene: the spawner, its three parents, the eight markers and every template
