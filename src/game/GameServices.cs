@@ -3,12 +3,6 @@ using Tamorin.Platform;
 
 namespace Tamorin.Game;
 
-/// <summary>Extra objects every scene brings besides the built-in persistent ones.</summary>
-public sealed class PersistentObjects
-{
-    public readonly List<Action> Builders = new();
-}
-
 /// <summary>The one place where the game's services are registered with a world.</summary>
 public static class GameServices
 {

@@ -4,6 +4,12 @@ using Tamorin.Platform;
 
 namespace Tamorin.Game;
 
+/// <summary>Extra objects every scene brings besides the built-in persistent ones.</summary>
+public sealed class PersistentObjects
+{
+    public readonly List<Action> Builders = new();
+}
+
 /// <summary>The objects every scene brings: the fader and the sound player (the first ones stay).</summary>
 public static class Common
 {
