@@ -102,6 +102,7 @@ public static class Program
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
+            if (o.Scene == "4_DropItem") Tamorin.Game.DropItemDev.Prepare(o.Map ?? 1, o.Mobs ?? 1, o.Boss);
             world.Scenes.LoadNow(o.Scene);
         }
         else TamorinGame.Start(world);
