@@ -129,8 +129,8 @@ public static class StoryScene
             Ui.Image("L", pair, Shapes.Disc(), new Vector2(30, 36), new Vector2(-22, 0), Color.Hex("#FFE45C"));
             Ui.Image("R", pair, Shapes.Disc(), new Vector2(30, 36), new Vector2(22, 0), Color.Hex("#FFE45C"));
         }
-        Figures.Slime(p, "SlimeA", new Vector2(-330, -470), 0.9f, Color.Hex("#8E5CE0"), angry: true);
-        Figures.Slime(p, "SlimeB", new Vector2(330, -460), 0.8f, Color.Hex("#5CC0E0"), angry: true);
+        Figures.Slime(p, "SlimeA", new Vector2(-285, -470), 0.9f, Color.Hex("#8E5CE0"), angry: true);
+        Figures.Slime(p, "SlimeB", new Vector2(290, -460), 0.8f, Color.Hex("#5CC0E0"), angry: true);
         var clip = new AnimationClip("P2", 2.4f, loop: true)
             .Track("Crown", AnimProperty.PosY, K(0, 150, Ease.InOutSine), K(1.2f, 175, Ease.InOutSine), K(2.4f, 150))
             .Track("Lands", AnimProperty.RotZ, K(0, -3, Ease.InOutSine), K(1.2f, 3, Ease.InOutSine), K(2.4f, -3))
