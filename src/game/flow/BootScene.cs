@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>"0_A_Policy": the loading label, the policy window and the boot controller.</summary>
 public static class BootScene
@@ -25,7 +26,7 @@ public static class BootScene
         loading.gameObject.SetActive(false);
 
         var ctl = new GameObject("SCP_GameController").AddComponent<SCP_GameController>();
-        ctl.isSkipTutorial = TamorinGame.Options.SkipTutorial;
+        ctl.isSkipTutorial = (World.Current.Get<GameLaunchOptions>()?.SkipTutorial ?? false);
         ctl.Loading_Text = loading.gameObject;
         ctl.swipe_sound = Audio.Source(ctl.gameObject, "Policy_Swipe");
         ctl.accept_sound = Audio.Source(ctl.gameObject, "Policy_Accept");

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>"0_B_Story": four panels that animate by themselves, shown on the story's timetable.</summary>
 public static class StoryScene

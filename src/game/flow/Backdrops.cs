@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>Backgrounds and the logo for the opening screens (UI layer).</summary>
 public static class Backdrops

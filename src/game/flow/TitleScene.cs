@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>"0_C_Welcome": the logo drops in, stripes sweep by, and the tap-to-start prompt shows.</summary>
 public static class TitleScene
