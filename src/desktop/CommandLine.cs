@@ -19,9 +19,6 @@ public sealed class CommandLine
     public bool Stats;
     public bool DemoDraw;
     public string Scene;
-    /// <summary>Developer set-up for a scene entered directly: map 1 to 7, group size 1 to 3, boss fight.</summary>
-    public int? Map, Mobs;
-    public bool Boss;
 
     public const string Usage = """
         Usage: Tamorin.Desktop [options]
@@ -46,9 +43,6 @@ public sealed class CommandLine
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
           --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).
-          --map <1-7>             With --scene: the map being played (default 1).
-          --mobs <1-3>            With --scene: how many monsters the fight had (default 1).
-          --boss                  With --scene: the fight was the map's boss.
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot into <data>/screenshots.
         """;
@@ -104,9 +98,6 @@ public sealed class CommandLine
                     case "--stats": o.Stats = true; break;
                     case "--demo-draw": o.DemoDraw = true; break;
                     case "--scene": o.Scene = Value(); break;
-                    case "--map": o.Map = Whole(Value(), 1, 7, a); break;
-                    case "--mobs": o.Mobs = Whole(Value(), 1, 3, a); break;
-                    case "--boss": o.Boss = true; break;
                     default: throw new FormatException($"Unknown option '{a}'");
                 }
             }
@@ -117,12 +108,5 @@ public sealed class CommandLine
             }
         }
         return o;
-    }
-
-    static int Whole(string v, int min, int max, string option)
-    {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-            throw new FormatException($"{option} wants {min}..{max}, not '{v}'");
-        return n;
     }
 }

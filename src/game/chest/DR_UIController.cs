@@ -113,6 +113,11 @@ public sealed class DR_UIController : Component
         }
 
         rnd = Tutorial.isPlayTutorial || itemDrop.Count == 0 ? 0 : GameRandom.Range(0, itemDrop.Count);
+        if (DropItemDev.TakePick() is { } picked)
+        {
+            itemDrop = new List<ItemDetail> { new(picked) };
+            rnd = 0;
+        }
         var item = Candidate;
         if (item == null)
         {

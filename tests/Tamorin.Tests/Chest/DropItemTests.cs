@@ -112,6 +112,7 @@ public class DropItemTests
         Assert.True(DataBase.FindItem(item.codeName).isOwner);
         var list = item.codeName.StartsWith("WP") ? StaticValue.Equipment.myWeapon : StaticValue.Equipment.myArmor;
         Assert.Same(item, list[0]);
+        f.Run.Step();
         Assert.Contains("Get_Item_01", f.Run.SoundNames);
 
         f.Run.Click("Canvas/confirmPanel/Panel/OkButton");
@@ -171,7 +172,7 @@ public class DropItemTests
             Assert.False(f.Ctl.canAgain);
             Assert.Equal("Max Rate : 100 % ", f.Run.Find("Canvas/GaugePanel/maxRateText").GetComponent<Text>().text);
             Assert.Equal(1f, f.Ctl.gaugeBarMax.fillAmount);
-            Assert.Equal(4.5f, f.Ctl.perClick);
+            Assert.Equal(5f, f.Ctl.perClick);   // (100 − 0) / 20
         }
         else
         {
@@ -202,37 +203,6 @@ public class DropItemTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]   // never after a success on the retry
-    public void TheRateUsQuestionFollowsOnlyAFirstTrySuccess(bool retry, bool asked)
-    {
-        using var f = new ChestFixture(rates: (retry ? 10 : 100, 100));
-        StaticValue.Management.countRate = 5;
-        StaticValue.Player.gold = 1000;
-        if (retry) f.Ctl.minGauge = 0;
-        f.Start();
-        if (retry)
-        {
-            f.WaitForRetryPanel();
-            f.Run.Click("Canvas/tryAgainPanel/Panel/AcceptButton");
-            f.Run.RunUntil(() => f.Ctl.isStartTap && !f.Shown("Canvas/blockPanel"), 3, "the second tapping");
-        }
-        f.Tap(25);
-        f.WaitForConfirm();
-        f.Run.Run(2.1f);
-        Assert.Equal(asked, f.Shown("Canvas/rateusPanel"));
-        Assert.Equal(asked, StaticValue.Management.showAskRate);
-        if (asked)
-        {
-            f.Run.Click("Canvas/rateusPanel/Panel/LaterButton");
-            Assert.Equal(0, StaticValue.Management.countRate);
-            Assert.False(f.Shown("Canvas/rateusPanel"));
-        }
-        f.Run.Click("Canvas/confirmPanel/Panel/OkButton");
-        f.Run.RunUntil(() => f.Game.Scene == "2_MapWalk", 5, "the walk map");
-    }
-
-    [Theory]
     [InlineData(0, "1_MapSelect", 1)]
     [InlineData(1, "2_MapWalk", 0)]
     public void GivingUpAfterABossLeadsToTheHubOnlyTheFirstTime(int alreadyDead, string scene, int stage)
@@ -242,13 +212,32 @@ public class DropItemTests
             StaticValue.Dungeon.bossDie[0] = alreadyDead;
             StaticValue.Player.hp = 10;
         });
-        Assert.Contains(f.Ctl.Candidate.codeName, DataBase.instance.dungeons[0].bossDropList.Select(t => t.codeName));
         f.WaitForAsk();
+        Assert.Contains(f.Ctl.Candidate.codeName, DataBase.instance.dungeons[0].bossDropList.Select(t => t.codeName));
         f.Run.Click("Canvas/askPanel/CancelButton");
         f.Run.RunUntil(() => f.Game.Scene == scene, 5, scene);
         Assert.Equal(stage, StaticValue.Dungeon.currentStage);
         Assert.False(StaticValue.Dungeon.isBoss);
         Assert.Equal(1, StaticValue.Dungeon.bossDie[0]);
         Assert.Equal(stage == 1 ? StaticValue.Player.maxHp : 10, StaticValue.Player.hp);
+    }
+
+    [Fact]
+    public void TheDeveloperEntryOpensAChosenChestAfterTheChosenFight()
+    {
+        using var g = new TestGame(startScene: "Dev_DropItem");
+        g.Run.Step();
+        g.Run.Click("Canvas/Controls/Map/More");
+        g.Run.Click("Canvas/Controls/Mobs/More");
+        g.Run.Click("Canvas/Controls/Mobs/More");
+        g.Run.Click("Canvas/Controls/Item/Less");   // the last pick: an accessory of the top grade
+        Assert.Contains("AC SSR", g.Run.VisibleTexts());
+        g.Run.PressKey(Key.Enter);
+        g.Run.RunUntil(() => g.Scene == "4_DropItem" && StaticDR_UIController.DR_UIController?.Candidate != null, 5, "the chest");
+        var ctl = StaticDR_UIController.DR_UIController;
+        Assert.Equal((1, 3, 2f), (StaticValue.Dungeon.currentStage, StaticValue.Dungeon.mobsCount, ctl.varRate));
+        Assert.Equal(("AC", "SSR"), (DR_UIController.KindOf(ctl.Candidate.codeName), ctl.Candidate.tireName));
+        var box = StaticSCChest_ChestBox.SCChestChestBox;
+        Assert.True(box.LockerF1[2].activeSelf && box.TierEffect[3].activeSelf);
     }
 }

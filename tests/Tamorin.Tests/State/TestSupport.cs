@@ -92,12 +92,14 @@ public sealed class GameFixture : IDisposable
         foreach (var name in new[] { "0_A_Policy", "0_B_Story", "0_C_Welcome", "1_MapSelect", "2_MapWalk", "3_Battle", "4_DropItem" })
             reg.Add(name, _ => { });
         World = new World(new WorldOptions { Seed = seed, DataPath = Dir, Scenes = reg });
+        GameServices.Install(World);
         DataBase.Spawn();
     }
 
     public string SavePath => StaticUtility_SaveLoad.SavePath;
     public string BackupPath => StaticUtility_SaveLoad.BackupPath;
     public string[] AsideFiles => Directory.GetFiles(Dir, "tamorin.dat*.corrupt-*");
+    public string[] CorrectedFiles => Directory.GetFiles(Dir, "tamorin.dat*.corrected-*");
 
     public ItemDetail Item(string code, float upgrade = 0) => new(DataBase.FindItem(code) ?? throw new ArgumentException(code)) { upgrade = upgrade };
 

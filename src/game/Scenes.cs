@@ -1,6 +1,7 @@
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>One builder per scene name.</summary>
 public static partial class Scenes
@@ -13,6 +14,7 @@ public static partial class Scenes
         r.Add("0_C_Welcome", TitleScene.Build);
         r.Add("Dev_Feedback", DevFeedbackScene.Build);
         r.Add("Dev_Gallery", DevGalleryScene.Build);
+        r.Add("Dev_DropItem", DevDropItemScene.Build);
         r.Add("4_DropItem", DropItemScene.Build);
         foreach (var name in new[] { "1_MapSelect", "2_MapWalk", "2_MapWalk_Tutorial", "3_Battle" })
             r.Add(name, s => BuildMinimal(s.name));
