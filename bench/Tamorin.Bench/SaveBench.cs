@@ -16,6 +16,7 @@ public static class SaveBench
         folder ??= Path.Combine(Path.GetTempPath(), "tamorin-savebench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         var world = new World(new WorldOptions { DataPath = folder });
+        GameServices.Install(world);
         try
         {
             DataBase.instance = null;

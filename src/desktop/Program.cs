@@ -98,7 +98,7 @@ public static class Program
         });
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         // Sounds are made on the thread pool while the boot scene shows.
-        Tamorin.Game.Content.Audio.WarmUp(world.App.persistentDataPath);
+        Tamorin.Game.Audio.WarmUp(world.App.persistentDataPath);
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");

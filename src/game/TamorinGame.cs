@@ -2,40 +2,19 @@ using Tamorin.Platform;
 
 namespace Tamorin.Game;
 
-/// <summary>How the host starts the game.</summary>
-public sealed class GameLaunchOptions
-{
-    /// <summary>Private data folder (saves, settings); null = the operating system's default.</summary>
-    public string DataPath;
-    public int Seed = Environment.TickCount;
-    /// <summary>Skip the policy window, the story and the tutorial (a build setting of the boot scene).</summary>
-    public bool SkipTutorial;
-    public IPlatformServices Services;
-    /// <summary>Screen size in pixels of the game view.</summary>
-    public int ScreenWidth = 1080, ScreenHeight = 1920;
-    /// <summary>Run background preparation inline (headless tests).</summary>
-    public bool SynchronousLoads;
-    /// <summary>Keep settings in memory only (tests).</summary>
-    public bool InMemorySettings;
-}
-
 /// <summary>Builds the engine with every scene of the game and starts the boot scene.</summary>
 public static class TamorinGame
 {
     public const string BootScene = "0_A_Policy";
 
-    /// <summary>The launch options of the running game (content settings such as the skip switch read it).</summary>
-    public static GameLaunchOptions Options { get; private set; } = new();
-
     public static World CreateWorld(GameLaunchOptions o)
     {
-        Options = o;
         var dataPath = o.DataPath ?? DataFolders.DefaultDataPath();
         var prefs = o.InMemorySettings ? SettingsStore.InMemory() : SettingsStore.Open(Path.Combine(dataPath, "settings.json"));
         var world = new World(new WorldOptions
         {
             Seed = o.Seed,
-            Scenes = Content.Scenes.Registry(),
+            Scenes = Scenes.Registry(),
             Prefs = prefs,
             DataPath = dataPath,
             Services = o.Services,
@@ -43,6 +22,7 @@ public static class TamorinGame
             ScreenHeight = o.ScreenHeight,
             SynchronousLoads = o.SynchronousLoads,
         });
+        GameServices.Install(world, o);
         KeepSaveWhenSettingsWereLost(world);
         return world;
     }

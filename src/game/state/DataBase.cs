@@ -1,4 +1,3 @@
-using Tamorin.Game.Content;
 using Tamorin.Platform;
 
 namespace Tamorin.Game;
@@ -26,9 +25,11 @@ public sealed class DataBase : Component
         }
         instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
-        if (item.Count == 0) item = ItemTable.Build();
-        if (dungeons.Count == 0) dungeons = MapTable.Build(item);
-        ContentArt.Attach(item, dungeons);
+        var tables = World.Current.Get<ContentTables>()
+            ?? throw new InvalidOperationException("The content tables were not registered with the world.");
+        if (item.Count == 0) item = tables.Items();
+        if (dungeons.Count == 0) dungeons = tables.Maps(item);
+        tables.Attach?.Invoke(item, dungeons);
     }
 
     /// <summary>
@@ -67,4 +68,14 @@ public sealed class DataBase : Component
         int i = ReadCodeItem(code);
         return i == 999 ? null : instance.item[i];
     }
+}
+
+/// <summary>Where the content holder gets its tables: the game registers the authored ones with the world.</summary>
+public sealed class ContentTables
+{
+    public Func<List<ItemDataBase>> Items;
+    /// <summary>The seven maps, built over the item table (drop lists name its templates).</summary>
+    public Func<List<ItemDataBase>, List<DungeonDetail>> Maps;
+    /// <summary>Hangs pictures and other presentation data on the fresh tables; may be null.</summary>
+    public Action<List<ItemDataBase>, List<DungeonDetail>> Attach;
 }

@@ -3,11 +3,10 @@ namespace Tamorin.Platform;
 /// <summary>
 /// The running engine: objects, components, the clock, timed sequences, scenes, physics, input, sound and
 /// the settings store. Single-threaded and deterministic: <see cref="Step"/> advances exactly one frame.
-/// Frame order: pending scene → clock → Start → fixed steps (FixedUpdate, physics, triggers) → pointer
-/// events → Update → sequences and delayed calls → animation → LateUpdate → sound → visibility →
-/// delayed destroys → scene switch → settings flush.
+/// The frame order and the stages where subsystems plug in are described on <see cref="FrameStage"/>;
+/// game-wide services are registered with <see cref="Register{T}"/> and found with <see cref="Get{T}"/>.
 /// </summary>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     [ThreadStatic] static World t_current;
     static World s_current;
@@ -55,6 +54,7 @@ public sealed class World : IDisposable
         Events = new EventSystem(this);
         Screen.width = options.ScreenWidth;
         Screen.height = options.ScreenHeight;
+        RegisterBuiltInManagers();
         MakeCurrent();
     }
 
@@ -235,8 +235,7 @@ public sealed class World : IDisposable
         t.deltaTime = clamped * t.timeScale;
         t.time += t.deltaTime;
 
-        Scenes.PollAsync();
-        Input.BeginFrame();
+        RunStage(FrameStage.FrameStart);
 
         // Start before the first Update.
         Snapshot();
@@ -253,26 +252,27 @@ public sealed class World : IDisposable
             steps++;
             Snapshot();
             foreach (var c in _iter) if (c.started && c.isActiveAndEnabled) c.FixedUpdate();
-            Physics.Step(t.fixedDeltaTime);
+            RunStage(FrameStage.FixedStep);
         }
         if (steps == 5) t.fixedAccumulator = 0;
 
-        Events.Process();
+        RunStage(FrameStage.BeforeUpdate);
 
         Snapshot();
         foreach (var c in _iter) if (c.started && c.isActiveAndEnabled) c.Update();
 
-        Scheduler.Tick();
-
-        foreach (var a in animators.ToArrayIfChanged(ref _animIter)) if (a.isActiveAndEnabled) a.Tick();
-        foreach (var p in particleSystems.ToArrayIfChanged(ref _psIter)) if (!p.destroyed) p.Tick();
+        RunStage(FrameStage.AfterUpdate);
 
         Snapshot();
         foreach (var c in _iter) if (c.started && c.isActiveAndEnabled) c.LateUpdate();
 
-        Audio.Tick();
-        UpdateVisibility();
+        RunStage(FrameStage.AfterLateUpdate);
+        RunStage(FrameStage.FrameEnd);
+    }
 
+    void RunDelayedDestroys()
+    {
+        var t = Time;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (go, due) = _delayedDestroys[i];
@@ -280,10 +280,29 @@ public sealed class World : IDisposable
             if (go.destroyed) _delayedDestroys.RemoveAt(i);
             else if (isDue) { _delayedDestroys.RemoveAt(i); DestroyNow(go); }
         }
+    }
 
-        Scenes.ApplyPending();
-        if (_compact) Compact();
-        Prefs.FlushIfDirty();
+    void RegisterBuiltInManagers()
+    {
+        AddManager(FrameStage.FrameStart, 0, Scenes.PollAsync);
+        AddManager(FrameStage.FrameStart, 100, Input.BeginFrame);
+        AddManager(FrameStage.FixedStep, 0, () => Physics.Step(Time.fixedDeltaTime));
+        AddManager(FrameStage.BeforeUpdate, 0, Events.Process);
+        AddManager(FrameStage.AfterUpdate, 0, Scheduler.Tick);
+        AddManager(FrameStage.AfterUpdate, 100, () =>
+        {
+            foreach (var a in animators.ToArrayIfChanged(ref _animIter)) if (a.isActiveAndEnabled) a.Tick();
+        });
+        AddManager(FrameStage.AfterUpdate, 200, () =>
+        {
+            foreach (var p in particleSystems.ToArrayIfChanged(ref _psIter)) if (!p.destroyed) p.Tick();
+        });
+        AddManager(FrameStage.AfterLateUpdate, 0, Audio.Tick);
+        AddManager(FrameStage.AfterLateUpdate, 100, UpdateVisibility);
+        AddManager(FrameStage.FrameEnd, 0, RunDelayedDestroys);
+        AddManager(FrameStage.FrameEnd, 100, Scenes.ApplyPending);
+        AddManager(FrameStage.FrameEnd, 200, () => { if (_compact) Compact(); });
+        AddManager(FrameStage.FrameEnd, 300, () => Prefs.FlushIfDirty());
     }
 
     Animator[] _animIter = Array.Empty<Animator>();

@@ -93,6 +93,7 @@ public sealed class GameFixture : IDisposable
         foreach (var name in new[] { "0_A_Policy", "0_B_Story", "0_C_Welcome", "1_MapSelect", "2_MapWalk", "3_Battle", "4_DropItem" })
             reg.Add(name, _ => { });
         World = new World(new WorldOptions { Seed = seed, DataPath = Dir, Scenes = reg });
+        GameServices.Install(World);
         DataBase.Spawn();
     }
 

@@ -1,6 +1,7 @@
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>
 /// How an item's icon (and, for weapons, the object in the hero's hand) is to be drawn. Plain data: the

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>"0_A_Policy": the loading label, the policy window and the boot controller.</summary>
 public static class BootScene
@@ -18,13 +19,14 @@ public static class BootScene
 
         var logo = Ui.Node("Logo", canvas, new Vector2(900, 320), new Vector2(0, 420));
         Backdrops.Logo(logo);
+        logo.AddComponent<FitToViewWidth>().width = Backdrops.LogoWidth;
 
         var loading = Ui.Label("Loading_Text", canvas, "Loading", Ui.Medium, Color.white, new Vector2(600, 90), new Vector2(0, -700), bold: true, outline: 4);
         loading.gameObject.AddComponent<LoadingDots>();
         loading.gameObject.SetActive(false);
 
         var ctl = new GameObject("SCP_GameController").AddComponent<SCP_GameController>();
-        ctl.isSkipTutorial = TamorinGame.Options.SkipTutorial;
+        ctl.isSkipTutorial = (World.Current.Get<GameLaunchOptions>()?.SkipTutorial ?? false);
         ctl.Loading_Text = loading.gameObject;
         ctl.swipe_sound = Audio.Source(ctl.gameObject, "Policy_Swipe");
         ctl.accept_sound = Audio.Source(ctl.gameObject, "Policy_Accept");
@@ -40,7 +42,7 @@ public static class BootScene
         dim.color = Palette.Ink.WithAlpha(0.45f);
 
         var panel = Ui.Node("Panel", root, new Vector2(940, 1180));
-        panel.AddComponent<CP_AppWindowPortrait>();
+        panel.AddComponent<CP_AppWindowPortrait>().fitWidth = 940 + 36;
         var slide = panel.AddComponent<CC_MoveToPosition>();
         slide.beginPos = new Vector3(0, -1900, 0);
         slide.endPos = Vector3.Zero;

@@ -1,6 +1,7 @@
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>One builder per scene name.</summary>
 public static partial class Scenes

@@ -1,6 +1,7 @@
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>The game's colours: a bright cartoon fantasy with dark ink outlines.</summary>
 public static class Palette

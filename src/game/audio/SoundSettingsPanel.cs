@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>The sound settings panel (music and effects switches), placed by the hub's and the walk map's menus.</summary>
 public static class SoundSettingsPanel

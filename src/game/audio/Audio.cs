@@ -1,6 +1,7 @@
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>Builds the sound player from the sound table; clips are made lazily, in the background.</summary>
 public static class Audio

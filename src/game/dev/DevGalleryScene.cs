@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
 
 /// <summary>
 /// "Dev_Gallery", a developer scene for looking at the content pictures: page 1 every item icon, page 2 the

@@ -1,17 +1,22 @@
 using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game;
+
+/// <summary>Extra objects every scene brings besides the built-in persistent ones.</summary>
+public sealed class PersistentObjects
+{
+    public readonly List<Action> Builders = new();
+}
 
 /// <summary>The objects every scene brings: the fader and the sound player (the first ones stay).</summary>
 public static class Common
 {
-    /// <summary>Extra persistent objects other layers add to every scene (content holder and the like).</summary>
-    public static readonly List<Action> PersistentBuilders = new();
-
     public static void AddPersistent()
     {
-        foreach (var b in PersistentBuilders) b();
+        var extra = World.Current.Get<PersistentObjects>();
+        if (extra != null) foreach (var b in extra.Builders) b();
         if (!Component.IsAlive(DataBase.instance)) DataBase.Spawn();
         if (!Component.IsAlive(CC_AudioManager.instance)) Audio.BuildManager();
         if (!Component.IsAlive(SC_FadeEffect.instance)) Fader.Build();

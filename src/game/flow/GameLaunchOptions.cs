@@ -1,0 +1,20 @@
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>How the host starts the game.</summary>
+public sealed class GameLaunchOptions
+{
+    /// <summary>Private data folder (saves, settings); null = the operating system's default.</summary>
+    public string DataPath;
+    public int Seed = Environment.TickCount;
+    /// <summary>Skip the policy window, the story and the tutorial (a build setting of the boot scene).</summary>
+    public bool SkipTutorial;
+    public IPlatformServices Services;
+    /// <summary>Screen size in pixels of the game view.</summary>
+    public int ScreenWidth = 1080, ScreenHeight = 1920;
+    /// <summary>Run background preparation inline (headless tests).</summary>
+    public bool SynchronousLoads;
+    /// <summary>Keep settings in memory only (tests).</summary>
+    public bool InMemorySettings;
+}
