@@ -35,7 +35,7 @@ public static class HubScene
         Pager(canvas, ctl);
         DropStrip(canvas, ctl);
 
-        var play = Ui.Button("PlayButton", canvas, FeedbackArt.Pill(460, 170, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 6, gloss: Color.white),
+        var play = ctl.playButton = Ui.Button("PlayButton", canvas, FeedbackArt.Pill(460, 170, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 6, gloss: Color.white),
             new Vector2(460, 170), new Vector2(0, -560), ctl.PlayGame, "PLAY", Ui.Huge * 0.8f);
         play.isDefault = true;
         var pulse = play.gameObject.AddComponent<CC_WaveScale>();
@@ -59,9 +59,9 @@ public static class HubScene
         ctl.goldText = Ui.Label("GoldText", gold, "0", Ui.Medium, Palette.Sun, new Vector2(240, 80), new Vector2(40, 2), TextAnchor.MiddleLeft, bold: true, outline: 3);
         ctl.goldText.shrinkToFit = true;
 
-        var menu = Ui.Button("MenuButton", canvas, HubArt.Menu, new Vector2(130, 130), new Vector2(-30, -20), ctl.OpenMenuWindow);
+        var menu = ctl.menuButton = Ui.Button("MenuButton", canvas, HubArt.Menu, new Vector2(130, 130), new Vector2(-30, -20), ctl.OpenMenuWindow);
         menu.gameObject.Anchor(1, 1);
-        var gift = Ui.Button("DailyGiftButton", canvas, HubArt.Gift, new Vector2(130, 130), new Vector2(-30, -170), DailyGift);
+        var gift = ctl.dailyGiftButton = Ui.Button("DailyGiftButton", canvas, HubArt.Gift, new Vector2(130, 130), new Vector2(-180, -20), ctl.OpenDailyGiftWindow);
         gift.gameObject.Anchor(1, 1);
         var bob = gift.gameObject.AddComponent<CC_WaveScale>();
         bob.scaleVector = new Vector3(0.07f, 0.07f, 0);
@@ -69,14 +69,11 @@ public static class HubScene
         Ui.Label("Label", gift.gameObject, "Gift", Ui.Small * 0.8f, Color.white, new Vector2(140, 44), new Vector2(0, -72), bold: true, outline: 3);
     }
 
-    /// <summary>The daily gift opens its own window once that window exists; until then the button only answers.</summary>
-    static void DailyGift() => StaticSCSoundSequence_UI.PlaySound_UI_Click();
-
     static void Title(GameObject canvas, MS_UIController ctl)
     {
         var ribbon = Ui.Image("TitleRibbon", canvas, Shapes.Panel(720, 130, 44, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 5, 8), new Vector2(736, 146), new Vector2(0, 620));
         ribbon.raycastTarget = false;
-        ribbon.gameObject.AddComponent<SCUI_FitWidth>().width = 760;
+        ribbon.gameObject.AddComponent<FitToViewWidth>().width = 736;
         ctl.dungeonText = Ui.Label("DungeonText", ribbon.gameObject, "", Ui.Large, Color.white, new Vector2(660, 110), new Vector2(0, 6), bold: true, outline: 4);
         ctl.dungeonText.shrinkToFit = true;
         Ui.Label("Hint", canvas, "Choose a land", Ui.Small, Color.white, new Vector2(600, 50), new Vector2(0, 530), bold: true, outline: 3);
@@ -103,7 +100,7 @@ public static class HubScene
         {
             var page = Ui.Node("Page" + i, content, new Vector2(CardWidth, ViewHeight));
             var holder = Ui.Node("Holder", page, new Vector2(CardWidth, CardHeight));
-            holder.AddComponent<SCUI_FitWidth>().width = CardWidth + 40;
+            holder.AddComponent<FitToViewWidth>().width = CardWidth;
             var shadow = Ui.Image("Shadow", holder, Shapes.Glow(), new Vector2(CardWidth * 0.9f, 90), new Vector2(0, -CardHeight / 2 - 36), Palette.Ink.WithAlpha(0.35f));
             shadow.raycastTarget = false;
             if (i < MS_UIController.MapCount)
@@ -178,7 +175,7 @@ public static class HubScene
 
         var tray = Ui.Image("DropTray", canvas, Shapes.Panel(980, 250, 40, Palette.Panel.WithAlpha(0.9f), Palette.Cream.WithAlpha(0.9f), Palette.PanelRim, 5, 8), new Vector2(1000, 270), new Vector2(0, -320));
         tray.raycastTarget = false;
-        tray.gameObject.AddComponent<SCUI_FitWidth>().width = 1040;
+        tray.gameObject.AddComponent<FitToViewWidth>().width = 1000;
         // The strip hangs from the right edge of an 800-wide holder, so its own x of 100 × n − 400 centres it.
         var holder = Ui.Node("DropHolder", tray.gameObject, new Vector2(800, 220));
         var strip = Ui.Node("contentItem_Map", holder, new Vector2(0, 220));
@@ -223,7 +220,7 @@ public static class HubScene
     static void BottomBar(GameObject canvas, MS_UIController ctl)
     {
         var bar = Ui.Node("WindowButtons", canvas, new Vector2(800, 200), new Vector2(0, 24)).Anchor(0.5f, 0);
-        bar.AddComponent<SCUI_FitWidth>().width = 820;
+        bar.AddComponent<FitToViewWidth>().width = 820;
         var back = Ui.Image("Back", bar, Shapes.Panel(800, 190, 48, Color.Hex("#4B3A78"), Palette.Ink, Palette.Gold, 4, 6), new Vector2(820, 210));
         back.raycastTarget = true;
         var entries = new (string name, string label, Sprite icon, Action open)[]
@@ -238,6 +235,14 @@ public static class HubScene
         {
             var (name, label, icon, open) = entries[i];
             var b = Ui.Button(name, bar, icon, new Vector2(124, 124), new Vector2((i - 2) * 150, 18), open);
+            switch (i)
+            {
+                case 0: ctl.equipmentButton = b; break;
+                case 1: ctl.mergeButton = b; break;
+                case 2: ctl.itemListButton = b; break;
+                case 3: ctl.statusButton = b; break;
+                default: ctl.skillButton = b; break;
+            }
             Ui.Label("Label", b.gameObject, label, Ui.Small * 0.8f, Color.white, new Vector2(150, 44), new Vector2(0, -80), bold: true, outline: 3);
         }
     }
@@ -250,15 +255,15 @@ public static class HubScene
         dim.color = Palette.Ink.WithAlpha(0.55f);
         var menu = dimGo.AddComponent<UI_MenuWindow>();
 
-        var panel = Ui.Node("Panel", dimGo, new Vector2(860, 1260));
-        panel.AddComponent<SCUI_FitWidth>().width = 900;
-        var bg = Ui.Image("Background", panel, Shapes.Panel(860, 1260, 56, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 16, Color.white), new Vector2(896, 1296));
+        var panel = Ui.Node("Panel", dimGo, new Vector2(860, 1180));
+        panel.AddComponent<FitToViewWidth>().width = 896;
+        var bg = Ui.Image("Background", panel, Shapes.Panel(860, 1180, 56, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 16, Color.white), new Vector2(896, 1216));
         bg.raycastTarget = true;
-        var ribbon = Ui.Image("Ribbon", panel, Shapes.Panel(560, 120, 40, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 5, 6), new Vector2(576, 136), new Vector2(0, 630));
+        var ribbon = Ui.Image("Ribbon", panel, Shapes.Panel(560, 120, 40, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 5, 6), new Vector2(576, 136), new Vector2(0, 590));
         Ui.Label("Title", ribbon.gameObject, "Menu", Ui.Large, Color.white, new Vector2(520, 100), new Vector2(0, 6), bold: true, outline: 4);
-        Ui.Button("CloseButton", panel, HubArt.Close, new Vector2(120, 120), new Vector2(380, 590), ctl.CloseMenuWindow);
+        Ui.Button("CloseButton", panel, HubArt.Close, new Vector2(120, 120), new Vector2(380, 550), ctl.CloseMenuWindow);
 
-        SoundSettingsPanel.Build(panel, new Vector2(0, 330));
+        SoundSettingsPanel.Build(panel, new Vector2(0, 300));
 
         var rows = new (string name, string label, Sprite icon, Action act)[]
         {
@@ -270,7 +275,7 @@ public static class HubScene
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, label, icon, act) = rows[i];
-            var b = Ui.Button(name, panel, Shapes.Panel(700, 130, 40, Color.white, Color.Hex("#F1E6FF"), Palette.Purple, 4, 6), new Vector2(716, 146), new Vector2(0, 40 - i * 160), act);
+            var b = Ui.Button(name, panel, Shapes.Panel(700, 130, 40, Color.white, Color.Hex("#F1E6FF"), Palette.Purple, 4, 6), new Vector2(716, 146), new Vector2(0, 10 - i * 160), act);
             Ui.Image("Icon", b.gameObject, icon, new Vector2(104, 104), new Vector2(-270, 4));
             Ui.Label("Label", b.gameObject, label, Ui.Medium, Palette.TextDark, new Vector2(480, 90), new Vector2(50, 4), TextAnchor.MiddleLeft, bold: true);
         }
@@ -286,7 +291,7 @@ public static class HubScene
         dimGo.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.45f);
         var rate = dimGo.AddComponent<UI_RateUsWindow>();
         var panel = Ui.Node("Panel", dimGo, new Vector2(800, 700));
-        panel.AddComponent<SCUI_FitWidth>().width = 840;
+        panel.AddComponent<FitToViewWidth>().width = 836;
         var bg = Ui.Image("Background", panel, Shapes.Panel(800, 700, 56, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 16, Color.white), new Vector2(836, 736));
         bg.raycastTarget = true;
         for (int i = 0; i < 5; i++)

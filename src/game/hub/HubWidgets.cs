@@ -3,22 +3,6 @@ using Tamorin.Platform;
 
 namespace Tamorin.Game;
 
-/// <summary>Scales its element down (never up) so that <see cref="width"/> units fit the view's width.</summary>
-public sealed class SCUI_FitWidth : Component
-{
-    public float width = 1080;
-
-    protected override void Start() => Fit();
-    protected override void LateUpdate() => Fit();
-
-    void Fit()
-    {
-        float s = Math.Min(1f, Canvas.ReferenceSize(World.Current.Screen.aspect).X / Math.Max(1f, width));
-        var cur = transform.localScale;
-        if (cur.X != s || cur.Y != s) transform.localScale = new Vector3(s, s, 1);
-    }
-}
-
 /// <summary>Shrinks a strip's holder so a strip wider than <see cref="maxWidth"/> still shows whole.</summary>
 public sealed class SCUI_FitStrip : Component
 {

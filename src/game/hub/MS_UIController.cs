@@ -37,6 +37,11 @@ public sealed class MS_UIController : Component
     public GameObject skillPanel, menuPanel, mergePanel, equipmentPanel, itemListPanel, statusPanel, rateusPanel, cloudsavePanel;
     /// <summary>Kept for the advertising layer, which opens the video window itself.</summary>
     public GameObject videoRewardPanel;
+    /// <summary>The daily gift's window; while none is hung here its button only answers with a click.</summary>
+    public GameObject dailyGiftPanel;
+
+    /// <summary>The hub's buttons, so the windows that arrive later can find and re-wire them.</summary>
+    public Button menuButton, dailyGiftButton, playButton, equipmentButton, mergeButton, itemListButton, statusButton, skillButton;
 
     /// <summary>Set when the settings had lost "isFirst" while a save existed; the player is told once.</summary>
     public bool rebuiltFirstKey;
@@ -243,6 +248,8 @@ public sealed class MS_UIController : Component
     public void CloseStatusWindow() => Close(statusPanel);
     public void OpenCloudSaveWindow() => Open(cloudsavePanel);
     public void CloseCloudSaveWindow() => Close(cloudsavePanel);
+    public void OpenDailyGiftWindow() => Open(dailyGiftPanel);
+    public void CloseDailyGiftWindow() => Close(dailyGiftPanel);
     public void OpenRateUsWindow() => rateusPanel?.SetActive(true);
     public void CloseRateUsWindow() => rateusPanel?.SetActive(false);
 
@@ -256,6 +263,7 @@ public sealed class MS_UIController : Component
         {
             (skillPanel, CloseSkillWindow), (mergePanel, CloseMergeWindow), (equipmentPanel, CloseEquipmentWindow),
             (itemListPanel, CloseItemListWindow), (statusPanel, CloseStatusWindow), (cloudsavePanel, CloseCloudSaveWindow),
+            (dailyGiftPanel, CloseDailyGiftWindow),
             (menuPanel, CloseMenuWindow),
         })
             if (panel != null && panel.activeSelf) { close(); return; }
