@@ -34,6 +34,7 @@ public static class DropItemScene
         BuildAsk(canvas, ctl);
         BuildConfirm(canvas, ctl);
         BuildTryAgain(canvas, ctl);
+        BuildRateUs(canvas, ctl);
         var block = Ui.Stretch("blockPanel", canvas);
         block.AddComponent<Image>().color = Color.clear;
         ctl.blockPanel = block;
@@ -560,5 +561,23 @@ public static class DropItemScene
         Btn("CancelButton", panel, new Vector2(320, 110), new Vector2(0, -330), ctl.CancelGetItem, "Give Up", Palette.DeclineGrey, Color.Hex("#6E6880"));
         PopIn(panel);
         ctl.tryAgainPanel = root;
+    }
+
+    static void BuildRateUs(GameObject canvas, DR_UIController ctl)
+    {
+        var root = Dim(canvas, "rateusPanel");
+        var window = root.AddComponent<UI_RateUsWindow>();
+        var panel = Ui.Node("Panel", root, new Vector2(820, 640));
+        Ui.Image("Background", panel, PanelArt(820, 640), new Vector2(820, 640));
+        Ui.Label("Title", panel, "Enjoying Tamorin?", Ui.Large, Palette.TextDark, new Vector2(760, 90), new Vector2(0, 220), bold: true);
+        for (int i = 0; i < 5; i++)
+            Ui.Image("Star" + i, panel, Art.StarSprite(128), new Vector2(96, 96), new Vector2((i - 2) * 110, 100), Palette.Sun);
+        Ui.Label("Text", panel, "A rating helps a small game find new heroes. It takes a moment!", Ui.Small, Palette.TextDark, new Vector2(720, 110), new Vector2(0, -30));
+        Btn("LaterButton", panel, new Vector2(280, 110), new Vector2(-190, -200), () => { window.LaterRateUs(); ctl.CloseRateUsPanel(); }, "Later",
+            Palette.DeclineGrey, Color.Hex("#6E6880"));
+        Btn("RateButton", panel, new Vector2(340, 120), new Vector2(160, -200), () => { window.RateUs(); ctl.CloseRateUsPanel(); }, "RATE",
+            Palette.AcceptGreen, Palette.GrassDark, isDefault: true);
+        PopIn(panel);
+        ctl.rateusPanel = root;
     }
 }

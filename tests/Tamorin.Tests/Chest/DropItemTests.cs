@@ -203,6 +203,37 @@ public class DropItemTests
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // never after a success on the retry
+    public void TheRateUsQuestionFollowsOnlyAFirstTrySuccess(bool retry, bool asked)
+    {
+        using var f = new ChestFixture(rates: (retry ? 10 : 100, 100));
+        StaticValue.Management.countRate = 5;
+        StaticValue.Player.gold = 1000;
+        if (retry) f.Ctl.minGauge = 0;
+        f.Start();
+        if (retry)
+        {
+            f.WaitForRetryPanel();
+            f.Run.Click("Canvas/tryAgainPanel/Panel/AcceptButton");
+            f.Run.RunUntil(() => f.Ctl.isStartTap && !f.Shown("Canvas/blockPanel"), 3, "the second tapping");
+        }
+        f.Tap(25);
+        f.WaitForConfirm();
+        f.Run.Run(2.1f);
+        Assert.Equal(asked, f.Shown("Canvas/rateusPanel"));
+        Assert.Equal(asked, StaticValue.Management.showAskRate);
+        if (asked)
+        {
+            f.Run.Click("Canvas/rateusPanel/Panel/LaterButton");
+            Assert.Equal(0, StaticValue.Management.countRate);
+            Assert.False(f.Shown("Canvas/rateusPanel"));
+        }
+        f.Run.Click("Canvas/confirmPanel/Panel/OkButton");
+        f.Run.RunUntil(() => f.Game.Scene == "2_MapWalk", 5, "the walk map");
+    }
+
+    [Theory]
     [InlineData(0, "1_MapSelect", 1)]
     [InlineData(1, "2_MapWalk", 0)]
     public void GivingUpAfterABossLeadsToTheHubOnlyTheFirstTime(int alreadyDead, string scene, int stage)
@@ -211,6 +242,8 @@ public class DropItemTests
         {
             StaticValue.Dungeon.bossDie[0] = alreadyDead;
             StaticValue.Player.hp = 10;
+            // The hub was seen earlier in the run, so it opens on the stage it is handed.
+            MS_UIController.firstTime = false;
         });
         f.WaitForAsk();
         Assert.Contains(f.Ctl.Candidate.codeName, DataBase.instance.dungeons[0].bossDropList.Select(t => t.codeName));
