@@ -134,8 +134,12 @@ public class MS_ItemUI : Component
     {
         if (selected == null) return;
         selected.SetActive(true);
-        var label = selected.GetComponentInChildren<Text>();
-        if (label != null) label.text = number > 0 ? number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        var label = selected.GetComponentInChildren<Text>(true);
+        if (label == null) return;
+        label.text = number > 0 ? number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        // A single pick (equipment, catalogue) has no slot number: its disc goes too.
+        var disc = label.transform.parent;
+        if (disc != null && disc != selected.transform) disc.gameObject.SetActive(number > 0);
     }
 
     /// <summary>The selection marker's button: puts a merge pick back.</summary>

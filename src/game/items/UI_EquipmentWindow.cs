@@ -96,6 +96,7 @@ public sealed class UI_EquipmentWindow : Component
         {
             var item = itemShowOnWindow[i];
             var go = GameObject.Instantiate(mainUI.itemUI, contentItem_Equipment);
+            go.name = "Cell" + itemCount;
             UIobjectPosition(go);
             var cell = go.GetComponent<MS_ItemUI>();
             cell.index = itemCount;
@@ -109,6 +110,7 @@ public sealed class UI_EquipmentWindow : Component
         while (itemCount < ItemGrid.Capacity)
         {
             var go = GameObject.Instantiate(mainUI.freeSlotUI, contentItem_Equipment);
+            go.name = "Cell" + itemCount;
             UIobjectPosition(go);
             itemShowOnWindow_Object.Add(go);
             itemCount++;

@@ -76,6 +76,7 @@ public sealed class UI_ItemListWindow : Component
                 {
                     var d = itemShowOnWindow[i];
                     go = GameObject.Instantiate(mainUI.itemUI, contentItem_ItemList);
+                    go.name = "Cell" + itemCount;
                     var cell = go.GetComponent<MS_ItemUI>();
                     cell.index = itemCount;
                     cell.Set(d);
@@ -88,7 +89,11 @@ public sealed class UI_ItemListWindow : Component
                     if (d.isSelect) cell.CheckSelected(itemCount);
                     i++;
                 }
-                else go = GameObject.Instantiate(mainUI.freeSlotUI, contentItem_ItemList);
+                else
+                {
+                    go = GameObject.Instantiate(mainUI.freeSlotUI, contentItem_ItemList);
+                    go.name = "Cell" + itemCount;
+                }
                 ItemGrid.Place(go.transform, page[p], ref x_posCount, ref y_posCount);
                 itemShowOnWindow_Object.Add(go);
                 itemCount++;

@@ -50,6 +50,7 @@ public sealed class UI_MergeWindow : Component
         {
             var item = itemShowOnWindow[i];
             var go = GameObject.Instantiate(mainUI.itemUI, contentItem_Merge);
+            go.name = "Cell" + itemCount;
             UIobjectPosition(go);
             var cell = go.GetComponent<MS_ItemUI>();
             cell.mergeItem = mergeObject;
@@ -66,6 +67,7 @@ public sealed class UI_MergeWindow : Component
         while (itemCount < ItemGrid.Capacity)
         {
             var go = GameObject.Instantiate(mainUI.freeSlotUI, contentItem_Merge);
+            go.name = "Cell" + itemCount;
             UIobjectPosition(go);
             itemShowOnWindow_Object.Add(go);
             itemCount++;

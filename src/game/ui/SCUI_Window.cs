@@ -11,6 +11,8 @@ public sealed class SCUI_Window : Component
     /// <summary>Runs when the window closes (the hub puts its own buttons back, for example).</summary>
     public Action onClosed;
     public Transform popTarget;
+    /// <summary>Off where the scene closes its windows on Escape itself.</summary>
+    public bool closeOnBack = true;
     int _stamp;
     float _pop = 1;
 
@@ -33,7 +35,11 @@ public sealed class SCUI_Window : Component
         _pop = 0;
     }
 
-    protected override void OnDisable() => Open().open.Remove(this);
+    protected override void OnDisable()
+    {
+        Open().open.Remove(this);
+        onClosed?.Invoke();
+    }
 
     protected override void OnDestroy() => Open().open.Remove(this);
 
@@ -53,7 +59,6 @@ public sealed class SCUI_Window : Component
         if (!gameObject.activeSelf) return;
         StaticSCSoundSequence_UI.PlaySound_UI_Close();
         gameObject.SetActive(false);
-        onClosed?.Invoke();
     }
 
     protected override void Update()
@@ -68,7 +73,7 @@ public sealed class SCUI_Window : Component
         // One press closes one window, even when the next one updates later in the same frame.
         var st = Open();
         long frame = World.Current.Time.frameCount;
-        if (World.Current.Input.backPressed && st.closedFrame != frame && IsTop)
+        if (closeOnBack && World.Current.Input.backPressed && st.closedFrame != frame && IsTop)
         {
             st.closedFrame = frame;
             Close();
