@@ -95,7 +95,9 @@ public static class Program
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
             SynchronousLoads = false,
+            DevTimers = o.Map != null,
         });
+        if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         // Sounds are made on the thread pool while the boot scene shows.
         Tamorin.Game.Audio.WarmUp(world.App.persistentDataPath);
