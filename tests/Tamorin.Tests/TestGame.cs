@@ -11,7 +11,7 @@ public sealed class TestGame : IDisposable
     public HeadlessServices Services { get; } = new();
     public string DataPath { get; }
 
-    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7)
+    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7, int screenWidth = 1080, int screenHeight = 1920)
     {
         State.StateReset.All();
         StaticUtility_SaveLoad.ClearProblem();
@@ -24,6 +24,8 @@ public sealed class TestGame : IDisposable
             Services = Services,
             InMemorySettings = true,
             SynchronousLoads = true,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
         });
         prefs?.Invoke(World.Prefs);
         Run = new HeadlessRunner(World);

@@ -128,7 +128,7 @@ public static class FeedbackUi
     static void Burst(GameObject parent, string prefix, AnimationClip clip, string pathPrefix, int count, Sprite sprite, Color color,
         float size, float distMin, float distMax, float start, float duration, int seed, float rise = 0, float spin = 0, float arc = 360, float arcCenter = 90)
     {
-        var rng = new System.Random(seed);
+        var rng = new Rng(seed);
         for (int i = 0; i < count; i++)
         {
             string n = prefix + i;
@@ -293,7 +293,7 @@ public static class FeedbackUi
         Shockwave(root, "Ring", clip, "", Color.Hex("#7DFFA0"), 360, 0, 0.55f);
         Img("Cross", root, FeedbackArt.HealCross(128), 150, Color.white);
         // Little crosses and twinkles drift upwards one after another.
-        var rng = new System.Random(31);
+        var rng = new Rng(31);
         for (int i = 0; i < 12; i++)
         {
             bool cross = i % 3 != 2;
@@ -427,7 +427,7 @@ public static class FeedbackUi
     {
         var root = Root("FailTextEffect", parent);
         var clip = new AnimationClip("FailText", 2f);
-        var rng = new System.Random(71);
+        var rng = new Rng(71);
         for (int i = 0; i < 6; i++)
         {
             string n = "Puff" + i;
@@ -592,7 +592,7 @@ public static class FeedbackUi
             idle.Track("Fit/Glow", AnimProperty.Alpha, K(0, 0.55f, Ease.InOutSine), K(1.2f, 0.8f, Ease.InOutSine), K(2.4f, 0.55f))
                 .Track("Fit/Glow", AnimProperty.ScaleUniform, K(0, 1, Ease.InOutSine), K(1.2f, 1.1f, Ease.InOutSine), K(2.4f, 1));
             // Twinkles around the picture, each on its own beat.
-            var rng = new System.Random(g.tier.Length * 97);
+            var rng = new Rng(g.tier.Length * 97);
             int n = g.tier == "SSR" ? 8 : 5;
             for (int i = 0; i < n; i++)
             {

@@ -61,6 +61,9 @@ public static class Backdrops
     }
 
     /// <summary>The game's name in big outlined letters on a golden ribbon.</summary>
+    /// <summary>The logo's drawn width from the star's left tip to the title's right edge (the glow may bleed).</summary>
+    public const float LogoWidth = 1010;
+
     public static void Logo(GameObject parent)
     {
         var glow = Ui.Image("Glow", parent, Shapes.Glow(), new Vector2(1100, 520), default, Color.white.WithAlpha(0.55f));

@@ -19,6 +19,7 @@ public static class BootScene
 
         var logo = Ui.Node("Logo", canvas, new Vector2(900, 320), new Vector2(0, 420));
         Backdrops.Logo(logo);
+        logo.AddComponent<FitToViewWidth>().width = Backdrops.LogoWidth;
 
         var loading = Ui.Label("Loading_Text", canvas, "Loading", Ui.Medium, Color.white, new Vector2(600, 90), new Vector2(0, -700), bold: true, outline: 4);
         loading.gameObject.AddComponent<LoadingDots>();
@@ -41,7 +42,7 @@ public static class BootScene
         dim.color = Palette.Ink.WithAlpha(0.45f);
 
         var panel = Ui.Node("Panel", root, new Vector2(940, 1180));
-        panel.AddComponent<CP_AppWindowPortrait>();
+        panel.AddComponent<CP_AppWindowPortrait>().fitWidth = 940 + 36;
         var slide = panel.AddComponent<CC_MoveToPosition>();
         slide.beginPos = new Vector3(0, -1900, 0);
         slide.endPos = Vector3.Zero;

@@ -6,15 +6,27 @@ namespace Tamorin.Game;
 /// <summary>The screen-fit formulas shared by the camera and panel components.</summary>
 public static class ScreenFit
 {
-    /// <summary>a × 100 rounded to the nearest whole number (halves to even), divided by 100.</summary>
-    public static float RoundedAspect(float a) => (float)(Math.Round(a * 100.0, MidpointRounding.ToEven) / 100.0);
-
-    /// <summary>Orthographic size for aspect a: the base below 0.5, else (k0 + k1 × A) × base.</summary>
-    public static float OrthoSize(float a, float baseSize, float k0, float k1)
+    /// <summary>
+    /// 100 × width ÷ height rounded to the nearest whole number, halves to even. Worked in integers: the
+    /// float quotient of 575 ÷ 1000 lies just under 0.575 and would round the half down.
+    /// </summary>
+    public static int AspectPercent(int width, int height)
     {
-        if (a < 0.5f) return baseSize;
-        float A = RoundedAspect(a);
-        return (k0 + k1 * A) * baseSize;
+        if (width <= 0 || height <= 0) return 0;
+        long num = 100L * width;
+        long q = num / height, twiceRem = 2 * (num % height);
+        if (twiceRem > height || (twiceRem == height && (q & 1) == 1)) q++;
+        return (int)q;
+    }
+
+    /// <summary>A = the aspect rounded to two decimals as above.</summary>
+    public static float RoundedAspect(int width, int height) => AspectPercent(width, height) / 100f;
+
+    /// <summary>Orthographic size for a width × height screen: the base below aspect 0.5, else (k0 + k1 × A) × base.</summary>
+    public static float OrthoSize(int width, int height, float baseSize, float k0, float k1)
+    {
+        if (2L * width < height) return baseSize;
+        return (k0 + k1 * RoundedAspect(width, height)) * baseSize;
     }
 }
 
@@ -30,7 +42,7 @@ public abstract class CamOrthBase : Component
 
     public virtual void SetCamOrthographic()
     {
-        orthographicSize = ScreenFit.OrthoSize(Screen.width / (float)Screen.height, Base, K0, K1);
+        orthographicSize = ScreenFit.OrthoSize(Screen.width, Screen.height, Base, K0, K1);
         var cam = GetComponent<Camera>();
         if (cam != null) cam.orthographicSize = orthographicSize;
     }
@@ -70,22 +82,43 @@ public sealed class SCMW_CamOrth_Tutorial : CamOrthBase
 public sealed class CP_AppWindowPortrait : Component
 {
     public Vector3 scale_9_16 = Vector3.One, scale_3_5 = Vector3.One, scale_5_8 = Vector3.One, scale_2_3 = Vector3.One, scale_3_4 = Vector3.One;
+    /// <summary>
+    /// The panel's drawn width in canvas units. The formula grows the panel as the view gets narrower while
+    /// the height-matched canvas gets narrower too, so below about 0.49 it would run off the sides: the
+    /// uniform scale is also held to what fits the view's width with <see cref="fitMargin"/> each side. 0 = no limit.
+    /// </summary>
+    public float fitWidth;
+    public float fitMargin = 24f;
+
+    int _fitW, _fitH;
+    bool _byFormula;
 
     static float MainAspect() => Camera.main?.aspect ?? Screen.width / (float)Screen.height;
 
     protected override void Start() => SetCamOrthographic();
 
-    /// <summary>Uniform scale 1.44 − 0.88 × A (no lower cut-off).</summary>
+    /// <summary>Uniform scale 1.44 − 0.88 × A (no lower cut-off), held inside the view's width.</summary>
     public void SetCamOrthographic()
     {
-        float s = 1.44f - 0.88f * ScreenFit.RoundedAspect(MainAspect());
+        _byFormula = true;
+        _fitW = Screen.width;
+        _fitH = Screen.height;
+        float s = 1.44f - 0.88f * ScreenFit.RoundedAspect(Screen.width, Screen.height);
+        if (fitWidth > 0) s = Math.Min(s, FitToViewWidth.ScaleFor(fitWidth, fitMargin));
         transform.localScale = new Vector3(s, s, s);
     }
 
     public void SetScale()
     {
+        _byFormula = false;
         float a = MainAspect();
         transform.localScale = a <= 0.5725f ? scale_9_16 : a <= 0.61f ? scale_3_5 : a <= 0.635f ? scale_5_8 : a <= 0.6766667f ? scale_2_3 : scale_3_4;
+    }
+
+    // The window can be resized while the panel is up.
+    protected override void LateUpdate()
+    {
+        if (_byFormula && (Screen.width != _fitW || Screen.height != _fitH)) SetCamOrthographic();
     }
 }
 

@@ -37,6 +37,7 @@ public static class StoryScene
     static void Caption(GameObject root, string caption)
     {
         var cap = Ui.Image("CaptionBox", root, Shapes.Panel(960, 250, 40, Palette.Ink.WithAlpha(0.78f), Palette.Ink.WithAlpha(0.88f), Palette.Cream.WithAlpha(0.7f), 4, 0), new Vector2(964, 254), new Vector2(0, -700));
+        cap.gameObject.AddComponent<FitToViewWidth>();
         var t = Ui.Label("Caption", cap.gameObject, caption, Ui.Medium, Palette.Cream, new Vector2(880, 220), default);
         t.gameObject.AddComponent<TypeOnText>();
     }
@@ -72,6 +73,11 @@ public static class StoryScene
     static GameObject PanelMini(GameObject canvas)
     {
         var root = Ui.Node("P1MiniFAnim", canvas, new Vector2(560, 560), new Vector2(220, 420), active: false);
+        // Its pop animates the scale, so on a narrow view it only moves in from the edge.
+        var fit = root.AddComponent<FitToViewWidth>();
+        fit.width = 590;
+        fit.scaleToFit = false;
+        fit.keepInside = true;
         Ui.Image("Frame", root, Shapes.Panel(560, 560, 48, Palette.PurpleDeep, Palette.Night, Palette.Sun, 8, 14), new Vector2(590, 590));
         var crown = Ui.Node("Crown", root, new Vector2(10, 10), new Vector2(0, 40));
         Ui.Image("Glow", crown, Shapes.Glow(), new Vector2(420, 420), default, Palette.Purple.WithAlpha(0.9f));
@@ -107,6 +113,7 @@ public static class StoryScene
         var p = Frame(canvas, "P2Anim", Color.Hex("#2A1E5C"), Color.Hex("#6B3FA0"));
         var lands = new[] { Palette.Grass, Palette.Forest, Color.Hex("#A59A86"), Color.Hex("#F2C57C"), Color.Hex("#7D8CA3"), Color.Hex("#E8F4FF"), Color.Hex("#E4572E") };
         var ring = Ui.Node("Lands", p, new Vector2(10, 10), new Vector2(0, 150));
+        ring.AddComponent<FitToViewWidth>().width = 2 * 480;
         for (int i = 0; i < 7; i++)
         {
             float a = MathF.PI * (0.1f + 0.8f * i / 6f);
@@ -119,12 +126,12 @@ public static class StoryScene
         var eyes = Ui.Node("Eyes", p, new Vector2(10, 10), new Vector2(0, -330));
         for (int i = 0; i < 6; i++)
         {
-            var pair = Ui.Node("Pair" + i, eyes, new Vector2(10, 10), new Vector2(-450 + i * 180, (i % 2) * 70));
+            var pair = Ui.Node("Pair" + i, eyes, new Vector2(10, 10), new Vector2(-375 + i * 150, (i % 2) * 70));
             Ui.Image("L", pair, Shapes.Disc(), new Vector2(30, 36), new Vector2(-22, 0), Color.Hex("#FFE45C"));
             Ui.Image("R", pair, Shapes.Disc(), new Vector2(30, 36), new Vector2(22, 0), Color.Hex("#FFE45C"));
         }
-        Figures.Slime(p, "SlimeA", new Vector2(-330, -470), 0.9f, Color.Hex("#8E5CE0"), angry: true);
-        Figures.Slime(p, "SlimeB", new Vector2(330, -460), 0.8f, Color.Hex("#5CC0E0"), angry: true);
+        Figures.Slime(p, "SlimeA", new Vector2(-285, -470), 0.9f, Color.Hex("#8E5CE0"), angry: true);
+        Figures.Slime(p, "SlimeB", new Vector2(290, -460), 0.8f, Color.Hex("#5CC0E0"), angry: true);
         var clip = new AnimationClip("P2", 2.4f, loop: true)
             .Track("Crown", AnimProperty.PosY, K(0, 150, Ease.InOutSine), K(1.2f, 175, Ease.InOutSine), K(2.4f, 150))
             .Track("Lands", AnimProperty.RotZ, K(0, -3, Ease.InOutSine), K(1.2f, 3, Ease.InOutSine), K(2.4f, -3))

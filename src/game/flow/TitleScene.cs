@@ -35,13 +35,16 @@ public static class TitleScene
             stripeCtl.allAnims.Add(an);
         }
 
-        var logo = Ui.Node("Logo", canvas, new Vector2(900, 320), new Vector2(0, 420));
+        // The fitter sits on a holder so the logo's own drop and hover animation keep their scale.
+        var logoFit = Ui.Node("LogoFit", canvas, new Vector2(10, 10), new Vector2(0, 420));
+        logoFit.AddComponent<FitToViewWidth>().width = Backdrops.LogoWidth;
+        var logo = Ui.Node("Logo", logoFit, new Vector2(900, 320));
         Backdrops.Logo(logo);
         var drop = new AnimationClip("LogoDrop", 1.3f)
-            .Track("", AnimProperty.PosY, K(0, 1400), K(0.2f, 1400, Ease.OutBounce), K(1.3f, 420))
+            .Track("", AnimProperty.PosY, K(0, 980), K(0.2f, 980, Ease.OutBounce), K(1.3f, 0))
             .Track("", AnimProperty.ScaleUniform, K(0, 0.6f), K(0.2f, 0.6f, Ease.OutBack), K(1.3f, 1));
         var hover = new AnimationClip("LogoHover", 3f, loop: true)
-            .Track("", AnimProperty.PosY, K(0, 420, Ease.InOutSine), K(1.5f, 440, Ease.InOutSine), K(3f, 420));
+            .Track("", AnimProperty.PosY, K(0, 0, Ease.InOutSine), K(1.5f, 20, Ease.InOutSine), K(3f, 0));
         logo.AddComponent<Animator>().controller = new AnimatorController("Logo").State("Drop", drop).State("Hover", hover).Then("Drop", "Hover");
 
         var hero = Figures.Hero(canvas, "Hero", new Vector2(-190, -540), 1.1f, swordUp: true);
@@ -76,17 +79,21 @@ public static class TitleScene
         CrossPromo(canvas);
     }
 
+    // Its rim stays a little above the view's bottom edge (the panel is 228 tall with its rim).
+    const float PromoY = -830;
+
     static void CrossPromo(GameObject canvas)
     {
-        var root = Ui.Node("CrossPromotion", canvas, new Vector2(820, 200), new Vector2(0, -870));
+        var root = Ui.Node("CrossPromotion", canvas, new Vector2(820, 200), new Vector2(0, PromoY));
+        root.AddComponent<FitToViewWidth>().width = 848;
         var panel = root.AddComponent<CrossPromotionPanel>();
         Ui.Image("Panel", root, Shapes.Panel(820, 200, 40, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 10), new Vector2(848, 228));
         Ui.Image("Icon", root, Art.StarSprite(), new Vector2(120, 120), new Vector2(-320, 0), Palette.Sun);
         Ui.Label("Text", root, "<b>News</b>\nSeven lands, one brave hero. Merge items to grow strong!", Ui.Small, Palette.TextDark,
             new Vector2(600, 170), new Vector2(60, 0), TextAnchor.MiddleLeft);
-        var slide = new AnimationClip("PromoIn", 0.5f).Track("", AnimProperty.PosY, K(0, -1200), K(0.6f * 0.5f, -1200, Ease.OutBack), K(0.5f, -870));
-        var stay = new AnimationClip("PromoStay", 2.7f).Track("", AnimProperty.PosY, K(0, -870));
-        var leave = new AnimationClip("PromoOut", 0.5f).Track("", AnimProperty.PosY, K(0, -870, Ease.InBack), K(0.5f, -1200));
+        var slide = new AnimationClip("PromoIn", 0.5f).Track("", AnimProperty.PosY, K(0, -1200), K(0.6f * 0.5f, -1200, Ease.OutBack), K(0.5f, PromoY));
+        var stay = new AnimationClip("PromoStay", 2.7f).Track("", AnimProperty.PosY, K(0, PromoY));
+        var leave = new AnimationClip("PromoOut", 0.5f).Track("", AnimProperty.PosY, K(0, PromoY, Ease.InBack), K(0.5f, -1200));
         root.AddComponent<Animator>().controller = new AnimatorController("Promo").State("In", slide).State("Stay", stay).State("Out", leave)
             .Then("In", "Stay").Then("Stay", "Out");
         panel.delay = 0.3f;

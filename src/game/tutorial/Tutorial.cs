@@ -4,4 +4,22 @@ namespace Tamorin.Game;
 public static class Tutorial
 {
     public static bool isPlayTutorial;
+    // The step being played and the one a finished scene resumes at.
+    public static string nowTutorial = "";
+    public static string nextTutorial = "";
+    // Where each tutorial scene leaves to.
+    public static string nextSceneName_MapWalk = "";
+    public static string nextSceneName_Battle = "";
+    // The scripted encounter handed to the battle.
+    public static int numMon = 1;
+    public static bool isBoss;
+    public static string monCodeName_1 = "NM_S1_01", monCodeName_2 = "NM_S1_02", monCodeName_3 = "NM_S1_03";
+    public static int goldDrop = 100;
+    public static string nextSceneName_OpenChest = "";
+    // The scripted chest: which item, how sure the roll is and what a retry costs.
+    public static bool block_CancelOpenChest = true;
+    public static string dropItemCodeName = "WP_S1_L1";
+    public static float realDropPercent = 100;
+    public static float realDropPercent_TryAgain = 100;
+    public static int costTryAgain = 10;
 }

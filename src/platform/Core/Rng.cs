@@ -25,6 +25,12 @@ public sealed class Rng
 
     public float value => Range(0f, 1f);
 
+    /// <summary>A real number in [0, 1).</summary>
+    public double NextDouble() => _r.NextDouble();
+
+    /// <summary>A whole number in [0, <paramref name="maxExclusive"/>).</summary>
+    public int Next(int maxExclusive) => _r.Next(maxExclusive);
+
     /// <summary>Uniform point inside the unit disc.</summary>
     public Vector2 insideUnitCircle
     {

@@ -108,15 +108,34 @@ public class FaderTests
 public class ScreenFitTests
 {
     [Theory]
-    [InlineData(0.5625f, 10, 1.08f, -0.16f, 9.904f)]     // 9:16 title
-    [InlineData(0.5625f, 16, 1.25f, -0.5f, 15.52f)]      // 9:16 walk map
-    [InlineData(0.49f, 10, 1.08f, -0.16f, 10f)]          // very tall: the base exactly
-    [InlineData(0.4f, 18, 1.44f, -0.89f, 18f)]
-    [InlineData(0.5f, 10, 1.4f, -0.8f, 10f)]             // a = 0.5 uses the formula: (1.4 - 0.4) × 10
-    [InlineData(0.625f, 10, 1.2f, -0.4f, 9.52f)]         // 62.5 rounds to the even 62
-    public void CameraSizeFollowsTheAspect(float a, float b, float k0, float k1, float expected)
+    [InlineData(1080, 1920, 10, 1.08f, -0.16f, 9.904f)]     // 9:16 title
+    [InlineData(1080, 1920, 16, 1.25f, -0.5f, 15.52f)]      // 9:16 walk map
+    [InlineData(490, 1000, 10, 1.08f, -0.16f, 10f)]         // very tall: the base exactly
+    [InlineData(400, 1000, 18, 1.44f, -0.89f, 18f)]
+    [InlineData(499, 1000, 16, 1.25f, -0.5f, 16f)]
+    [InlineData(500, 1000, 10, 1.4f, -0.8f, 10f)]           // a = 0.5 uses the formula: (1.4 - 0.4) × 10
+    [InlineData(625, 1000, 10, 1.2f, -0.4f, 9.52f)]         // 62.5 rounds to the even 62
+    public void CameraSizeFollowsTheAspect(int w, int h, float b, float k0, float k1, float expected)
     {
-        Assert.Equal(expected, ScreenFit.OrthoSize(a, b, k0, k1), 3);
+        Assert.Equal(expected, ScreenFit.OrthoSize(w, h, b, k0, k1), 3);
+    }
+
+    /// <summary>Every half between 0.45 and 0.75 goes to the even hundredth, which the float quotient gets wrong for about half of them.</summary>
+    [Fact]
+    public void HalfHundredthsRoundToEven()
+    {
+        var wrong = new List<string>();
+        for (int k = 45; k < 75; k++)
+        {
+            int w = k * 10 + 5, h = 1000;                  // a × 100 = k.5 exactly
+            int expected = k % 2 == 0 ? k : k + 1;
+            if (ScreenFit.AspectPercent(w, h) != expected) wrong.Add($"{w}x{h}");
+            if (ScreenFit.AspectPercent(2 * w, 2 * h) != expected) wrong.Add($"{2 * w}x{2 * h}");
+        }
+        Assert.Empty(wrong);
+        Assert.Equal(0.58f, ScreenFit.RoundedAspect(575, 1000));
+        Assert.Equal(56, ScreenFit.AspectPercent(1080, 1920));    // 56.25
+        Assert.Equal(57, ScreenFit.AspectPercent(1000, 1751));    // 57.11…
     }
 
     [Theory]

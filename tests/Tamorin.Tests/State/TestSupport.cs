@@ -99,6 +99,7 @@ public sealed class GameFixture : IDisposable
     public string SavePath => StaticUtility_SaveLoad.SavePath;
     public string BackupPath => StaticUtility_SaveLoad.BackupPath;
     public string[] AsideFiles => Directory.GetFiles(Dir, "tamorin.dat*.corrupt-*");
+    public string[] CorrectedFiles => Directory.GetFiles(Dir, "tamorin.dat*.corrected-*");
 
     public ItemDetail Item(string code, float upgrade = 0) => new(DataBase.FindItem(code) ?? throw new ArgumentException(code)) { upgrade = upgrade };
 

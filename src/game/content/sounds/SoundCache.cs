@@ -52,10 +52,7 @@ public static class SoundCache
             for (int i = 0; i < samples.Length; i++)
                 BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(8 + i * 2), (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32767, 32767));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // A plain write through a temporary name: a torn file fails the length check and is rendered again.
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
