@@ -27,12 +27,12 @@ public sealed class WalkMap : IDisposable
     /// <summary>A point of the walk area that no HUD element covers (the lower middle of the screen).</summary>
     public Vector2 FreePoint => new(World.Screen.width * 0.45f, World.Screen.height * 0.3f);
 
-    /// <summary>Press and let go once: the stick is then free to steer.</summary>
+    /// <summary>Push the stick a little and let go: the first push only arms it, the next one steers.</summary>
     public void TapStick()
     {
         var hit = World.Events.HitTest(FreePoint);
         if (hit?.name != "JoystickArea") throw new InvalidOperationException($"The walk area is covered by '{hit?.path}'");
-        Run.PressAt(FreePoint);
+        Run.Drag(FreePoint, FreePoint + new Vector2(60, 0), 3);
     }
 
     /// <summary>Presses the stick and drags it towards <paramref name="toward"/> (a world point, re-read each frame).</summary>
