@@ -40,6 +40,7 @@ public sealed class CommandLine
                                     click <x> <y>           press at a view point, 0..1 from top left
                                     clickobj <path>         press the centre of an object
                                     key <Name>              press a key (Escape, Space, Enter, ...)
+                                    hold <Name> <seconds>   hold a key down
                                     quit                    close the game
           --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
           --stats                 Print frame time figures when the game closes.

@@ -82,7 +82,7 @@ public static class MapWalkScene
         touch.isTrigger = true;
         touch.radius = 0.55f;
         touch.offset = new Vector2(0, 0.6f);
-        var parts = HeroArt.Build(hero);
+        var parts = WalkHeroArt.Build(hero);
         var sorter = hero.AddComponent<TMap_ObjEnviSortLayer>();
         sorter.renderer = parts.sorting;
 
@@ -93,8 +93,8 @@ public static class MapWalkScene
 
         radius = hero.AddComponent<MW_RadiusView>();
         radius.player = hero;
-        radius.RadiusView = Circle(hero, "RadiusView", 10.5f);
-        radius.RadiusShell = Circle(hero, "RadiusShell", 16f);
+        radius.RadiusView = Circle(hero, "RadiusView", 8.5f);
+        radius.RadiusShell = Circle(hero, "RadiusShell", 14f);
         player.radius = radius;
         return hero;
     }

@@ -9,7 +9,7 @@ namespace Tamorin.Game.Content;
 /// → "Rig" (the <see cref="Animator"/>, float "speed": Idle below 0.1, Walk above) → "Body" → parts;
 /// root → "Dust" at the feet (stopped).
 /// </summary>
-public static class HeroArt
+public static class WalkHeroArt
 {
     /// <summary>World units per design pixel of the title figure (about 2.2 units tall).</summary>
     public const float Unit = 1f / 175f;
