@@ -78,7 +78,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(_targetFps);
 
         var fonts = FontSystem.Create();
-        Tamorin.Platform.Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
         _painter = new DrawListPainter(fonts);
         _sound = SoundOutput.Open();
     }
@@ -138,7 +137,7 @@ public sealed class DesktopHost : IDisposable
     public int Run(Func<GameStartInfo, World> createWorld)
     {
         var fit0 = CurrentFit();
-        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height));
+        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
         int exit = 0;
         long last = Stopwatch.GetTimestamp();
         bool restartClock = true;
@@ -337,5 +336,5 @@ public sealed class DesktopHost : IDisposable
     }
 }
 
-/// <summary>What the host hands the game when it starts: its services and the first view size.</summary>
-public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight);
+/// <summary>What the host hands the game when it starts: its services, the first view size and the metrics of the faces it draws with.</summary>
+public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight, IFontMetrics Fonts);
