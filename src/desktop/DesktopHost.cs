@@ -160,6 +160,7 @@ public sealed class DesktopHost : IDisposable
     {
         var fit0 = CurrentFit();
         _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
+        _sound.Attach(_world.Audio, _targetFps);
         int exit = 0;
         long last = Stopwatch.GetTimestamp();
         bool restartClock = true;
@@ -226,6 +227,7 @@ public sealed class DesktopHost : IDisposable
             restartClock = false;
             last = now;
 
+            _sound.NoteFrameStart(now);
             long s0 = Stopwatch.GetTimestamp();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt);
@@ -234,7 +236,6 @@ public sealed class DesktopHost : IDisposable
             _frameRenderer.Build(_world, _list);
             long s2 = Stopwatch.GetTimestamp();
             long a2 = GC.GetAllocatedBytesForCurrentThread();
-            _sound.Pump(_world.Audio);
 
             Raylib.BeginTextureMode(_target);
             var clear = _list.clearColor;
@@ -276,7 +277,7 @@ public sealed class DesktopHost : IDisposable
         _stats.Summary($"view {_target.Texture.Width}x{_target.Texture.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
             $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
             $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
-            (_sound.Ready ? $"; sound: {_sound.CatchUps} frames refilled more than one buffer" : "; no sound device"));
+            "; " + _sound.Summary(_world.Audio));
 
     static float Ms(long a, long b) => (float)Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
 

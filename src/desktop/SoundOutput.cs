@@ -1,24 +1,34 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tamorin.Platform;
 
 namespace Tamorin.Desktop;
 
 /// <summary>
-/// Feeds the engine's mixer to the sound device through one stereo float stream. With no device the
-/// game runs silently; nothing else changes.
+/// Plays the engine's mixer on the sound device. The device pulls small blocks on its own thread and the
+/// mixer fills them there, so a sound reaches the speaker one short latency after the game asks for it
+/// instead of waiting for a big buffer queued by the frame loop. With no device the game runs silently.
 /// </summary>
 public sealed unsafe class SoundOutput : IDisposable
 {
-    /// <summary>Frames per device buffer: about 93 ms, which rides out a slow frame without a gap.</summary>
-    public const int BufferFrames = 4096;
+    // The stream's callback carries no user data, so the mixer it feeds is kept here; there is one device.
+    static AudioSystem s_mixer;
+    static long s_faults;
+    // Pacing guard: a device that pulls faster than real time (a null sink) gets silence instead of running
+    // the mixer's timeline ahead of the game.
+    static double s_firstPull = double.NaN;
+    static long s_pulled;
 
-    readonly float[] _buffer = new float[BufferFrames * 2];
     AudioStream _stream;
     bool _paused;
 
     public bool Ready { get; private set; }
-    /// <summary>Frames that found more than one buffer drained: the device was close to running dry.</summary>
-    public long CatchUps { get; private set; }
+    AudioSystem _mixer;
+
+    /// <summary>Blocks the mixer failed to fill (each went out silent); kept for the stats line.</summary>
+    public static long Faults => Interlocked.Read(ref s_faults);
 
     public static SoundOutput Open()
     {
@@ -31,49 +41,74 @@ public sealed unsafe class SoundOutput : IDisposable
             Debug.Log("No sound device: the game runs silently");
             return s;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        // Only the callback feeds this stream; its own queue stays small.
+        Raylib.SetAudioStreamBufferSizeDefault(512);
         s._stream = Raylib.LoadAudioStream(AudioSystem.OutputRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(s._stream))
         {
             Debug.LogWarning("Could not open a sound stream: the game runs silently");
             return s;
         }
-        // Start with silence queued so the first refill happens on the game thread's schedule.
-        fixed (float* p = s._buffer)
-        {
-            Raylib.UpdateAudioStream(s._stream, p, BufferFrames);
-            Raylib.UpdateAudioStream(s._stream, p, BufferFrames);
-        }
-        Raylib.PlayAudioStream(s._stream);
+        Raylib.SetAudioStreamCallback(s._stream, &Fill);
         s.Ready = true;
         Debug.Log("Sound device ready");
         return s;
     }
 
-    /// <summary>Refills every buffer the device has finished with.</summary>
-    public void Pump(AudioSystem mixer)
+    /// <summary>
+    /// Starts feeding <paramref name="mixer"/> to the device. The latency covers one frame (a sound may be asked
+    /// for by a step that fell due just after the previous frame) plus the device's pull and its jitter.
+    /// </summary>
+    public void Attach(AudioSystem mixer, int targetFps)
     {
-        if (!Ready || _paused) return;
-        int refills = 0;
-        while (Raylib.IsAudioStreamProcessed(_stream) && refills < 4)
-        {
-            Array.Clear(_buffer);
-            mixer.Mix(_buffer);
-            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
-            refills++;
-        }
-        if (refills > 1) CatchUps++;
+        if (!Ready) return;
+        double frame = 1.0 / (targetFps > 0 ? targetFps : 60);
+        mixer.AttachDevice(Math.Clamp(frame + 0.018, 0.025, 0.100));
+        _mixer = mixer;
+        Volatile.Write(ref s_mixer, mixer);
+        Raylib.PlayAudioStream(_stream);
+        Debug.Log($"Sound latency {mixer.LatencySeconds * 1000:0} ms");
     }
+
+    /// <summary>Tells the mixer where on the host clock the frame about to be stepped began.</summary>
+    public void NoteFrameStart(long timestamp)
+    {
+        if (_mixer != null) _mixer.NoteFrameStart((double)timestamp / Stopwatch.Frequency);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, (int)frames * 2);
+        span.Clear();
+        var mixer = Volatile.Read(ref s_mixer);
+        if (mixer == null) return;
+        double now = (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
+        if (double.IsNaN(s_firstPull)) s_firstPull = now;
+        if ((double)s_pulled / AudioSystem.OutputRate > now - s_firstPull + 0.25) return;
+        s_pulled += frames;
+        // Nothing may escape into the sound library's thread.
+        try { mixer.MixDevice(span, now); }
+        catch (Exception) { span.Clear(); Interlocked.Increment(ref s_faults); }
+    }
+
+    public string Summary(AudioSystem mixer) =>
+        Ready ? $"sound: latency {mixer.LatencySeconds * 1000:0} ms, {mixer.LateStarts} late starts, {mixer.Resyncs} clock syncs, {Faults} faults"
+              : "no sound device";
 
     public void SetPaused(bool paused)
     {
         if (!Ready || paused == _paused) return;
         _paused = paused;
         if (paused) Raylib.PauseAudioStream(_stream); else Raylib.ResumeAudioStream(_stream);
+        // The pause is not time the device owes us.
+        s_firstPull = double.NaN;
+        s_pulled = 0;
     }
 
     public void Dispose()
     {
+        Volatile.Write(ref s_mixer, null);
         if (Ready)
         {
             Raylib.StopAudioStream(_stream);

@@ -10,6 +10,7 @@ public static class TamorinGame
     public static World CreateWorld(GameLaunchOptions o)
     {
         var dataPath = o.DataPath ?? DataFolders.DefaultDataPath();
+        StaticUtility_SaveLoad.CleanLeftovers(dataPath);
         var prefs = o.InMemorySettings ? SettingsStore.InMemory() : SettingsStore.Open(Path.Combine(dataPath, "settings.json"));
         var world = new World(new WorldOptions
         {
@@ -29,17 +30,24 @@ public static class TamorinGame
     }
 
     /// <summary>
-    /// Settings that could not be read start from defaults, and "isFirst" = 0 would make the hub set up a
-    /// new game over a good save. A save on disk means first-play data exists, so the key comes back.
+    /// Settings that are missing, unreadable or not a file start from defaults, and "isFirst" = 0 would
+    /// make the skip option or the hub set up a new game over a good save. A save (or its backup) on disk
+    /// means the opening was played, so those keys are rebuilt and the player is told.
     /// </summary>
     static void KeepSaveWhenSettingsWereLost(World world)
     {
-        if (world.Prefs.Problem == null || world.Prefs.HasKey(GameKeys.IsFirst)) return;
-        var save = Path.Combine(world.App.persistentDataPath, StaticUtility_SaveLoad.FileName);
-        if (!File.Exists(save) && !File.Exists(save + StaticUtility_SaveLoad.BackupSuffix)) return;
-        world.Prefs.SetInt(GameKeys.IsFirst, 1);
-        world.Prefs.SetInt(GameKeys.IsAcceptPolicy, 1);
-        world.Prefs.SetInt(GameKeys.IsCompletedTutorial, 1);
+        var prefs = world.Prefs;
+        bool lost = prefs.FileState is SettingsFileState.Missing or SettingsFileState.Unreadable or SettingsFileState.NotAFile;
+        bool keysDropped = prefs.FileState == SettingsFileState.PartlyRead && SetupData.ProgressKeys.Any(k => prefs.DroppedKeys.Contains(k));
+        if (!lost && !keysDropped) return;
+        if (!StaticUtility_SaveLoad.SaveExistsIn(world.App.persistentDataPath)) return;
+        SetupData.RestoreProgressKeys(prefs);
+        if (!lost) return;
+        string kept = prefs.KeptAs != null ? $" The old {(prefs.FileState == SettingsFileState.NotAFile ? "folder" : "file")} was kept as '{prefs.KeptAs}'." : "";
+        prefs.ReplaceLoadNotice((prefs.FileState == SettingsFileState.Missing
+                ? "Your settings file was missing, so the settings were set up again."
+                : "Your settings could not be read, so they were set up again.")
+            + " Your saved progress is kept; sound and other settings are back to their defaults." + kept);
     }
 
     /// <summary>Loads the first scene.</summary>

@@ -123,6 +123,30 @@ public sealed class CC_AudioManager : Component
         foreach (var s in sounds) if (!s.IsMusic && s.source != null) s.source.mute = isMute;
     }
 
+    Coroutine _musicCut;
+
+    /// <summary>
+    /// Silences the music now and gives it back after <paramref name="waitThenRestore"/> has run, unless the
+    /// player muted it in the settings meanwhile. The manager runs the wait, so a cut started in a scene that
+    /// unloads still ends; a newer cut replaces an older one.
+    /// </summary>
+    public void CutMusic(IEnumerator<Wait> waitThenRestore)
+    {
+        MuteAllBG(true);
+        _musicCut?.Stop();
+        _musicCut = StartCoroutine(CutThenRestore(waitThenRestore));
+    }
+
+    IEnumerator<Wait> CutThenRestore(IEnumerator<Wait> wait)
+    {
+        yield return Wait.For(wait);
+        _musicCut = null;
+        if (PlayerPrefs.GetInt("isMuteBGM") == 0) MuteAllBG(false);
+    }
+
+    /// <summary>True while a music cut is holding the music silent.</summary>
+    public bool IsMusicCut => _musicCut != null && _musicCut.isRunning;
+
     public void StopAllBG()
     {
         foreach (var s in sounds) if (s.IsMusic) s.source?.Stop();

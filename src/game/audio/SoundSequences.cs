@@ -23,17 +23,14 @@ public abstract class SoundSequenceBase : Component
     protected static Wait R(float seconds) => Wait.Realtime(seconds);
     protected static Wait Frame => Wait.Frame;
 
-    /// <summary>Music silenced for a moment comes back only when the player has not muted it.</summary>
-    protected static void RestoreMusic()
+    /// <summary>
+    /// Silences the music for a moment. The persistent manager owns the wait, so the music comes back (unless
+    /// the player muted it) even when this player's scene unloads first.
+    /// </summary>
+    protected static void CutMusic(IEnumerator<Wait> waitThenRestore)
     {
         var am = CC_AudioManager.instance;
-        if (IsAlive(am) && PlayerPrefs.GetInt("isMuteBGM") == 0) am.MuteAllBG(false);
-    }
-
-    protected static void MuteMusic()
-    {
-        var am = CC_AudioManager.instance;
-        if (IsAlive(am)) am.MuteAllBG(true);
+        if (IsAlive(am)) am.CutMusic(waitThenRestore);
     }
 }
 
@@ -47,8 +44,9 @@ public sealed class SCSoundSequence_Battle : SoundSequenceBase
     public void PlaySound_VictoryWindow() => Seq(VictoryWindow());
     IEnumerator<Wait> VictoryWindow() { yield return S(0.1f); P("Victory_Eff_01"); yield return S(1.25f); P("Victory_Eff_02"); }
 
-    public void PlaySound_DefeatWindow() { MuteMusic(); Seq(DefeatWindow()); }
-    IEnumerator<Wait> DefeatWindow() { yield return Frame; P("Defeat_Eff_01"); yield return S(4f); RestoreMusic(); }
+    public void PlaySound_DefeatWindow() { CutMusic(DefeatCut()); Seq(DefeatWindow()); }
+    IEnumerator<Wait> DefeatWindow() { yield return Frame; P("Defeat_Eff_01"); }
+    static IEnumerator<Wait> DefeatCut() { yield return Frame; yield return S(4f); }
 
     public void PlaySound_Player_Attack_1() => Seq(Attack1());
     IEnumerator<Wait> Attack1() { yield return S(0.05f); P("Slash_01"); yield return S(0.15f); P("Monster_Attack"); yield return S(0.05f); P("Monster_Attack"); }
@@ -209,13 +207,15 @@ public sealed class SCSoundSequence_UI : SoundSequenceBase
     public void PlaySound_Merge_Item() => Seq(MergeItem());
     IEnumerator<Wait> MergeItem()
     {
-        yield return R(0); MuteMusic(); P("Merge_06"); P("Merge_01");
+        yield return R(0); CutMusic(MergeCut()); P("Merge_06"); P("Merge_01");
         yield return R(0.3f); P("Merge_02");
         yield return R(0.35f); P("Merge_03");
         yield return R(0.85f); P("Merge_04"); P("Merge_05");
         yield return R(0.9f); P("Merge_07");
-        yield return R(1.5f); RestoreMusic();
     }
+
+    // The cut's length from its first step: 0.3 + 0.35 + 0.85 + 0.9 + 1.5 s, in real time.
+    static IEnumerator<Wait> MergeCut() { yield return R(3.9f); }
 
     static IEnumerator<Wait> FrameThen(string name) { yield return Wait.Frame; P(name); }
 

@@ -12,15 +12,15 @@ public sealed class ProblemNotice : Component
 {
     public GameObject panel;
     public Text message;
-    /// <summary>Problems with the settings file are shown once per run.</summary>
-    static string s_settingsShown;
+    /// <summary>Whether the notice up is about the save (else about the settings).</summary>
+    bool _aboutSave;
 
     protected override void Update()
     {
         if (panel.activeSelf) return;
         var problem = StaticUtility_SaveLoad.LastProblem;
-        var settings = World.Current.Prefs.Problem;
-        if (problem == null && settings != null && s_settingsShown != settings) problem = settings;
+        _aboutSave = problem != null;
+        problem ??= World.Current.Prefs.Problem;
         if (problem == null) return;
         message.text = problem;
         panel.SetActive(true);
@@ -28,8 +28,9 @@ public sealed class ProblemNotice : Component
 
     public void Dismiss()
     {
-        if (StaticUtility_SaveLoad.LastProblem != null) StaticUtility_SaveLoad.ClearProblem();
-        else s_settingsShown = World.Current.Prefs.Problem;
+        // Each notice is shown once: dismissing it is what marks it read.
+        if (_aboutSave) StaticUtility_SaveLoad.ClearProblem();
+        else World.Current.Prefs.AcknowledgeProblem();
         panel.SetActive(false);
         StaticSCSoundSequence_UI.PlaySound_UI_Close();
     }

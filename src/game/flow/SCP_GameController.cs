@@ -46,7 +46,8 @@ public sealed class SCP_GameController : Component
     {
         PlayerPrefs.SetInt("isCompletedTutorial", 1);
         PlayerPrefs.SetInt("isSkipTutorial", 1);
-        SetupData.SetDataFirstPlay();
+        // An earlier game's save is kept: the skip option only sets up a player who has none.
+        SetupData.SetDataFirstPlayUnlessSaved();
         BeginLoading("0_C_Welcome");
     }
 

@@ -293,26 +293,46 @@ public static class SaveFormat
 
     // ---- reading ----
 
+    /// <summary>What reading found beyond the record itself.</summary>
+    public readonly struct ReadInfo
+    {
+        /// <summary>Values that were out of range and were brought back into it, in plain words.</summary>
+        public IReadOnlyList<string> Repairs { get; init; }
+        /// <summary>Bytes the save itself takes; anything after it is not part of the save.</summary>
+        public int Length { get; init; }
+        public int TrailingBytes { get; init; }
+        public bool Repaired => Repairs is { Count: > 0 };
+    }
+
     /// <summary>
-    /// Reads and checks a whole record: the root's class, every member's presence and type, array lengths,
-    /// list sizes and the ranges the game indexes tables with. Never throws for bad data.
+    /// Reads and checks a whole record: the root's class, every member's presence and type, array lengths
+    /// and list sizes. Values the game indexes tables with or computes from (rank, skill levels, hit
+    /// points, gauges, upgrades) are brought into range and listed in the info. Never throws for bad data.
     /// </summary>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, out SaveStatus result, out string problem)
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out SaveStatus result, out string problem) =>
+        TryRead(bytes, out result, out problem, out _);
+
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out SaveStatus result, out string problem, out ReadInfo info)
     {
         result = null;
         problem = null;
+        info = default;
         if (bytes.Length == 0) { problem = "the file is empty"; return false; }
         if (!NrbfDecoder.StartsWithPayloadHeader(bytes)) { problem = "the file is not a save file"; return false; }
         try
         {
             using var ms = new MemoryStream(bytes.ToArray(), writable: false);
-            var rec = NrbfDecoder.Decode(ms, new PayloadOptions(), leaveOpen: false);
+            var rec = NrbfDecoder.Decode(ms, new PayloadOptions(), leaveOpen: true);
             if (rec is not ClassRecord root || root.TypeName.FullName != RootClass)
             {
                 problem = "the file holds something other than a save";
                 return false;
             }
-            result = ReadRoot(root);
+            // The decoder stops at the end record, so what follows it is not part of the save.
+            int length = (int)ms.Position;
+            var repairs = new List<string>();
+            result = ReadRoot(root, repairs);
+            info = new ReadInfo { Repairs = repairs, Length = length, TrailingBytes = bytes.Length - length };
             return true;
         }
         catch (SaveFormatException e)
@@ -335,7 +355,7 @@ public static class SaveFormat
 
     static SaveFormatException Bad(string what) => new(what);
 
-    static SaveStatus ReadRoot(ClassRecord r)
+    static SaveStatus ReadRoot(ClassRecord r, List<string> repairs)
     {
         foreach (var m in RootMembers)
             if (!r.HasMember(m)) throw Bad($"the save has no '{m}'");
@@ -344,15 +364,15 @@ public static class SaveFormat
             gold = Int(r, "gold"),
             rank = Int(r, "rank"),
             hp = Float(r, "hp"),
-            currentWeaponEquip = ReadItem(r.GetRawValue("currentWeaponEquip"), "currentWeaponEquip", allowNull: true),
-            currentArmorEquip = ReadItem(r.GetRawValue("currentArmorEquip"), "currentArmorEquip", allowNull: true),
-            currentAccessoryEquip = ReadItem(r.GetRawValue("currentAccessoryEquip"), "currentAccessoryEquip", allowNull: true),
+            currentWeaponEquip = ReadItem(r.GetRawValue("currentWeaponEquip"), "currentWeaponEquip", repairs),
+            currentArmorEquip = ReadItem(r.GetRawValue("currentArmorEquip"), "currentArmorEquip", repairs),
+            currentAccessoryEquip = ReadItem(r.GetRawValue("currentAccessoryEquip"), "currentAccessoryEquip", repairs),
             lv_skill1 = Int(r, "lv_skill1"),
             lv_skill2 = Int(r, "lv_skill2"),
             lv_skill3 = Int(r, "lv_skill3"),
-            myWeapon = ReadList(r, "myWeapon"),
-            myArmor = ReadList(r, "myArmor"),
-            myAccessory = ReadList(r, "myAccessory"),
+            myWeapon = ReadList(r, "myWeapon", repairs),
+            myArmor = ReadList(r, "myArmor", repairs),
+            myAccessory = ReadList(r, "myAccessory", repairs),
             bossGauge = ReadArray<float>(r, "bossGauge"),
             mapStatus = ReadArray<int>(r, "mapStatus"),
             bossDie = ReadArray<int>(r, "bossDie"),
@@ -361,12 +381,34 @@ public static class SaveFormat
         if (unlock.Length > MaxUnlockLength) throw Bad("'unlockItem' is too long");
         s.unlockItem = unlock;
 
-        // Values the game uses as table indexes or divides by must be in range.
-        if (s.rank < 1 || s.rank > 7) throw Bad($"rank {s.rank} is out of range");
-        if (s.lv_skill1 is < 1 or > 21 || s.lv_skill2 is < 1 or > 21 || s.lv_skill3 is < 1 or > 21) throw Bad("a skill level is out of range");
-        if (!float.IsFinite(s.hp)) throw Bad("hit points are not a number");
-        foreach (var g in s.bossGauge) if (!float.IsFinite(g)) throw Bad("a boss gauge is not a number");
+        // The game indexes tables with these and computes with these: out of range, they are brought back.
+        s.rank = InRange(s.rank, 1, 7, "the hero's rank", repairs);
+        s.lv_skill1 = InRange(s.lv_skill1, 1, 21, "the first skill's level", repairs);
+        s.lv_skill2 = InRange(s.lv_skill2, 1, 21, "the second skill's level", repairs);
+        s.lv_skill3 = InRange(s.lv_skill3, 1, 21, "the third skill's level", repairs);
+        if (!float.IsFinite(s.hp))
+        {
+            s.hp = DefaultHp;
+            repairs.Add($"the hit points were not a number and are {DefaultHp:0} again");
+        }
+        for (int i = 0; i < s.bossGauge.Length; i++)
+            if (!float.IsFinite(s.bossGauge[i]))
+            {
+                s.bossGauge[i] = 0;
+                repairs.Add($"the boss gauge of map {i + 1} was not a number and is empty again");
+            }
         return s;
+    }
+
+    /// <summary>Hit points given back when the stored value is not a number: a new hero's full health.</summary>
+    const float DefaultHp = 500;
+
+    static int InRange(int value, int min, int max, string what, List<string> repairs)
+    {
+        if (value >= min && value <= max) return value;
+        int fixedValue = Math.Clamp(value, min, max);
+        repairs.Add($"{what} was {value} and is now {fixedValue}");
+        return fixedValue;
     }
 
     // Raw values carry their own type (boxed primitives, strings, records), so type checks need no
@@ -377,13 +419,11 @@ public static class SaveFormat
     static float Float(ClassRecord r, string name) =>
         r.GetRawValue(name) is float v ? v : throw Bad($"'{name}' is not a number");
 
-    static SaveStatus.ItemSave ReadItem(object raw, string where, bool allowNull)
+    /// <summary>An item entry; a null entry is an empty slot (or, in a list, a reference to no item).</summary>
+    static SaveStatus.ItemSave ReadItem(object raw, string where, List<string> repairs)
     {
         if (raw == null || raw is SerializationRecord { RecordType: SerializationRecordType.ObjectNull })
-        {
-            if (allowNull) return new SaveStatus.ItemSave(null, 0);
-            throw Bad($"an entry of '{where}' is missing");
-        }
+            return new SaveStatus.ItemSave(null, 0);
         if (raw is not ClassRecord c || c.TypeName.FullName != ItemClass) throw Bad($"'{where}' is not an item");
         if (!c.HasMember("codeName") || !c.HasMember("upgrade")) throw Bad($"an item of '{where}' is incomplete");
         string code = c.GetRawValue("codeName") switch
@@ -393,11 +433,15 @@ public static class SaveFormat
             _ => throw Bad($"a code name in '{where}' is not text"),
         };
         float up = c.GetRawValue("upgrade") is float u ? u : throw Bad($"an upgrade in '{where}' is not a number");
-        if (!float.IsFinite(up)) throw Bad($"an upgrade in '{where}' is not a number");
+        if (!float.IsFinite(up))
+        {
+            up = 0;
+            repairs.Add($"the upgrade of {code ?? "an item"} was not a number and is 0 again");
+        }
         return new SaveStatus.ItemSave(code, up);
     }
 
-    static List<SaveStatus.ItemSave> ReadList(ClassRecord r, string name)
+    static List<SaveStatus.ItemSave> ReadList(ClassRecord r, string name, List<string> repairs)
     {
         if (r.GetRawValue(name) is not ClassRecord list) throw Bad($"'{name}' is not a list");
         var tn = list.TypeName;
@@ -412,8 +456,8 @@ public static class SaveFormat
         if (size < 0 || size > items.Length) throw Bad($"the size of '{name}' does not fit its entries");
         var arr = items.GetArray(allowNulls: true);
         var result = new List<SaveStatus.ItemSave>(size);
-        // A null entry is a valid reference to no item; it loads as nothing, like an unknown code name.
-        for (int i = 0; i < size; i++) result.Add(ReadItem(arr[i], name, allowNull: true));
+        // A null entry loads as nothing, like an unknown code name.
+        for (int i = 0; i < size; i++) result.Add(ReadItem(arr[i], name, repairs));
         return result;
     }
 

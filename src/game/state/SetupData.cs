@@ -5,6 +5,38 @@ namespace Tamorin.Game;
 /// <summary>The first-play form of the game state.</summary>
 public static class SetupData
 {
+    /// <summary>Keys that say the opening has been played; a save on disk implies every one of them.</summary>
+    public static readonly string[] ProgressKeys =
+    {
+        GameKeys.IsAcceptPolicy, GameKeys.IsCompletedTutorial, GameKeys.IsSkipTutorial, GameKeys.IsFirst,
+    };
+
+    /// <summary>
+    /// Rebuilds the opening keys from the presence of a save: the policy was accepted, the tutorial is
+    /// behind the player and first-play data exists. Keys that are there are left as they are.
+    /// </summary>
+    public static void RestoreProgressKeys(SettingsStore prefs)
+    {
+        foreach (var key in ProgressKeys)
+            if (!prefs.HasKey(key)) prefs.SetInt(key, 1);
+    }
+
+    /// <summary>
+    /// The first-play set-up of a new player: it never runs while a save or its backup exists (whatever
+    /// the keys say), so progress is never reset by a start option or lost settings. Returns whether it ran.
+    /// </summary>
+    public static bool SetDataFirstPlayUnlessSaved()
+    {
+        if (StaticUtility_SaveLoad.SaveExists())
+        {
+            Debug.LogWarning("A save exists, so the first-play set-up was skipped and the save is kept.");
+            PlayerPrefs.SetInt(GameKeys.IsFirst, 1);
+            return false;
+        }
+        SetDataFirstPlay();
+        return true;
+    }
+
     /// <summary>
     /// Resets progress to a new hero, saves, then marks first play as done. The save comes before
     /// "isFirst", so an interruption between them only repeats the first play.

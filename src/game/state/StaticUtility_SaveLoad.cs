@@ -23,8 +23,32 @@ public static class StaticUtility_SaveLoad
     /// <summary>Set when an unreadable file could not be moved aside: it must not be written over.</summary>
     static string s_protectedPath;
 
+    /// <summary>The save file this run loaded (or restored), so a later damage is told as such.</summary>
+    static string s_loadedPath;
+
     public static string SavePath => Application.persistentDataPath + "/" + FileName;
     public static string BackupPath => SavePath + BackupSuffix;
+
+    /// <summary>Whether a save or its backup is in <paramref name="folder"/>, readable or not: progress may be there.</summary>
+    public static bool SaveExistsIn(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        return File.Exists(path) || File.Exists(path + BackupSuffix);
+    }
+
+    /// <summary>Whether a save or its backup is in the data folder.</summary>
+    public static bool SaveExists() => SaveExistsIn(Application.persistentDataPath);
+
+    /// <summary>
+    /// Removes temporary files a crash left between writing and moving into place; the real files are
+    /// whole either way. Run at start, while this process alone holds the data folder.
+    /// </summary>
+    public static void CleanLeftovers(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        AtomicFile.TryDelete(path + ".tmp");
+        AtomicFile.TryDelete(path + BackupSuffix + ".tmp");
+    }
 
     /// <summary>The screen that showed <see cref="LastProblem"/> calls this.</summary>
     public static void ClearProblem()
@@ -125,6 +149,14 @@ public static class StaticUtility_SaveLoad
 
     static bool Verifies(byte[] bytes) => SaveFormat.TryRead(bytes, out _, out _);
 
+    /// <summary>A save good enough to be the backup: it reads with nothing to correct.</summary>
+    static bool IsSound(byte[] bytes, out int length)
+    {
+        bool ok = SaveFormat.TryRead(bytes, out _, out _, out var info) && !info.Repaired;
+        length = ok ? info.Length : 0;
+        return ok;
+    }
+
     // ---- the file ----
 
     /// <summary>
@@ -180,26 +212,32 @@ public static class StaticUtility_SaveLoad
     }
 
     /// <summary>
-    /// Makes the current file the backup when it reads as a save, so the backup is always the last good
-    /// save. A current file that does not read is moved aside instead of being replaced.
+    /// Makes the current file the backup when it reads as a sound save, so the backup is always the last
+    /// good save; bytes after the end of the save are not copied. A current file that does not read is
+    /// moved aside instead of being replaced.
     /// </summary>
     static void KeepBackupOf(string path, byte[] old)
     {
-        if (Verifies(old))
+        if (IsSound(old, out int length))
         {
             string backup = path + BackupSuffix;
-            var kept = ReadIfThere(backup);
-            if (kept == null || !kept.AsSpan().SequenceEqual(old)) AtomicFile.Write(backup, old);
+            var current = ReadIfThere(backup);
+            var save = old.AsSpan(0, length);
+            if (current == null || !current.AsSpan().SequenceEqual(save)) AtomicFile.Write(backup, save, Verifies);
             return;
         }
-        var aside = AtomicFile.KeepAside(path);
-        Tell($"Your save file had been damaged since it was loaded; it was kept as '{Path.GetFileName(aside)}' and your current progress was saved.", false);
+        bool wasLoaded = s_loadedPath == path, reads = Verifies(old);
+        var kept = Path.GetFileName(AtomicFile.KeepAside(path));
+        Tell(wasLoaded ? $"Your save file had been damaged since it was loaded; it was kept as '{kept}' and your current progress was saved."
+            : reads ? $"Your old save file held values out of range, so it was kept as '{kept}' and your progress was saved in a new one."
+            : $"Your old save file could not be read, so it was kept as '{kept}' and your progress was saved in a new one.", false);
     }
 
     /// <summary>
     /// Loads the save into the live state. A missing file (and no backup) starts a first play; a file that
     /// cannot be read is kept aside and the backup is used when it reads; otherwise a new game starts and
-    /// the player is told, with the damaged file still kept.
+    /// the player is told, with the damaged file still kept. Values out of range are corrected, the
+    /// original file is kept aside and the player is told.
     /// </summary>
     public static void LoadData()
     {
@@ -207,10 +245,12 @@ public static class StaticUtility_SaveLoad
         bool exists = File.Exists(path);
         if (exists)
         {
-            string why;
-            if (TryReadFile(path, out var status, out _, out why))
+            if (TryReadFile(path, out var status, out var bytes, out var info, out var why))
             {
                 SetSaveData(status);
+                s_loadedPath = path;
+                if (info.TrailingBytes > 0) Debug.LogWarning($"'{path}' has {info.TrailingBytes} bytes after the save; they are ignored.");
+                if (info.Repaired) KeepRepaired(path, info);
                 return;
             }
             Debug.LogWarning($"'{path}' could not be read: {why}");
@@ -218,16 +258,17 @@ public static class StaticUtility_SaveLoad
             if (aside == null)
             {
                 s_protectedPath = path;
-                if (TryReadFile(backup, out var fromBackup, out _, out _)) SetSaveData(fromBackup);
+                if (TryReadFile(backup, out var fromBackup, out _, out _, out _)) SetSaveData(fromBackup);
                 else SetupData.SetDataFirstPlay();
                 Tell("Your save file could not be read, and it could not be moved aside either, so it is kept untouched and this session will not save. Check the game folder's permissions.", false);
                 return;
             }
-            if (TryReadFile(backup, out var older, out var olderBytes, out _))
+            if (TryReadFile(backup, out var older, out var olderBytes, out var olderInfo, out _))
             {
                 SetSaveData(older);
-                RestoreMain(olderBytes);
-                Tell($"Your save file could not be read, so the game went back to your previous save. The damaged file was kept as '{Path.GetFileName(aside)}'.", false);
+                RestoreMain(olderBytes, olderInfo);
+                Tell($"Your save file could not be read, so the game went back to your previous save. The damaged file was kept as '{Path.GetFileName(aside)}'."
+                    + Corrected(olderInfo), false);
                 return;
             }
             string backupAside = File.Exists(backup) ? MoveAside(backup) : null;
@@ -239,22 +280,49 @@ public static class StaticUtility_SaveLoad
         }
 
         // No file: a crash between saves can still leave the backup, which beats starting over.
-        if (TryReadFile(backup, out var kept, out var keptBytes, out _))
+        if (TryReadFile(backup, out var kept, out var keptBytes, out var keptInfo, out _))
         {
             SetSaveData(kept);
-            RestoreMain(keptBytes);
-            Tell("Your save file was missing, so the game went back to your previous save.", false);
+            RestoreMain(keptBytes, keptInfo);
+            Tell("Your save file was missing, so the game went back to your previous save." + Corrected(keptInfo), false);
             return;
         }
         SetupData.SetDataFirstPlay();
         SaveData();
     }
 
-    static bool TryReadFile(string path, out SaveStatus status, out byte[] bytes, out string why)
+    static string Corrected(SaveFormat.ReadInfo info) =>
+        info.Repaired ? $" Some of its values were out of range and were corrected: {string.Join("; ", info.Repairs)}." : "";
+
+    /// <summary>
+    /// A save that loaded only with values corrected: the original is kept aside as it was, and the
+    /// corrected state takes its place, so the backup never becomes a file that needs correcting.
+    /// </summary>
+    static void KeepRepaired(string path, SaveFormat.ReadInfo info)
+    {
+        Debug.LogWarning($"'{path}' loaded with corrections: {string.Join("; ", info.Repairs)}");
+        string aside = null;
+        try
+        {
+            aside = AtomicFile.AsideName(path, "corrected");
+            File.Copy(path, aside);
+            AtomicFile.Write(path, ToBytes(GetSaveData()), Verifies);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not keep the original of '{path}' aside: {e.Message}");
+            if (aside != null && !File.Exists(aside)) aside = null;
+        }
+        Tell($"Some values in your save were out of range, so they were corrected: {string.Join("; ", info.Repairs)}. Your progress is kept."
+            + (aside != null ? $" The original file was kept as '{Path.GetFileName(aside)}'." : ""), false);
+    }
+
+    static bool TryReadFile(string path, out SaveStatus status, out byte[] bytes, out SaveFormat.ReadInfo info, out string why)
     {
         status = null;
         why = null;
         bytes = null;
+        info = default;
         try
         {
             if (!File.Exists(path)) { why = "missing"; return false; }
@@ -265,7 +333,7 @@ public static class StaticUtility_SaveLoad
             why = e.Message;
             return false;
         }
-        return SaveFormat.TryRead(bytes, out status, out why);
+        return SaveFormat.TryRead(bytes, out status, out why, out info);
     }
 
     static string MoveAside(string path)
@@ -278,10 +346,17 @@ public static class StaticUtility_SaveLoad
         }
     }
 
-    /// <summary>Puts the backup's bytes, just loaded, back in place as the main file (written safely).</summary>
-    static void RestoreMain(byte[] bytes)
+    /// <summary>
+    /// Puts the backup, just loaded, back in place as the main file (written safely): its own bytes when
+    /// they needed nothing corrected, without anything after the save; the corrected state otherwise.
+    /// </summary>
+    static void RestoreMain(byte[] bytes, SaveFormat.ReadInfo info)
     {
-        try { AtomicFile.Write(SavePath, bytes, Verifies); }
+        try
+        {
+            AtomicFile.Write(SavePath, info.Repaired ? ToBytes(GetSaveData()) : bytes.AsSpan(0, info.Length), Verifies);
+            s_loadedPath = SavePath;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Could not restore '{SavePath}': {e.Message}");
@@ -294,5 +369,6 @@ public static class StaticUtility_SaveLoad
         AtomicFile.TryDelete(SavePath);
         AtomicFile.TryDelete(BackupPath);
         s_protectedPath = null;
+        s_loadedPath = null;
     }
 }

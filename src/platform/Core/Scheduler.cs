@@ -65,6 +65,32 @@ public sealed class Scheduler
 
     internal Scheduler(World world) { _world = world; }
 
+    // While a timed step or a delayed call runs: the moment it was due, which may lie a little before this
+    // frame. Sounds asked for then start at that moment, and sequences started then count from it, so timing
+    // does not depend on the frame rate. NaN outside such a step.
+    double _dueGame = double.NaN, _dueReal = double.NaN;
+
+    /// <summary>The game time the running step was due at, or the frame's time outside a step.</summary>
+    public double DueGameTime => double.IsNaN(_dueGame) ? _world.Time.time : _dueGame;
+
+    /// <summary>The real time the running step was due at, or the frame's real time outside a step.</summary>
+    public double DueRealTime => double.IsNaN(_dueReal) ? _world.Time.unscaledTime : _dueReal;
+
+    /// <summary>Where within this frame a game-clock moment fell, in real time.</summary>
+    static double RealAt(GameTime t, double game)
+    {
+        if (t.deltaTime <= 0) return t.unscaledTime;
+        double frac = Math.Clamp((game - (t.time - t.deltaTime)) / t.deltaTime, 0, 1);
+        return t.unscaledTime - t.unscaledDeltaTime * (1 - frac);
+    }
+
+    static double GameAt(GameTime t, double real)
+    {
+        if (t.unscaledDeltaTime <= 0) return t.time;
+        double frac = Math.Clamp((real - (t.unscaledTime - t.unscaledDeltaTime)) / t.unscaledDeltaTime, 0, 1);
+        return t.time - t.deltaTime * (1 - frac);
+    }
+
     public int RunningCount => _routines.Count;
 
     internal Coroutine Start(Component owner, IEnumerator<Wait> routine)
@@ -94,7 +120,7 @@ public sealed class Scheduler
     internal void Invoke(Component owner, string name, float delay, Action action)
     {
         if (owner.destroyed) return;
-        _invokes.Add(new Invocation { owner = owner, name = name, due = _world.Time.time + Math.Max(0, delay), seq = ++_seq, action = action });
+        _invokes.Add(new Invocation { owner = owner, name = name, due = DueGameTime + Math.Max(0, delay), seq = ++_seq, action = action });
     }
 
     internal void CancelInvoke(Component owner, string name)
@@ -129,7 +155,10 @@ public sealed class Scheduler
             foreach (var v in _dueNow)
             {
                 if (v.owner.destroyed) continue;
-                v.action();
+                _dueGame = Math.Max(v.due, t.time - t.deltaTime);
+                _dueReal = RealAt(t, _dueGame);
+                try { v.action(); }
+                finally { _dueGame = _dueReal = double.NaN; }
             }
             _dueNow.Clear();
         }
@@ -143,7 +172,19 @@ public sealed class Scheduler
             // A disabled owner's object keeps its sequences paused only when the object is inactive.
             if (!c.owner.gameObject.activeInHierarchy) { c.running = false; continue; }
             if (!IsReady(c, t)) continue;
-            Advance(c);
+            switch (c.current.kind)
+            {
+                case WaitKind.Seconds:
+                    _dueGame = Math.Max(c.dueGame, t.time - t.deltaTime);
+                    _dueReal = RealAt(t, _dueGame);
+                    break;
+                case WaitKind.Realtime:
+                    _dueReal = Math.Max(c.dueReal, t.unscaledTime - t.unscaledDeltaTime);
+                    _dueGame = GameAt(t, _dueReal);
+                    break;
+            }
+            try { Advance(c); }
+            finally { _dueGame = _dueReal = double.NaN; }
         }
         _routines.RemoveAll(static c => !c.running);
     }
@@ -193,7 +234,7 @@ public sealed class Scheduler
                     continue;
                 case WaitKind.Seconds:
                     {
-                        double b = double.IsNaN(c.baseGame) ? t.time : c.baseGame;
+                        double b = double.IsNaN(c.baseGame) ? DueGameTime : c.baseGame;
                         c.dueGame = b + Math.Max(0, w.seconds);
                         c.current = w;
                         if (w.seconds <= 0) { c.current = Wait.Frame; }
@@ -201,7 +242,7 @@ public sealed class Scheduler
                     }
                 case WaitKind.Realtime:
                     {
-                        double b = double.IsNaN(c.baseReal) ? t.unscaledTime : c.baseReal;
+                        double b = double.IsNaN(c.baseReal) ? DueRealTime : c.baseReal;
                         c.dueReal = b + Math.Max(0, w.seconds);
                         c.current = w;
                         if (w.seconds <= 0) { c.current = Wait.Frame; }

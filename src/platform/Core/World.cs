@@ -286,6 +286,7 @@ public sealed partial class World : IDisposable
 
     void RegisterBuiltInManagers()
     {
+        AddManager(FrameStage.FrameStart, -100, Audio.BeginFrame);
         AddManager(FrameStage.FrameStart, 0, Scenes.PollAsync);
         AddManager(FrameStage.FrameStart, 100, Input.BeginFrame);
         AddManager(FrameStage.FixedStep, 0, () => Physics.Step(Time.fixedDeltaTime));

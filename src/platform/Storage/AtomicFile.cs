@@ -48,14 +48,27 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
-    /// <summary>Moves an unreadable file aside with a time stamp, so it is never overwritten.</summary>
+    /// <summary>
+    /// Moves an unreadable file (or a folder standing where a file belongs) aside with a time stamp, so it
+    /// is never overwritten. Returns the new path, or null when nothing was there.
+    /// </summary>
     public static string KeepAside(string path, string suffix = "corrupt")
     {
-        if (!File.Exists(path)) return null;
-        var aside = $"{path}.{suffix}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        bool isFolder = Directory.Exists(path);
+        if (!isFolder && !File.Exists(path)) return null;
+        var aside = AsideName(path, suffix);
+        if (isFolder) Directory.Move(path, aside);
+        else File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>A free name beside <paramref name="path"/> for keeping a copy aside.</summary>
+    public static string AsideName(string path, string suffix = "corrupt")
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{path}.{suffix}-{stamp}";
         int n = 1;
-        while (File.Exists(aside)) aside = $"{path}.{suffix}-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n++}";
-        File.Move(path, aside);
+        while (File.Exists(aside) || Directory.Exists(aside)) aside = $"{path}.{suffix}-{stamp}-{n++}";
         return aside;
     }
 }

@@ -166,4 +166,40 @@ public class AudioManagerTests
         g.Run.Step();
         Assert.Contains("UI_Click", g.Run.SoundNames);
     }
+
+    // The cut's own player dies with its scene; the music of the next scene must still come back.
+    [Theory]
+    [InlineData("3_Battle", "defeat", 0, false)]
+    [InlineData("3_Battle", "defeat", 1, true)]
+    [InlineData("1_MapSelect", "merge", 0, false)]
+    [InlineData("1_MapSelect", "merge", 1, true)]
+    public void AMusicCutEndsEvenWhenItsSceneIsLeftAndNeverOverridesTheMuteKey(string scene, string cut, int muteKey, bool mutedAfter)
+    {
+        using var g = new TestGame(p => p.SetInt("isMuteBGM", muteKey), startScene: scene);
+        g.Run.Run(0.2f);
+        if (cut == "defeat") StaticSCSoundSequence_Battle.PlaySound_DefeatWindow();
+        else StaticSCSoundSequence_UI.PlaySound_Merge_Item();
+        g.Run.Run(1f);
+        g.World.Scenes.LoadScene("2_MapWalk");
+        g.Run.Step();
+        Assert.Equal("Map_01_BG", CC_AudioManager.instance.CurrentMusic);
+        Assert.True(CC_AudioManager.instance.IsMuted("Map_01_BG"));   // the cut still holds
+        g.Run.Run(5f);
+        Assert.Equal(mutedAfter, CC_AudioManager.instance.IsMuted("Map_01_BG"));
+        Assert.False(CC_AudioManager.instance.IsMusicCut);
+    }
+
+    [Fact]
+    public void ANewCutReplacesTheOldOneSoTheMusicStaysSilentUntilTheLastEnds()
+    {
+        using var g = new TestGame(startScene: "1_MapSelect");
+        g.Run.Run(0.2f);
+        StaticSCSoundSequence_Battle.PlaySound_DefeatWindow();
+        g.Run.Run(3f);
+        StaticSCSoundSequence_UI.PlaySound_Merge_Item();
+        g.Run.Run(2f);   // the defeat cut alone would have ended by now
+        Assert.True(CC_AudioManager.instance.IsMuted("Main_Menu_BG"));
+        g.Run.Run(2.2f);
+        Assert.False(CC_AudioManager.instance.IsMuted("Main_Menu_BG"));
+    }
 }

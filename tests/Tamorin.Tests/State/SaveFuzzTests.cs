@@ -95,10 +95,10 @@ public class SaveFuzzTests
         var previous = File.ReadAllBytes(g.SavePath);
         var current = RichSave(g);
         var r = new Random(77);
-        int recovered = 0, acceptedAsIs = 0;
+        int recovered = 0, acceptedAsIs = 0, corrected = 0;
         for (int run = 0; run < LoadRuns; run++)
         {
-            foreach (var f in g.AsideFiles) File.Delete(f);
+            foreach (var f in g.AsideFiles.Concat(g.CorrectedFiles)) File.Delete(f);
             File.WriteAllBytes(g.BackupPath, previous);
             var bad = Mutate(current, r);
             File.WriteAllBytes(g.SavePath, bad);
@@ -107,11 +107,23 @@ public class SaveFuzzTests
             StaticUtility_SaveLoad.LoadData();
 
             Assert.Equal(previous, File.ReadAllBytes(g.BackupPath));
-            if (SaveFormat.TryRead(bad, out _, out _))
+            if (SaveFormat.TryRead(bad, out _, out _, out var info))
             {
-                acceptedAsIs++;
-                Assert.Equal(bad, File.ReadAllBytes(g.SavePath));
                 Assert.Empty(g.AsideFiles);
+                if (info.Repaired)
+                {
+                    // Loaded with values corrected: the original kept as it was, the corrected state in its place.
+                    corrected++;
+                    Assert.Equal(bad, File.ReadAllBytes(Assert.Single(g.CorrectedFiles)));
+                    Assert.True(SaveFormat.TryRead(File.ReadAllBytes(g.SavePath), out _, out _, out var now) && !now.Repaired);
+                    Assert.NotNull(StaticUtility_SaveLoad.LastProblem);
+                }
+                else
+                {
+                    acceptedAsIs++;
+                    Assert.Equal(bad, File.ReadAllBytes(g.SavePath));
+                    Assert.Empty(g.CorrectedFiles);
+                }
             }
             else
             {
@@ -122,6 +134,6 @@ public class SaveFuzzTests
                 Assert.NotNull(StaticUtility_SaveLoad.LastProblem);
             }
         }
-        _out.WriteLine($"{LoadRuns} damaged files: {recovered} kept aside and restored from the backup, {acceptedAsIs} still valid");
+        _out.WriteLine($"{LoadRuns} damaged files: {recovered} kept aside and restored from the backup, {corrected} corrected, {acceptedAsIs} still valid");
     }
 }

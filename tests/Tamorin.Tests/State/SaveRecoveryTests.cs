@@ -164,4 +164,93 @@ public class SaveRecoveryTests
         Assert.Equal(older, File.ReadAllBytes(g.BackupPath));
         Assert.NotNull(StaticUtility_SaveLoad.LastProblem);
     }
+    /// <summary>A value out of range → what it loads as, and the word the player's notice names it by.</summary>
+    public static TheoryData<string> OutOfRange => new() { "rank 8", "rank 0", "skill 22", "skill -3", "hp NaN", "hp infinite", "gauge NaN", "upgrade NaN" };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_save_with_a_value_out_of_range_loads_corrected_keeps_the_original_and_says_so(string what)
+    {
+        using var g = new GameFixture();
+        var (older, _) = TwoSaves(g);
+        var rec = StaticUtility_SaveLoad.GetSaveData();
+        rec.rank = 4;
+        rec.bossGauge = new[] { 10f, 0, 0, 0, 0, 0, 0 };
+        string named;
+        switch (what)
+        {
+            case "rank 8": rec.rank = 8; named = "rank was 8 and is now 7"; break;
+            case "rank 0": rec.rank = 0; named = "rank was 0 and is now 1"; break;
+            case "skill 22": rec.lv_skill2 = 22; named = "second skill's level was 22 and is now 21"; break;
+            case "skill -3": rec.lv_skill3 = -3; named = "third skill's level was -3 and is now 1"; break;
+            case "hp NaN": rec.hp = float.NaN; named = "hit points"; break;
+            case "hp infinite": rec.hp = float.PositiveInfinity; named = "hit points"; break;
+            case "gauge NaN": rec.bossGauge[1] = float.NaN; named = "boss gauge of map 2"; break;
+            default: rec.myWeapon[1].upgrade = float.NaN; named = "upgrade of WP_S1_L4"; break;
+        }
+        var bad = SaveFormat.Write(rec);
+        File.WriteAllBytes(g.SavePath, bad);
+
+        StaticUtility_SaveLoad.LoadData();
+
+        // Everything else of the save is there; only the bad value was brought back into range.
+        Assert.Equal(222, StaticValue.Player.gold);
+        Assert.Equal(2, StaticValue.Equipment.myWeapon.Count);
+        Assert.InRange(StaticValue.Player.rank, 1, 7);
+        Assert.Equal(what.StartsWith("rank") ? (what == "rank 8" ? 7 : 1) : 4, StaticValue.Player.rank);
+        Assert.All(new[] { StaticValue.Player.lv_skill1, StaticValue.Player.lv_skill2, StaticValue.Player.lv_skill3 }, l => Assert.InRange(l, 1, 21));
+        Assert.True(float.IsFinite(StaticValue.Player.hp));
+        Assert.All(StaticValue.Dungeon.bossGauge, v => Assert.True(float.IsFinite(v)));
+        Assert.Equal(10f, StaticValue.Dungeon.bossGauge[0]);
+        Assert.True(float.IsFinite(StaticValue.Equipment.myWeapon[1].upgrade));
+
+        Assert.Equal(bad, File.ReadAllBytes(Assert.Single(g.CorrectedFiles)));
+        Assert.Empty(g.AsideFiles);
+        Assert.True(SaveFormat.TryRead(File.ReadAllBytes(g.SavePath), out var now, out _, out var info) && !info.Repaired);
+        Assert.Equal(222, now.gold);
+        Assert.Equal(older, File.ReadAllBytes(g.BackupPath));
+        Assert.Contains(named, StaticUtility_SaveLoad.LastProblem);
+        Assert.Contains("Your progress is kept", StaticUtility_SaveLoad.LastProblem);
+        Assert.Contains(Path.GetFileName(g.CorrectedFiles[0]), StaticUtility_SaveLoad.LastProblem);
+    }
+
+    [Fact]
+    public void A_save_followed_by_junk_loads_but_the_junk_never_reaches_the_backup()
+    {
+        using var g = new GameFixture();
+        var (_, newer) = TwoSaves(g);
+        var withJunk = newer.Concat("trailing junk from a bad copy"u8.ToArray()).ToArray();
+        File.WriteAllBytes(g.SavePath, withJunk);
+        // The other reader of this format takes the save and ignores what follows.
+        Assert.Equal(222, PeerFormatterTests.PeerRead(withJunk).gold);
+
+        StaticUtility_SaveLoad.LoadData();
+        Assert.Equal(222, StaticValue.Player.gold);
+        Assert.Null(StaticUtility_SaveLoad.LastProblem);
+
+        StaticValue.Player.gold = 333;
+        Assert.True(StaticUtility_SaveLoad.SaveData());
+        Assert.Equal(newer, File.ReadAllBytes(g.BackupPath));
+        Assert.True(SaveFormat.TryRead(File.ReadAllBytes(g.SavePath), out var now, out _, out var info));
+        Assert.Equal((333, 0), (now.gold, info.TrailingBytes));
+    }
+
+    [Theory]
+    [InlineData(true, "damaged since it was loaded")]
+    [InlineData(false, "Your old save file could not be read")]
+    public void A_damaged_file_found_at_save_time_is_described_by_whether_this_run_loaded_it(bool loadedFirst, string words)
+    {
+        using var g = new GameFixture();
+        TwoSaves(g);
+        // A new run: only a run that loaded the file saw it whole.
+        StateReset.All();
+        DataBase.Spawn();
+        if (loadedFirst) StaticUtility_SaveLoad.LoadData();
+        File.WriteAllBytes(g.SavePath, "scribbled over"u8.ToArray());
+
+        Assert.True(StaticUtility_SaveLoad.SaveData());
+
+        Assert.Contains(words, StaticUtility_SaveLoad.LastProblem);
+        Assert.Single(g.AsideFiles);
+    }
 }

@@ -1,0 +1,207 @@
+using Tamorin.Game;
+using Tamorin.Platform;
+using Xunit;
+
+namespace Tamorin.Tests.Audio;
+
+/// <summary>
+/// Cues mixed through the real mixer: every sound of the table is replaced by a one-sample click of its own
+/// height, so the mixed stream shows exactly where each sound's first sample landed.
+/// </summary>
+public class MixerTimingTests
+{
+    const int Rate = AudioSystem.OutputRate;
+
+    // Player_Skill_3 as the cue table writes it: (seconds after the call, sounds).
+    static readonly (double at, string[] names)[] Skill3 =
+    [
+        (0.00, ["Player_Skill_C_01"]),
+        (0.01, ["Player_Skill_C_02", "Player_Skill_C_07"]), (0.11, ["Player_Skill_C_03", "Player_Skill_C_07"]),
+        (0.21, ["Player_Skill_C_04", "Player_Skill_C_07"]), (0.31, ["Player_Skill_C_05", "Player_Skill_C_07"]),
+        (0.41, ["Player_Skill_C_02", "Player_Skill_C_07"]), (0.51, ["Player_Skill_C_03", "Player_Skill_C_07"]),
+        (0.61, ["Player_Skill_C_04", "Player_Skill_C_07"]), (0.71, ["Player_Skill_C_05", "Player_Skill_C_07"]),
+        (1.01, ["Player_Skill_C_07", "Player_Skill_C_06"]),
+    ];
+
+    static Dictionary<string, float> ReplaceWithClicks(TestGame g)
+    {
+        var am = CC_AudioManager.instance;
+        foreach (var s in am.sounds) s.source.Stop();
+        g.Run.Step(6);   // what played before has left the mixer
+        var height = new Dictionary<string, float>();
+        int k = 0;
+        foreach (var s in am.sounds)
+        {
+            float h = 0.001f * (1 + k++ % 300);
+            var data = new float[64];
+            data[0] = h;
+            s.source.clip = new AudioClip(s.name, data);
+            height[s.name] = h * s.source.volume;
+        }
+        return height;
+    }
+
+    /// <summary>Output frames (relative to <paramref name="from"/>) where something was mixed, with the level.</summary>
+    static List<(int frame, float level)> Clicks(List<float> output, int from = 0)
+    {
+        var r = new List<(int, float)>();
+        for (int i = from; i < output.Count; i++) if (output[i] != 0) r.Add((i - from, output[i]));
+        return r;
+    }
+
+    static List<(int frame, float level)> Expected((double at, string[] names)[] cue, Dictionary<string, float> height, long startFrame) =>
+        cue.Select(step => ((int)(startFrame + Math.Round(step.at * Rate)), step.names.Sum(n => height[n]))).ToList();
+
+    [Theory]
+    [InlineData(60.0, 0.0)]
+    [InlineData(30.0, 0.0)]
+    [InlineData(144.0, 0.0)]
+    [InlineData(47.3, 0.0)]
+    [InlineData(60.0, 0.6)]     // frame times jitter between 0.4 and 1.6 of the nominal one
+    public void EverySoundOfACueStartsOnItsOwnSampleWhateverTheFrameRate(double fps, double jitter)
+    {
+        using var g = new TestGame(startScene: "3_Battle");
+        g.Run.Step(3);
+        var height = ReplaceWithClicks(g);
+        var audio = g.World.Audio;
+        var output = audio.StartCapture();
+        long captureStart = audio.MixedFrames;
+        var rng = new System.Random(5);
+        void Frame() => g.World.Step((float)(1 / fps * (1 + jitter * (rng.NextDouble() * 2 - 1))));
+        Frame(); Frame();
+
+        double t0 = g.World.Time.unscaledTime;
+        StaticSCSoundSequence_Battle.PlaySound_Player_Skill_3();
+        while (g.World.Time.unscaledTime < t0 + 1.2) Frame();
+
+        // Each start lands at the call's time plus one constant latency plus the cue's own offset, to the sample.
+        long first = (long)Math.Round(t0 * Rate) + audio.LatencyFrames - captureStart;
+        var got = Clicks(output);
+        var want = Expected(Skill3, height, first);
+        Assert.Equal(want.Select(w => w.frame), got.Select(c => c.frame));
+        for (int i = 0; i < want.Count; i++) Assert.Equal(want[i].level, got[i].level, 5);
+        Assert.Equal(0, audio.LateStarts);
+        Assert.All(g.World.Audio.Log.Where(e => e.Clip.StartsWith("Player_Skill_C")), e => Assert.Equal(e.OutputFrame, audio.FrameFor(e.RealTime)));
+    }
+
+    [Fact]
+    public void ACueStartedFromALateStepKeepsTheGapsOfTheCallersTimeline()
+    {
+        // A sequence that asks for a cue 0.05 s in: at 30 fps the step runs 16 ms late, the cue must not.
+        using var g = new TestGame(startScene: "3_Battle");
+        g.Run.Step(3);
+        var height = ReplaceWithClicks(g);
+        var audio = g.World.Audio;
+        var output = audio.StartCapture();
+        long captureStart = audio.MixedFrames;
+        g.Run.FrameTime = 1 / 30f;
+        double t0 = g.World.Time.unscaledTime;
+        CC_AudioManager.instance.StartCoroutine(Caller());
+        g.Run.Run(0.5f);
+
+        long first = (long)Math.Round((t0 + 0.05) * Rate) + audio.LatencyFrames - captureStart;
+        // Player_Attack_2: +0.05 s "Slash_02" + "Monster_Attack"; +0.05 s "Monster_Attack".
+        var want = Expected([(0.05, ["Slash_02", "Monster_Attack"]), (0.10, ["Monster_Attack"])], height, first);
+        Assert.Equal(want.Select(w => w.frame), Clicks(output).Select(c => c.frame));
+
+        static IEnumerator<Wait> Caller()
+        {
+            yield return Wait.Seconds(0.05f);
+            StaticSCSoundSequence_Battle.PlaySound_Player_Attack_2();
+        }
+    }
+
+    [Fact]
+    public void ThroughAJitteryDeviceTheGapsHoldToAMillisecondAndTheLatencyStaysPut()
+    {
+        // The device pulls 10 ms blocks on its own thread's schedule, late by up to 3 ms; the game runs near 60 fps.
+        using var g = new TestGame(startScene: "3_Battle");
+        g.Run.Step(3);
+        var height = ReplaceWithClicks(g);
+        var audio = g.World.Audio;
+        audio.AttachDevice(0.035);
+        var heard = new List<float>();
+        var rng = new System.Random(11);
+        var block = new float[441 * 2];
+        double host = 100, nextPull = 100, nextFrame = 100;
+        int pulls = 0;
+        var calls = new List<double>();   // host time of each cue call
+        var callAt = new List<double>();  // world real time of each cue call
+        int frames = 0;
+        while (host < 109)
+        {
+            if (nextPull <= nextFrame)
+            {
+                host = nextPull;
+                Array.Clear(block);
+                audio.MixDevice(block, host + rng.NextDouble() * 0.003);
+                for (int f = 0; f < 441; f++) heard.Add(block[2 * f]);
+                pulls++;
+                nextPull = 100 + pulls * 0.010;
+            }
+            else
+            {
+                host = nextFrame;
+                audio.NoteFrameStart(host);
+                g.World.Step((float)_lastDt);
+                frames++;
+                if (frames % 90 == 25)
+                {
+                    calls.Add(host);
+                    callAt.Add(g.World.Time.unscaledTime);
+                    StaticSCSoundSequence_Battle.PlaySound_Player_Skill_3();
+                }
+                _lastDt = 1 / 60.0 + (rng.NextDouble() - 0.5) * 0.006;
+                nextFrame = host + _lastDt;
+            }
+        }
+        var clicks = Clicks(heard);
+        Assert.Equal(0, audio.LateStarts);
+        Assert.InRange(audio.LatencySeconds, 0.030, 0.050);
+        // Each cue call: its ten steps in order, each within a millisecond of the table's offset.
+        int perCall = Skill3.Length;
+        int done = clicks.Count / perCall;
+        Assert.True(done >= calls.Count - 1, $"{clicks.Count} clicks for {calls.Count} calls");
+        var latencies = new List<double>();
+        for (int c = 0; c < done; c++)
+        {
+            var mine = clicks.Skip(c * perCall).Take(perCall).ToList();
+            for (int i = 0; i < perCall; i++)
+                Assert.InRange((mine[i].frame - mine[0].frame) / (double)Rate - Skill3[i].at, -0.001, 0.001);
+            latencies.Add(mine[0].frame / (double)Rate + 100 - calls[c]);
+        }
+        // One constant latency from the call to the first sample leaving the mixer (less the device's pull-ahead).
+        Assert.InRange(latencies.Max() - latencies.Min(), 0, 0.002);
+    }
+
+    double _lastDt = 1 / 60.0;
+
+    [Fact]
+    public void TheLimiterIsSmoothAndNeverFallsAsTheMixRises()
+    {
+        float prev = AudioSystem.Limit(-4f);
+        for (float x = -4f; x <= 4f; x += 0.0005f)
+        {
+            float y = AudioSystem.Limit(x);
+            Assert.True(y >= prev, $"output fell at {x}");
+            Assert.True(y - prev <= 0.0005f + 1e-6f, $"output jumped at {x}");
+            Assert.InRange(y, -1f, 1f);
+            prev = y;
+        }
+        Assert.Equal(0.5f, AudioSystem.Limit(0.5f));   // quiet mixes pass untouched
+
+        // Through the mixer: two voices of 0.46 come out louder than two of 0.45.
+        float Two(float level)
+        {
+            using var w = new World();
+            var go = new GameObject("src");
+            var data = Enumerable.Repeat(level, 100).ToArray();
+            for (int i = 0; i < 2; i++) { var s = go.AddComponent<AudioSource>(); s.clip = new AudioClip("c", data); s.Play(); }
+            var buf = new float[2 * (w.Audio.LatencyFrames + 10)];
+            w.Audio.Mix(buf);
+            return buf[^2];
+        }
+        Assert.True(Two(0.46f) > Two(0.45f));
+        Assert.True(Two(0.6f) > Two(0.46f));
+    }
+}
