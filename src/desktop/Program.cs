@@ -96,7 +96,9 @@ public static class Program
             ScreenHeight = info.ViewHeight,
             Fonts = info.Fonts,
             SynchronousLoads = false,
+            DevTimers = o.Map != null,
         });
+        if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         if (o.Scene != null)
         {

@@ -19,4 +19,6 @@ public sealed class GameLaunchOptions
     public bool SynchronousLoads;
     /// <summary>Keep settings in memory only (tests).</summary>
     public bool InMemorySettings;
+    /// <summary>Developer read-out of the walk map's countdowns (D shows it, C hides it).</summary>
+    public bool DevTimers;
 }
