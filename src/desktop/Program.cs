@@ -94,6 +94,7 @@ public static class Program
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
+            Fonts = info.Fonts,
             SynchronousLoads = false,
             DevTimers = o.Map != null,
         });
