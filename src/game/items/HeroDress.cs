@@ -38,7 +38,7 @@ public static class HeroDress
             return new RigParts
             {
                 body = walk, head = walk.Find("Head"), armFront = walk.Find("SwordArm"), armBack = walk.Find("PawBack"), tail = walk.Find("Tail"),
-                unit = 1, weaponScale = 0.8f / WalkHeroArt.Unit, swordParts = new[] { "Blade", "Guard", "Grip" },
+                unit = 1, weaponScale = 0.65f / WalkHeroArt.Unit, swordParts = new[] { "Blade", "Guard", "Grip" },
             };
         var battle = root.transform.Find("Puppet")?.Find("Rig")?.Find("Body");
         if (battle != null)
