@@ -19,6 +19,9 @@ public sealed class CommandLine
     public bool Stats;
     public bool DemoDraw;
     public string Scene;
+    public int? Map, Mobs;
+    public bool Golden, Boss, StarterGear;
+    public string Monster;
 
     public const string Usage = """
         Usage: Tamorin.Desktop [options]
@@ -43,9 +46,24 @@ public sealed class CommandLine
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
           --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).
+          --map <0-6>             With --scene 3_Battle: the map fought on (default 0).
+          --mobs <1-3>            With --scene 3_Battle: monsters in the group (default 1).
+          --golden                With --scene 3_Battle: the map's golden monster.
+          --boss                  With --scene 3_Battle: the map's boss.
+          --monster <name>        With --scene 3_Battle: the monster met last (for example "Blue Slime").
+          --starter-gear          With --scene 3_Battle: a new hero's gear instead of the map's.
+                                  A saved hero fights if there is one, else one with the map's gear;
+                                  the result panels lead on to the walk map or the chest.
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot into <data>/screenshots.
         """;
+
+    static int Whole(string v, int min, int max, string option)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new FormatException($"{option} wants {min}..{max}, not '{v}'");
+        return n;
+    }
 
     /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> when they are wrong.</summary>
     public static CommandLine Parse(string[] args, out string error)
@@ -98,6 +116,12 @@ public sealed class CommandLine
                     case "--stats": o.Stats = true; break;
                     case "--demo-draw": o.DemoDraw = true; break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--map": o.Map = Whole(Value(), 0, 6, a); break;
+                    case "--mobs": o.Mobs = Whole(Value(), 1, 3, a); break;
+                    case "--golden": o.Golden = true; break;
+                    case "--boss": o.Boss = true; break;
+                    case "--starter-gear": o.StarterGear = true; break;
+                    case "--monster": o.Monster = Value(); break;
                     default: throw new FormatException($"Unknown option '{a}'");
                 }
             }

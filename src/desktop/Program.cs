@@ -95,6 +95,7 @@ public static class Program
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
             SynchronousLoads = false,
+            Battle = new DevBattleOptions { Map = o.Map ?? 0, Mobs = o.Mobs ?? 1, Golden = o.Golden, Boss = o.Boss, Monster = o.Monster ?? "", StarterGear = o.StarterGear },
         });
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         // Sounds are made on the thread pool while the boot scene shows.
@@ -102,7 +103,7 @@ public static class Program
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
-            world.Scenes.LoadNow(o.Scene);
+            TamorinGame.StartAt(world, o.Scene);
         }
         else TamorinGame.Start(world);
         return world;

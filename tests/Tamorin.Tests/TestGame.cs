@@ -11,7 +11,8 @@ public sealed class TestGame : IDisposable
     public HeadlessServices Services { get; } = new();
     public string DataPath { get; }
 
-    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7, int screenWidth = 1080, int screenHeight = 1920)
+    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7, int screenWidth = 1080, int screenHeight = 1920,
+        Action<World> beforeStart = null)
     {
         State.StateReset.All();
         StaticUtility_SaveLoad.ClearProblem();
@@ -29,6 +30,7 @@ public sealed class TestGame : IDisposable
         });
         prefs?.Invoke(World.Prefs);
         Run = new HeadlessRunner(World);
+        beforeStart?.Invoke(World);
         World.Scenes.LoadNow(startScene ?? TamorinGame.BootScene);
     }
 
