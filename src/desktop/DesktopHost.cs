@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and the devices. Needs a display (see <see cref="NativeConsole.WhyNoDisplay"/>).</summary>
     public void Open()
     {
+        long open0 = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (_options.MaxFps > 0) flags |= ConfigFlags.VSyncHint;
@@ -81,6 +82,7 @@ public sealed class DesktopHost : IDisposable
         Tamorin.Platform.Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
         _painter = new DrawListPainter(fonts);
         _sound = SoundOutput.Open();
+        _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
     }
 
     void PlaceWindow()
@@ -138,7 +140,9 @@ public sealed class DesktopHost : IDisposable
     public int Run(Func<GameStartInfo, World> createWorld)
     {
         var fit0 = CurrentFit();
+        long w0 = Stopwatch.GetTimestamp();
         _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height));
+        _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         _sound.Attach(_world.Audio, _targetFps);
         int exit = 0;
         long last = Stopwatch.GetTimestamp();
@@ -242,7 +246,13 @@ public sealed class DesktopHost : IDisposable
                 Debug.Log($"Window {sw}x{sh} (framebuffer {rw}x{rh}), {fit}");
                 _lastFit = fit;
             }
-            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1);
+            if (_frame == 0)
+            {
+                _stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                _stats.FirstStepMs = Ms(s0, s2);
+                _stats.FirstPaintMs = Ms(s2, s4);
+            }
+            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name);
             _frame++;
         }
 
@@ -256,7 +266,8 @@ public sealed class DesktopHost : IDisposable
         _stats.Summary($"view {_target.Texture.Width}x{_target.Texture.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
             $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
             $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
-            "; " + _sound.Summary(_world.Audio));
+            "; " + _sound.Summary(_world.Audio) +
+            $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB");
 
     static float Ms(long a, long b) => (float)Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
 

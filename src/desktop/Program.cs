@@ -98,14 +98,14 @@ public static class Program
             Battle = new DevBattleOptions { Map = o.Map ?? 0, Mobs = o.Mobs ?? 1, Golden = o.Golden, Boss = o.Boss, Monster = o.Monster ?? "", StarterGear = o.StarterGear },
         });
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
-        // Sounds are made on the thread pool while the boot scene shows.
-        Tamorin.Game.Audio.WarmUp(world.App.persistentDataPath);
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
             TamorinGame.StartAt(world, o.Scene);
         }
         else TamorinGame.Start(world);
+        // Sounds are made in the background while the first scene shows, its own sounds first.
+        if (Environment.GetEnvironmentVariable("XNOSOUND") == null) Tamorin.Game.Audio.WarmUp(world.App.persistentDataPath);
         return world;
     }
 

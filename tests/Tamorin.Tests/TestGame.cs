@@ -11,8 +11,7 @@ public sealed class TestGame : IDisposable
     public HeadlessServices Services { get; } = new();
     public string DataPath { get; }
 
-    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7, int screenWidth = 1080, int screenHeight = 1920,
-        Action<World> beforeStart = null)
+    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7, int screenWidth = 1080, int screenHeight = 1920, Action beforeStart = null)
     {
         State.StateReset.All();
         StaticUtility_SaveLoad.ClearProblem();
@@ -29,10 +28,18 @@ public sealed class TestGame : IDisposable
             ScreenHeight = screenHeight,
         });
         prefs?.Invoke(World.Prefs);
+        World.Scenes.Registry.Add(QuietScene, _ =>
+        {
+            Common.AddPersistent();
+            Common.Camera("Main Camera", Color.black);
+        });
         Run = new HeadlessRunner(World);
-        beforeStart?.Invoke(World);
+        beforeStart?.Invoke();
         World.Scenes.LoadNow(startScene ?? TamorinGame.BootScene);
     }
+
+    /// <summary>A scene with the objects every scene brings and nothing that plays by itself.</summary>
+    public const string QuietScene = "Test_Quiet";
 
     public string Scene => World.Scenes.ActiveScene.name;
 

@@ -256,8 +256,18 @@ public sealed class SCEBG_BattleBG : Component
     public SpriteRenderer BG;
     public Sprite[] allBG = new Sprite[7];
     public int nowIndex;
+    /// <summary>Makes the picture of a map when <see cref="allBG"/> has none for it.</summary>
+    public Func<MapLook, Sprite> pictures;
 
-    protected override void Start() => Fit(StaticValue.Dungeon.currentStage, Camera.main?.aspect ?? World.Current.Screen.aspect);
+    protected override void Start()
+    {
+        var maps = DataBase.instance?.dungeons;
+        for (int i = 0; pictures != null && maps != null && i < allBG.Length && i < maps.Count; i++)
+            if (allBG[i] == null && maps[i]?.look != null) allBG[i] = pictures(maps[i].look);
+        Place();
+    }
+
+    void Place() => Fit(StaticValue.Dungeon.currentStage, Camera.main?.aspect ?? World.Current.Screen.aspect);
 
     public void Fit(int stage, float a)
     {

@@ -29,9 +29,8 @@ public static class BattleScene
         var bgSprite = new GameObject("BG", bgRoot);
         bg.BG = bgSprite.AddComponent<SpriteRenderer>();
         bg.BG.sortingOrder = -100;
-        var maps = DataBase.Ensure().dungeons;
-        for (int i = 0; i < bg.allBG.Length && i < maps.Count; i++)
-            if (maps[i]?.look != null) bg.allBG[i] = BattleArt.Backdrop(maps[i].look);
+        // The pictures are hung when the scene starts: the content holder wakes with the scene.
+        bg.pictures = look => BattleArt.Backdrop(look);
 
         var systems = new GameObject("BattleSystems");
         var fx = systems.AddComponent<SC_InstantEffect>();

@@ -17,9 +17,8 @@ public sealed class BattleFixture : IDisposable
     {
         o ??= new DevBattleOptions();
         o.UseSave = false;
-        Game = new TestGame(startScene: "3_Battle", seed: seed, screenWidth: screenWidth, screenHeight: screenHeight, beforeStart: w =>
+        Game = new TestGame(startScene: "3_Battle", seed: seed, screenWidth: screenWidth, screenHeight: screenHeight, beforeStart: () =>
         {
-            w.MakeCurrent();
             Tutorial.isPlayTutorial = tutorial;
             DevBattle.Prepare(o);
             tweak?.Invoke();

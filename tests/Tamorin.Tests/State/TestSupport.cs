@@ -20,7 +20,7 @@ public static class StateReset
     static readonly Type[] Groups =
     {
         typeof(StaticValue.Player), typeof(StaticValue.Dungeon), typeof(StaticValue.Equipment),
-        typeof(StaticValue.Battle), typeof(StaticValue.Management),
+        typeof(StaticValue.Battle), typeof(StaticValue.Management), typeof(Tutorial),
     };
 
     static List<(FieldInfo field, object value)> s_defaults;
@@ -73,6 +73,7 @@ public static class StateReset
         DataBase.instance = null;
         StaticUtility_SaveLoad.ClearProblem();
         AtomicFile.CrashHook = null;
+        MS_UIController.firstTime = true;
     }
 }
 
