@@ -7,7 +7,7 @@ namespace Tamorin.Game.Content;
 /// Tamorin in battle: the title's round orange adventurer as world sprites, the equipped weapon in the
 /// right paw. Hierarchy: root → "Puppet" (<see cref="Animator"/>, <see cref="SortingGroup"/>) → "Rig" (feet
 /// 2 units under the root) → "Shadow", "Body" → parts; "Body/ArmR/Hand" holds the weapon, and the empty
-/// "Costume_*" anchors are where armour pieces hang. States: "Idle", "Run", "Player_attack1".."3",
+/// "Costume_*" anchors (see <see cref="CostumeAnchors"/>) are where costume pieces hang. States: "Idle", "Run", "Player_attack1".."3",
 /// "Player_skill1".."3", "Player_victory", "Hit", "Die"; parameters float "speed", bools "ishit", "isdie",
 /// trigger "hit".
 /// </summary>
@@ -19,13 +19,19 @@ public static class HeroArt
 
     static readonly Color Orange = Color.Hex("#FF9F43"), Belly = Color.Hex("#FFE0B0"), Cheek = Color.Hex("#FFB3A7");
 
-    /// <summary>The anchors a costume fills, by the body part they sit on.</summary>
+    /// <summary>
+    /// The 21 costume anchors, named "Costume_" + the costume's own anchor name. SK anchors carry the body
+    /// layer, AR the armour; names ending in "_In" sit on the far-side limbs (the left arm and leg, drawn
+    /// behind). "Costume_Tail" is the tail itself, shown or hidden.
+    /// </summary>
     public static readonly string[] CostumeAnchors =
     {
-        "Costume_Head", "Costume_Hat", "Costume_EarL", "Costume_EarR", "Costume_Face", "Costume_Neck", "Costume_Cape",
-        "Costume_Chest", "Costume_Belly", "Costume_Belt", "Costume_ShoulderL", "Costume_ShoulderR", "Costume_ArmL", "Costume_ArmR",
-        "Costume_HandL", "Costume_HandR", "Costume_LegL", "Costume_LegR", "Costume_FootL", "Costume_FootR", "Costume_Tail",
+        "AR_UpperArm", "AR_LowerArm", "SK_LowerArm", "SK_UpperArm", "AR_HeadAccessory", "AR_UpperBody", "AR_LowerBody",
+        "SK_LowerBody", "SK_UpperBody", "SK_UpperLeg", "SK_LowerLeg", "SK_UpperLeg_In", "SK_LowerLeg_In", "AR_UpperArm_In",
+        "AR_LowerArm_In", "SK_LowerArm_In", "SK_UpperArm_In", "AR_WeaponBack", "AR_Back_1", "AR_Back_2", "Tail",
     };
+
+    public const string AnchorPrefix = "Costume_";
 
     static SpriteRenderer Part(string name, GameObject parent, Sprite sprite, Vector2 size, Vector2 pos, Color color, int order, float rot = 0)
     {
@@ -73,10 +79,9 @@ public static class HeroArt
         // Body origin: the title figure's centre, 150 design units above the feet.
         var body = Node("Body", rig, new Vector2(0, 150));
 
-        var tail = Node("Tail", body, new Vector2(-120, -60));
+        var tail = Node(AnchorPrefix + "Tail", body, new Vector2(-120, -60));
         Part("Ring", tail, Shapes.Ring(256, 0.3f), new Vector2(170, 170), Vector2.Zero, Orange, 0);
         Part("Tip", tail, Shapes.Disc(), new Vector2(56, 56), new Vector2(-58, 50), Belly, 1);
-        Node("Costume_Tail", tail, Vector2.Zero);
 
         var armL = Node("ArmL", body, new Vector2(-105, -70));
         Outlined(armL, "Paw", new Vector2(56, 56), Vector2.Zero, Orange, 2);
@@ -119,21 +124,28 @@ public static class HeroArt
         }
         Outlined(armR, "Paw", new Vector2(60, 60), Vector2.Zero, Orange, 22);
 
-        // Empty anchors for the costume, on the parts they move with.
+        // Empty anchors for the costume, on the parts they move with; the back pieces hang behind the body.
+        var back = Node("Back", body, new Vector2(0, -40));
+        back.transform.SetSiblingIndex(0);
         foreach (var a in CostumeAnchors)
         {
-            var on = a switch
+            if (a == "Tail") continue;
+            var (on, at) = a switch
             {
-                "Costume_Head" or "Costume_Hat" or "Costume_Face" => head,
-                "Costume_EarL" => head, "Costume_EarR" => head,
-                "Costume_ArmR" or "Costume_HandR" or "Costume_ShoulderR" => armR,
-                "Costume_ArmL" or "Costume_HandL" or "Costume_ShoulderL" => armL,
-                "Costume_FootL" or "Costume_LegL" => footL,
-                "Costume_FootR" or "Costume_LegR" => footR,
-                "Costume_Tail" => null,
-                _ => torso,
+                "AR_HeadAccessory" => (head, new Vector2(0, 110)),
+                "AR_UpperBody" or "SK_UpperBody" => (torso, new Vector2(0, 40)),
+                "AR_LowerBody" or "SK_LowerBody" => (torso, new Vector2(0, -50)),
+                "AR_UpperArm" or "SK_UpperArm" => (armR, new Vector2(0, 20)),
+                "AR_LowerArm" or "SK_LowerArm" => (armR, Vector2.Zero),
+                "AR_UpperArm_In" or "SK_UpperArm_In" => (armL, new Vector2(0, 20)),
+                "AR_LowerArm_In" or "SK_LowerArm_In" => (armL, Vector2.Zero),
+                "SK_UpperLeg" => (footR, new Vector2(0, 30)),
+                "SK_LowerLeg" => (footR, Vector2.Zero),
+                "SK_UpperLeg_In" => (footL, new Vector2(0, 30)),
+                "SK_LowerLeg_In" => (footL, Vector2.Zero),
+                _ => (back, Vector2.Zero),
             };
-            if (on != null) Node(a, on, Vector2.Zero);
+            Node(AnchorPrefix + a, on, at);
         }
 
         var anim = puppet.AddComponent<Animator>();
@@ -145,7 +157,7 @@ public static class HeroArt
 
     static Keyframe K(float t, float v, Ease e = Ease.InOutSine) => new(t, v, e);
 
-    const string B = "Rig/Body", Arm = "Rig/Body/ArmR", ArmL = "Rig/Body/ArmL", Head = "Rig/Body/Head", Tail = "Rig/Body/Tail",
+    const string B = "Rig/Body", Arm = "Rig/Body/ArmR", ArmL = "Rig/Body/ArmL", Head = "Rig/Body/Head", Tail = "Rig/Body/" + AnchorPrefix + "Tail",
         FL = "Rig/Body/FootL", FR = "Rig/Body/FootR", Eyes = "Rig/Body/Head/Eyes";
     const float Y0 = 150 * U;
 
