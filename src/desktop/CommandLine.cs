@@ -19,7 +19,9 @@ public sealed class CommandLine
     public bool Stats;
     public bool DemoDraw;
     public string Scene;
-    public int? Map, Mobs;
+    /// <summary>Walk-map developer option: the map (1 to 7) to walk.</summary>
+    public int? Map;
+    public int? Mobs;
     public bool Golden, Boss, StarterGear;
     public string Monster;
 
@@ -41,12 +43,15 @@ public sealed class CommandLine
                                     click <x> <y>           press at a view point, 0..1 from top left
                                     clickobj <path>         press the centre of an object
                                     key <Name>              press a key (Escape, Space, Enter, ...)
+                                    hold <Name> <seconds>   hold a key down
                                     quit                    close the game
           --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
           --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).
-          --map <0-6>             With --scene 3_Battle: the map fought on (default 0).
+          --map <1-7>             With --scene 2_MapWalk: walk that map (opened for the session)
+                                  and show the countdown read-out (D shows it, C hides it).
+                                  With --scene 3_Battle: fight on that map (default 1).
           --mobs <1-3>            With --scene 3_Battle: monsters in the group (default 1).
           --golden                With --scene 3_Battle: the map's golden monster.
           --boss                  With --scene 3_Battle: the map's boss.
@@ -116,7 +121,13 @@ public sealed class CommandLine
                     case "--stats": o.Stats = true; break;
                     case "--demo-draw": o.DemoDraw = true; break;
                     case "--scene": o.Scene = Value(); break;
-                    case "--map": o.Map = Whole(Value(), 0, 6, a); break;
+                    case "--map":
+                        {
+                            var v = Value();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var m) || m < 1 || m > 7) throw new FormatException($"--map wants 1..7, not '{v}'");
+                            o.Map = m;
+                            break;
+                        }
                     case "--mobs": o.Mobs = Whole(Value(), 1, 3, a); break;
                     case "--golden": o.Golden = true; break;
                     case "--boss": o.Boss = true; break;

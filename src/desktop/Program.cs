@@ -94,9 +94,12 @@ public static class Program
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
+            Fonts = info.Fonts,
             SynchronousLoads = false,
-            Battle = new DevBattleOptions { Map = o.Map ?? 0, Mobs = o.Mobs ?? 1, Golden = o.Golden, Boss = o.Boss, Monster = o.Monster ?? "", StarterGear = o.StarterGear },
+            DevTimers = o.Map != null,
+            Battle = new DevBattleOptions { Map = (o.Map ?? 1) - 1, Mobs = o.Mobs ?? 1, Golden = o.Golden, Boss = o.Boss, Monster = o.Monster ?? "", StarterGear = o.StarterGear },
         });
+        if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         if (o.Scene != null)
         {
