@@ -23,6 +23,8 @@ public sealed class BattleFixture : IDisposable
             DevBattle.Prepare(o);
             tweak?.Invoke();
         });
+        // Components start with the first frame.
+        Run.Step();
     }
 
     public BS_PlayerStatus Hero => Ctl.playerStatus;
