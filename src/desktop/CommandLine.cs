@@ -21,6 +21,8 @@ public sealed class CommandLine
     public string Scene;
     public string RecordFile, ReplayFile;
     public bool Headless;
+    /// <summary>Walk-map developer option: the map (1 to 7) to walk.</summary>
+    public int? Map;
 
     public const string Usage = """
         Usage: Tamorin.Desktop [options]
@@ -40,6 +42,7 @@ public sealed class CommandLine
                                     click <x> <y>           press at a view point, 0..1 from top left
                                     clickobj <path>         press the centre of an object
                                     key <Name>              press a key (Escape, Space, Enter, ...)
+                                    hold <Name> <seconds>   hold a key down
                                     quit                    close the game
           --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
           --stats                 Print frame time figures when the game closes.
@@ -48,6 +51,8 @@ public sealed class CommandLine
           --record <file>         Write the seed, the options and every frame's input to <file>.
           --replay <file>         Play a recorded run back exactly, then close.
           --headless              With --replay: play it with no window, as fast as possible.
+          --map <1-7>             With --scene 2_MapWalk: walk that map (opened for the session)
+                                  and show the countdown read-out (D shows it, C hides it).
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot into <data>/screenshots.
         """;
@@ -106,6 +111,13 @@ public sealed class CommandLine
                     case "--record": o.RecordFile = Path.GetFullPath(Value()); break;
                     case "--replay": o.ReplayFile = Path.GetFullPath(Value()); break;
                     case "--headless": o.Headless = true; break;
+                    case "--map":
+                        {
+                            var v = Value();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var m) || m < 1 || m > 7) throw new FormatException($"--map wants 1..7, not '{v}'");
+                            o.Map = m;
+                            break;
+                        }
                     default: throw new FormatException($"Unknown option '{a}'");
                 }
             }

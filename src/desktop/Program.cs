@@ -129,10 +129,13 @@ public static class Program
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
+            Fonts = info.Fonts,
             // A recorded run loads scenes inline so that a replay reaches every frame at the same moment.
             SynchronousLoads = taped,
+            DevTimers = o.Map != null,
         });
         if (taped) Replays.TieClock(world, o);
+        if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         if (o.Scene != null)
         {

@@ -58,7 +58,7 @@ public static class Replays
     {
         using var log = LogFiles.Open(DataFolders.DefaultStatePath(data));
         var services = new HeadlessServices();
-        var world = Program.StartGame(o, data, new GameStartInfo(services, tape.Header.ScreenWidth, tape.Header.ScreenHeight));
+        var world = Program.StartGame(o, data, new GameStartInfo(services, tape.Header.ScreenWidth, tape.Header.ScreenHeight, null));
         var runner = new HeadlessRunner(world);
         long frames = runner.Replay(tape);
         world.NotifyQuit();
