@@ -72,20 +72,22 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        PlaceWindow();
+        var (pw, ph) = PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (_options.Fullscreen || ((_placement?.Fullscreen ?? false) && _options.WindowWidth == null)) Raylib.ToggleBorderlessWindowed();
+        bool full = _options.Fullscreen || ((_placement?.Fullscreen ?? false) && _options.WindowWidth == null);
+        if (full) Raylib.ToggleBorderlessWindowed();
+        else SettleSize(pw, ph);
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
 
         var fonts = FontSystem.Create();
-        Tamorin.Platform.Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
         _painter = new DrawListPainter(fonts);
         _sound = SoundOutput.Open();
         _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
     }
 
-    void PlaceWindow()
+    /// <summary>Places and sizes the window; returns the size asked for.</summary>
+    (int w, int h) PlaceWindow()
     {
         int mon = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
@@ -115,9 +117,28 @@ public sealed class DesktopHost : IDisposable
         h = Math.Max(h, MinWindowHeight);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        return (w, h);
 
         (int, int) Centre(int cw, int ch) =>
             mw > 0 ? ((int)mpos.X + Math.Max(0, (mw - cw) / 2), (int)mpos.Y + Math.Max(0, (mh - ch) / 2)) : (40, 40);
+    }
+
+    /// <summary>
+    /// The window system applies a new size a little later: wait for it (briefly), so the game's first
+    /// frame, and everything it fits to the view once at the start, sees the real view size.
+    /// </summary>
+    static void SettleSize(int w, int h)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        // The framebuffer follows the window a moment later still; on a high-density display it is a multiple.
+        static bool Settled(int w, int h) => Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h &&
+            (long)Raylib.GetRenderWidth() * h == (long)Raylib.GetRenderHeight() * w;
+        while (!Settled(w, h))
+        {
+            if (Stopwatch.GetElapsedTime(t0).TotalMilliseconds > 500) break;
+            Raylib.WaitTime(0.005);
+            Raylib.PollInputEvents();
+        }
     }
 
     /// <summary>A saved placement is used only if its top edge still lands on a monitor (monitors come and go).</summary>
@@ -141,7 +162,7 @@ public sealed class DesktopHost : IDisposable
     {
         var fit0 = CurrentFit();
         long w0 = Stopwatch.GetTimestamp();
-        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height));
+        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
         _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         _sound.Attach(_world.Audio, _targetFps);
         int exit = 0;
@@ -349,5 +370,5 @@ public sealed class DesktopHost : IDisposable
     }
 }
 
-/// <summary>What the host hands the game when it starts: its services and the first view size.</summary>
-public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight);
+/// <summary>What the host hands the game when it starts: its services, the first view size and the metrics of the faces it draws with.</summary>
+public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight, IFontMetrics Fonts);

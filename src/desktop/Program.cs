@@ -94,8 +94,11 @@ public static class Program
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
+            Fonts = info.Fonts,
             SynchronousLoads = false,
+            DevTimers = o.Map != null,
         });
+        if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         if (o.Scene != null)
         {
