@@ -28,6 +28,9 @@ public static class HeroDress
         public float weaponScale = 1;
         /// <summary>The rig's own sword pieces in the paw, replaced by the equipped weapon.</summary>
         public string[] swordParts = Array.Empty<string>();
+        /// <summary>Where the weapon is held, when not the front arm itself; with <see cref="clearHand"/> everything in it is the rig's own sword.</summary>
+        public Transform hand;
+        public bool clearHand;
     }
 
     /// <summary>Finds the parts of a known rig under <paramref name="root"/>, or null.</summary>
@@ -44,8 +47,8 @@ public static class HeroDress
         if (battle != null)
             return new RigParts
             {
-                body = battle, head = battle.Find("Head"), armFront = battle.Find("ArmR")?.Find("Hand") ?? battle.Find("ArmR"), armBack = battle.Find("ArmL"),
-                tail = battle.Find("Tail"), unit = 0.009f, weaponScale = 1.9f, swordParts = new[] { "Blade", "Guard" },
+                body = battle, head = battle.Find("Head"), armFront = battle.Find("ArmR"), hand = battle.Find("ArmR")?.Find("Hand"), armBack = battle.Find("ArmL"),
+                tail = battle.Find("Costume_Tail") ?? battle.Find("Tail"), unit = 0.009f, weaponScale = 1.9f, clearHand = true,
             };
         return null;
     }
@@ -65,14 +68,18 @@ public static class HeroDress
         int behind = MinOrder(rig.body) - 1;
 
         var costume = root.AddComponent<MC_PlayerCostume>();
+        // A rig may bring its own "Costume_" anchors; they are moved to where the pieces are drawn for.
         Transform A(string name, Transform on, float x, float y, int order)
         {
-            var go = new GameObject(name, (on ?? rig.body).gameObject);
-            // Anchors on a part other than the body are placed about that part; body ones about the body.
-            go.transform.localPosition = new Vector3(x * rig.unit, y * rig.unit, 0);
-            go.transform.localScale = new Vector3(rig.unit, rig.unit, 1);
-            go.AddComponent<CostumeAnchor>().order = order;
-            return go.transform;
+            on ??= rig.body;
+            var t = FindDeep(rig.body, "Costume_" + name);
+            if (t == null) t = new GameObject(name, on.gameObject).transform;
+            var world = on.TransformPoint(new Vector3(x * rig.unit, y * rig.unit, 0));
+            t.localPosition = t.parent.InverseTransformPoint(world);
+            float k = t.parent == on ? 1 : Math.Abs(on.lossyScale.X / Math.Max(1e-6f, Math.Abs(t.parent.lossyScale.X)));
+            t.localScale = new Vector3(rig.unit * k, rig.unit * k, 1);
+            (t.gameObject.GetComponent<CostumeAnchor>() ?? t.gameObject.AddComponent<CostumeAnchor>()).order = order;
+            return t;
         }
         var head = rig.head ?? rig.body;
         float headY = rig.head != null ? 0 : 80;
@@ -100,16 +107,25 @@ public static class HeroDress
         costume.pieces = Piece;
 
         var hand = root.AddComponent<MC_PlayerEquipment>();
-        hand.weaponPos = rig.armFront;
+        var holder = rig.hand ?? rig.armFront;
+        hand.weaponPos = holder;
         int swordOrder = armFrontTop;
-        if (rig.armFront != null)
-            foreach (var n in rig.swordParts)
+        if (holder != null)
+        {
+            var own = new List<Transform>();
+            for (int i = 0; i < holder.childCount; i++)
             {
-                var t = rig.armFront.Find(n);
-                if (t == null) continue;
-                if (t.gameObject.GetComponent<SpriteRenderer>() is { } sr) swordOrder = Math.Min(swordOrder, sr.sortingOrder);
+                var c = holder.GetChild(i);
+                if (rig.clearHand || Array.IndexOf(rig.swordParts, c.gameObject.name) >= 0) own.Add(c);
+            }
+            foreach (var t in own)
+            {
+                int low = MinOrder(t);
+                if (low != 0 || t.gameObject.GetComponent<SpriteRenderer>() != null) swordOrder = Math.Min(swordOrder, low);
+                t.gameObject.SetActive(false);
                 GameObject.Destroy(t.gameObject);
             }
+        }
         hand.weaponOrder = swordOrder;
         hand.weaponScale = rig.weaponScale;
         hand.defaultWeapon = PlainSword(rig.unit, swordOrder);
@@ -161,6 +177,18 @@ public static class HeroDress
         P("Grip", Shapes.Panel(26, 60, 10, Palette.Wood, Color.Hex("#6E4426"), Palette.Ink, 4, 0), new Vector2(30, 64), new Vector2(0, -5), order);
         return go;
     });
+
+    static Transform FindDeep(Transform t, string name)
+    {
+        if (t == null) return null;
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var f = FindDeep(t.GetChild(i), name);
+            if (f != null) return f;
+        }
+        return null;
+    }
 
     static int Top(Transform t)
     {
