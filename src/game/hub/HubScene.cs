@@ -45,6 +45,7 @@ public static class HubScene
         BottomBar(canvas, ctl);
         ctl.menuPanel = MenuWindow(canvas, ctl);
         ctl.rateusPanel = ctl.menuPanel.GetComponentInChildren<UI_MenuWindow>().rateusWindow;
+        Daily.DailyGiftWindow.Build(ctl);
 
         FeedbackUi.BuildOwnCanvas();
     }
