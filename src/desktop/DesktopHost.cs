@@ -29,6 +29,10 @@ public sealed class DesktopHost : IDisposable
     readonly DrawList _list = new();
     readonly FrameStats _stats = new();
     AutomationScript _script;
+    /// <summary>Writes every frame's input when the run is recorded.</summary>
+    public InputTapeWriter Recorder { get; set; }
+    /// <summary>Feeds a recorded run instead of the window's input; the game closes when it ends.</summary>
+    public InputTapeReader Replay { get; set; }
     DrawListPainter _painter;
     SoundOutput _sound;
     RenderTexture2D _target;
@@ -36,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     WindowPlacement _placement;
     string _captureScratch;
     long _frame;
+    int _shotWaits;
     bool _paused, _seenFocus;
     int _targetFps;
     ViewFit _lastFit;
@@ -53,6 +58,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and the devices. Needs a display (see <see cref="NativeConsole.WhyNoDisplay"/>).</summary>
     public void Open()
     {
+        long open0 = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (_options.MaxFps > 0) flags |= ConfigFlags.VSyncHint;
@@ -71,19 +77,22 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        PlaceWindow();
+        var (pw, ph) = PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (_options.Fullscreen || ((_placement?.Fullscreen ?? false) && _options.WindowWidth == null)) Raylib.ToggleBorderlessWindowed();
+        bool full = _options.Fullscreen || ((_placement?.Fullscreen ?? false) && _options.WindowWidth == null);
+        if (full) Raylib.ToggleBorderlessWindowed();
+        else SettleSize(pw, ph);
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
 
         var fonts = FontSystem.Create();
-        Tamorin.Platform.Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
         _painter = new DrawListPainter(fonts);
         _sound = SoundOutput.Open();
+        _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
     }
 
-    void PlaceWindow()
+    /// <summary>Places and sizes the window; returns the size asked for.</summary>
+    (int w, int h) PlaceWindow()
     {
         int mon = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
@@ -113,9 +122,28 @@ public sealed class DesktopHost : IDisposable
         h = Math.Max(h, MinWindowHeight);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        return (w, h);
 
         (int, int) Centre(int cw, int ch) =>
             mw > 0 ? ((int)mpos.X + Math.Max(0, (mw - cw) / 2), (int)mpos.Y + Math.Max(0, (mh - ch) / 2)) : (40, 40);
+    }
+
+    /// <summary>
+    /// The window system applies a new size a little later: wait for it (briefly), so the game's first
+    /// frame, and everything it fits to the view once at the start, sees the real view size.
+    /// </summary>
+    static void SettleSize(int w, int h)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        // The framebuffer follows the window a moment later still; on a high-density display it is a multiple.
+        static bool Settled(int w, int h) => Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h &&
+            (long)Raylib.GetRenderWidth() * h == (long)Raylib.GetRenderHeight() * w;
+        while (!Settled(w, h))
+        {
+            if (Stopwatch.GetElapsedTime(t0).TotalMilliseconds > 500) break;
+            Raylib.WaitTime(0.005);
+            Raylib.PollInputEvents();
+        }
     }
 
     /// <summary>A saved placement is used only if its top edge still lands on a monitor (monitors come and go).</summary>
@@ -138,7 +166,9 @@ public sealed class DesktopHost : IDisposable
     public int Run(Func<GameStartInfo, World> createWorld)
     {
         var fit0 = CurrentFit();
-        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height));
+        long w0 = Stopwatch.GetTimestamp();
+        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
+        _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         _sound.Attach(_world.Audio, _targetFps);
         int exit = 0;
         long last = Stopwatch.GetTimestamp();
@@ -164,10 +194,12 @@ public sealed class DesktopHost : IDisposable
             bool focused = Raylib.IsWindowFocused();
             _seenFocus |= focused;
             // A window that never had focus (no window manager, tests) is not in the background; a script always runs.
-            bool background = minimized || (_seenFocus && !focused && _script == null);
+            // A replay takes its trips to the background from the recording, not from this window.
+            bool background = Replay == null && (minimized || (_seenFocus && !focused && _script == null));
             if (background != _paused)
             {
                 _paused = background;
+                Recorder?.Pause(background);
                 _world.NotifyPause(background);
                 _sound.SetPaused(background);
                 Debug.Log(background ? "Paused (window in the background)" : "Resumed");
@@ -175,9 +207,14 @@ public sealed class DesktopHost : IDisposable
             }
             if (_paused)
             {
-                Raylib.BeginDrawing();
-                if (!minimized && _target.Id != 0) Present(CurrentFit());
-                Raylib.EndDrawing();
+                // The last picture stays up, painted again from the last draw list.
+                if (!minimized && _frame > 0)
+                {
+                    int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
+                    var pf = ViewFit.For(pw, ph);
+                    PaintAndPresent(pf, pw, ph, pf.Width == pw && pf.Height == ph, false, false);
+                }
+                else { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
                 Raylib.WaitTime(0.05);
                 continue;
             }
@@ -185,7 +222,6 @@ public sealed class DesktopHost : IDisposable
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var fit = ViewFit.For(rw, rh);
-            EnsureTarget(fit.Width, fit.Height);
             var screen = _world.Screen;
             screen.width = fit.Width;
             screen.height = fit.Height;
@@ -205,6 +241,17 @@ public sealed class DesktopHost : IDisposable
             float dt = restartClock ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             restartClock = false;
             last = now;
+            if (Replay != null && !Replay.Next(_world, out dt))
+            {
+                Debug.Log($"Replay ended after {Replay.Frames} frames");
+                break;
+            }
+            if (Recorder != null)
+            {
+                Recorder.Frame(_world, dt);
+                // Often enough that a run that crashes or is killed keeps nearly all of its recording.
+                if (Recorder.Frames % 30 == 0) Recorder.Flush();
+            }
 
             _sound.NoteFrameStart(now);
             long s0 = Stopwatch.GetTimestamp();
@@ -216,24 +263,13 @@ public sealed class DesktopHost : IDisposable
             long s2 = Stopwatch.GetTimestamp();
             long a2 = GC.GetAllocatedBytesForCurrentThread();
 
-            Raylib.BeginTextureMode(_target);
-            var clear = _list.clearColor;
-            Raylib.ClearBackground(new RColor(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255));
-            _painter.Paint(_list, _frame);
-            Raylib.EndTextureMode();
-            long s3 = Stopwatch.GetTimestamp();
-
-            if (_script?.PendingShot != null)
-            {
-                SaveView(Path.GetFullPath(_script.PendingShot));
-                _script.PendingShot = null;
-            }
+            // A shot waits (a few seconds at most) for pictures still being prepared, so it shows the final look.
+            bool shot = _script?.PendingShot != null && (_painter.Textures.Waiting == 0 || ++_shotWaits > 300);
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (f12) SaveView(Path.Combine(_dataFolder, "screenshots", $"tamorin-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-
-            Raylib.BeginDrawing();
-            Present(fit);
-            Raylib.EndDrawing();
+            // When the view fills the window it is painted straight into it; the view texture is only for
+            // bars, odd sizes and screenshots.
+            bool direct = fit.X == 0 && fit.Y == 0 && fit.Width == rw && fit.Height == rh && !shot && !f12;
+            long s3 = PaintAndPresent(fit, rw, rh, direct, shot, f12);
             long s4 = Stopwatch.GetTimestamp();
             RememberPlacement();
 
@@ -242,7 +278,13 @@ public sealed class DesktopHost : IDisposable
                 Debug.Log($"Window {sw}x{sh} (framebuffer {rw}x{rh}), {fit}");
                 _lastFit = fit;
             }
-            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1);
+            if (_frame == 0)
+            {
+                _stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                _stats.FirstStepMs = Ms(s0, s2);
+                _stats.FirstPaintMs = Ms(s2, s4);
+            }
+            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name);
             _frame++;
         }
 
@@ -253,10 +295,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     public string StatsSummary() =>
-        _stats.Summary($"view {_target.Texture.Width}x{_target.Texture.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
+        _stats.Summary($"view {_lastFit.Width}x{_lastFit.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
             $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
             $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
-            "; " + _sound.Summary(_world.Audio));
+            "; " + _sound.Summary(_world.Audio) +
+            $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB");
 
     static float Ms(long a, long b) => (float)Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
 
@@ -270,10 +313,46 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
     }
 
-    /// <summary>Copies the view into the window pixel for pixel, whatever the window library's own scaling.</summary>
-    void Present(in ViewFit fit)
+    /// <summary>Paints the draw list and shows it; returns the moment painting ended (before the swap).</summary>
+    long PaintAndPresent(in ViewFit fit, int rw, int rh, bool direct, bool shot, bool f12)
     {
-        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        var clear = _list.clearColor;
+        var clearColor = new RColor(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255);
+        long painted;
+        if (direct)
+        {
+            Raylib.BeginDrawing();
+            WindowProjection(rw, rh);
+            Raylib.ClearBackground(clearColor);
+            _painter.Paint(_list, _frame);
+            painted = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            return painted;
+        }
+        EnsureTarget(fit.Width, fit.Height);
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(clearColor);
+        _painter.Paint(_list, _frame);
+        Raylib.EndTextureMode();
+        painted = Stopwatch.GetTimestamp();
+
+        if (shot)
+        {
+            SaveView(Path.GetFullPath(_script.PendingShot));
+            _script.PendingShot = null;
+            _shotWaits = 0;
+        }
+        if (f12) SaveView(Path.Combine(_dataFolder, "screenshots", $"tamorin-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+
+        Raylib.BeginDrawing();
+        Present(fit);
+        Raylib.EndDrawing();
+        return painted;
+    }
+
+    /// <summary>Framebuffer pixels, y down, whatever the window library's own scaling.</summary>
+    static void WindowProjection(int rw, int rh)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, rw, rh);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -281,6 +360,12 @@ public sealed class DesktopHost : IDisposable
         Rlgl.Ortho(0, rw, rh, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Copies the view into the window pixel for pixel.</summary>
+    void Present(in ViewFit fit)
+    {
+        WindowProjection(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Bars);
         var tex = _target.Texture;
         Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Vector2(fit.X, fit.Y), RColor.White);
@@ -338,5 +423,5 @@ public sealed class DesktopHost : IDisposable
     }
 }
 
-/// <summary>What the host hands the game when it starts: its services and the first view size.</summary>
-public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight);
+/// <summary>What the host hands the game when it starts: its services, the first view size and the metrics of the faces it draws with.</summary>
+public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight, IFontMetrics Fonts);

@@ -14,8 +14,13 @@ public static partial class Scenes
         r.Add("0_C_Welcome", TitleScene.Build);
         r.Add("Dev_Feedback", DevFeedbackScene.Build);
         r.Add("Dev_Gallery", DevGalleryScene.Build);
+        r.Add("Dev_DropItem", DevDropItemScene.Build);
+        r.Add("Dev_Items", DevItemsScene.Build);
         r.Add("1_MapSelect", Hub.HubScene.Build);
-        foreach (var name in new[] { "2_MapWalk", "2_MapWalk_Tutorial", "3_Battle", "4_DropItem" })
+        r.Add("2_MapWalk", MapWalkScene.Build);
+        r.Add("3_Battle", BattleScene.Build);
+        r.Add("4_DropItem", DropItemScene.Build);
+        foreach (var name in new[] { "2_MapWalk_Tutorial" })
             r.Add(name, s => BuildMinimal(s.name));
         return r;
     }

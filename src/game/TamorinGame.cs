@@ -21,6 +21,7 @@ public static class TamorinGame
             Services = o.Services,
             ScreenWidth = o.ScreenWidth,
             ScreenHeight = o.ScreenHeight,
+            Fonts = o.Fonts,
             SynchronousLoads = o.SynchronousLoads,
         });
         GameServices.Install(world, o);
@@ -47,6 +48,20 @@ public static class TamorinGame
                 ? "Your settings file was missing, so the settings were set up again."
                 : "Your settings could not be read, so they were set up again.")
             + " Your saved progress is kept; sound and other settings are back to their defaults." + kept);
+    }
+
+    /// <summary>
+    /// Loads a named scene directly (developer start). A battle first gets the state the walk map would
+    /// have set, from the launch options' battle settings.
+    /// </summary>
+    public static void StartAt(World world, string scene)
+    {
+        if (scene == "3_Battle")
+        {
+            world.MakeCurrent();
+            DevBattle.Prepare(world.Get<GameLaunchOptions>()?.Battle ?? new DevBattleOptions());
+        }
+        world.Scenes.LoadNow(scene);
     }
 
     /// <summary>Loads the first scene.</summary>

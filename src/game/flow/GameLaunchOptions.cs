@@ -11,10 +11,16 @@ public sealed class GameLaunchOptions
     /// <summary>Skip the policy window, the story and the tutorial (a build setting of the boot scene).</summary>
     public bool SkipTutorial;
     public IPlatformServices Services;
+    /// <summary>How text measures (the window's faces); null = the system's TrueType faces.</summary>
+    public IFontMetrics Fonts;
     /// <summary>Screen size in pixels of the game view.</summary>
     public int ScreenWidth = 1080, ScreenHeight = 1920;
     /// <summary>Run background preparation inline (headless tests).</summary>
     public bool SynchronousLoads;
     /// <summary>Keep settings in memory only (tests).</summary>
     public bool InMemorySettings;
+    /// <summary>Developer start of a battle (with the start scene "3_Battle"): map, group, golden, boss.</summary>
+    public DevBattleOptions Battle;
+    /// <summary>Developer read-out of the walk map's countdowns (D shows it, C hides it).</summary>
+    public bool DevTimers;
 }
