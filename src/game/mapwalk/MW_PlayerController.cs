@@ -27,9 +27,6 @@ public sealed class MW_PlayerController : Component
     public bool isFadeBattleScene;
     public float force = 1;
 
-    /// <summary>Encounters started in this visit (tests read it).</summary>
-    public int battlesStarted;
-
     protected override void Awake() => CalculateBP();
 
     /// <summary>The hero's battle power from the equipped items' stars and levels.</summary>
@@ -117,7 +114,6 @@ public sealed class MW_PlayerController : Component
                 StaticSCSoundSequence_MapWalk.PlaySound_MonHit();
                 if (radius != null) radius.SaveTimerKeys();
                 StaticMW_UIcontroller.CheckHeal_WhenMonHit();
-                battlesStarted++;
                 if (Tutorial.isPlayTutorial)
                 {
                     StaticValue.Dungeon.mobsCount = Tutorial.numMon;

@@ -71,8 +71,6 @@ public sealed class TiM_MainTileSort : Component
     public GameObject All_Objects;
     public List<TiM_OneObjSort> allObjs = new();
     public System.Numerics.Vector3 oldPos;
-    /// <summary>Times the props were sorted again (tests read it).</summary>
-    public int resorts;
 
     protected override void Start()
     {
@@ -96,7 +94,6 @@ public sealed class TiM_MainTileSort : Component
         var p = transform.position;
         if (p == oldPos) return;
         oldPos = p;
-        resorts++;
         foreach (var s in allObjs) s.SetOrder();
     }
 }

@@ -29,7 +29,7 @@ public class EncounterTests
         Assert.Equal(touched.GetLastMonsterName(), StaticValue.Dungeon.lastMonsterName);
         Assert.False(string.IsNullOrEmpty(StaticValue.Dungeon.lastMonsterName));
         Assert.True(w.World.Prefs.HasKey(GameKeys.ChestBoxTime));
-        Assert.Equal(1, w.Player.battlesStarted);
+        Assert.Equal(1, w.Count("Monster_Hit"));
 
         w.Run.RunUntil(() => w.Game.Scene == "3_Battle", 5, "the battle scene");
         Assert.Contains("Monster_Hit", w.Run.SoundNames);
