@@ -30,6 +30,10 @@ public sealed class DesktopHost : IDisposable
     readonly FrameStats _stats = new();
     readonly ScreenAwake _awake = new();
     AutomationScript _script;
+    /// <summary>Writes every frame's input when the run is recorded.</summary>
+    public InputTapeWriter Recorder { get; set; }
+    /// <summary>Feeds a recorded run instead of the window's input; the game closes when it ends.</summary>
+    public InputTapeReader Replay { get; set; }
     DrawListPainter _painter;
     SoundOutput _sound;
     RenderTexture2D _target;
@@ -192,12 +196,14 @@ public sealed class DesktopHost : IDisposable
             bool focused = Raylib.IsWindowFocused();
             _seenFocus |= focused;
             // A window that never had focus (no window manager, tests) is not in the background; a script always runs.
-            bool background = minimized || (_seenFocus && !focused && _script == null);
+            // A replay takes its trips to the background from the recording, not from this window.
+            bool background = Replay == null && (minimized || (_seenFocus && !focused && _script == null));
             // The screen may sleep while the game sits in the background, whatever the game asks.
             _awake.Apply(background ? SleepTimeout.SystemSetting : _world.App.sleepTimeout);
             if (background != _paused)
             {
                 _paused = background;
+                Recorder?.Pause(background);
                 _world.NotifyPause(background);
                 _sound.SetPaused(background);
                 Debug.Log(background ? "Paused (window in the background)" : "Resumed");
@@ -235,6 +241,17 @@ public sealed class DesktopHost : IDisposable
             float dt = restartClock ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             restartClock = false;
             last = now;
+            if (Replay != null && !Replay.Next(_world, out dt))
+            {
+                Debug.Log($"Replay ended after {Replay.Frames} frames");
+                break;
+            }
+            if (Recorder != null)
+            {
+                Recorder.Frame(_world, dt);
+                // Often enough that a run that crashes or is killed keeps nearly all of its recording.
+                if (Recorder.Frames % 30 == 0) Recorder.Flush();
+            }
 
             _sound.NoteFrameStart(now);
             long s0 = Stopwatch.GetTimestamp();

@@ -15,6 +15,7 @@ public static partial class Scenes
         r.Add("Dev_Feedback", DevFeedbackScene.Build);
         r.Add("Dev_Gallery", DevGalleryScene.Build);
         r.Add("Dev_DropItem", DevDropItemScene.Build);
+        r.Add("Dev_Items", DevItemsScene.Build);
         r.Add("1_MapSelect", Hub.HubScene.Build);
         r.Add("2_MapWalk", MapWalkScene.Build);
         r.Add("4_DropItem", DropItemScene.Build);
