@@ -48,7 +48,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     public SoundTableTests(RenderedTable table) => _samples = table.Samples;
 
     [Fact]
-    public void Table_holds_every_required_name_once()
+    public void TableHoldsEveryRequiredNameOnce()
     {
         var names = SoundTable.All.Select(d => d.Name).ToList();
         Assert.Empty(Required.Except(names));
@@ -57,7 +57,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Music_is_exactly_the_looping_names_with_BG()
+    public void MusicIsExactlyTheLoopingNamesWithBG()
     {
         foreach (var d in SoundTable.All)
         {
@@ -111,7 +111,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Effects_are_short_and_music_loops_last_16_to_40_seconds()
+    public void EffectsAreShortAndMusicLoopsLast16To40Seconds()
     {
         foreach (var d in SoundTable.All)
         {
@@ -122,7 +122,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Music_loops_join_without_a_click()
+    public void MusicLoopsJoinWithoutAClick()
     {
         foreach (var d in SoundTable.All.Where(d => d.Loop))
         {
@@ -139,7 +139,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Parallel_rendering_gives_the_same_samples_as_one_generator()
+    public void ParallelRenderingGivesTheSameSamplesAsOneGenerator()
     {
         foreach (var name in new[] { "Map_04_BG", "Player_Attack_01", "Shield_Break", "UI_GetCoin" })
         {
@@ -152,7 +152,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Export_writes_one_wav_per_sound()
+    public void ExportWritesOneWavPerSound()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tamorin-sounds-" + Guid.NewGuid().ToString("N"));
         try
