@@ -16,6 +16,10 @@ public class BattleRoadTests
         g.Run.Click(tap);
         g.Run.RunUntil(() => g.Scene == "1_MapSelect", 5, "the hub");
         g.Run.RunUntil(() => !g.Run.Find("SC_FadeEffect/FadeWhite/FadeColorAnim").activeSelf, 5, "the fade to clear");
+        var gift = g.Run.Find("DailyGiftCanvas/DailyRewardWindow");
+        g.Run.RunUntil(() => g.Run.Find("DailyGiftCanvas").GetComponent<SC_DailyRewardController>().isCanClick, 3, "the cats");
+        g.Run.Click("DailyGiftCanvas/DailyRewardWindow/Panel/LuckyCat1");
+        g.Run.RunUntil(() => !gift.activeSelf, 5, "the gift to close");
         g.Run.Click("Canvas/PlayButton");
         g.Run.RunUntil(() => g.Scene == "2_MapWalk", 5, "the walk map");
         g.Run.Step(2);
