@@ -237,7 +237,8 @@ public static class HeroArt
         }
         foreach (var s in new[] { "Player_attack1", "Player_attack2", "Player_attack3", "Player_skill1", "Player_skill2", "Player_skill3", "Hit" })
             ctl.Then(s, "Idle");
-        ctl.Transition("Idle", "Run", "speed", CondOp.Greater, 0.5f).Transition("Run", "Idle", "speed", CondOp.Less, 0.5f);
+        // The walk map sets "speed" to the stick's push, so even a light push runs.
+        ctl.Transition("Idle", "Run", "speed", CondOp.Greater, 0.1f).Transition("Run", "Idle", "speed", CondOp.Less, 0.1f);
         return ctl;
     }
 
