@@ -46,6 +46,7 @@ public static class HubScene
         ItemWindowsFor(ctl);
         ctl.menuPanel = MenuWindow(canvas, ctl);
         ctl.rateusPanel = ctl.menuPanel.GetComponentInChildren<UI_MenuWindow>().rateusWindow;
+        Daily.DailyGiftWindow.Build(ctl);
 
         FeedbackUi.BuildOwnCanvas();
     }
