@@ -67,9 +67,6 @@ public static class MapWalkScene
         return st >= 0 && st < list.Count ? list[st] : null;
     }
 
-    /// <summary>The battle hero's size over the walk hero's: hand objects are painted for the walk map.</summary>
-    const float HeroScale = 1 / 1.9f;
-
     static GameObject BuildHero(out MW_PlayerController player, out MW_RadiusView radius)
     {
         var hero = new GameObject("Player") { tag = "Player" };
@@ -86,10 +83,11 @@ public static class MapWalkScene
         // The same figure as in battle, smaller, feet on the hero's position.
         var w = StaticValue.Player.currentWeaponEquip;
         var figure = HeroArt.Build(hero, "Character", w != null ? DataBase.FindItem(w.codeName) : null);
-        figure.transform.localScale = new Vector3(HeroScale, HeroScale, 1);
-        figure.transform.localPosition = new Vector3(0, -HeroArt.Feet * HeroScale, 0);
+        figure.transform.localScale = new Vector3(HeroArt.WalkScale, HeroArt.WalkScale, 1);
+        figure.transform.localPosition = new Vector3(0, -HeroArt.Feet * HeroArt.WalkScale, 0);
         var puppet = figure.transform.GetChild(0).gameObject;
         puppet.GetComponent<SortingGroup>().enabled = false;
+        HeroDress.Dress(figure);
 
         player = hero.AddComponent<MW_PlayerController>();
         player.character = figure;
