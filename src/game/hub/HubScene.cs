@@ -262,6 +262,7 @@ public static class HubScene
         ctl.itemListPanel = set.itemList;
         ctl.statusPanel = set.status;
         ctl.skillPanel = set.skill;
+        new GameObject("UI_InventoryAlert").AddComponent<UI_InventoryAlert>();
     }
 
     static GameObject MenuWindow(GameObject canvas, MS_UIController ctl)

@@ -40,7 +40,8 @@ public class RoadTests
         var gift = g.Run.Find("DailyGiftCanvas/DailyRewardWindow");
         if (gift.activeSelf)
         {
-            g.Run.Run(1.1f);
+            // A returning player may be greeted by the daily gift: one cat, and it closes by itself.
+            g.Run.RunUntil(() => g.Run.Find("DailyGiftCanvas").GetComponent<SC_DailyRewardController>().isCanClick, 3, "the cats");
             g.Run.Click("DailyGiftCanvas/DailyRewardWindow/Panel/LuckyCat2");
             g.Run.RunUntil(() => !gift.activeSelf, 5, "the gift to close");
         }
