@@ -232,17 +232,14 @@ public static class HeroStage
     {
         var viewGo = Ui.Node("HeroView", frame, size);
         var view = viewGo.AddComponent<WorldView>();
-        var hero = new GameObject("Hero", viewGo);
-        var figure = HeroArt.Build(hero, "Character", null);
-        figure.transform.localScale = new Vector3(HeroArt.WalkScale, HeroArt.WalkScale, 1);
-        figure.transform.localPosition = new Vector3(0, -HeroArt.Feet * HeroArt.WalkScale, 0);
-        var costume = HeroDress.Dress(figure);
+        var hero = HeroArt.Build(viewGo, "Hero", null);
+        var costume = HeroDress.Dress(hero);
         costume.registers = false;
-        figure.GetComponent<MC_PlayerEquipment>().registers = false;
+        hero.GetComponent<MC_PlayerEquipment>().registers = false;
         hero.AddComponent<HeroStageRefresh>().costume = costume;
-        // Feet at the origin, ears about 2 units up; a little room around him.
-        float h = 2.6f, w = h * size.X / size.Y;
-        view.Show(hero.transform, new RectF(-w / 2, -0.45f, w, h));
+        // Feet 2 units under the root, ears about 3.4 units above them; a little room around him.
+        float h = 4.6f, w = h * size.X / size.Y;
+        view.Show(hero.transform, new RectF(-w / 2, HeroArt.Feet - 0.6f, w, h));
         return hero;
     }
 }
