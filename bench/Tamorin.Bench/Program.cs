@@ -13,6 +13,7 @@ var benches = new (string name, Action run)[]
     ("sound", () => SoundBench.Run()),
     ("raster", () => RasterBench.Run()),
     ("art", () => ArtBench.Run()),
+    ("battle", () => BattleSim.Run(args)),
 };
 if (which == "all")
 {
