@@ -13,6 +13,7 @@ namespace Tamorin.Game.Content;
 public static class CostumeArt
 {
     public const float PixelsPerUnit = 1.6f;
+    const float FigureUnitsPerWorldUnit = 110f;
 
     /// <summary>The ten body pieces of a set.</summary>
     public static readonly string[] BodySet =
@@ -144,8 +145,8 @@ public static class CostumeArt
         var handSprite = ItemArt.WeaponSprite(weapon);
         if (arm == null || handSprite == null) return;
         foreach (var n in new[] { "Blade", "Guard", "Grip" }) arm.Find(n)?.gameObject.SetActive(false);
-        // As held on the walk map: 0.65 of the picture's own size, the grip on the paw, under the paw.
-        var w = Ui.Image(weapon.codeName, arm.gameObject, handSprite, handSprite.size * (0.65f / WalkHeroArt.Unit));
+        // Hand objects are drawn in world units; the figure's design unit is about 1/110 of one.
+        var w = Ui.Image(weapon.codeName, arm.gameObject, handSprite, handSprite.size * FigureUnitsPerWorldUnit);
         w.raycastTarget = false;
         w.transform.pivot = handSprite.pivot;
         w.transform.SetSiblingIndex(0);
