@@ -10,6 +10,7 @@ var benches = new (string name, Action run)[]
     ("sound", () => SoundBench.Run()),
     ("raster", () => RasterBench.Run()),
     ("art", () => ArtBench.Run()),
+    ("chest", ChestBench.Run),
 };
 bool any = false;
 foreach (var (name, run) in benches)

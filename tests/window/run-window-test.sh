@@ -85,6 +85,8 @@ else
   run_case title "$here/title.script" --skip-tutorial
   run_case feedback "$here/feedback.script" --scene Dev_Feedback
   run_case gallery "$here/gallery.script" --scene Dev_Gallery
+  run_case chest "$here/chest.script" --scene Dev_DropItem --seed 7
+  run_case chest-narrow "$here/chest.script" --scene Dev_DropItem --seed 7 --size 400x1000
   # A tall narrow window (19.5:9 phones): the opening's panels must fit its width.
   run_case narrow "$here/narrow.script" --size 400x1000
   run_case title-narrow "$here/title-narrow.script" --skip-tutorial --size 400x1000
