@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool Stats;
     public bool DemoDraw;
     public string Scene;
+    public string RecordFile, ReplayFile;
+    public bool Headless;
     /// <summary>Walk-map developer option: the map (1 to 7) to walk.</summary>
     public int? Map;
 
@@ -46,6 +48,9 @@ public sealed class CommandLine
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
           --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).
+          --record <file>         Write the seed, the options and every frame's input to <file>.
+          --replay <file>         Play a recorded run back exactly, then close.
+          --headless              With --replay: play it with no window, as fast as possible.
           --map <1-7>             With --scene 2_MapWalk: walk that map (opened for the session)
                                   and show the countdown read-out (D shows it, C hides it).
 
@@ -103,6 +108,9 @@ public sealed class CommandLine
                     case "--stats": o.Stats = true; break;
                     case "--demo-draw": o.DemoDraw = true; break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--record": o.RecordFile = Path.GetFullPath(Value()); break;
+                    case "--replay": o.ReplayFile = Path.GetFullPath(Value()); break;
+                    case "--headless": o.Headless = true; break;
                     case "--map":
                         {
                             var v = Value();
@@ -119,6 +127,8 @@ public sealed class CommandLine
                 return null;
             }
         }
+        if (o.RecordFile != null && o.ReplayFile != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.Headless && o.ReplayFile == null) { error = "--headless needs --replay"; return null; }
         return o;
     }
 }

@@ -15,7 +15,7 @@ public enum PadButton { South, East, West, North, Start, Back, DPadUp, DPadDown,
 /// What the player does this frame. The host (window or test) writes the raw state before each step;
 /// the engine derives pressed/released edges. The mouse is the single touch.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     // Raw state written by the host.
     public Vector2 pointerPosition;      // view pixels, origin bottom left
