@@ -133,6 +133,7 @@ public static class Program
             // A recorded run loads scenes inline so that a replay reaches every frame at the same moment.
             SynchronousLoads = taped,
             DevTimers = o.Map != null,
+            Battle = new DevBattleOptions { Map = (o.Map ?? 1) - 1, Mobs = o.Mobs ?? 1, Golden = o.Golden, Boss = o.Boss, Monster = o.Monster ?? "", StarterGear = o.StarterGear },
         });
         if (taped) Replays.TieClock(world, o);
         if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1);
@@ -140,7 +141,7 @@ public static class Program
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
-            world.Scenes.LoadNow(o.Scene);
+            TamorinGame.StartAt(world, o.Scene);
         }
         else TamorinGame.Start(world);
         // Sounds are made in the background while the first scene shows, its own sounds first.

@@ -50,6 +50,27 @@ public static class TamorinGame
             + " Your saved progress is kept; sound and other settings are back to their defaults." + kept);
     }
 
+    /// <summary>
+    /// Loads a named scene directly (developer start). A battle first gets the state the walk map would
+    /// have set, from the launch options' battle settings; so does a chest.
+    /// </summary>
+    public static void StartAt(World world, string scene)
+    {
+        if (scene == "3_Battle")
+        {
+            world.MakeCurrent();
+            DevBattle.Prepare(world.Get<GameLaunchOptions>()?.Battle ?? new DevBattleOptions());
+        }
+        else if (scene == "4_DropItem")
+        {
+            // The chest after the fight the same options describe.
+            world.MakeCurrent();
+            var b = world.Get<GameLaunchOptions>()?.Battle ?? new DevBattleOptions();
+            DropItemDev.Prepare(b.Map + 1, b.Mobs, b.Boss);
+        }
+        world.Scenes.LoadNow(scene);
+    }
+
     /// <summary>Loads the first scene.</summary>
     public static void Start(World world) => world.Scenes.LoadNow(BootScene);
 }

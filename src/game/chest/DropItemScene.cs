@@ -19,7 +19,7 @@ public static class DropItemScene
     public static void Build(Scene scene)
     {
         Common.AddPersistent();
-        Common.Camera("Main Camera", Palette.Night);
+        Common.Camera("Main Camera", Palette.Night).AddComponent<SC_MyCameraShake>();
 
         BuildRoom();
         var chest = BuildChest();

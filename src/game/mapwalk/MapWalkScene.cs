@@ -87,8 +87,8 @@ public static class MapWalkScene
 
         radius = hero.AddComponent<MW_RadiusView>();
         radius.player = hero;
-        radius.RadiusView = Circle(hero, "RadiusView", 8.5f);
-        radius.RadiusShell = Circle(hero, "RadiusShell", 14f);
+        radius.RadiusView = Circle(hero, "RadiusView", 7.5f);
+        radius.RadiusShell = Circle(hero, "RadiusShell", 12.5f);
         player.radius = radius;
         return hero;
     }

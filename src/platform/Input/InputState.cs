@@ -120,6 +120,7 @@ public static class Input
     public static float GetAxis(string axis) => I.GetAxisRaw(axis);
     public static bool GetKey(Key k) => I.GetKey(k);
     public static bool GetKeyDown(Key k) => I.GetKeyDown(k);
+    public static bool GetPadDown(PadButton b) => I.GetPadDown(b);
     public static bool backPressed => I.backPressed;
     public static bool confirmPressed => I.confirmPressed;
 }

@@ -26,6 +26,11 @@ public sealed class ChestFixture : IDisposable
         });
     }
 
+    readonly bool _borrowed;
+
+    /// <summary>Helpers over a game that reached the chest scene by its own road; disposing leaves it alone.</summary>
+    public ChestFixture(TestGame reached) { Game = reached; _borrowed = true; }
+
     public bool Shown(string path) => Run.Find(path).activeInHierarchy;
 
     /// <summary>Waits for the ask panel and its buttons to take presses.</summary>
@@ -52,5 +57,5 @@ public sealed class ChestFixture : IDisposable
 
     public bool Says(string text) => Run.VisibleTexts().Any(t => t.Contains(text, StringComparison.Ordinal));
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() { if (!_borrowed) Game.Dispose(); }
 }
