@@ -44,6 +44,18 @@ public sealed class ChestFixture : IDisposable
         Run.RunUntil(() => Ctl.isStartTap && !Shown("Canvas/blockPanel"), 3, "the tapping");
     }
 
+    /// <summary>Waits until nothing covers the object (the tutorial's cover opens over it in its own time).</summary>
+    public void WaitUntilReachable(string path, float timeout = 5)
+    {
+        var go = Run.Find(path);
+        Run.RunUntil(() =>
+        {
+            var hit = Game.World.Events.HitTest(Run.ScreenPointOf(go));
+            for (var t = hit?.transform; t != null; t = t.parent) if (t.gameObject == go) return true;
+            return false;
+        }, timeout, path);
+    }
+
     public void Tap(int times = 1)
     {
         for (int i = 0; i < times; i++) Run.Click("Canvas/ChestTap");

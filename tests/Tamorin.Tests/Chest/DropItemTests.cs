@@ -296,6 +296,7 @@ public class DropItemTests
         using var f = new ChestFixture(setup: () =>
         {
             Tutorial.isPlayTutorial = true;
+            Tutorial.nextTutorial = "Tut_4";   // the first chest's step
             Tutorial.dropItemCodeName = "WP_S1_L3";
             Tutorial.realDropPercent = firstTry;
             Tutorial.realDropPercent_TryAgain = 100;
@@ -307,10 +308,12 @@ public class DropItemTests
         f.WaitForAsk();
         Assert.Equal("WP_S1_L3", f.Ctl.Candidate.codeName);
         Assert.True(StaticDR_UIController.IsAskOpenWindowActive());
-        f.Run.Click("Canvas/askPanel/Panel/Pop/CancelButton");
+        // The tutorial's cover keeps the button out of reach; the rule holds even if it is pressed.
+        f.Ctl.CancelGetItem();
         f.Run.Run(1f);
         Assert.True(f.Shown("Canvas/askPanel"));
         Assert.Equal("4_DropItem", f.Game.Scene);
+        f.WaitUntilReachable("Canvas/askPanel/Panel/Pop/StartButton");
         f.Run.Click("Canvas/askPanel/Panel/Pop/StartButton");
         Assert.False(StaticDR_UIController.IsAskOpenWindowActive());
         if (retry)
