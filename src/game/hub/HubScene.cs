@@ -46,6 +46,7 @@ public static class HubScene
         ItemWindowsFor(ctl);
         ctl.menuPanel = MenuWindow(canvas, ctl);
         ctl.rateusPanel = ctl.menuPanel.GetComponentInChildren<UI_MenuWindow>().rateusWindow;
+        Daily.DailyGiftWindow.Build(ctl);
 
         FeedbackUi.BuildOwnCanvas();
     }
@@ -261,6 +262,7 @@ public static class HubScene
         ctl.itemListPanel = set.itemList;
         ctl.statusPanel = set.status;
         ctl.skillPanel = set.skill;
+        new GameObject("UI_InventoryAlert").AddComponent<UI_InventoryAlert>();
     }
 
     static GameObject MenuWindow(GameObject canvas, MS_UIController ctl)

@@ -77,6 +77,7 @@ public static class MapWalkScene
         touch.radius = 0.55f;
         touch.offset = new Vector2(0, 0.6f);
         var parts = WalkHeroArt.Build(hero);
+        HeroDress.Dress(hero);
         var sorter = hero.AddComponent<TMap_ObjEnviSortLayer>();
         sorter.renderer = parts.sorting;
 

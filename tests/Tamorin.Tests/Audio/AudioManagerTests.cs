@@ -137,7 +137,7 @@ public class AudioManagerTests
     [Fact]
     public void MutedMusicAtStartRunsSilentlyAndTheSwitchBringsItBackWithoutRestart()
     {
-        using var g = new TestGame(p => p.SetInt("isMuteBGM", 1), startScene: "1_MapSelect");
+        using var g = new TestGame(p => { p.SetInt("isMuteBGM", 1); p.SetInt("Daily_Reward_Taken", 1); }, startScene: "1_MapSelect");
         var canvas = g.Run.Find("Canvas");
         var panel = Tamorin.Game.SoundSettingsPanel.Build(canvas, new System.Numerics.Vector2(0, 0));
         g.Run.Run(1f);
