@@ -19,6 +19,11 @@ public class ChestRoadTests
         g.Run.RunUntil(() => !g.Run.Find("SC_FadeEffect/FadeWhite/FadeColorAnim").activeSelf, 5, "the hub");
         // Every chest opens at the full rate, so the tapping decides nothing by luck.
         foreach (var t in DataBase.instance.item) t.dropRate = 100;
+        // A new player is greeted by the daily gift first.
+        var gift = g.Run.Find("DailyGiftCanvas/DailyRewardWindow");
+        g.Run.RunUntil(() => g.Run.Find("DailyGiftCanvas").GetComponent<SC_DailyRewardController>().isCanClick, 3, "the cats");
+        g.Run.Click("DailyGiftCanvas/DailyRewardWindow/Panel/LuckyCat1");
+        g.Run.RunUntil(() => !gift.activeSelf, 5, "the gift to close");
         g.Run.Click("Canvas/PlayButton");
         g.Run.RunUntil(() => g.Scene == "2_MapWalk", 5, "the walk map");
         g.Run.RunUntil(() => !g.Run.Find("SC_FadeEffect/FadeHome/FadeHomeAnim").activeSelf, 5, "the fade to clear");
