@@ -70,6 +70,8 @@ run_case() {
     # A uniform picture (all one colour) has no spread at all; a single line of text already gives ~0.03.
     if awk -v s="$sd" 'BEGIN { exit !(s < 0.004) }'; then fail "$name: $file is blank or uniform (spread $sd)"; continue; fi
     if awk -v w="$w" -v h="$h" 'BEGIN { a = w / h; exit !(a < 0.449 || a > 0.751) }'; then fail "$name: $file is ${w}x${h}, not a portrait view"; continue; fi
+    # Shorter than this, the smallest labels fall under a readable size.
+    if [ "$h" -lt 680 ]; then fail "$name: $file is ${w}x${h}, shorter than the readable minimum"; continue; fi
     echo "    $file ok (${w}x${h}, spread $sd)"
   done < <(sed 's/#.*//' "$script")
   [ "$shots" -gt 0 ] || fail "$name: the script takes no screenshots"
@@ -95,6 +97,8 @@ else
   run_case narrow "$here/narrow.script" --size 400x1000
   run_case title-narrow "$here/title-narrow.script" --skip-tutorial --size 400x1000
   run_case feedback-narrow "$here/feedback-narrow.script" --scene Dev_Feedback --size 400x1000
+  # A window asked smaller than its minimum still shows a readable view.
+  run_case small "$here/small.script" --size 300x400
   run_case hub "$here/hub.script" --scene 1_MapSelect --size 720x1280
   run_case hub-narrow "$here/hub.script" --scene 1_MapSelect --size 400x1000
   # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real

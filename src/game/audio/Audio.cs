@@ -9,8 +9,11 @@ public static class Audio
     static Dictionary<string, AudioClip> s_clips;
     static readonly object s_lock = new();
 
-    /// <summary>Where rendered sounds are kept between runs; null renders every time (tests).</summary>
-    public static string CacheFolder { get; set; }
+    /// <summary>
+    /// Where the current game keeps rendered sounds (null renders every time, as tests do). The clips are shared
+    /// by every world of the process, since their samples depend on nothing but the recipes; the folder is the game's.
+    /// </summary>
+    static string CacheFolder => World.Current?.Get<SoundCacheFolder>()?.Path;
 
     /// <summary>Every clip of the table, made once per process (samples are rendered on first use).</summary>
     public static IReadOnlyDictionary<string, AudioClip> Clips
@@ -50,17 +53,14 @@ public static class Audio
     /// Makes every clip in the background, a few at a time: the sounds of the scene being built first (its
     /// own sources), then the short effects, then the music loops.
     /// </summary>
-    public static void WarmUp(string dataPath = null)
+    public static void WarmUp()
     {
-        if (dataPath != null && CacheFolder == null)
-        {
-            CacheFolder = SoundCache.Folder(dataPath);
-            ThreadPool.QueueUserWorkItem(_ => SoundCache.PruneOthers(dataPath));
-        }
+        var cache = World.Current?.Get<SoundCacheFolder>();
         lock (s_lock)
         {
             if (s_warming) return;
             s_warming = true;
+            if (cache?.DataPath is string dataPath) ThreadPool.QueueUserWorkItem(_ => SoundCache.PruneOthers(dataPath));
             foreach (var c in s_wanted) s_soon.Enqueue(c);
             s_wanted.Clear();
         }
@@ -132,4 +132,11 @@ public static class Audio
         Want(src.clip);
         return src;
     }
+}
+
+/// <summary>The game's data folder for rendered sounds, registered with the world; a null folder caches nothing.</summary>
+public sealed record SoundCacheFolder(string DataPath)
+{
+    /// <summary>This build's sound folder under the data folder, or null.</summary>
+    public string Path => DataPath == null ? null : SoundCache.Folder(DataPath);
 }

@@ -110,13 +110,13 @@ public static class DailyGiftWindow
         bob.direction = new Vector3(0, 1, 0);
         bob.amplitude = new Vector3(0, 5, 0);
         bob.periodSpeed = new Vector3(1, 2.2f + 0.35f * i, 1);
-        var paw = Ui.Image("Paw", body, DailyArt.Paw(i), new Vector2(81, 117), new Vector2(88, 30));
-        paw.raycastTarget = false;
-        paw.transform.pivot = new Vector2(0.45f, 0.1f);
-        var wave = new AnimationClip("Beckon", 1.1f, loop: true)
-            .Track("", AnimProperty.RotZ, K(0, 0, Ease.InOutSine), K(0.55f, 28, Ease.InOutSine), K(1.1f, 0));
-        paw.gameObject.AddComponent<Animator>().controller = new AnimatorController("Paw").State("Beckon", wave);
         Ui.Image("Cat", body, DailyArt.Cat(i), new Vector2(270, 297)).raycastTarget = false;
+        var paw = Ui.Image("Paw", body, DailyArt.Paw(i), new Vector2(72, 120), new Vector2(92, -28));
+        paw.raycastTarget = false;
+        paw.transform.pivot = new Vector2(0.5f, 0.12f);
+        var wave = new AnimationClip("Beckon", 1.1f, loop: true)
+            .Track("", AnimProperty.RotZ, K(0, -12, Ease.InOutSine), K(0.55f, 18, Ease.InOutSine), K(1.1f, -12));
+        paw.gameObject.AddComponent<Animator>().controller = new AnimatorController("Paw").State("Beckon", wave);
         var nekoPop = new AnimationClip("Pop", 0.35f)
             .Track("", AnimProperty.ScaleUniform, K(0, 0.2f, Ease.OutBack), K(0.35f, 1))
             .Track("", AnimProperty.PosY, K(0, -60, Ease.OutQuad), K(0.35f, 10));
