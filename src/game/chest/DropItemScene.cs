@@ -454,20 +454,13 @@ public static class DropItemScene
         return b;
     }
 
-    /// <summary>
-    /// A dialog panel: the outer object keeps it inside narrow views, the inner one ("Pop") pops in with a
-    /// small overshoot and holds the content.
-    /// </summary>
+    /// <summary>A dialog panel that pops in and keeps inside narrow views.</summary>
     static GameObject Dialog(GameObject parent, Vector2 size, Vector2 pos, bool bottom = false)
     {
-        var outer = Ui.Node("Panel", parent, size, pos);
-        if (bottom) outer.Anchor(0.5f, 0);
-        outer.AddComponent<FitToViewWidth>().width = size.X;
-        var inner = Ui.Node("Pop", outer, size);
-        var clip = new AnimationClip("Pop_In", 0.35f)
-            .Track("", AnimProperty.ScaleUniform, K(0, 0.6f, Ease.OutBack), K(0.35f, 1));
-        inner.AddComponent<Animator>().controller = new AnimatorController("Pop").State("In", clip);
-        return inner;
+        var panel = Ui.Node("Panel", parent, size, pos);
+        if (bottom) panel.Anchor(0.5f, 0);
+        panel.AddComponent<DR_PopIn>().width = size.X;
+        return panel;
     }
 
     static void BuildAsk(GameObject canvas, DR_UIController ctl)

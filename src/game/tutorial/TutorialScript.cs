@@ -166,7 +166,7 @@ public static class TutorialPaths
     public const string MergeWindow = "ItemWindowCanvas/MergeWindow";
     public const string MergeArmorTab = "ItemWindowCanvas/MergeWindow/Box/Tabs/Tab1";
     public const string MergeClose = "ItemWindowCanvas/MergeWindow/Box/CloseButton";
-    public const string ChestStart = "Canvas/askPanel/Panel/Pop/StartButton";
+    public const string ChestStart = "Canvas/askPanel/Panel/StartButton";
 }
 
 /// <summary>While shown, the hole of the blocking frame is open over a whole window.</summary>

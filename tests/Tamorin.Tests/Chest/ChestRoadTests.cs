@@ -58,11 +58,11 @@ public class ChestRoadTests
         Assert.Equal(mobs - 1, f.Ctl.varRate);
         var item = f.Ctl.Candidate;
         Assert.Contains(item.codeName, DataBase.instance.dungeons[0].dropList.Select(d => d.codeName));
-        g.Run.Click("Canvas/askPanel/Panel/Pop/StartButton");
+        g.Run.Click("Canvas/askPanel/Panel/StartButton");
         g.Run.RunUntil(() => f.Ctl.isStartTap && !f.Shown("Canvas/blockPanel"), 3, "the tapping");
         for (int i = 0; i < 30; i++) g.Run.PressKey(Key.Space);
         f.WaitForConfirm();
-        g.Run.Click("Canvas/confirmPanel/Panel/Pop/OkButton");
+        g.Run.Click("Canvas/confirmPanel/Panel/OkButton");
         g.Run.RunUntil(() => g.Scene == "2_MapWalk", 5, "the walk map again");
 
         var saved = StaticUtility_SaveLoad.FromBytes(File.ReadAllBytes(Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName)));

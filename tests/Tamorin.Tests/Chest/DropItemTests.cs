@@ -129,7 +129,7 @@ public class DropItemTests
         f.Run.Step();
         Assert.Contains("Get_Item_01", f.Run.SoundNames);
 
-        f.Run.Click("Canvas/confirmPanel/Panel/Pop/OkButton");
+        f.Run.Click("Canvas/confirmPanel/Panel/OkButton");
         f.Run.RunUntil(() => f.Game.Scene == "2_MapWalk", 5, "the walk map");
         Assert.Equal("4_DropItem", StaticValue.Management.lastScene);
         var saved = StaticUtility_SaveLoad.FromBytes(File.ReadAllBytes(StaticUtility_SaveLoad.SavePath));
@@ -177,9 +177,9 @@ public class DropItemTests
         Assert.Equal(100f, f.Ctl.newRate);
         Assert.True(f.Says("RATE UP: +90%"));
         Assert.True(f.Says("MAX DROP RATE : 100%"));
-        Assert.Equal(cost.ToString(), f.Run.Find("Canvas/tryAgainPanel/Panel/Pop/AcceptButton/tryCostText").GetComponent<Text>().text);
+        Assert.Equal(cost.ToString(), f.Run.Find("Canvas/tryAgainPanel/Panel/AcceptButton/tryCostText").GetComponent<Text>().text);
 
-        f.Run.Click("Canvas/tryAgainPanel/Panel/Pop/AcceptButton");
+        f.Run.Click("Canvas/tryAgainPanel/Panel/AcceptButton");
         if (bought)
         {
             Assert.Equal(0, StaticValue.Player.gold);
@@ -205,7 +205,7 @@ public class DropItemTests
         StaticValue.Player.gold = 1000;
         f.Start();
         f.WaitForRetryPanel();
-        f.Run.Click("Canvas/tryAgainPanel/Panel/Pop/AcceptButton");
+        f.Run.Click("Canvas/tryAgainPanel/Panel/AcceptButton");
         f.Run.RunUntil(() => f.Ctl.isStartTap, 3, "the second tapping");
         // The roll comes 1.1 s after the time runs out; the scene leaves 3.5 s after that.
         f.Run.RunUntil(() => !f.Ctl.isStartTap, 6, "the time-out");
@@ -229,7 +229,7 @@ public class DropItemTests
         if (retry)
         {
             f.WaitForRetryPanel();
-            f.Run.Click("Canvas/tryAgainPanel/Panel/Pop/AcceptButton");
+            f.Run.Click("Canvas/tryAgainPanel/Panel/AcceptButton");
             f.Run.RunUntil(() => f.Ctl.isStartTap && !f.Shown("Canvas/blockPanel"), 3, "the second tapping");
         }
         f.Tap(25);
@@ -239,11 +239,11 @@ public class DropItemTests
         Assert.Equal(asked, StaticValue.Management.showAskRate);
         if (asked)
         {
-            f.Run.Click("Canvas/rateusPanel/Panel/Pop/LaterButton");
+            f.Run.Click("Canvas/rateusPanel/Panel/LaterButton");
             Assert.Equal(0, StaticValue.Management.countRate);
             Assert.False(f.Shown("Canvas/rateusPanel"));
         }
-        f.Run.Click("Canvas/confirmPanel/Panel/Pop/OkButton");
+        f.Run.Click("Canvas/confirmPanel/Panel/OkButton");
         f.Run.RunUntil(() => f.Game.Scene == "2_MapWalk", 5, "the walk map");
     }
 
@@ -261,7 +261,7 @@ public class DropItemTests
         });
         f.WaitForAsk();
         Assert.Contains(f.Ctl.Candidate.codeName, DataBase.instance.dungeons[0].bossDropList.Select(t => t.codeName));
-        f.Run.Click("Canvas/askPanel/Panel/Pop/CancelButton");
+        f.Run.Click("Canvas/askPanel/Panel/CancelButton");
         f.Run.RunUntil(() => f.Game.Scene == scene, 5, scene);
         Assert.Equal(stage, StaticValue.Dungeon.currentStage);
         Assert.False(StaticValue.Dungeon.isBoss);
@@ -313,19 +313,19 @@ public class DropItemTests
         f.Run.Run(1f);
         Assert.True(f.Shown("Canvas/askPanel"));
         Assert.Equal("4_DropItem", f.Game.Scene);
-        f.WaitUntilReachable("Canvas/askPanel/Panel/Pop/StartButton");
-        f.Run.Click("Canvas/askPanel/Panel/Pop/StartButton");
+        f.WaitUntilReachable("Canvas/askPanel/Panel/StartButton");
+        f.Run.Click("Canvas/askPanel/Panel/StartButton");
         Assert.False(StaticDR_UIController.IsAskOpenWindowActive());
         if (retry)
         {
             f.WaitForRetryPanel();
-            Assert.Equal("7", f.Run.Find("Canvas/tryAgainPanel/Panel/Pop/AcceptButton/tryCostText").GetComponent<Text>().text);
-            f.Run.Click("Canvas/tryAgainPanel/Panel/Pop/AcceptButton");
+            Assert.Equal("7", f.Run.Find("Canvas/tryAgainPanel/Panel/AcceptButton/tryCostText").GetComponent<Text>().text);
+            f.Run.Click("Canvas/tryAgainPanel/Panel/AcceptButton");
             Assert.Equal(0, StaticValue.Player.gold);
         }
         f.WaitForConfirm();
         Assert.Equal("WP_S1_L3", StaticValue.Equipment.myWeapon[0].codeName);
-        f.Run.Click("Canvas/confirmPanel/Panel/Pop/OkButton");
+        f.Run.Click("Canvas/confirmPanel/Panel/OkButton");
         f.Run.RunUntil(() => f.Game.Scene == "2_MapWalk", 5, "the tutorial's next scene");
         Assert.NotEqual("4_DropItem", StaticValue.Management.lastScene);
     }
