@@ -15,6 +15,7 @@ var benches = new (string name, Action run)[]
     ("art", () => ArtBench.Run()),
     ("chest", ChestBench.Run),
     ("battle", () => BattleSim.Run(args)),
+    ("battleframe", BattleFrameBench.Run),
 };
 if (which == "all")
 {
