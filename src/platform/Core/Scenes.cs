@@ -121,6 +121,7 @@ public sealed class SceneManagerCore
         {
             try { op.work = work.For(name, _world.App.synchronousLoads); }
             catch (Exception e) { Debug.LogError($"Starting the work for '{name}' failed: {e.Message}"); }
+            if (op.work.Count > 0) Debug.Log($"Loading '{name}': waiting for {op.work.Count} piece(s) of work");
         }
         _async.Add(op);
         return op;
@@ -138,6 +139,7 @@ public sealed class SceneManagerCore
             if (!op.reported)
             {
                 op.reported = true;
+                if (op.work.Count > 0) Debug.Log($"Loading '{op.sceneName}': its work is done");
                 foreach (var t in op.work)
                     if (t.IsFaulted) Debug.LogError($"Preparing '{op.sceneName}' failed: {t.Exception?.InnerException?.Message}");
             }
