@@ -146,7 +146,7 @@ public static class Program
         }
         else TamorinGame.Start(world);
         // Sounds are made in the background while the first scene shows, its own sounds first.
-        if (Environment.GetEnvironmentVariable("XNOSOUND") == null) Tamorin.Game.Audio.WarmUp();
+        Tamorin.Game.Audio.WarmUp();
         return world;
     }
 

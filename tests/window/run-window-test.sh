@@ -92,6 +92,8 @@ else
   run_case battle-boss "$here/battle.script" --scene 3_Battle --map 3 --boss --seed 5
   run_case battle-defeat "$here/battle-defeat.script" --scene 3_Battle --map 5 --starter-gear --seed 3
   # A tall narrow window (19.5:9 phones): the opening's panels must fit its width.
+  run_case walk "$here/walk.script" --scene 2_MapWalk --map 1
+  run_case walk-volcano "$here/walk.script" --scene 2_MapWalk --map 7 --size 400x1000
   run_case narrow "$here/narrow.script" --size 400x1000
   run_case title-narrow "$here/title-narrow.script" --skip-tutorial --size 400x1000
   run_case feedback-narrow "$here/feedback-narrow.script" --scene Dev_Feedback --size 400x1000

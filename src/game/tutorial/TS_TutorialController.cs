@@ -55,6 +55,7 @@ public sealed class TS_TutorialController : Component
             && PlayerPrefs.GetInt(GameKeys.IsCompletedTutorial) != 1 && !Tutorial.isPlayTutorial)
         {
             ActiveBlock();
+            TSN_PlayerStatus.instance?.SetStopMove(true);
             Tutorial.isPlayTutorial = true;
             Tutorial.SetDataTutorial();
             // The map's HUD already read the old hero; show (and reckon with) the tutorial's one.

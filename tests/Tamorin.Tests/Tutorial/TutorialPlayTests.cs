@@ -107,4 +107,25 @@ public class TutorialPlayTests
         Assert.Equal("Tut_5", Tutorial.nowTutorial);
         Assert.False(GameObject.Find("TutorialSlime1") != null);
     }
+
+    [Fact]
+    public void ThreeSlimesTheirChestsAndTheMapChestLeadToTheMenuLesson()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial");
+        var p = new TutorialPlayer(g);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_5", 240, "the second slime");
+        Assert.Equal(new[] { false, true, true }, Slimes());
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_8", 240, "the third slime");
+        Assert.Equal(new[] { false, false, true }, Slimes());
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_11", 240, "the map chest");
+        Assert.Equal(new[] { false, false, false }, Slimes());
+        Assert.Equal(2, StaticValue.Equipment.myArmor.Count + (StaticValue.Player.currentArmorEquip != null ? 1 : 0));
+        int gold = StaticValue.Player.gold;
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_12", 120, "the gold from the chest");
+        Assert.True(StaticValue.Player.gold > gold);
+        Assert.True(GameObject.Find("Player").GetComponent<MW_PlayerController>().isStopMove);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_13", 60, "the menu lesson");
+
+        bool[] Slimes() => new[] { "TutorialSlime1", "TutorialSlime2", "TutorialSlime3" }.Select(n => GameObject.Find(n) != null).ToArray();
+    }
 }
