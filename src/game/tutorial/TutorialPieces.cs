@@ -160,6 +160,8 @@ public static class TutorialPieces
         t.ring = ring.gameObject;
         t.finger = TutorialLayer.Finger(holder, "Finger", default);
         t.bubble = text != null ? Bubble(holder, text, default) : null;
+        // The pointer sits over its target and must not catch the press meant for it.
+        foreach (var g in holder.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
         return t;
     }
 
