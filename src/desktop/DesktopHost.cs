@@ -86,8 +86,10 @@ public sealed class DesktopHost : IDisposable
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
 
+        _stats.WindowMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
         var fonts = FontSystem.Create();
         _painter = new DrawListPainter(fonts);
+        _stats.FontsMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds - _stats.WindowMs;
         _sound = SoundOutput.Open();
         _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
     }
@@ -189,6 +191,7 @@ public sealed class DesktopHost : IDisposable
             }
             long t0 = Stopwatch.GetTimestamp();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            var pause0 = GC.GetTotalPauseDuration();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
@@ -289,7 +292,8 @@ public sealed class DesktopHost : IDisposable
                 _stats.FirstStepMs = Ms(s0, s2);
                 _stats.FirstPaintMs = Ms(s2, s4);
             }
-            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name);
+            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name,
+                (float)(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
             _frame++;
         }
 

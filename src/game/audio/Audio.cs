@@ -27,7 +27,7 @@ public static class Audio
                 foreach (var def in SoundTable.All)
                 {
                     var entry = def;
-                    d[def.Name] = new AudioClip(def.Name, () => SoundCache.LoadOrRender(entry, CacheFolder));
+                    d[def.Name] = new AudioClip(def.Name, () => SoundCache.LoadOrRender(entry, CacheFolder), requestLoad: RequestLoad);
                 }
                 return s_clips = d;
             }
@@ -35,6 +35,23 @@ public static class Audio
     }
 
     public static AudioClip Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
+
+    /// <summary>
+    /// The work a held load of <paramref name="sceneName"/> waits for: its music, so the scene starts with it
+    /// rather than in silence while the loop is still being made. Inline when loads are synchronous (tests).
+    /// </summary>
+    public static IReadOnlyList<Task> SceneWork(string sceneName, bool synchronous)
+    {
+        var clip = Clip(CC_AudioManager.SceneMusic(sceneName) ?? "");
+        if (clip == null || clip.IsLoaded) return Array.Empty<Task>();
+        if (synchronous)
+        {
+            _ = clip.Samples;
+            return Array.Empty<Task>();
+        }
+        // A clip is made once: if a warm-up worker has it in hand already, this waits for that one.
+        return new[] { Task.Run(() => _ = clip.Samples) };
+    }
 
     /// <summary>
     /// At most this many sounds are made at once (a song's own parallel parts included): all of them on
@@ -45,13 +62,15 @@ public static class Audio
     static readonly TaskScheduler s_synthesis = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, SynthesisWorkers).ConcurrentScheduler;
     static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> s_soon = new(), s_later = new();
     static readonly List<AudioClip> s_wanted = new();
+    static readonly HashSet<AudioClip> s_asked = new();
     static int s_running;
-    const int LongSoundSamples = 10 * AudioClip.DefaultFrequency;
     static bool s_warming;
 
     /// <summary>
     /// Makes every clip in the background, a few at a time: the sounds of the scene being built first (its
-    /// own sources), then the short effects, then the music loops.
+    /// own sources), then the short effects, then the music loops. A music loop nothing has played yet is
+    /// only rendered into the sound cache, not kept: it is read back (in milliseconds) when first played,
+    /// so memory holds the music actually heard rather than all twelve pieces.
     /// </summary>
     public static void WarmUp()
     {
@@ -69,16 +88,27 @@ public static class Audio
         StartWorkers();
     }
 
-    /// <summary>Moves <paramref name="clip"/> ahead of the background queue (a scene is about to use it).</summary>
+    /// <summary>Moves <paramref name="clip"/> ahead of the background queue (a scene or the mixer is about to use it).</summary>
     static void Want(AudioClip clip)
     {
         if (clip == null || clip.IsLoaded) return;
         lock (s_lock)
         {
+            // The mixer asks again every buffer until the clip is there: queue it once.
+            if (!s_asked.Add(clip)) return;
             if (!s_warming) { s_wanted.Add(clip); return; }
         }
         s_soon.Enqueue(clip);
         StartWorkers();
+    }
+
+    /// <summary>The mixer wants a clip it was asked to play: through the queue once warming up has begun, else at once.</summary>
+    static void RequestLoad(AudioClip clip)
+    {
+        bool warming;
+        lock (s_lock) warming = s_warming;
+        if (warming) Want(clip);
+        else ThreadPool.QueueUserWorkItem(static c => _ = ((AudioClip)c!).Samples, clip);
     }
 
     static void StartWorkers()
@@ -94,15 +124,21 @@ public static class Audio
 
     static void Work()
     {
-        while (s_soon.TryDequeue(out var c) || s_later.TryDequeue(out c))
+        while (true)
         {
+            bool soon = s_soon.TryDequeue(out var c);
+            if (!soon && !s_later.TryDequeue(out c)) break;
             if (c.IsLoaded) continue;
             try
             {
-                int length = c.Samples.Length;
-                // A song leaves tens of megabytes of scratch behind in the large-object heap, which the
-                // collector would otherwise let grow for a long while: hand it back now, in the background.
-                if (length > LongSoundSamples) GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+                var def = SoundTable.Find(c.name);
+                bool asked;
+                lock (s_lock) asked = s_asked.Contains(c);
+                if (def != null && def.Loop && !soon && !asked && CacheFolder != null) SoundCache.EnsureCached(def, CacheFolder);
+                else _ = c.Samples;
+                // A song leaves tens of megabytes of scratch in the large-object heap, which the collector
+                // would otherwise let grow for a while: start a background collection (no pause for the game).
+                if (def != null && def.Loop) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception e) { Debug.LogError($"Making the sound {c.name} failed: {e.Message}"); }
         }

@@ -38,7 +38,6 @@ public static class DailyGiftWindow
         ctl.DailyRewardWindow = window;
 
         var panel = Ui.Node("Panel", window, new Vector2(980, 1160), new Vector2(0, 40));
-        panel.AddComponent<FitToViewWidth>().width = 1000;
         var rays = Ui.Image("Rays", panel, FeedbackArt.Rays(256, 14), new Vector2(1300, 1300), new Vector2(0, 120), Palette.Sun.WithAlpha(0.28f));
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<SCUI_RewardGlow>().speed = 8f;
@@ -53,18 +52,15 @@ public static class DailyGiftWindow
         for (int i = 0; i < 3; i++)
             ctl.LuckyCats[i] = Cat(panel, i, new Vector2((i - 1) * CatSpacing, CatsY), clicks[i]);
 
+        Legend(panel);
         Ui.Label("Note", panel, "A new gift waits every day", Ui.Small, Palette.TextDark.WithAlpha(0.75f), new Vector2(860, 60), new Vector2(0, -500));
 
         ctl.BonusWindowAnim = Bonus(panel, ctl);
 
         var anim = window.AddComponent<Animator>();
-        var pop = new AnimationClip("In", 0.4f)
-            .Track("", AnimProperty.Alpha, K(0, 0), K(0.2f, 1))
-            .Track("Panel", AnimProperty.ScaleUniform, K(0, 0.6f, Ease.OutBack), K(0.4f, 1));
+        var pop = new AnimationClip("In", 0.4f).Track("", AnimProperty.Alpha, K(0, 0), K(0.2f, 1));
         var idle = new AnimationClip("Idle", 1f, loop: true).Track("", AnimProperty.Alpha, K(0, 1), K(1, 1));
-        var shut = new AnimationClip("Out", 0.4f)
-            .Track("", AnimProperty.Alpha, K(0, 1), K(0.4f, 0))
-            .Track("Panel", AnimProperty.ScaleUniform, K(0, 1, Ease.InBack), K(0.4f, 0.7f));
+        var shut = new AnimationClip("Out", 0.4f).Track("", AnimProperty.Alpha, K(0, 1), K(0.4f, 0));
         anim.controller = new AnimatorController("LuckyCatWindow").State("In", pop).State("Idle", idle).State("Out", shut)
             .Param("close", ParamKind.Bool)
             .Then("In", "Idle")
@@ -72,6 +68,9 @@ public static class DailyGiftWindow
             .Transition("In", "Out", "close", CondOp.IsTrue)
             .Transition("Out", "In", "close", CondOp.IsFalse);
         ctl.LuckyCatWindowAnim = anim;
+        var popFit = panel.AddComponent<SCUI_WindowPopFit>();
+        popFit.window = anim;
+        popFit.width = 1000;
 
         var block = Ui.Stretch("Block", root);
         block.AddComponent<Image>().color = Color.clear;
@@ -188,6 +187,21 @@ public static class DailyGiftWindow
         }
         go.AddComponent<Animator>().controller = new AnimatorController("Poof").State("Poof", clip);
         return go;
+    }
+
+    /// <summary>What a cat may hold, under the cats; the bonus offer covers it when it shows.</summary>
+    static void Legend(GameObject panel)
+    {
+        var go = Ui.Node("Legend", panel, new Vector2(860, 300), new Vector2(0, -330));
+        Ui.Image("Back", go, Shapes.Panel(820, 270, 40, Color.Hex("#FFF8EC"), Color.Hex("#FFE9C7"), Palette.PanelRim.WithAlpha(0.7f), 3, 0), new Vector2(820, 270)).raycastTarget = false;
+        Ui.Label("Title", go, "Inside a lucky cat", Ui.Small, Palette.TextDark, new Vector2(700, 50), new Vector2(0, 100), bold: true);
+        var entries = new (Sprite pic, string words)[] { (DailyArt.GoldSmall, "Gold"), (DailyArt.GoldBig, "Lots of gold"), (HubArt.Equipment, "New gear") };
+        for (int k = 0; k < entries.Length; k++)
+        {
+            float x = (k - 1) * 260;
+            Ui.Image("Icon" + k, go, entries[k].pic, new Vector2(120, 120), new Vector2(x, 0)).raycastTarget = false;
+            Ui.Label("Text" + k, go, entries[k].words, Ui.Small * 0.85f, Palette.TextDark.WithAlpha(0.85f), new Vector2(240, 44), new Vector2(x, -88), bold: true);
+        }
     }
 
     static GameObject Bonus(GameObject panel, SC_DailyRewardController ctl)

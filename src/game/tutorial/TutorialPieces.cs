@@ -168,6 +168,8 @@ public static class TutorialPieces
         t.finger = TutorialLayer.Finger(holder, "Finger", default);
         t.finger.transform.localEulerAngles = new Vector3(0, 0, 180);
         t.bubble = text != null ? Bubble(holder, text, default) : null;
+        // The pointer sits over its target and must not catch the press meant for it.
+        foreach (var g in holder.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
         return t;
     }
 
