@@ -160,12 +160,12 @@ public static partial class TutorialScript
 public static class TutorialPaths
 {
     public const string EquipmentWindow = "ItemWindowCanvas/EquipmentWindow";
-    public const string EquippedWeapon = "ItemWindowCanvas/EquipmentWindow/Box/Slots/Slot0";
-    public const string EquipmentClose = "ItemWindowCanvas/EquipmentWindow/Box/CloseButton";
-    public const string EquipmentArmorTab = "ItemWindowCanvas/EquipmentWindow/Box/Tabs/Tab1";
+    public const string EquippedWeapon = "ItemWindowCanvas/EquipmentWindow/Panel/Body/EquippedWP";
+    public const string EquipmentClose = "ItemWindowCanvas/EquipmentWindow/Panel/Body/CloseButton";
+    public const string EquipmentArmorTab = "ItemWindowCanvas/EquipmentWindow/Panel/Body/TabAM";
     public const string MergeWindow = "ItemWindowCanvas/MergeWindow";
-    public const string MergeArmorTab = "ItemWindowCanvas/MergeWindow/Box/Tabs/Tab1";
-    public const string MergeClose = "ItemWindowCanvas/MergeWindow/Box/CloseButton";
+    public const string MergeArmorTab = "ItemWindowCanvas/MergeWindow/Panel/Body/TabAM";
+    public const string MergeClose = "ItemWindowCanvas/MergeWindow/Panel/Body/CloseButton";
     public const string ChestStart = "Canvas/askPanel/Panel/StartButton";
 }
 
