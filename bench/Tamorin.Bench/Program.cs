@@ -13,6 +13,8 @@ var benches = new (string name, Action run)[]
     ("sound", () => SoundBench.Run()),
     ("raster", () => RasterBench.Run()),
     ("art", () => ArtBench.Run()),
+    ("chest", ChestBench.Run),
+    ("items", ItemWindowBench.Run),
     ("battle", () => BattleSim.Run(args)),
     ("battleframe", BattleFrameBench.Run),
 };

@@ -9,7 +9,7 @@ public static class GameServices
 {
     /// <summary>
     /// Registers the launch options, the authored content tables, the per-scene object builders, the font
-    /// metrics text is laid out with and the folder rendered sounds are kept in.
+    /// metrics text is laid out with, the folder rendered sounds are kept in and what a held scene load waits for.
     /// </summary>
     public static void Install(World world, GameLaunchOptions options = null)
     {
@@ -18,6 +18,7 @@ public static class GameServices
         // Headless layout measures with the faces the window draws with, so tests wrap and shrink text the same way.
         world.Register(options.Fonts ?? SystemFonts.Metrics());
         world.Register(new SoundCacheFolder(options.CacheSounds ? world.App.persistentDataPath : null));
+        world.Register(new SceneLoadWork(Audio.SceneWork));
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d) });
         world.Register(new PersistentObjects());
     }

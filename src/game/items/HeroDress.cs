@@ -13,8 +13,8 @@ public sealed class CostumeAnchor : Component
 /// <summary>
 /// Dresses a hero rig: hangs the costume's 21 anchors on its body parts, adds <see cref="MC_PlayerCostume"/>
 /// with the piece pictures and <see cref="MC_PlayerEquipment"/> with the equipped weapon in the sword paw.
-/// Works on the walk-map rig ("Character/Rig/Body" with "SwordArm", "PawBack", "Head", "Tail") and on the
-/// battle rig ("Puppet/Rig/Body" with "ArmR", "ArmL", "Head", "Tail").
+/// Works on the hero rig ("Puppet/Rig/Body" with "ArmR", "ArmL", "Head", "Tail"), in battle, on the walk map
+/// and in the windows.
 /// </summary>
 public static class HeroDress
 {
@@ -36,13 +36,6 @@ public static class HeroDress
     /// <summary>Finds the parts of a known rig under <paramref name="root"/>, or null.</summary>
     public static RigParts FindParts(GameObject root)
     {
-        var walk = root.transform.Find("Character")?.Find("Rig")?.Find("Body");
-        if (walk != null)
-            return new RigParts
-            {
-                body = walk, head = walk.Find("Head"), armFront = walk.Find("SwordArm"), armBack = walk.Find("PawBack"), tail = walk.Find("Tail"),
-                unit = 1, weaponScale = 0.65f / WalkHeroArt.Unit, swordParts = new[] { "Blade", "Guard", "Grip" },
-            };
         var battle = root.transform.Find("Puppet")?.Find("Rig")?.Find("Body");
         if (battle != null)
             return new RigParts
@@ -83,26 +76,37 @@ public static class HeroDress
         }
         var head = rig.head ?? rig.body;
         float headY = rig.head != null ? 0 : 80;
-        costume.AR_UpperArm = A("AR_UpperArm", rig.armFront, -30, 30, armFrontTop);
-        costume.AR_LowerArm = A("AR_LowerArm", rig.armFront, 0, -4, armFrontTop);
-        costume.SK_LowerArm = A("SK_LowerArm", rig.armFront, 0, 0, armFrontTop);
-        costume.SK_UpperArm = A("SK_UpperArm", rig.armFront, -30, 20, armFrontTop);
-        costume.AR_HeadAccessory = A("AR_HeadAccessory", head, 0, headY + 95, headTop);
-        costume.AR_UpperBody = A("AR_UpperBody", rig.body, 0, -58, torsoTop);
-        costume.AR_LowerBody = A("AR_LowerBody", rig.body, 0, -128, torsoTop);
-        costume.SK_LowerBody = A("SK_LowerBody", rig.body, 0, -115, torsoTop);
-        costume.SK_UpperBody = A("SK_UpperBody", rig.body, 0, -60, torsoTop);
-        costume.SK_UpperLeg = A("SK_UpperLeg", rig.body, 45, -128, torsoTop);
-        costume.SK_LowerLeg = A("SK_LowerLeg", rig.body, 45, -146, torsoTop);
-        costume.SK_UpperLeg_In = A("SK_UpperLeg_In", rig.body, -45, -128, torsoTop);
-        costume.SK_LowerLeg_In = A("SK_LowerLeg_In", rig.body, -45, -146, torsoTop);
-        costume.AR_UpperArm_In = A("AR_UpperArm_In", rig.armBack, 24, 30, armBackTop);
-        costume.AR_LowerArm_In = A("AR_LowerArm_In", rig.armBack, 0, -4, armBackTop);
-        costume.SK_LowerArm_In = A("SK_LowerArm_In", rig.armBack, 0, 0, armBackTop);
-        costume.SK_UpperArm_In = A("SK_UpperArm_In", rig.armBack, 20, 22, armBackTop);
-        costume.AR_WeaponBack = A("AR_WeaponBack", rig.body, -70, -30, behind);
-        costume.AR_Back_1 = A("AR_Back_1", rig.body, 0, -50, behind);
-        costume.AR_Back_2 = A("AR_Back_2", rig.body, 0, -10, behind - 1);
+        Transform At(string anchor)
+        {
+            var (on, pos) = CostumeArt.Place(anchor);
+            return on switch
+            {
+                CostumeArt.On.FrontArm => A(anchor, rig.armFront, pos.X, pos.Y, armFrontTop),
+                CostumeArt.On.BackArm => A(anchor, rig.armBack, pos.X, pos.Y, armBackTop),
+                CostumeArt.On.Head => A(anchor, head, pos.X, pos.Y + headY, headTop),
+                _ => A(anchor, rig.body, pos.X, pos.Y, anchor == "AR_Back_2" ? behind - 1 : anchor.StartsWith("AR_Back", StringComparison.Ordinal) || anchor == "AR_WeaponBack" ? behind : torsoTop + CostumeArt.Layer(anchor)),
+            };
+        }
+        costume.AR_UpperArm = At("AR_UpperArm");
+        costume.AR_LowerArm = At("AR_LowerArm");
+        costume.SK_LowerArm = At("SK_LowerArm");
+        costume.SK_UpperArm = At("SK_UpperArm");
+        costume.AR_HeadAccessory = At("AR_HeadAccessory");
+        costume.AR_UpperBody = At("AR_UpperBody");
+        costume.AR_LowerBody = At("AR_LowerBody");
+        costume.SK_LowerBody = At("SK_LowerBody");
+        costume.SK_UpperBody = At("SK_UpperBody");
+        costume.SK_UpperLeg = At("SK_UpperLeg");
+        costume.SK_LowerLeg = At("SK_LowerLeg");
+        costume.SK_UpperLeg_In = At("SK_UpperLeg_In");
+        costume.SK_LowerLeg_In = At("SK_LowerLeg_In");
+        costume.AR_UpperArm_In = At("AR_UpperArm_In");
+        costume.AR_LowerArm_In = At("AR_LowerArm_In");
+        costume.SK_LowerArm_In = At("SK_LowerArm_In");
+        costume.SK_UpperArm_In = At("SK_UpperArm_In");
+        costume.AR_WeaponBack = At("AR_WeaponBack");
+        costume.AR_Back_1 = At("AR_Back_1");
+        costume.AR_Back_2 = At("AR_Back_2");
         costume.Tail = rig.tail;
         costume.pieces = Piece;
 
@@ -231,7 +235,7 @@ public static class HeroDress
     }
 }
 
-/// <summary>The hero standing in a window: the walk-map rig, dressed, drawn in the window's picture frame.</summary>
+/// <summary>The hero standing in a window: the hero rig at its walk-map size, dressed, drawn in the window's picture frame.</summary>
 public static class HeroStage
 {
     /// <summary>Puts the dressed hero into <paramref name="frame"/> (a UI element of the given size).</summary>
@@ -239,15 +243,14 @@ public static class HeroStage
     {
         var viewGo = Ui.Node("HeroView", frame, size);
         var view = viewGo.AddComponent<WorldView>();
-        var hero = new GameObject("Hero", viewGo);
-        WalkHeroArt.Build(hero);
+        var hero = HeroArt.Build(viewGo, "Hero", null);
         var costume = HeroDress.Dress(hero);
         costume.registers = false;
         hero.GetComponent<MC_PlayerEquipment>().registers = false;
         hero.AddComponent<HeroStageRefresh>().costume = costume;
-        // Feet at the origin, ears about 2.6 units up; a little room around him.
-        float h = 3.3f, w = h * size.X / size.Y;
-        view.Show(hero.transform, new RectF(-w / 2, -0.45f, w, h));
+        // Feet 2 units under the root, ears about 3.4 units above them; a little room around him.
+        float h = 4.6f, w = h * size.X / size.Y;
+        view.Show(hero.transform, new RectF(-w / 2, HeroArt.Feet - 0.6f, w, h));
         return hero;
     }
 }

@@ -52,6 +52,7 @@ public static class MapWalkHud
         hud.equipmentPanel = items.equipment;
         hud.itemListPanel = items.itemList;
         hud.statusPanel = items.status;
+        hud.status = items.status?.GetComponent<UI_StatusWindow>();
         hud.skillPanel = items.skill;
     }
 
@@ -74,7 +75,7 @@ public static class MapWalkHud
         hud.hpFill = fill;
         hud.hpText = Ui.Label("Hp", barBack.gameObject, "500/500", Ui.Small * 0.85f, Color.white, new Vector2(380, 44), bold: true, outline: 3);
 
-        var heal = Ui.Button("HealButton", card, Shapes.Panel(250, 74, 30, Palette.AcceptGreen, Color.Hex("#2E9A50"), Palette.Ink, 4, 5),
+        var heal = hud.healButton = Ui.Button("HealButton", card, Shapes.Panel(250, 74, 30, Palette.AcceptGreen, Color.Hex("#2E9A50"), Palette.Ink, 4, 5),
             new Vector2(254, 78), new Vector2(-120, -80), hud.HealingPlayer);
         Ui.Image("Cross", heal.gameObject, FeedbackArt.HealCross(), new Vector2(52, 52), new Vector2(-88, 2));
         Ui.Label("Label", heal.gameObject, "Heal", Ui.Small, Color.white, new Vector2(110, 60), new Vector2(-10, 2), bold: true, outline: 3);
@@ -110,7 +111,8 @@ public static class MapWalkHud
 
     static void StatsCard(GameObject canvas, MW_UIcontroller hud)
     {
-        var card = Ui.Node("StatsCard", canvas, new Vector2(310, 210), new Vector2(-20, -152)).Anchor(1, 1);
+        // Under the status card's bottom edge, so the two never meet however narrow the view.
+        var card = Ui.Node("StatsCard", canvas, new Vector2(310, 210), new Vector2(-20, -318)).Anchor(1, 1);
         Ui.Image("Background", card, Card(310, 210), new Vector2(326, 226));
         Ui.Image("Sword", card, MapWalkArt.SwordIcon, new Vector2(44, 44), new Vector2(-118, 66));
         float size = Ui.Small * 0.82f;
@@ -123,7 +125,7 @@ public static class MapWalkHud
     static void BossButton(GameObject canvas, MW_UIcontroller hud)
     {
         var holder = Ui.Node("BossGauge", canvas, new Vector2(230, 280), new Vector2(-24, 60)).Anchor(1, 0);
-        var btn = Ui.Button("BossButton", holder, Shapes.Panel(210, 210, 105, Color.Hex("#8E5BD6"), Palette.PurpleDeep, Palette.Ink, 6, 8),
+        var btn = hud.bossButton = Ui.Button("BossButton", holder, Shapes.Panel(210, 210, 105, Color.Hex("#8E5BD6"), Palette.PurpleDeep, Palette.Ink, 6, 8),
             new Vector2(216, 216), new Vector2(0, 30), hud.FightBoss);
         btn.onClick.AddListener(StaticSCSoundSequence_UI.PlaySound_UI_BossButton);
         Ui.Image("Icon", btn.gameObject, MapWalkArt.BossIcon, new Vector2(118, 118), new Vector2(0, 22));
@@ -147,16 +149,16 @@ public static class MapWalkHud
     {
         int st = Math.Clamp(StaticValue.Dungeon.currentStage, 0, StaticValue.Dungeon.mapName.Length - 1);
         string name = StaticValue.Dungeon.mapName[st];
-        hud.nameText = Ui.Label("MapName", canvas, name, Ui.Medium * 0.9f, Color.white, new Vector2(540, 64), new Vector2(30, -300), TextAnchor.MiddleLeft, bold: true, outline: 4);
+        hud.nameText = Ui.Label("MapName", canvas, name, Ui.Medium * 0.9f, Color.white, new Vector2(400, 64), new Vector2(30, -318), TextAnchor.MiddleLeft, bold: true, outline: 4);
         hud.nameText.gameObject.Anchor(0, 1);
         _ = map;
     }
 
     static void Readout(GameObject canvas, MW_RadiusView radius)
     {
-        radius.goldenTimeIext = Ui.Label("GoldenTime", canvas, "", Ui.Small, Palette.Sun, new Vector2(520, 50), new Vector2(30, -370), TextAnchor.MiddleLeft, bold: true, outline: 3);
+        radius.goldenTimeIext = Ui.Label("GoldenTime", canvas, "", Ui.Small, Palette.Sun, new Vector2(400, 50), new Vector2(30, -380), TextAnchor.MiddleLeft, bold: true, outline: 3);
         radius.goldenTimeIext.gameObject.Anchor(0, 1);
-        radius.chestTimeIext = Ui.Label("ChestTime", canvas, "", Ui.Small, Palette.Cream, new Vector2(520, 50), new Vector2(30, -420), TextAnchor.MiddleLeft, bold: true, outline: 3);
+        radius.chestTimeIext = Ui.Label("ChestTime", canvas, "", Ui.Small, Palette.Cream, new Vector2(400, 50), new Vector2(30, -430), TextAnchor.MiddleLeft, bold: true, outline: 3);
         radius.chestTimeIext.gameObject.Anchor(0, 1);
         radius.goldenTimeIext.gameObject.SetActive(false);
         radius.chestTimeIext.gameObject.SetActive(false);
@@ -194,6 +196,11 @@ public static class MapWalkHud
         Ui.Image("Background", box, Card(760, 1000), new Vector2(780, 1020));
         Ui.Label("Title", box, "Menu", Ui.Large, Palette.TextDark, new Vector2(600, 90), new Vector2(0, 410), bold: true);
         var look = Shapes.Panel(560, 100, 40, Palette.Sky, Palette.SkyDeep, Palette.Ink, 5, 6);
+        // Behind the buttons: the frame that marks the keyboard's and pad's choice.
+        var marker = Ui.Image("Choice", box, Shapes.Panel(600, 140, 60, Palette.Sun, Palette.Gold, Palette.Ink, 4, 0), new Vector2(600, 140));
+        marker.raycastTarget = false;
+        var choice = box.AddComponent<KeyChoice>();
+        choice.marker = marker.gameObject;
         var entries = new (string name, string label, Action open)[]
         {
             ("EquipmentButton", "Equipment", hud.OpenEquipmentWindow),
@@ -204,10 +211,12 @@ public static class MapWalkHud
             ("CloudSaveButton", "Cloud Save", hud.OpenCloudSaveWindow),
         };
         for (int i = 0; i < entries.Length; i++)
-            Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 290 - i * 118), entries[i].open, entries[i].label);
+            choice.buttons.Add(Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 290 - i * 118), entries[i].open, entries[i].label));
         var close = Ui.Button("CloseButton", box, Shapes.Panel(300, 96, 40, Palette.Berry, Color.Hex("#B8303E"), Palette.Ink, 5, 6),
             new Vector2(304, 100), new Vector2(0, -420), hud.CloseMenuWindow, "Close");
-        close.isDefault = true;
+        choice.buttons.Add(close);
+        // Enter closes the menu unless another line is chosen.
+        choice.start = entries.Length;
         return panel;
     }
 }

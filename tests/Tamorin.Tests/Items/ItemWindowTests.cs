@@ -88,7 +88,9 @@ public class ItemWindowTests
         Assert.Equal("+5", Label(g, "MergeWindow/Panel/Body/MergeResult/UpgradeText"));
         Assert.Equal("10", Label(g, "MergeWindow/Panel/Body/Cost/CostText"));
 
-        g.Run.Click(W + "MergeWindow/Panel/Body/MergeButton");
+        // Enter presses the merge button; the hub's play button under the window stays untouched.
+        g.Run.PressKey(Key.Enter);
+        Assert.Equal("1_MapSelect", g.Scene);
         Assert.Equal(90, StaticValue.Player.gold);
         Assert.Equal("WP_S2_L3+5 WP_S1_L2", Codes(StaticValue.Equipment.myWeapon));
         Assert.Equal(0, StaticValue.Equipment.mergeCount);

@@ -188,4 +188,70 @@ public class HudTests
         Assert.Equal(7, w.Radius.mons[0].bp - w.Radius.mons[0].amount + 1);
         Assert.Equal("Map_03_BG", CC_AudioManager.instance.CurrentMusic);
     }
+
+    [Fact]
+    public void GearChangedInTheMenusWindowsCountsAtOnce()
+    {
+        using var w = new WalkMap(setup: () =>
+        {
+            StaticValue.Player.currentWeaponEquip = new ItemDetail(DataBase.FindItem("WP_S1_L1"));
+            StaticValue.Equipment.myWeapon.Add(new ItemDetail(DataBase.FindItem("WP_S3_L1")));
+        });
+        Assert.Equal(1, StaticValue.Player.bp);
+        w.Run.Click("Canvas/MenuButton");
+        w.Run.Click("Canvas/MenuPanel/Box/EquipmentButton");
+        const string E = "ItemWindowCanvas/EquipmentWindow/Panel/Body/";
+        w.Run.Click(E + "SwipeGrid/Content/Page1/Cell0");
+        w.Run.Click(E + "EquipButton");
+        Assert.Equal("WP_S3_L1", StaticValue.Player.currentWeaponEquip.codeName);
+        w.Run.Click(E + "CloseButton");
+        var sword = DataBase.FindItem("WP_S3_L1");
+        Assert.Equal("ATK : " + NumberText.Plain(sword.attack), w.Hud.attackText.text);
+        Assert.Equal(sword.attack, StaticValue.Player.attack);
+        Assert.Equal(3, StaticValue.Player.bp);
+        // And the walking hero holds it.
+        Assert.Equal("WP_S3_L1", w.Hero.GetComponentInChildren<MC_PlayerEquipment>().weapon.name);
+    }
+
+    [Fact]
+    public void KeysAndThePadReachEveryButton()
+    {
+        using var w = new WalkMap(setup: () =>
+        {
+            StaticValue.Player.hp = 250;
+            StaticValue.Player.gold = 50;
+            StaticValue.Dungeon.bossGauge[0] = 100;
+        });
+        w.Run.PressKey(Key.H);
+        Assert.True(w.Hud.isHeal);
+        Assert.Equal(45, StaticValue.Player.gold);
+
+        // The menu: a choice that starts on Close, moved by the arrows and the pad.
+        w.Run.PressKey(Key.Escape);
+        Assert.True(w.Hud.menuPanel.activeSelf);
+        var choice = w.Hud.menuPanel.GetComponentInChildren<KeyChoice>();
+        Assert.Equal("CloseButton", choice.buttons[choice.chosen].name);
+        w.Run.PressKey(Key.Down);
+        w.World.Input.SetPad(PadButton.DPadDown, true);
+        w.Run.Step();
+        w.World.Input.SetPad(PadButton.DPadDown, false);
+        w.Run.Step();
+        w.Run.PressKey(Key.Down);
+        w.Run.PressKey(Key.Down);
+        Assert.Equal("StatusButton", choice.buttons[choice.chosen].name);
+        w.Run.PressKey(Key.Enter);
+        Assert.True(w.Hud.statusPanel.activeSelf);
+        w.Run.PressKey(Key.Escape);
+        w.Run.RunUntil(() => !w.Hud.statusPanel.activeSelf, 2, "the status window to close");
+        w.Run.PressKey(Key.Escape);
+        Assert.False(w.Hud.menuPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        // The boss: B asks, Enter fights.
+        w.Run.PressKey(Key.B);
+        Assert.True(w.Hud.bossAskPanel.activeSelf);
+        w.Run.PressKey(Key.Enter);
+        Assert.True(StaticValue.Dungeon.isBoss);
+        w.Run.RunUntil(() => w.Game.Scene == "3_Battle", 5, "the boss battle");
+    }
 }
