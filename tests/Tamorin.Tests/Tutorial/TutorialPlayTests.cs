@@ -128,4 +128,26 @@ public class TutorialPlayTests
 
         bool[] Slimes() => new[] { "TutorialSlime1", "TutorialSlime2", "TutorialSlime3" }.Select(n => GameObject.Find(n) != null).ToArray();
     }
+
+    [Fact]
+    public void AFreshPlayerFollowsTheWholeTutorialIntoTheHubWithFirstPlayData()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial");
+        var p = new TutorialPlayer(g);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_13", 900, "the menu lesson");
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_15", 60, "the weapon taken off");
+        Assert.Null(StaticValue.Player.currentWeaponEquip);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_17_B", 120, "the sword merge");
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_17_D", 120, "the armour merge");
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_19_B", 120, "the sword worn");
+        Assert.NotNull(StaticValue.Player.currentWeaponEquip);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_20", 120, "the armour worn and the menu closed");
+        Assert.NotNull(StaticValue.Player.currentArmorEquip);
+        p.PlayUntil(() => g.Scene == "3_Battle" && Tutorial.isBoss, 240, "the boss battle");
+        p.PlayUntil(() => g.Scene == "1_MapSelect", 600, "the hub");
+        Assert.False(Tutorial.isPlayTutorial);
+        Assert.Equal(1, g.World.Prefs.GetInt(GameKeys.IsCompletedTutorial));
+        Assert.Equal((0, 1), (StaticValue.Player.gold, StaticValue.Player.rank));
+        Assert.Equal("WP_S1_L1", StaticValue.Player.currentWeaponEquip?.codeName[..8]);
+    }
 }
