@@ -91,6 +91,7 @@ public static class Program
             DataPath = data,
             Seed = o.Seed ?? Environment.TickCount,
             SkipTutorial = o.SkipTutorial,
+            CloudFolder = o.CloudFolder,
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,

@@ -6,11 +6,30 @@ namespace Tamorin.Game;
 /// <summary>The one place where the game's services are registered with a world.</summary>
 public static class GameServices
 {
-    /// <summary>Registers the launch options, the authored content tables and the per-scene object builders.</summary>
+    /// <summary>Key in the services' settings for the cloud folder the player chose.</summary>
+    public const string CloudFolderKey = "cloudFolder";
+
+    /// <summary>
+    /// Registers the launch options, the authored content tables, the per-scene object builders and the
+    /// outside services: the rewarded videos, the cloud saved games.
+    /// </summary>
     public static void Install(World world, GameLaunchOptions options = null)
     {
-        world.Register(options ?? new GameLaunchOptions());
+        options ??= new GameLaunchOptions();
+        world.Register(options);
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d) });
         world.Register(new PersistentObjects());
+
+        var serviceSettings = new ServiceSettings(world.App.persistentDataPath);
+        world.Register(serviceSettings);
+
+        var ads = new SponsorVideoService(world);
+        world.Register<IAdvertisingService>(ads);
+        world.Register(ads);
+        SCW_GameController.InitialiseAds = static () => Ads.Service?.Initialize();
+
+        var cloud = new FolderCloudSavedGames(world, options.CloudFolder ?? serviceSettings.Get(CloudFolderKey), inline: options.SynchronousLoads);
+        world.Register<ICloudSavedGames>(cloud);
+        world.Register(cloud);
     }
 }

@@ -14,6 +14,7 @@ public static partial class Scenes
         r.Add("0_C_Welcome", TitleScene.Build);
         r.Add("Dev_Feedback", DevFeedbackScene.Build);
         r.Add("Dev_Gallery", DevGalleryScene.Build);
+        r.Add(DevServicesScene.Name, DevServicesScene.Build);
         foreach (var name in new[] { "1_MapSelect", "2_MapWalk", "2_MapWalk_Tutorial", "3_Battle", "4_DropItem" })
             r.Add(name, s => BuildMinimal(s.name));
         return r;

@@ -10,6 +10,8 @@ public sealed class GameLaunchOptions
     public int Seed = Environment.TickCount;
     /// <summary>Skip the policy window, the story and the tutorial (a build setting of the boot scene).</summary>
     public bool SkipTutorial;
+    /// <summary>The cloud folder for this run; null = the one chosen in the game, if any.</summary>
+    public string CloudFolder;
     public IPlatformServices Services;
     /// <summary>Screen size in pixels of the game view.</summary>
     public int ScreenWidth = 1080, ScreenHeight = 1920;
