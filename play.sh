@@ -1,6 +1,42 @@
 #!/usr/bin/env bash
-# Builds and starts the game in a window. Extra arguments go to the game (see --help).
+# Starts the game in a window, building it first when its sources changed since the last build.
+# Extra arguments go to the game (see --help).
 set -euo pipefail
 cd "$(dirname "$0")"
 tools/deps.sh fonts-dejavu-core
-exec dotnet run -c Release --project src/desktop -- "$@"
+
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) rid=linux-x64 ;;
+  Linux-aarch64 | Linux-arm64) rid=linux-arm64 ;;
+  Darwin-arm64) rid=osx-arm64 ;;
+  Darwin-x86_64) rid=osx-x64 ;;
+  *) rid="" ;;
+esac
+
+out=artifacts/play
+program="$out/Tamorin.Desktop"
+stamp="$out/.built"
+
+stale() {
+  [ -f "$out/Tamorin.Desktop.dll" ] && [ -f "$stamp" ] || return 0
+  [ -n "$(find src Directory.Build.props -newer "$stamp" -type f \
+      -not -path '*/bin/*' -not -path '*/obj/*' -print -quit 2>/dev/null)" ]
+}
+
+if stale; then
+  echo "Building Tamorin..." >&2
+  mkdir -p "$out"
+  # Sources changed while building are picked up next time: the stamp is taken before the build.
+  touch "$stamp.next"
+  # Precompiled code (ReadyToRun) makes the first frames come sooner; without a known platform it runs as is.
+  extra=()
+  [ -n "$rid" ] && extra=(-r "$rid" --self-contained false -p:PublishReadyToRun=true)
+  if ! dotnet publish src/desktop/Tamorin.Desktop.csproj -c Release "${extra[@]}" -o "$out" -nologo >"$out/build.log" 2>&1; then
+    cat "$out/build.log" >&2
+    echo "The build failed (log above, also in $out/build.log)." >&2
+    exit 1
+  fi
+  mv "$stamp.next" "$stamp"
+fi
+if [ -x "$program" ]; then exec "$program" "$@"; fi
+exec dotnet "$out/Tamorin.Desktop.dll" "$@"

@@ -6,12 +6,12 @@ namespace Tamorin.Desktop;
 
 /// <summary>
 /// A tiny language for window tests and screenshots, one command a line ('#' starts a comment):
-/// wait, waitfor, shot, click, clickobj, key, quit. Waiting counts the game's real (unscaled) time, so
+/// wait, waitfor, shot, click, clickobj, key, hold (a key for some seconds), quit. Waiting counts the game's real (unscaled) time, so
 /// a script means the same at any frame rate.
 /// </summary>
 public sealed class AutomationScript
 {
-    public enum Op { Wait, WaitFor, Shot, Click, ClickObject, Key, Quit }
+    public enum Op { Wait, WaitFor, Shot, Click, ClickObject, Key, Hold, Quit }
 
     public readonly record struct Command(int Line, Op Op, string Text, float A, float B, Key Key);
 
@@ -62,6 +62,7 @@ public sealed class AutomationScript
                 "click" => new Command(n, Op.Click, null, Fraction(args, 0, n), Fraction(args, 1, n), Key.None),
                 "clickobj" => new Command(n, Op.ClickObject, Need(args, 0, n, "an object path"), 0, 0, Key.None),
                 "key" => new Command(n, Op.Key, null, 0, 0, KeyName(args, n)),
+                "hold" => new Command(n, Op.Hold, null, Seconds(args, 1, n, required: true), 0, KeyName(args, n)),
                 "quit" => new Command(n, Op.Quit, null, 0, 0, Key.None),
                 _ => throw new FormatException($"line {n}: unknown command '{word}'"),
             });
@@ -163,6 +164,13 @@ public sealed class AutomationScript
                     if (!_started) { _started = true; _frames = 0; }
                     _frames++;
                     if (_frames <= HoldFrames) { input.ScriptKeys.Add(c.Key); return; }
+                    input.ScriptKeys.Remove(c.Key);
+                    Advance();
+                    return;
+
+                case Op.Hold:
+                    if (!_started) { _started = true; _until = now + c.A; }
+                    if (now + 1e-6 < _until) { input.ScriptKeys.Add(c.Key); return; }
                     input.ScriptKeys.Remove(c.Key);
                     Advance();
                     return;

@@ -20,6 +20,8 @@ public sealed class CommandLine
     public bool Stats;
     public bool DemoDraw;
     public string Scene;
+    /// <summary>Walk-map developer option: the map (1 to 7) to walk.</summary>
+    public int? Map;
 
     public const string Usage = """
         Usage: Tamorin.Desktop [options]
@@ -41,11 +43,14 @@ public sealed class CommandLine
                                     click <x> <y>           press at a view point, 0..1 from top left
                                     clickobj <path>         press the centre of an object
                                     key <Name>              press a key (Escape, Space, Enter, ...)
+                                    hold <Name> <seconds>   hold a key down
                                     quit                    close the game
           --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
           --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).
+          --map <1-7>             With --scene 2_MapWalk: walk that map (opened for the session)
+                                  and show the countdown read-out (D shows it, C hides it).
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot into <data>/screenshots.
         """;
@@ -102,6 +107,13 @@ public sealed class CommandLine
                     case "--stats": o.Stats = true; break;
                     case "--demo-draw": o.DemoDraw = true; break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--map":
+                        {
+                            var v = Value();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var m) || m < 1 || m > 7) throw new FormatException($"--map wants 1..7, not '{v}'");
+                            o.Map = m;
+                            break;
+                        }
                     default: throw new FormatException($"Unknown option '{a}'");
                 }
             }

@@ -26,6 +26,7 @@ public static class DemoDrawScene
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
+            Fonts = info.Fonts,
         });
         world.Scenes.LoadNow(SceneName);
         return world;

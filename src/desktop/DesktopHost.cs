@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and the devices. Needs a display (see <see cref="NativeConsole.WhyNoDisplay"/>).</summary>
     public void Open()
     {
+        long open0 = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (_options.MaxFps > 0) flags |= ConfigFlags.VSyncHint;
@@ -71,19 +72,22 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        PlaceWindow();
+        var (pw, ph) = PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (_options.Fullscreen || ((_placement?.Fullscreen ?? false) && _options.WindowWidth == null)) Raylib.ToggleBorderlessWindowed();
+        bool full = _options.Fullscreen || ((_placement?.Fullscreen ?? false) && _options.WindowWidth == null);
+        if (full) Raylib.ToggleBorderlessWindowed();
+        else SettleSize(pw, ph);
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
 
         var fonts = FontSystem.Create();
-        Tamorin.Platform.Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
         _painter = new DrawListPainter(fonts);
         _sound = SoundOutput.Open();
+        _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
     }
 
-    void PlaceWindow()
+    /// <summary>Places and sizes the window; returns the size asked for.</summary>
+    (int w, int h) PlaceWindow()
     {
         int mon = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
@@ -113,9 +117,28 @@ public sealed class DesktopHost : IDisposable
         h = Math.Max(h, MinWindowHeight);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        return (w, h);
 
         (int, int) Centre(int cw, int ch) =>
             mw > 0 ? ((int)mpos.X + Math.Max(0, (mw - cw) / 2), (int)mpos.Y + Math.Max(0, (mh - ch) / 2)) : (40, 40);
+    }
+
+    /// <summary>
+    /// The window system applies a new size a little later: wait for it (briefly), so the game's first
+    /// frame, and everything it fits to the view once at the start, sees the real view size.
+    /// </summary>
+    static void SettleSize(int w, int h)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        // The framebuffer follows the window a moment later still; on a high-density display it is a multiple.
+        static bool Settled(int w, int h) => Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h &&
+            (long)Raylib.GetRenderWidth() * h == (long)Raylib.GetRenderHeight() * w;
+        while (!Settled(w, h))
+        {
+            if (Stopwatch.GetElapsedTime(t0).TotalMilliseconds > 500) break;
+            Raylib.WaitTime(0.005);
+            Raylib.PollInputEvents();
+        }
     }
 
     /// <summary>A saved placement is used only if its top edge still lands on a monitor (monitors come and go).</summary>
@@ -138,7 +161,9 @@ public sealed class DesktopHost : IDisposable
     public int Run(Func<GameStartInfo, World> createWorld)
     {
         var fit0 = CurrentFit();
-        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height));
+        long w0 = Stopwatch.GetTimestamp();
+        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
+        _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         _sound.Attach(_world.Audio, _targetFps);
         int exit = 0;
         long last = Stopwatch.GetTimestamp();
@@ -242,7 +267,13 @@ public sealed class DesktopHost : IDisposable
                 Debug.Log($"Window {sw}x{sh} (framebuffer {rw}x{rh}), {fit}");
                 _lastFit = fit;
             }
-            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1);
+            if (_frame == 0)
+            {
+                _stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                _stats.FirstStepMs = Ms(s0, s2);
+                _stats.FirstPaintMs = Ms(s2, s4);
+            }
+            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name);
             _frame++;
         }
 
@@ -256,7 +287,8 @@ public sealed class DesktopHost : IDisposable
         _stats.Summary($"view {_target.Texture.Width}x{_target.Texture.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
             $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
             $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
-            "; " + _sound.Summary(_world.Audio));
+            "; " + _sound.Summary(_world.Audio) +
+            $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB");
 
     static float Ms(long a, long b) => (float)Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
 
@@ -338,5 +370,5 @@ public sealed class DesktopHost : IDisposable
     }
 }
 
-/// <summary>What the host hands the game when it starts: its services and the first view size.</summary>
-public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight);
+/// <summary>What the host hands the game when it starts: its services, the first view size and the metrics of the faces it draws with.</summary>
+public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight, IFontMetrics Fonts);

@@ -95,17 +95,20 @@ public static class Program
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
+            Fonts = info.Fonts,
             SynchronousLoads = false,
+            DevTimers = o.Map != null,
         });
+        if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
-        // Sounds are made on the thread pool while the boot scene shows.
-        Tamorin.Game.Audio.WarmUp(world.App.persistentDataPath);
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
             world.Scenes.LoadNow(o.Scene);
         }
         else TamorinGame.Start(world);
+        // Sounds are made in the background while the first scene shows, its own sounds first.
+        if (Environment.GetEnvironmentVariable("XNOSOUND") == null) Tamorin.Game.Audio.WarmUp(world.App.persistentDataPath);
         return world;
     }
 

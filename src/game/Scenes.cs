@@ -15,7 +15,11 @@ public static partial class Scenes
         r.Add("Dev_Feedback", DevFeedbackScene.Build);
         r.Add("Dev_Gallery", DevGalleryScene.Build);
         r.Add(DevServicesScene.Name, DevServicesScene.Build);
-        foreach (var name in new[] { "1_MapSelect", "2_MapWalk", "2_MapWalk_Tutorial", "3_Battle", "4_DropItem" })
+        r.Add("Dev_DropItem", DevDropItemScene.Build);
+        r.Add("1_MapSelect", Hub.HubScene.Build);
+        r.Add("2_MapWalk", MapWalkScene.Build);
+        r.Add("4_DropItem", DropItemScene.Build);
+        foreach (var name in new[] { "2_MapWalk_Tutorial", "3_Battle" })
             r.Add(name, s => BuildMinimal(s.name));
         return r;
     }

@@ -21,6 +21,7 @@ public static class TamorinGame
             Services = o.Services,
             ScreenWidth = o.ScreenWidth,
             ScreenHeight = o.ScreenHeight,
+            Fonts = o.Fonts,
             SynchronousLoads = o.SynchronousLoads,
         });
         GameServices.Install(world, o);

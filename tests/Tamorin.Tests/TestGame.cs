@@ -11,24 +11,31 @@ public sealed class TestGame : IDisposable
     public HeadlessServices Services { get; } = new();
     public string DataPath { get; }
 
-    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7, int screenWidth = 1080, int screenHeight = 1920)
+    readonly bool _ownsData;
+
+    /// <param name="dataPath">An existing data folder to start on (kept afterwards); its settings file is used
+    /// as a real start would, so a later game on the same folder sees what this one stored.</param>
+    public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7, int screenWidth = 1080, int screenHeight = 1920,
+        Action beforeStart = null, string dataPath = null)
     {
         State.StateReset.All();
         StaticUtility_SaveLoad.ClearProblem();
-        DataPath = Path.Combine(Path.GetTempPath(), "tamorin-test-" + Guid.NewGuid().ToString("N"));
+        _ownsData = dataPath == null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tamorin-test-" + Guid.NewGuid().ToString("N"));
         World = TamorinGame.CreateWorld(new GameLaunchOptions
         {
             DataPath = DataPath,
             Seed = seed,
             SkipTutorial = skipTutorial,
             Services = Services,
-            InMemorySettings = true,
+            InMemorySettings = _ownsData,
             SynchronousLoads = true,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
         prefs?.Invoke(World.Prefs);
         Run = new HeadlessRunner(World);
+        beforeStart?.Invoke();
         World.Scenes.LoadNow(startScene ?? TamorinGame.BootScene);
     }
 
@@ -37,6 +44,7 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        if (!_ownsData) return;
         try { if (Directory.Exists(DataPath)) Directory.Delete(DataPath, true); } catch (IOException) { }
     }
 }

@@ -88,6 +88,9 @@ else
   # A tall narrow window (19.5:9 phones): the opening's panels must fit its width.
   run_case narrow "$here/narrow.script" --size 400x1000
   run_case title-narrow "$here/title-narrow.script" --skip-tutorial --size 400x1000
+  run_case feedback-narrow "$here/feedback-narrow.script" --scene Dev_Feedback --size 400x1000
+  run_case hub "$here/hub.script" --scene 1_MapSelect --size 720x1280
+  run_case hub-narrow "$here/hub.script" --scene 1_MapSelect --size 400x1000
   # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real
   # mouse presses the check button (view 525x700 at x 187; the button's centre is 870 canvas units
   # below the middle), which only lands if the pointer is mapped back through the bars correctly.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tamorin.Desktop.Typography;
+using Tamorin.Platform.Typography;
 using Tamorin.Platform;
 using EngineColor = Tamorin.Platform.Color;
 

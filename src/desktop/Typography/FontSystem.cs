@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tamorin.Platform;
+using Tamorin.Platform.Typography;
 
 namespace Tamorin.Desktop.Typography;
 
@@ -15,9 +16,6 @@ public sealed class FontSystem : IDisposable
     public const int UnusedFramesBeforeUnload = 600;
     /// <summary>A size must be asked for this many frames in a row before it gets its own atlas when a near one exists.</summary>
     public const int SteadyFrames = 3;
-
-    static readonly string[] RegularNames = { "DejaVuSans.ttf" };
-    static readonly string[] BoldNames = { "DejaVuSans-Bold.ttf" };
 
     readonly Dictionary<int, GlyphAtlas> _atlases = new();
     readonly List<int> _stale = new();
@@ -40,64 +38,16 @@ public sealed class FontSystem : IDisposable
         _builtIn = builtIn;
     }
 
-    /// <summary>Folders searched for the TrueType files, most likely first; $TAMORIN_FONTS, when set, is the only one.</summary>
-    public static IEnumerable<string> FontFolders()
-    {
-        var env = Environment.GetEnvironmentVariable("TAMORIN_FONTS");
-        if (!string.IsNullOrWhiteSpace(env))
-        {
-            yield return env;
-            yield break;
-        }
-        yield return "/usr/share/fonts/truetype/dejavu";
-        yield return "/usr/share/fonts/dejavu";
-        yield return "/usr/share/fonts/TTF";
-        yield return "/usr/local/share/fonts";
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (!string.IsNullOrEmpty(home))
-        {
-            yield return Path.Combine(home, ".local", "share", "fonts");
-            yield return Path.Combine(home, ".fonts");
-            yield return Path.Combine(home, "Library", "Fonts");
-        }
-        yield return "/Library/Fonts";
-        var win = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-        if (!string.IsNullOrEmpty(win)) yield return win;
-    }
-
-    static string Find(string[] names)
-    {
-        foreach (var dir in FontFolders())
-            foreach (var n in names)
-            {
-                var p = Path.Combine(dir, n);
-                if (File.Exists(p)) return p;
-            }
-        return null;
-    }
-
     /// <summary>Loads DejaVu Sans, or falls back to the built-in bitmap font (needs the window to exist).</summary>
     public static FontSystem Create()
     {
-        var regularPath = Find(RegularNames);
-        if (regularPath != null)
-        {
-            try
-            {
-                var regular = FontFace.FromTrueType(0, regularPath);
-                var boldPath = Find(BoldNames);
-                var bold = boldPath != null ? FontFace.FromTrueType(1, boldPath) : regular;
-                Tamorin.Platform.Debug.Log($"Fonts: {regularPath}" + (boldPath != null ? $", {boldPath}" : " (no bold face)"));
-                return new FontSystem(regular, bold, null);
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException)
-            {
-                Tamorin.Platform.Debug.LogWarning($"Could not read {regularPath}: {e.Message}");
-            }
-        }
-        Tamorin.Platform.Debug.LogWarning("DejaVu Sans was not found (Debian: apt-get install fonts-dejavu-core); text uses the built-in bitmap font.");
+        if (SystemFonts.Load() is var (regular, bold)) return new FontSystem(regular, bold, null);
+        Tamorin.Platform.Debug.LogWarning("Text uses the built-in bitmap font.");
         return CreateBuiltIn();
     }
+
+    /// <summary>What layout measures with: exactly the faces these atlases draw.</summary>
+    public IFontMetrics Metrics => new FaceMetrics(Regular, Bold);
 
     static unsafe FontSystem CreateBuiltIn()
     {
@@ -212,20 +162,4 @@ public sealed class FontSystem : IDisposable
         _builtIn?.Dispose();
         _builtIn = null;
     }
-}
-
-/// <summary>Measures with the faces that draw, in layout units (sizes are ems), so layout matches the pixels.</summary>
-public sealed class DesktopFontMetrics : IFontMetrics
-{
-    readonly FontFace _regular, _bold;
-
-    public DesktopFontMetrics(FontFace regular, FontFace bold)
-    {
-        _regular = regular;
-        _bold = bold;
-    }
-
-    public float Measure(ReadOnlySpan<char> text, float size, bool bold) => (bold ? _bold : _regular).MeasureEm(text) * size;
-
-    public float LineHeight(float size) => _regular.LineHeightEm * size;
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tamorin.Platform.Typography;
 
 namespace Tamorin.Desktop.Typography;
 

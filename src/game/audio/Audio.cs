@@ -33,7 +33,23 @@ public static class Audio
 
     public static AudioClip Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
-    /// <summary>Starts rendering every clip on the thread pool so sounds are ready when first played.</summary>
+    /// <summary>
+    /// At most this many sounds are made at once (a song's own parallel parts included): all of them on
+    /// every core at once held over half a gigabyte of scratch buffers and slowed the first frames.
+    /// </summary>
+    public static int SynthesisWorkers { get; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
+
+    static readonly TaskScheduler s_synthesis = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, SynthesisWorkers).ConcurrentScheduler;
+    static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> s_soon = new(), s_later = new();
+    static readonly List<AudioClip> s_wanted = new();
+    static int s_running;
+    const int LongSoundSamples = 10 * AudioClip.DefaultFrequency;
+    static bool s_warming;
+
+    /// <summary>
+    /// Makes every clip in the background, a few at a time: the sounds of the scene being built first (its
+    /// own sources), then the short effects, then the music loops.
+    /// </summary>
     public static void WarmUp(string dataPath = null)
     {
         if (dataPath != null && CacheFolder == null)
@@ -41,7 +57,58 @@ public static class Audio
             CacheFolder = SoundCache.Folder(dataPath);
             ThreadPool.QueueUserWorkItem(_ => SoundCache.PruneOthers(dataPath));
         }
-        foreach (var c in Clips.Values) c.LoadInBackground();
+        lock (s_lock)
+        {
+            if (s_warming) return;
+            s_warming = true;
+            foreach (var c in s_wanted) s_soon.Enqueue(c);
+            s_wanted.Clear();
+        }
+        foreach (var def in SoundTable.All) if (!def.Loop) s_later.Enqueue(Clips[def.Name]);
+        foreach (var def in SoundTable.All) if (def.Loop) s_later.Enqueue(Clips[def.Name]);
+        StartWorkers();
+    }
+
+    /// <summary>Moves <paramref name="clip"/> ahead of the background queue (a scene is about to use it).</summary>
+    static void Want(AudioClip clip)
+    {
+        if (clip == null || clip.IsLoaded) return;
+        lock (s_lock)
+        {
+            if (!s_warming) { s_wanted.Add(clip); return; }
+        }
+        s_soon.Enqueue(clip);
+        StartWorkers();
+    }
+
+    static void StartWorkers()
+    {
+        while (true)
+        {
+            int n = Volatile.Read(ref s_running);
+            if (n >= SynthesisWorkers || (s_soon.IsEmpty && s_later.IsEmpty)) return;
+            if (Interlocked.CompareExchange(ref s_running, n + 1, n) != n) continue;
+            Task.Factory.StartNew(Work, CancellationToken.None, TaskCreationOptions.DenyChildAttach, s_synthesis);
+        }
+    }
+
+    static void Work()
+    {
+        while (s_soon.TryDequeue(out var c) || s_later.TryDequeue(out c))
+        {
+            if (c.IsLoaded) continue;
+            try
+            {
+                int length = c.Samples.Length;
+                // A song leaves tens of megabytes of scratch behind in the large-object heap, which the
+                // collector would otherwise let grow for a long while: hand it back now, in the background.
+                if (length > LongSoundSamples) GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+            }
+            catch (Exception e) { Debug.LogError($"Making the sound {c.name} failed: {e.Message}"); }
+        }
+        Interlocked.Decrement(ref s_running);
+        // Something queued between the last look and leaving is picked up by a new worker.
+        StartWorkers();
     }
 
     public static CC_AudioManager BuildManager()
@@ -62,6 +129,7 @@ public static class Audio
         var src = go.AddComponent<AudioSource>();
         src.clip = Clip(clipName);
         src.volume = volume;
+        Want(src.clip);
         return src;
     }
 }

@@ -38,6 +38,7 @@ public static class DevFeedbackScene
 
         // The controls sit between the two banner heights, so neither hides behind them.
         var bar = Ui.Node("Controls", canvas, new Vector2(1060, 300), new Vector2(0, -585));
+        bar.AddComponent<FitToViewWidth>().margin = 8;
         Ui.Image("Background", bar, Shapes.Panel(1040, 280, 36, Palette.Panel.WithAlpha(0.92f), Palette.Cream.WithAlpha(0.92f), Palette.PanelRim, 5, 8),
             new Vector2(1060, 300));
         var buttons = new (string label, Action action)[]

@@ -162,6 +162,10 @@ public static class FeedbackUi
 
     // ---------------------------------------------------------------- banners
 
+    const float BannerGem = 30, BannerGemCentre = 22;
+    /// <summary>From each end of the banner to its text: past the gem and a little air.</summary>
+    public const float BannerTextInset = BannerGemCentre + BannerGem / 2 + 8;
+
     static Prefab Banner(string name, float width, bool slow) => new(name, parent =>
     {
         var root = Root(name, parent);
@@ -169,12 +173,15 @@ public static class FeedbackUi
             Palette.Gold, 3, 37, Color.Hex("#8A7CC0")), new Vector2(width, 74), default, Color.white.WithAlpha(0.95f));
         var text = Ui.Label("Text", bg.gameObject, "", 34, Color.white, default, default, TextAnchor.MiddleCenter, bold: true, outline: 2);
         text.transform.Stretch();
-        text.transform.sizeDelta = new Vector2(-56, -6);
-        // One line always: a long message shrinks rather than wrapping out of the banner.
-        text.wrap = false;
+        // The message keeps clear of the gems at both ends; a long one goes to two smaller lines.
+        text.transform.sizeDelta = new Vector2(-2 * BannerTextInset, -8);
+        text.lineSpacing = 0.92f;
+        // Pure red on the navy pill reads poorly: tag colours are lifted to a readable brightness.
+        text.tagLuminanceFloor = 0.38f;
+        text.outlineColor = Color.Hex("#140F26").WithAlpha(0.9f);
         // Small gold gems on both ends frame the message.
-        var gemL = Ui.Image("GemL", bg.gameObject, Art.StarSprite(64), new Vector2(30, 30), new Vector2(22, 0), Palette.Sun).gameObject.Anchor(0, 0.5f);
-        var gemR = Ui.Image("GemR", bg.gameObject, Art.StarSprite(64), new Vector2(30, 30), new Vector2(-22, 0), Palette.Sun).gameObject.Anchor(1, 0.5f);
+        var gemL = Ui.Image("GemL", bg.gameObject, Art.StarSprite(64), new Vector2(BannerGem, BannerGem), new Vector2(BannerGemCentre, 0), Palette.Sun).gameObject.Anchor(0, 0.5f);
+        var gemR = Ui.Image("GemR", bg.gameObject, Art.StarSprite(64), new Vector2(BannerGem, BannerGem), new Vector2(-BannerGemCentre, 0), Palette.Sun).gameObject.Anchor(1, 0.5f);
         gemL.transform.pivot = gemR.transform.pivot = new Vector2(0.5f, 0.5f);
 
         AnimationClip clip;

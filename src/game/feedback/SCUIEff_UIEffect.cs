@@ -53,6 +53,8 @@ public sealed class SCUIEff_UIEffect : Component
 
     // ---- banners ----
 
+    const float BannerViewMargin = 12f;
+
     /// <summary>Banner width for the current screen: wider screens get a wider banner.</summary>
     public float BannerWidth => (0.08f + aspectRatio * 1.84f) * 820f;
 
@@ -72,7 +74,8 @@ public sealed class SCUIEff_UIEffect : Component
         if (go.transform.childCount > 0)
         {
             var bg = go.transform.GetChild(0);
-            bg.sizeDelta = new Vector2(width, height);
+            // The width comes from the aspect at the start; a window made narrower since keeps the banner inside.
+            bg.sizeDelta = new Vector2(Math.Min(width, refRS_Y * World.Current.Screen.aspect - 2 * BannerViewMargin), height);
             if (bg.childCount > 0 && bg.GetChild(0).gameObject.GetComponent<Text>() is { } label) label.text = text;
         }
         nowALSpawn = go;

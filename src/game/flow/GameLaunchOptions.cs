@@ -13,10 +13,14 @@ public sealed class GameLaunchOptions
     /// <summary>The cloud folder for this run; null = the one chosen in the game, if any.</summary>
     public string CloudFolder;
     public IPlatformServices Services;
+    /// <summary>How text measures (the window's faces); null = the system's TrueType faces.</summary>
+    public IFontMetrics Fonts;
     /// <summary>Screen size in pixels of the game view.</summary>
     public int ScreenWidth = 1080, ScreenHeight = 1920;
     /// <summary>Run background preparation inline (headless tests).</summary>
     public bool SynchronousLoads;
     /// <summary>Keep settings in memory only (tests).</summary>
     public bool InMemorySettings;
+    /// <summary>Developer read-out of the walk map's countdowns (D shows it, C hides it).</summary>
+    public bool DevTimers;
 }

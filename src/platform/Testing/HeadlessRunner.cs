@@ -107,6 +107,24 @@ public sealed class HeadlessRunner
         Step();
     }
 
+    /// <summary>One wheel notch (negative = towards the player) with the pointer resting at a view point.</summary>
+    public void Scroll(Vector2 at, float delta)
+    {
+        World.Input.SetPointer(at, false);
+        World.Input.scrollDelta = delta;
+        Step();
+        World.Input.scrollDelta = 0;
+        Step();
+    }
+
+    public void PressPad(PadButton b)
+    {
+        World.Input.SetPad(b, true);
+        Step();
+        World.Input.SetPad(b, false);
+        Step();
+    }
+
     public void HoldKey(Key k, float seconds)
     {
         World.Input.SetKey(k, true);

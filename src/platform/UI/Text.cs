@@ -4,7 +4,7 @@ namespace Tamorin.Platform;
 
 public enum TextAnchor : byte { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>Measures text; the drawing backend installs one that matches its font.</summary>
+/// <summary>Measures text; a service of the world (see <see cref="WorldOptions.Fonts"/>) that matches the drawn font.</summary>
 public interface IFontMetrics
 {
     /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
@@ -12,7 +12,7 @@ public interface IFontMetrics
     float LineHeight(float size);
 }
 
-/// <summary>A rough stand-in used with no window (tests): DejaVu Sans averages about 0.55 em per character.</summary>
+/// <summary>A rough stand-in for when no TrueType face can be read: DejaVu Sans averages about 0.55 em per character.</summary>
 public sealed class ApproxFontMetrics : IFontMetrics
 {
     public float Measure(ReadOnlySpan<char> text, float size, bool bold)
@@ -24,11 +24,6 @@ public sealed class ApproxFontMetrics : IFontMetrics
     }
 
     public float LineHeight(float size) => size * 1.17f;
-}
-
-public static class Fonts
-{
-    public static IFontMetrics Metrics { get; set; } = new ApproxFontMetrics();
 }
 
 /// <summary>One coloured piece of a laid-out line.</summary>
@@ -64,7 +59,14 @@ public sealed class Text : Graphic
     public float outlineWidth;
     public Color outlineColor = new(0, 0, 0, 0.85f);
     public float lineSpacing = 1f;
+    /// <summary>
+    /// Least relative luminance (0..1) of colours set by &lt;color&gt; tags; darker ones are mixed toward white
+    /// until they reach it, so a pure red tag still reads on a dark banner. 0 = tag colours as written.
+    /// </summary>
+    public float tagLuminanceFloor { get => _tagFloor; set { if (value != _tagFloor) { _tagFloor = value; _dirty = true; } } }
+    float _tagFloor;
 
+    static readonly ApproxFontMetrics s_approx = new();
     readonly TextLayout _layout = new();
     bool _dirty = true;
     Vector2 _laidSize;
@@ -90,7 +92,8 @@ public sealed class Text : Graphic
             var size = transform.rect.size;
             if (_dirty || size != _laidSize)
             {
-                RichText.LayoutInto(_layout, _text, size.X, size.Y, _fontSize, _alignment, _bold, _rich, _wrap, _shrink, lineSpacing, color);
+                var metrics = gameObject.world.Get<IFontMetrics>() ?? s_approx;
+                RichText.LayoutInto(_layout, metrics, _text, size.X, size.Y, _fontSize, _alignment, _bold, _rich, _wrap, _shrink, lineSpacing, color, _tagFloor);
                 _laidSize = size;
                 _dirty = false;
             }
@@ -153,11 +156,32 @@ public static class RichText
         return false;
     }
 
+    /// <summary>Relative luminance of an sRGB colour (0 black … 1 white).</summary>
+    public static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.r) + 0.7152f * Lin(c.g) + 0.0722f * Lin(c.b);
+    }
+
+    /// <summary>Mixes <paramref name="c"/> toward white just enough to reach <paramref name="floor"/> luminance.</summary>
+    public static Color Lift(Color c, float floor)
+    {
+        if (floor <= 0 || Luminance(c) >= floor) return c;
+        float lo = 0, hi = 1;
+        for (int i = 0; i < 14; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (Luminance(Color.Lerp(c, Color.white, mid)) < floor) lo = mid; else hi = mid;
+        }
+        var lifted = Color.Lerp(c, Color.white, hi);
+        return new Color(lifted.r, lifted.g, lifted.b, c.a);
+    }
+
     struct Piece { public string text; public Color color; public bool bold; public float size; public bool newline; }
 
     [ThreadStatic] static List<Piece> t_pieces;
 
-    static void Parse(List<Piece> pieces, string s, Color baseColor, bool baseBold, float baseSize, bool rich)
+    static void Parse(List<Piece> pieces, string s, Color baseColor, bool baseBold, float baseSize, bool rich, float tagFloor)
     {
         var colors = new Stack<Color>(); var sizes = new Stack<float>();
         Color col = baseColor; bool bold = baseBold; float size = baseSize;
@@ -178,7 +202,7 @@ public static class RichText
                 Flush();
                 switch (kind)
                 {
-                    case TagKind.ColorOpen: colors.Push(col); if (Color.TryParseHex(arg, out var c)) col = new Color(c.r, c.g, c.b, c.a * baseColor.a); break;
+                    case TagKind.ColorOpen: colors.Push(col); if (Color.TryParseHex(arg, out var c)) col = Lift(new Color(c.r, c.g, c.b, c.a * baseColor.a), tagFloor); break;
                     case TagKind.ColorClose: if (colors.Count > 0) col = colors.Pop(); break;
                     case TagKind.BoldOpen: bold = true; break;
                     case TagKind.BoldClose: bold = baseBold; break;
@@ -195,16 +219,15 @@ public static class RichText
     }
 
     /// <summary>Splits into words, wraps to the box, aligns, and shrinks when it overflows.</summary>
-    public static void LayoutInto(TextLayout layout, string text, float boxW, float boxH, float fontSize, TextAnchor align,
-        bool bold, bool rich, bool wrap, bool shrink, float lineSpacing, Color baseColor)
+    public static void LayoutInto(TextLayout layout, IFontMetrics metrics, string text, float boxW, float boxH, float fontSize, TextAnchor align,
+        bool bold, bool rich, bool wrap, bool shrink, float lineSpacing, Color baseColor, float tagLuminanceFloor = 0f)
     {
-        var metrics = Fonts.Metrics;
         var pieces = t_pieces ??= new List<Piece>();
         float scale = 1f;
         for (int attempt = 0; attempt < 6; attempt++)
         {
             pieces.Clear();
-            Parse(pieces, text, Color.white, bold, fontSize * scale, rich);
+            Parse(pieces, text, Color.white, bold, fontSize * scale, rich, tagLuminanceFloor);
             DoLayout(layout, pieces, boxW, boxH, align, wrap, lineSpacing, metrics);
             bool overflow = layout.contentHeight > boxH + 0.5f || MaxLineWidth(layout, metrics) > boxW + 0.5f;
             if (!shrink || !overflow || boxW <= 0 || boxH <= 0) break;

@@ -46,12 +46,17 @@ public sealed class ContentArtTests
     [Fact]
     public void EveryItemHasAPaintedIconAndEveryWeaponAHandObject()
     {
-        var (items, _) = Tables();
+        // Icons are shared by code name for the whole process, so one that an earlier screen showed is painted
+        // already; attaching them must not paint any other.
+        var items = ItemTable.Build();
+        var maps = MapTable.Build(items);
+        var paintedBefore = items.ToDictionary(i => i.codeName, i => ItemArt.Icon(i).texture.IsPainted);
+        ContentArt.Attach(items, maps);
         Assert.Equal(123, items.Count);
         foreach (var it in items)
         {
             Assert.NotNull(it.img);
-            Assert.False(it.img.texture.IsPainted, $"{it.codeName}'s icon was painted before anyone showed it");
+            Assert.False(it.img.texture.IsPainted && !paintedBefore[it.codeName], $"{it.codeName}'s icon was painted before anyone showed it");
             var px = it.img.texture.Pixels;
             var colours = new HashSet<int>();
             for (int i = 0; i < px.Length; i += 4) colours.Add(px[i] | px[i + 1] << 8 | px[i + 2] << 16 | px[i + 3] << 24);

@@ -99,6 +99,8 @@ public class AudioManagerTests
         g.Run.Step(2);
         Assert.Equal("Main_Menu_BG", CC_AudioManager.instance.CurrentMusic);
         StaticValue.Dungeon.currentStage = 3;
+        // The walk map falls back to an open map, so the fourth must be open.
+        StaticValue.Dungeon.mapStatus[3] = 1;
         try
         {
             g.World.Scenes.LoadScene("2_MapWalk");
@@ -115,7 +117,7 @@ public class AudioManagerTests
             g.Run.Step();
             Assert.Null(CC_AudioManager.instance.CurrentMusic);
         }
-        finally { StaticValue.Dungeon.currentStage = 0; StaticValue.Dungeon.isBoss = false; }
+        finally { StaticValue.Dungeon.currentStage = 0; StaticValue.Dungeon.isBoss = false; StaticValue.Dungeon.mapStatus[3] = 0; }
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public class NarrowViewTests
     {
         var root = g.Run.Find(path);
         Assert.True(root.activeInHierarchy, $"{path} is not shown");
-        var bounds = DrawnBounds(root, except);
+        var bounds = DrawnBounds(g.World.Get<IFontMetrics>(), root, except);
         var view = Canvas.ReferenceSize(g.World.Screen.aspect) / 2;
         const float slack = 0.5f;
         Assert.True(bounds.xMin >= -view.X - slack && bounds.xMax <= view.X + slack && bounds.yMin >= -view.Y - slack && bounds.yMax <= view.Y + slack,
@@ -78,7 +78,7 @@ public class NarrowViewTests
     }
 
     /// <summary>Canvas-space box of everything drawn under <paramref name="root"/>: pictures by their rects, texts by their laid-out lines.</summary>
-    internal static RectF DrawnBounds(GameObject root, params string[] except)
+    internal static RectF DrawnBounds(IFontMetrics metrics, GameObject root, params string[] except)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         void Add(Vector3 p) { x0 = Math.Min(x0, p.X); y0 = Math.Min(y0, p.Y); x1 = Math.Max(x1, p.X); y1 = Math.Max(y1, p.Y); }
@@ -98,8 +98,8 @@ public class NarrowViewTests
                 {
                     foreach (var run in txt.Layout.runs)
                     {
-                        float w = Fonts.Metrics.Measure(run.text.AsSpan().TrimEnd(' '), run.size, run.bold);
-                        float lh = Fonts.Metrics.LineHeight(run.size);
+                        float w = metrics.Measure(run.text.AsSpan().TrimEnd(' '), run.size, run.bold);
+                        float lh = metrics.LineHeight(run.size);
                         Add(Vector3.Transform(new Vector3(r.xMin + run.x - txt.outlineWidth, r.yMax - run.y, 0), m));
                         Add(Vector3.Transform(new Vector3(r.xMin + run.x + w + txt.outlineWidth, r.yMax - run.y - lh, 0), m));
                     }

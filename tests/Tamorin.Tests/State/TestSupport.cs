@@ -73,6 +73,7 @@ public static class StateReset
         DataBase.instance = null;
         StaticUtility_SaveLoad.ClearProblem();
         AtomicFile.CrashHook = null;
+        MS_UIController.firstTime = true;
     }
 }
 

@@ -56,6 +56,14 @@ internal static class ChestSounds
         .Add(new Tone { Wave = Sq, Duty = 0.4, Freq = N("G3"), FreqEnd = N("D3"), Duration = 0.4, Gain = 0.35f, Filter = FilterKind.LowPass, Cutoff = 1400, Envelope = new Adsr(0.01, 0.3, 0.5, 0.1) }, 0.3)
         .Finish();
 
+    // one tap on the chest: a wooden knock and the lock rattling
+    public static float[] ChestTap() => Mix()
+        .Add(Knock(330, 0.9f))
+        .Add(Crack(3800, 0.012, 0.3f, 561))
+        .Add(Knock(470, 0.35f), 0.05)
+        .Add(new Tone { Wave = Sq, Duty = 0.2, Freq = 1900, FreqEnd = 1500, Duration = 0.05, Gain = 0.12f, Envelope = new Adsr(0.001, 0.05, 0, 0.01) }, 0.06)
+        .Finish();
+
     public static float[] ChestFall() => Mix()
         .Add(new Tone { Wave = Sine, Freq = 1800, FreqEnd = 600, Duration = 0.35, Gain = 0.25f, Envelope = new Adsr(0.05, 0.3, 0.5, 0.02) })
         .Add(Thud(140, 40, 0.35, 1f), 0.35)

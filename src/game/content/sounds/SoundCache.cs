@@ -31,12 +31,23 @@ public static class SoundCache
         try
         {
             if (!File.Exists(path)) return false;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 8 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return false;
-            int n = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            if (n < 0 || bytes.Length != 8 + n * 2) return false;
-            samples = new float[n];
-            for (int i = 0; i < n; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(8 + i * 2)) / 32767f;
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> head = stackalloc byte[8];
+            if (f.ReadAtLeast(head, 8, throwOnEndOfStream: false) < 8 || BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return false;
+            int n = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+            if (n < 0 || f.Length != 8 + (long)n * 2) return false;
+            // Read in pieces: the whole file as bytes beside its samples would double the peak for the long songs.
+            var result = new float[n];
+            Span<byte> chunk = stackalloc byte[16384];
+            int done = 0;
+            while (done < n)
+            {
+                int want = Math.Min(chunk.Length, (n - done) * 2);
+                int got = f.ReadAtLeast(chunk[..want], want, throwOnEndOfStream: false);
+                if (got < want) return false;
+                for (int i = 0; i < got; i += 2) result[done++] = BinaryPrimitives.ReadInt16LittleEndian(chunk[i..]) / 32767f;
+            }
+            samples = result;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }

@@ -73,6 +73,7 @@ public static class SoundTable
         Fx("Open_Real", ChestSounds.OpenReal),
         Fx("Open_Fake", ChestSounds.OpenFake),
         Fx("Chest_Fall", ChestSounds.ChestFall),
+        Fx("Chest_Tap", ChestSounds.ChestTap, 0.7f),
         Fx("Chest_Start", ChestSounds.ChestStart),
         Fx("Time_Up", ChestSounds.TimeUp),
         Fx("Open_FailText", ChestSounds.OpenFailText),

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tamorin.Desktop.Typography;
+namespace Tamorin.Platform.Typography;
 
 /// <summary>
 /// The few tables of a TrueType file that layout needs: units per em, the vertical metrics the

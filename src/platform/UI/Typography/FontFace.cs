@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tamorin.Desktop.Typography;
+namespace Tamorin.Platform.Typography;
 
 /// <summary>
 /// One typeface as layout sees it: advances in ems for the characters we can draw. Characters outside

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>Shrinks a strip's holder so a strip wider than <see cref="maxWidth"/> still shows whole.</summary>
+public sealed class SCUI_FitStrip : Component
+{
+    public Transform strip;
+    public float maxWidth = 960;
+
+    protected override void LateUpdate()
+    {
+        if (strip == null) return;
+        float s = Math.Min(1f, maxWidth / Math.Max(1f, strip.sizeDelta.X));
+        if (transform.localScale.X != s) transform.localScale = new Vector3(s, s, 1);
+    }
+}
+
+/// <summary>Shows the page arrows only where there is a page to go to.</summary>
+public sealed class SCUI_PageArrows : Component
+{
+    public PagedScrollView pager;
+    public GameObject previous, next;
+
+    protected override void LateUpdate()
+    {
+        if (pager == null) return;
+        bool p = pager.CurrentPage > 0, n = pager.CurrentPage < pager.PageCount - 1;
+        if (previous != null && previous.activeSelf != p) previous.SetActive(p);
+        if (next != null && next.activeSelf != n) next.SetActive(n);
+    }
+}
+
+/// <summary>One dot per page; the current page's dot is larger and golden.</summary>
+public sealed class SCUI_PageDots : Component
+{
+    public PagedScrollView pager;
+    public Image[] dots = Array.Empty<Image>();
+    public Color current = new(1f, 0.82f, 0.25f, 1f), other = new(1f, 1f, 1f, 0.6f);
+    int _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        if (pager == null || pager.CurrentPage == _shown) return;
+        _shown = pager.CurrentPage;
+        for (int i = 0; i < dots.Length; i++)
+        {
+            if (dots[i] == null) continue;
+            bool on = i == _shown;
+            dots[i].color = on ? current : other;
+            dots[i].transform.localScale = on ? new Vector3(1.45f, 1.45f, 1) : Vector3.One;
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Tamorin.Game.Content;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>
+/// "2_MapWalk": the endless ground of the current map, the hero with the joystick and the follow camera,
+/// the roaming monsters, the map chest and the HUD.
+/// </summary>
+public static class MapWalkScene
+{
+    /// <summary>Camera lens: half the view height in world units.</summary>
+    public const float LensSize = 9f;
+
+    public static void Build(Scene scene)
+    {
+        Common.AddPersistent();
+        // The HUD comes first: its start-up check of a locked map runs before anything reads the stage.
+        var hudGo = new GameObject("MW_UIcontroller");
+        var hud = hudGo.AddComponent<MW_UIcontroller>();
+
+        var map = CurrentMap();
+        var cam = Common.Camera("Main Camera", map?.look?.groundDark ?? Palette.Night, LensSize);
+
+        var hero = BuildHero(out var player, out var radius);
+        hud.player = hero;
+        hud.radius = radius;
+        radius.mainUI = hud;
+        radius.chestBox = ChestTemplate();
+        radius.isTest = World.Current.Get<GameLaunchOptions>()?.DevTimers ?? false;
+
+        var gen = new GameObject("MW_MapGenerate").AddComponent<MW_MapGenerate>();
+        gen.target = hero;
+        // The window must be wider than half a step, or a shift and its opposite would cancel in one frame.
+        gen.lengthX = gen.lengthY = 15;
+
+        var follow = cam.AddComponent<SC_CameraAdjustMove>();
+        var fc = cam.AddComponent<FollowCamera>();
+        fc.follow = hero.transform;
+        fc.screenX = 0.5f;
+        fc.screenY = 0.46f;
+        follow.VirtualCamera = fc;
+
+        MapWalkHud.Build(hud, player, radius, map);
+    }
+
+    /// <summary>
+    /// Developer entry: loads the save (when there is one) as the hub would, then opens maps up to
+    /// <paramref name="map"/> (0 to 6) and makes it the current one.
+    /// </summary>
+    public static void PrepareDeveloperVisit(int map)
+    {
+        if (PlayerPrefs.GetInt(GameKeys.IsFirst) == 1) StaticUtility_SaveLoad.LoadData();
+        var status = StaticValue.Dungeon.mapStatus;
+        map = Math.Clamp(map, 0, status.Length - 1);
+        for (int i = 0; i <= map; i++) status[i] = 1;
+        StaticValue.Dungeon.currentStage = map;
+    }
+
+    static DungeonDetail CurrentMap()
+    {
+        if (!Component.IsAlive(DataBase.instance)) return null;
+        var list = DataBase.instance.dungeons;
+        // The HUD's check has not run yet; read the map it will settle on.
+        var d = StaticValue.Dungeon.mapStatus;
+        int st = StaticValue.Dungeon.currentStage;
+        if (st < 0 || st >= d.Length || d[st] == 0)
+        {
+            st = 0;
+            for (int i = 0; i < d.Length; i++) if (d[i] == 1) st = i;
+        }
+        return st < list.Count ? list[st] : null;
+    }
+
+    static GameObject BuildHero(out MW_PlayerController player, out MW_RadiusView radius)
+    {
+        var hero = new GameObject("Player") { tag = "Player" };
+        var body = hero.AddComponent<Rigidbody2D>();
+        body.bodyType = BodyType.Kinematic;
+        var touch = hero.AddComponent<CircleCollider2D>();
+        touch.isTrigger = true;
+        touch.radius = 0.55f;
+        touch.offset = new Vector2(0, 0.6f);
+        var parts = WalkHeroArt.Build(hero);
+        var sorter = hero.AddComponent<TMap_ObjEnviSortLayer>();
+        sorter.renderer = parts.sorting;
+
+        player = hero.AddComponent<MW_PlayerController>();
+        player.character = parts.character;
+        player.myAnim = parts.animator;
+        player.dust = parts.dust;
+
+        radius = hero.AddComponent<MW_RadiusView>();
+        radius.player = hero;
+        radius.RadiusView = Circle(hero, "RadiusView", 8.5f);
+        radius.RadiusShell = Circle(hero, "RadiusShell", 14f);
+        player.radius = radius;
+        return hero;
+    }
+
+    /// <summary>The view and shell circles only carry their radii: they take part in no contact.</summary>
+    static CircleCollider2D Circle(GameObject hero, string name, float r)
+    {
+        var go = new GameObject(name, hero);
+        var c = go.AddComponent<CircleCollider2D>();
+        c.isTrigger = true;
+        c.radius = r;
+        c.enabled = false;
+        return c;
+    }
+
+    static Prefab s_chest;
+
+    static Keyframe K(float t, float v, Ease e = Ease.Linear) => new(t, v, e);
+
+    /// <summary>The map chest: closed with a gleam until touched, then the lid flies open.</summary>
+    public static Prefab ChestTemplate() => s_chest ??= new Prefab("MW_ChestBox", parent =>
+    {
+        var root = new GameObject("MW_ChestBox", parent?.gameObject) { tag = "ChestBox" };
+        var group = root.AddComponent<SortingGroup>();
+        root.AddComponent<TMap_ObjEnviSortLayer>().renderer = group;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(1.8f, 1.3f);
+        box.offset = new Vector2(0, 0.6f);
+        var shadow = new GameObject("Shadow", root);
+        var ssr = shadow.AddComponent<SpriteRenderer>();
+        ssr.sprite = ArtKit.ShadowSprite;
+        ssr.size = new Vector2(2.2f, 0.6f);
+        ssr.sortingOrder = -10;
+        var glow = new GameObject("Glow", root);
+        glow.transform.localPosition = new Vector3(0, 0.8f, 0);
+        var gsr = glow.AddComponent<SpriteRenderer>();
+        gsr.sprite = Shapes.Glow();
+        gsr.size = new Vector2(3.2f, 3.2f);
+        gsr.color = Color.Hex("#FFE680").WithAlpha(0.5f);
+        gsr.material = MaterialKind.Additive;
+        gsr.sortingOrder = -5;
+        glow.AddComponent<TiM_WaveAlpha>().light = gsr;
+
+        var look = new GameObject("Chest", root);
+        var closed = new GameObject("Closed", look);
+        var csr = closed.AddComponent<SpriteRenderer>();
+        csr.sprite = MapWalkArt.ChestClosed;
+        var open = new GameObject("Open", look);
+        var osr = open.AddComponent<SpriteRenderer>();
+        osr.sprite = MapWalkArt.ChestOpen;
+        open.SetActive(false);
+
+        var sparks = new GameObject("Sparkles", root);
+        sparks.transform.localPosition = new Vector3(0, 1f, 0);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.sprite = ArtKit.SparkleSprite;
+        ps.loop = true; ps.burst = 1; ps.rate = 3;
+        ps.lifetimeMin = 0.6f; ps.lifetimeMax = 1f;
+        ps.speedMin = 0.1f; ps.speedMax = 0.4f;
+        ps.emitRadius = 0.9f;
+        ps.sizeStart = 0.45f; ps.sizeEnd = 0;
+        ps.colorStart = Color.Hex("#FFF7C2"); ps.colorEnd = Color.Hex("#FFC928").WithAlpha(0);
+        ps.sortingOrder = 5; ps.maxParticles = 8;
+
+        var idle = new AnimationClip("MapChest_Idle", 1.4f, loop: true)
+            .Track("Closed", AnimProperty.ScaleY, K(0, 1, Ease.InOutSine), K(0.7f, 1.05f, Ease.InOutSine), K(1.4f, 1))
+            .Track("Closed", AnimProperty.ScaleX, K(0, 1, Ease.InOutSine), K(0.7f, 0.97f, Ease.InOutSine), K(1.4f, 1));
+        var opening = new AnimationClip("MapChest_EndOpen", 0.5f)
+            .Track("Closed", AnimProperty.Active, K(0, 1, Ease.Step), K(0.12f, 0, Ease.Step))
+            .Track("Open", AnimProperty.Active, K(0, 0, Ease.Step), K(0.12f, 1, Ease.Step))
+            .Track("Open", AnimProperty.ScaleUniform, K(0.12f, 1.25f, Ease.OutBack), K(0.35f, 1))
+            .Track("Closed", AnimProperty.ScaleY, K(0, 1), K(0.12f, 0.8f));
+        var opened = new AnimationClip("MapChest_Opened", 1f, loop: true)
+            .Track("Open", AnimProperty.Active, K(0, 1, Ease.Step))
+            .Track("Closed", AnimProperty.Active, K(0, 0, Ease.Step));
+        var anim = look.AddComponent<Animator>();
+        anim.controller = new AnimatorController("MapChest").Param("endopen", ParamKind.Trigger)
+            .State("Idle", idle).State("EndOpen", opening).State("Opened", opened)
+            .Transition("Idle", "EndOpen", "endopen", CondOp.Trigger).Then("EndOpen", "Opened");
+
+        var fxPos = new GameObject("OpenRealEffectPos", root);
+        var sc = root.AddComponent<SCChest_ChestBox_MapWalk>();
+        sc.myAnim = anim;
+        sc.OpenRealEffect = MapWalkEffects.Template("Effect_ChestOpen");
+        sc.OpenRealEffectPos = fxPos.transform;
+        var mc = root.AddComponent<MW_ChestBox>();
+        mc.chest = sc;
+        mc.box = box;
+        return root;
+    });
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>
+/// Shows the tutorial's steps in one scene: a step is a template whose name is its code name, copied under
+/// <see cref="UI_Tutorial"/> when asked for. Also owns the full-screen blocker and the four-piece frame that
+/// leaves one hole for the player to touch.
+/// </summary>
+public sealed class TS_TutorialController : Component
+{
+    public readonly List<Prefab> allNodes = new();
+    public GameObject UI_Block;
+    public GameObject UI_Tutorial;
+    /// <summary>Top, bottom, right and left pieces of the blocking frame; square and of one size.</summary>
+    public Image[] allBlocks = new Image[4];
+
+    /// <summary>The image the hole is open over, or null while the frame is closed.</summary>
+    public Image OpenArea { get; private set; }
+
+    protected override void Awake() => StaticTS_TutorialController.instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (StaticTS_TutorialController.instance == this) StaticTS_TutorialController.instance = null;
+    }
+
+    protected override void Start()
+    {
+        ResetBlock();
+        CheckTutorial_Start();
+    }
+
+    static readonly Dictionary<string, (float delay, string mapState)> s_resume = new()
+    {
+        ["Tut_2"] = (3f, null),
+        ["Tut_4"] = (0f, null),
+        ["Tut_5"] = (0f, "KillSlime_1"),
+        ["Tut_6"] = (0f, null),
+        ["Tut_7"] = (0f, null),
+        ["Tut_8"] = (0f, "KillSlime_2"),
+        ["Tut_9"] = (0f, null),
+        ["Tut_10"] = (0f, null),
+        ["Tut_11"] = (0f, "KillSlime_3"),
+        ["Tut_21"] = (3f, null),
+    };
+
+    /// <summary>The points where the tutorial crosses from one scene into the next.</summary>
+    public static IReadOnlyCollection<string> ResumePoints => s_resume.Keys;
+
+    public void CheckTutorial_Start()
+    {
+        if (SceneManager.GetActiveScene().name == "2_MapWalk_Tutorial"
+            && PlayerPrefs.GetInt(GameKeys.IsCompletedTutorial) != 1 && !Tutorial.isPlayTutorial)
+        {
+            ActiveBlock();
+            Tutorial.isPlayTutorial = true;
+            Tutorial.SetDataTutorial();
+            SetNextTutorial("Tut_First_Black", 0);
+            SetNextTutorial("Tut_First", 1);
+        }
+        else if (Tutorial.isPlayTutorial)
+        {
+            ActiveBlock();
+            if (!s_resume.TryGetValue(Tutorial.nextTutorial ?? "", out var r)) return;
+            if (r.mapState != null) StaticSCT_MapTutorial.SetMapTutorial(r.mapState);
+            SetNextTutorial(Tutorial.nextTutorial, r.delay);
+        }
+    }
+
+    public void SetNextTutorial(string codeName, float delay)
+    {
+        if (codeName == "Tut_Completed")
+        {
+            DisableBlock();
+            PlayerPrefs.SetInt(GameKeys.IsCompletedTutorial, 1);
+            return;
+        }
+        StartCoroutine(ShowAfter(codeName, delay));
+    }
+
+    IEnumerator<Wait> ShowAfter(string codeName, float delay)
+    {
+        if (delay > 0) yield return Wait.Realtime(delay);
+        Prefab template = null;
+        foreach (var p in allNodes)
+            if (p.name == codeName) { template = p; break; }
+        if (template == null)
+        {
+            Debug.LogWarning($"Tutorial step '{codeName}' is not part of this scene.");
+            yield break;
+        }
+        var go = template.Create(UI_Tutorial.transform);
+        go.transform.localScale = Vector3.One;
+        go.SetActive(true);
+    }
+
+    // ---- the blocking frame ----
+
+    float HalfBlock => allBlocks[0] != null ? allBlocks[0].transform.sizeDelta.X / 2 : 0;
+
+    public void SetBlockArea(Image area)
+    {
+        if (area == null || allBlocks[0] == null) return;
+        // The hole is placed in the frame's own space, wherever the area sits in the hierarchy.
+        var frame = allBlocks[0].transform.parent;
+        var r = area.transform.rect;
+        var m = area.transform.localToWorldMatrix;
+        var a = frame.InverseTransformPoint(Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m));
+        var b = frame.InverseTransformPoint(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m));
+        float w = MathF.Abs(b.X - a.X), h = MathF.Abs(b.Y - a.Y);
+        float x = (a.X + b.X) / 2, y = (a.Y + b.Y) / 2;
+        float s = HalfBlock;
+        Place(0, 0, y + s + h / 2);
+        Place(1, 0, y - s - h / 2);
+        Place(2, x + s + w / 2, 0);
+        Place(3, x - s - w / 2, 0);
+        OpenArea = area;
+    }
+
+    public void ResetBlock()
+    {
+        if (allBlocks[0] == null) return;
+        float s = HalfBlock;
+        Place(0, 0, s);
+        Place(1, 0, -s);
+        Place(2, s, 0);
+        Place(3, -s, 0);
+        OpenArea = null;
+    }
+
+    void Place(int i, float x, float y)
+    {
+        if (allBlocks[i] != null) allBlocks[i].transform.anchoredPosition = new Vector2(x, y);
+    }
+
+    public void ActiveBlock() { if (UI_Block != null) UI_Block.SetActive(true); }
+    public void DisableBlock() { if (UI_Block != null) UI_Block.SetActive(false); }
+
+    // The keyboard and pad confirm press what the hole shows, as a tap there would.
+    protected override void Update()
+    {
+        if (OpenArea == null || !Input.confirmPressed || UI_Block == null || !UI_Block.activeInHierarchy) return;
+        if (!OpenArea.gameObject.activeInHierarchy) return;
+        var button = OpenArea.GetComponent<Button>() ?? OpenArea.GetComponentInChildren<Button>();
+        // A default button already answers the confirm key by itself.
+        if (button == null || button.isDefault || !button.IsInteractable()) return;
+        button.OnPointerClick(default);
+    }
+}
+
+/// <summary>Reaches the tutorial controller of the running scene.</summary>
+public static class StaticTS_TutorialController
+{
+    public static TS_TutorialController instance;
+    static TS_TutorialController C => Component.IsAlive(instance) ? instance : null;
+
+    public static void SetNextTutorial(string codeName, float delay) => C?.SetNextTutorial(codeName, delay);
+    public static void SetBlockArea(Image area) => C?.SetBlockArea(area);
+    public static void ResetBlock() => C?.ResetBlock();
+    public static void ActiveBlock() => C?.ActiveBlock();
+    public static void DisableBlock() => C?.DisableBlock();
+    public static bool Exists => C != null;
+}
+
+/// <summary>Every step template carries one: its code name and what follows it.</summary>
+public sealed class TS_TutorialNode : Component
+{
+    public string codeName = "";
+    public string nextCodeName = "";
+    public float nextTutorialDelay;
+
+    protected override void Start()
+    {
+        Tutorial.nowTutorial = codeName;
+        Tutorial.nextTutorial = nextCodeName;
+    }
+
+    public void PlayNextTutorial() => StaticTS_TutorialController.SetNextTutorial(nextCodeName, nextTutorialDelay);
+    public void ActiveBlock() => StaticTS_TutorialController.ActiveBlock();
+    public void ResetBlock() => StaticTS_TutorialController.ResetBlock();
+    public void DisableBlock() => StaticTS_TutorialController.DisableBlock();
+
+    /// <summary>Moving on: close the hole and ask for the next step.</summary>
+    internal void MoveOn()
+    {
+        ResetBlock();
+        PlayNextTutorial();
+    }
+}

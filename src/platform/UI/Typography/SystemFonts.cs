@@ -1,0 +1,93 @@
+namespace Tamorin.Platform.Typography;
+
+/// <summary>
+/// Finds and reads the game's typefaces (DejaVu Sans, regular and bold) from the system's font folders.
+/// Layout measures with these faces with or without a window, so a headless run wraps and shrinks text
+/// exactly as the window draws it.
+/// </summary>
+public static class SystemFonts
+{
+    public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Folders searched for the TrueType files, most likely first; $TAMORIN_FONTS, when set, is the only one.</summary>
+    public static IEnumerable<string> Folders()
+    {
+        var env = Environment.GetEnvironmentVariable("TAMORIN_FONTS");
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            yield return env;
+            yield break;
+        }
+        yield return "/usr/share/fonts/truetype/dejavu";
+        yield return "/usr/share/fonts/dejavu";
+        yield return "/usr/share/fonts/TTF";
+        yield return "/usr/local/share/fonts";
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrEmpty(home))
+        {
+            yield return Path.Combine(home, ".local", "share", "fonts");
+            yield return Path.Combine(home, ".fonts");
+            yield return Path.Combine(home, "Library", "Fonts");
+        }
+        yield return "/Library/Fonts";
+        var win = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        if (!string.IsNullOrEmpty(win)) yield return win;
+    }
+
+    public static string Find(string fileName)
+    {
+        foreach (var dir in Folders())
+        {
+            var p = Path.Combine(dir, fileName);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The regular and bold faces (bold falls back to regular), or null when the regular face is missing or unreadable.</summary>
+    public static (FontFace regular, FontFace bold)? Load(bool quiet = false)
+    {
+        var regularPath = Find(RegularFile);
+        if (regularPath == null)
+        {
+            if (!quiet) Debug.LogWarning("DejaVu Sans was not found (Debian: apt-get install fonts-dejavu-core).");
+            return null;
+        }
+        try
+        {
+            var regular = FontFace.FromTrueType(0, regularPath);
+            var boldPath = Find(BoldFile);
+            var bold = boldPath != null ? FontFace.FromTrueType(1, boldPath) : regular;
+            if (!quiet) Debug.Log($"Fonts: {regularPath}" + (boldPath != null ? $", {boldPath}" : " (no bold face)"));
+            return (regular, bold);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            if (!quiet) Debug.LogWarning($"Could not read {regularPath}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Metrics of the system faces, or the rough stand-in when they cannot be read.</summary>
+    public static IFontMetrics Metrics(bool quiet = true) =>
+        Load(quiet) is var (regular, bold) ? new FaceMetrics(regular, bold) : new ApproxFontMetrics();
+}
+
+/// <summary>Measures with the faces that draw, in layout units (sizes are ems), so layout matches the pixels.</summary>
+public sealed class FaceMetrics : IFontMetrics
+{
+    readonly FontFace _regular, _bold;
+
+    public FaceMetrics(FontFace regular, FontFace bold)
+    {
+        _regular = regular;
+        _bold = bold;
+    }
+
+    public FontFace Regular => _regular;
+    public FontFace Bold => _bold;
+
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold) => (bold ? _bold : _regular).MeasureEm(text) * size;
+
+    public float LineHeight(float size) => _regular.LineHeightEm * size;
+}

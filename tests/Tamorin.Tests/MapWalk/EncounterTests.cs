@@ -1,0 +1,38 @@
+using System.Numerics;
+using Tamorin.Game;
+using Tamorin.Platform;
+using Xunit;
+
+namespace Tamorin.Tests.MapWalk;
+
+public class EncounterTests
+{
+    [Fact]
+    public void DraggingTheStickIntoAMonsterHandsItsGroupToTheBattleAndFadesThere()
+    {
+        using var w = new WalkMap();
+        Assert.Equal(w.Radius.spawnNumber, w.Radius.mons.Count);
+        w.TapStick();
+        MW_MonsterController target = null;
+        foreach (var m in w.Radius.mons)
+            if (target == null || Vector3.Distance(m.transform.position, w.Hero.transform.position) < Vector3.Distance(target.transform.position, w.Hero.transform.position))
+                target = m;
+        w.HoldStickToward(() => target.transform.position, () => w.Player.isIgnoredTrigger);
+
+        // The group touched is the one nearest the hero at the moment of contact.
+        var hero = w.Hero.transform.position;
+        MW_MonsterController touched = null;
+        foreach (var m in w.Radius.mons)
+            if (touched == null || Vector3.Distance(m.transform.position, hero) < Vector3.Distance(touched.transform.position, hero)) touched = m;
+        Assert.Equal(touched.amount, StaticValue.Dungeon.mobsCount);
+        Assert.Equal(touched.golden, StaticValue.Dungeon.isGolden);
+        Assert.Equal(touched.GetLastMonsterName(), StaticValue.Dungeon.lastMonsterName);
+        Assert.False(string.IsNullOrEmpty(StaticValue.Dungeon.lastMonsterName));
+        Assert.True(w.World.Prefs.HasKey(GameKeys.ChestBoxTime));
+        Assert.Equal(1, w.Count("Monster_Hit"));
+
+        w.Run.RunUntil(() => w.Game.Scene == "3_Battle", 5, "the battle scene");
+        Assert.Contains("Monster_Hit", w.Run.SoundNames);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}
