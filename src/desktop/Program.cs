@@ -92,6 +92,7 @@ public static class Program
             Seed = o.Seed ?? Environment.TickCount,
             SkipTutorial = o.SkipTutorial,
             CloudFolder = o.CloudFolder,
+            AdWait = o.AdWait,
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,

@@ -9,18 +9,24 @@ public static class AdsUi
 {
     static Keyframe K(float t, float v, Ease e = Ease.Linear) => new(t, v, e);
 
+    /// <summary>Where the icon sits, from the top left: under the hub's gold, under the walk map's status card.</summary>
+    public static readonly Vector2 HubIconPos = new(92, -205), WalkIconPos = new(105, -470);
+
     /// <param name="canvas">The scene's canvas; the icon is placed on it at <paramref name="iconPos"/> (from the top left).</param>
     /// <param name="mainMenuPanel">The scene's pause menu, or null.</param>
     /// <param name="goldText">The scene's gold label, refreshed after a reward.</param>
-    public static UI_AdsManager Build(GameObject canvas, GameObject mainMenuPanel, Text goldText, Vector2 iconPos, float minTime = 120, float maxTime = 240)
+    public static UI_AdsManager Build(GameObject canvas, GameObject mainMenuPanel, Text goldText, Vector2 iconPos, float minTime = 120, float maxTime = 240,
+        float iconScale = 0.82f)
     {
         var pos = Ui.Node("RewardAdPos", canvas, new Vector2(10, 10), iconPos).Anchor(0, 1);
+        pos.transform.localScale = new Vector3(iconScale, iconScale, 1);
         var windowCanvas = Ui.Canvas("VideoRewardCanvas", 400);
         var window = BuildWindow(windowCanvas, goldText);
         var go = new GameObject("UI_AdsManager", canvas);
         var m = go.AddComponent<UI_AdsManager>();
-        m.minTime = minTime;
-        m.maxTime = maxTime;
+        var wait = World.Current.Get<GameLaunchOptions>()?.AdWait;
+        m.minTime = wait ?? minTime;
+        m.maxTime = wait ?? maxTime;
         m.rewardAdPos = pos.transform;
         m.rewardAdButton = IconTemplate();
         m.videoRewardPanel = window.gameObject;

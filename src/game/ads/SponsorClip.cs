@@ -65,16 +65,19 @@ public sealed class SponsorClip : Component
         for (int i = 0; i < c._coinVelocity.Length; i++)
         {
             Ui.Image("Coin" + i, c.coins, FeedbackArt.Coin(), new Vector2(72, 72));
-            float a = MathF.PI * (0.15f + 0.7f * i / (c._coinVelocity.Length - 1));
-            c._coinVelocity[i] = new Vector2(MathF.Cos(a) * (380 + 40 * (i % 3)), MathF.Sin(a) * 900);
+            // Mostly up and back towards the hero, so they land inside the stage.
+            float a = MathF.PI * (0.3f + 0.62f * i / (c._coinVelocity.Length - 1));
+            c._coinVelocity[i] = new Vector2(MathF.Cos(a) * (200 + 30 * (i % 3)), MathF.Sin(a) * (820 + 50 * (i % 2)));
         }
         c.coins.SetActive(false);
 
         // The forge's sign drops in once the coins are out.
         c.sign = Ui.Node("Sign", stage, new Vector2(620, 220), new Vector2(0, 1000));
         Ui.Image("Board", c.sign, Shapes.Panel(620, 220, 36, Palette.Cream, Palette.Panel, Palette.Wood, 8, 10), new Vector2(640, 240));
-        Ui.Image("Anvil", c.sign, Art.StarSprite(), new Vector2(90, 90), new Vector2(-240, 40), Palette.Gold);
-        Ui.Label("Name", c.sign, "SUNNY FORGE", Ui.Large, Palette.Berry, new Vector2(480, 100), new Vector2(40, 40), bold: true, outline: 3).outlineColor = Palette.Ink;
+        Ui.Image("Anvil", c.sign, Art.StarSprite(), new Vector2(84, 84), new Vector2(-250, 40), Palette.Gold);
+        var name = Ui.Label("Name", c.sign, "SUNNY FORGE", Ui.Large, Palette.Berry, new Vector2(440, 100), new Vector2(50, 40), bold: true, outline: 3);
+        name.outlineColor = Palette.Ink;
+        name.shrinkToFit = true;
         Ui.Label("Since", c.sign, "smiths of Green Hill", Ui.Small, Palette.TextDark, new Vector2(560, 60), new Vector2(0, -55));
 
         c.taglineText = Ui.Label("Tagline", frame, "", Ui.Medium, Color.white, new Vector2(FrameWidth - 80, 110), new Vector2(0, -410), bold: true, outline: 3);
@@ -134,10 +137,12 @@ public sealed class SponsorClip : Component
             for (int i = 0; i < _coinVelocity.Length; i++)
             {
                 var v = _coinVelocity[i];
-                var p = new Vector2(v.X * ct, v.Y * ct - 1300 * ct * ct);
+                // Up, then down onto the grass, where they stay.
+                float fly = Math.Min(ct, v.Y / 650f);
+                var p = new Vector2(v.X * fly, v.Y * fly - 650 * fly * fly);
                 var tr = coins.transform.GetChild(i);
                 tr.anchoredPosition = new Vector2(p.X, Math.Max(p.Y, -20 - i * 4));
-                tr.localEulerAngles = new Vector3(0, 0, ct * 400 * (i % 2 == 0 ? 1 : -1));
+                tr.localEulerAngles = new Vector3(0, 0, fly * 400 * (i % 2 == 0 ? 1 : -1));
             }
         }
 

@@ -27,7 +27,13 @@ public sealed class UI_AdsManager : Component
         StaticValue.Management.isJustOpenGame = true;
     }
 
-    protected override void Start() => StaticUI_AdsManager.UIAdsManager = this;
+    protected override void Start()
+    {
+        StaticUI_AdsManager.UIAdsManager = this;
+        // The title initialises the service; a scene entered directly (developers) does it here.
+        var ads = Ads.Service;
+        if (ads != null && !ads.IsInitialized) ads.Initialize();
+    }
 
     protected override void Update()
     {

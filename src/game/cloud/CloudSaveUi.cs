@@ -59,9 +59,9 @@ public static class CloudSaveUi
         var ctl = root.AddComponent<SCS_CloudSaveController>();
         var dim = Ui.Stretch("SCS_CloudSaveWindow", root);
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.6f);
-        var panel = Ui.Node("Panel", dim, new Vector2(860, 980));
-        Ui.Image("Background", panel, Shapes.Panel(860, 980, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(892, 1012));
-        Header(panel, "Cloud", 480);
+        var panel = Ui.Node("Panel", dim, new Vector2(860, 1060));
+        Ui.Image("Background", panel, Shapes.Panel(860, 1060, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(892, 1092));
+        Header(panel, "Cloud", 520);
         Ui.Image("Emblem", panel, AdsArt.Cloud(), new Vector2(280, 196), new Vector2(0, 280));
         var status = Ui.Image("StatusBar", panel, FeedbackArt.Pill(720, 100, Color.white, Palette.Cream, Palette.PanelRim, 4), new Vector2(720, 100), new Vector2(0, 100));
         var statusText = Ui.Label("Status_Text", status.gameObject, "", Ui.Medium, Palette.TextDark, new Vector2(680, 90), bold: true);
@@ -115,7 +115,7 @@ public static class CloudSaveUi
         text.shrinkToFit = true;
         row.gameObject.AddComponent<CloudFolderLabel>().text = text;
         var change = Ui.Button("ChangeFolder", row.gameObject, FeedbackArt.Pill(190, 76, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(190, 76),
-            new Vector2(282, 0), null, "Folder...", Ui.Small * 0.9f, Palette.TextDark);
+            new Vector2(282, 0), null, "Folder...", Ui.Small * 0.9f);
         return new Row { change = change };
     }
 
@@ -143,10 +143,10 @@ public static class CloudSaveUi
         var pathBox = Ui.Image("PathBox", panel, FeedbackArt.Pill(820, 90, Color.white, Palette.Cream, Palette.PanelRim, 3, 20), new Vector2(820, 90), new Vector2(0, 430));
         p.pathText = Ui.Label("Path", pathBox.gameObject, "", Ui.Small * 0.85f, Palette.TextDark, new Vector2(790, 80), default, TextAnchor.MiddleLeft);
         p.pathText.shrinkToFit = true;
-        Ui.Button("Up", panel, FeedbackArt.Pill(200, 86, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(200, 86), new Vector2(-300, 330), p.Up, "Up", Ui.Small, Palette.TextDark);
+        Ui.Button("Up", panel, FeedbackArt.Pill(200, 86, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(200, 86), new Vector2(-300, 330), p.Up, "Up", Ui.Small);
         p.pageText = Ui.Label("Page", panel, "", Ui.Small * 0.85f, Palette.TextDark, new Vector2(300, 80), new Vector2(0, 330));
-        Ui.Button("Prev", panel, FeedbackArt.Pill(110, 86, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(110, 86), new Vector2(240, 330), p.PrevPage, "<", Ui.Small, Palette.TextDark);
-        Ui.Button("Next", panel, FeedbackArt.Pill(110, 86, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(110, 86), new Vector2(360, 330), p.NextPage, ">", Ui.Small, Palette.TextDark);
+        Ui.Button("Prev", panel, FeedbackArt.Pill(110, 86, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(110, 86), new Vector2(240, 330), p.PrevPage, "<", Ui.Small);
+        Ui.Button("Next", panel, FeedbackArt.Pill(110, 86, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(110, 86), new Vector2(360, 330), p.NextPage, ">", Ui.Small);
         for (int i = 0; i < CloudFolderPicker.PageSize; i++)
         {
             int slot = i;

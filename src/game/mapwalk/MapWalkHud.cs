@@ -43,6 +43,8 @@ public static class MapWalkHud
         Readout(canvas, radius);
         hud.bossAskPanel = BossAsk(canvas, hud, map);
         hud.menuPanel = Menu(canvas, hud);
+        hud.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), hud.CloseCloudSaveWindow).gameObject;
+        AdsUi.Build(canvas, hud.menuPanel, hud.goldText, AdsUi.WalkIconPos);
     }
 
     static Sprite Card(int w, int h) => Shapes.Panel(w, h, 34, Palette.Panel.WithAlpha(0.94f), Palette.Cream.WithAlpha(0.94f), Palette.PanelRim, 5, 8);

@@ -48,7 +48,7 @@ public static class AdsArt
         float d = float.MinValue;
         foreach (var (cx, cy, r) in new[] { (0.3f, 0.42f, 0.2f), (0.52f, 0.3f, 0.24f), (0.72f, 0.42f, 0.19f), (0.5f, 0.48f, 0.22f) })
             d = Math.Max(d, r * s - Vector2.Distance(p, new Vector2(cx * s, cy * s)));
-        float flat = Math.Min(s * 0.6f - y, Math.Min(x - s * 0.12f, s * 0.88f - x));
+        float flat = Math.Min(Math.Min(s * 0.6f - y, y - s * 0.4f), Math.Min(x - s * 0.14f, s * 0.86f - x));
         d = Math.Max(d, Math.Min(flat, s * 0.2f));
         var col = Layer(Color.clear, Palette.Ink, Cover(d));
         col = Layer(col, Color.Lerp(Color.white, Palette.SkyLight, y / (s * 0.7f)), Cover(d - s * 0.025f));
