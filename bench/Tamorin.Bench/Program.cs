@@ -1,29 +1,44 @@
 using System.Diagnostics;
 using Tamorin.Bench;
 
-// Benchmarks: `dotnet run -c Release --project bench/Tamorin.Bench -- <name>` (no name = all).
+// Benchmarks: `dotnet run -c Release --project bench/Tamorin.Bench -- <name> [options]` (no name = all).
+// `all` runs each in a process of its own, so none is measured warm from another's work.
 var which = args.Length > 0 ? args[0] : "all";
+var rest = args.Skip(1).ToArray();
 var benches = new (string name, Action run)[]
 {
     ("frame", FrameBench.Run),
+    ("gl", () => GlFrameBench.Run(rest)),
     ("save", () => SaveBench.Run()),
     ("sound", () => SoundBench.Run()),
     ("raster", () => RasterBench.Run()),
     ("art", () => ArtBench.Run()),
+    ("battle", () => BattleSim.Run(args)),
 };
-bool any = false;
+if (which == "all")
+{
+    int worst = 0;
+    foreach (var (name, _) in benches)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        // Started as `dotnet Tamorin.Bench.dll`, the child needs the assembly named again.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(FrameBench).Assembly.Location);
+        psi.ArgumentList.Add(name);
+        foreach (var a in rest) psi.ArgumentList.Add(a);
+        using var child = Process.Start(psi)!;
+        child.WaitForExit();
+        worst = Math.Max(worst, child.ExitCode);
+    }
+    return worst;
+}
 foreach (var (name, run) in benches)
 {
-    if (which != "all" && which != name) continue;
-    any = true;
+    if (which != name) continue;
     Console.WriteLine($"== {name}");
     var sw = Stopwatch.StartNew();
     run();
     Console.WriteLine($"   ({sw.Elapsed.TotalSeconds:0.0} s)");
+    return 0;
 }
-if (!any)
-{
-    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: all, {string.Join(", ", benches.Select(b => b.name))}");
-    return 2;
-}
-return 0;
+Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: all, {string.Join(", ", benches.Select(b => b.name))}");
+return 2;

@@ -31,16 +31,24 @@ public static class SoundBench
         Console.WriteLine($"RenderAll: min {times[0]:F0} ms, median {times[runs / 2]:F0} ms over {runs} runs (CPU median {cpu[runs / 2]:F0} ms); " +
             $"{samples / 44100.0:F0} s of audio, {samples * 4 / 1048576} MB of samples, peak working set {process.PeakWorkingSet64 / 1048576} MB");
 
-        // one by one on one thread, to see which entries dominate
+        // One by one on one thread, to see which entries dominate. A song splits its bars over the current
+        // scheduler, so the loop runs on a scheduler of one: truly one thing at a time.
         var single = new List<(string Name, double Ms)>();
+        var one = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, 1).ConcurrentScheduler;
+        process.Refresh();
+        var cpuSeq0 = process.TotalProcessorTime;
         var total = Stopwatch.StartNew();
-        foreach (var def in SoundTable.All)
+        Task.Factory.StartNew(() =>
         {
-            var sw = Stopwatch.StartNew();
-            _ = def.Generate();
-            single.Add((def.Name, sw.Elapsed.TotalMilliseconds));
-        }
-        Console.WriteLine($"Sequential: {total.Elapsed.TotalMilliseconds:F0} ms; slowest:");
+            foreach (var def in SoundTable.All)
+            {
+                var sw = Stopwatch.StartNew();
+                _ = def.Generate();
+                single.Add((def.Name, sw.Elapsed.TotalMilliseconds));
+            }
+        }, CancellationToken.None, TaskCreationOptions.None, one).Wait();
+        process.Refresh();
+        Console.WriteLine($"Sequential: {total.Elapsed.TotalMilliseconds:F0} ms (CPU {(process.TotalProcessorTime - cpuSeq0).TotalMilliseconds:F0} ms); slowest:");
         foreach (var (name, ms) in single.OrderByDescending(s => s.Ms).Take(5)) Console.WriteLine($"  {name,-24} {ms,7:F0} ms");
     }
 }

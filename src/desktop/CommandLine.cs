@@ -21,8 +21,13 @@ public sealed class CommandLine
     public bool Stats;
     public bool DemoDraw;
     public string Scene;
+    public string RecordFile, ReplayFile;
+    public bool Headless;
     /// <summary>Walk-map developer option: the map (1 to 7) to walk.</summary>
     public int? Map;
+    public int? Mobs;
+    public bool Golden, Boss, StarterGear;
+    public string Monster;
 
     public const string Usage = """
         Usage: Tamorin.Desktop [options]
@@ -51,11 +56,29 @@ public sealed class CommandLine
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
           --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).
+          --record <file>         Write the seed, the options and every frame's input to <file>.
+          --replay <file>         Play a recorded run back exactly, then close.
+          --headless              With --replay: play it with no window, as fast as possible.
           --map <1-7>             With --scene 2_MapWalk: walk that map (opened for the session)
                                   and show the countdown read-out (D shows it, C hides it).
+                                  With --scene 3_Battle: fight on that map (default 1).
+          --mobs <1-3>            With --scene 3_Battle: monsters in the group (default 1).
+          --golden                With --scene 3_Battle: the map's golden monster.
+          --boss                  With --scene 3_Battle: the map's boss.
+          --monster <name>        With --scene 3_Battle: the monster met last (for example "Blue Slime").
+          --starter-gear          With --scene 3_Battle: a new hero's gear instead of the map's.
+                                  A saved hero fights if there is one, else one with the map's gear;
+                                  the result panels lead on to the walk map or the chest.
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot into <data>/screenshots.
         """;
+
+    static int Whole(string v, int min, int max, string option)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new FormatException($"{option} wants {min}..{max}, not '{v}'");
+        return n;
+    }
 
     /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> when they are wrong.</summary>
     public static CommandLine Parse(string[] args, out string error)
@@ -116,6 +139,9 @@ public sealed class CommandLine
                     case "--stats": o.Stats = true; break;
                     case "--demo-draw": o.DemoDraw = true; break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--record": o.RecordFile = Path.GetFullPath(Value()); break;
+                    case "--replay": o.ReplayFile = Path.GetFullPath(Value()); break;
+                    case "--headless": o.Headless = true; break;
                     case "--map":
                         {
                             var v = Value();
@@ -123,6 +149,11 @@ public sealed class CommandLine
                             o.Map = m;
                             break;
                         }
+                    case "--mobs": o.Mobs = Whole(Value(), 1, 3, a); break;
+                    case "--golden": o.Golden = true; break;
+                    case "--boss": o.Boss = true; break;
+                    case "--starter-gear": o.StarterGear = true; break;
+                    case "--monster": o.Monster = Value(); break;
                     default: throw new FormatException($"Unknown option '{a}'");
                 }
             }
@@ -132,6 +163,8 @@ public sealed class CommandLine
                 return null;
             }
         }
+        if (o.RecordFile != null && o.ReplayFile != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.Headless && o.ReplayFile == null) { error = "--headless needs --replay"; return null; }
         return o;
     }
 }

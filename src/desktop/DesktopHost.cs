@@ -29,6 +29,10 @@ public sealed class DesktopHost : IDisposable
     readonly DrawList _list = new();
     readonly FrameStats _stats = new();
     AutomationScript _script;
+    /// <summary>Writes every frame's input when the run is recorded.</summary>
+    public InputTapeWriter Recorder { get; set; }
+    /// <summary>Feeds a recorded run instead of the window's input; the game closes when it ends.</summary>
+    public InputTapeReader Replay { get; set; }
     DrawListPainter _painter;
     SoundOutput _sound;
     RenderTexture2D _target;
@@ -36,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     WindowPlacement _placement;
     string _captureScratch;
     long _frame;
+    int _shotWaits;
     bool _paused, _seenFocus;
     int _targetFps;
     ViewFit _lastFit;
@@ -189,10 +194,12 @@ public sealed class DesktopHost : IDisposable
             bool focused = Raylib.IsWindowFocused();
             _seenFocus |= focused;
             // A window that never had focus (no window manager, tests) is not in the background; a script always runs.
-            bool background = minimized || (_seenFocus && !focused && _script == null);
+            // A replay takes its trips to the background from the recording, not from this window.
+            bool background = Replay == null && (minimized || (_seenFocus && !focused && _script == null));
             if (background != _paused)
             {
                 _paused = background;
+                Recorder?.Pause(background);
                 _world.NotifyPause(background);
                 _sound.SetPaused(background);
                 Debug.Log(background ? "Paused (window in the background)" : "Resumed");
@@ -200,9 +207,14 @@ public sealed class DesktopHost : IDisposable
             }
             if (_paused)
             {
-                Raylib.BeginDrawing();
-                if (!minimized && _target.Id != 0) Present(CurrentFit());
-                Raylib.EndDrawing();
+                // The last picture stays up, painted again from the last draw list.
+                if (!minimized && _frame > 0)
+                {
+                    int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
+                    var pf = ViewFit.For(pw, ph);
+                    PaintAndPresent(pf, pw, ph, pf.Width == pw && pf.Height == ph, false, false);
+                }
+                else { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
                 Raylib.WaitTime(0.05);
                 continue;
             }
@@ -210,7 +222,6 @@ public sealed class DesktopHost : IDisposable
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var fit = ViewFit.For(rw, rh);
-            EnsureTarget(fit.Width, fit.Height);
             var screen = _world.Screen;
             screen.width = fit.Width;
             screen.height = fit.Height;
@@ -230,6 +241,17 @@ public sealed class DesktopHost : IDisposable
             float dt = restartClock ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             restartClock = false;
             last = now;
+            if (Replay != null && !Replay.Next(_world, out dt))
+            {
+                Debug.Log($"Replay ended after {Replay.Frames} frames");
+                break;
+            }
+            if (Recorder != null)
+            {
+                Recorder.Frame(_world, dt);
+                // Often enough that a run that crashes or is killed keeps nearly all of its recording.
+                if (Recorder.Frames % 30 == 0) Recorder.Flush();
+            }
 
             _sound.NoteFrameStart(now);
             long s0 = Stopwatch.GetTimestamp();
@@ -241,24 +263,13 @@ public sealed class DesktopHost : IDisposable
             long s2 = Stopwatch.GetTimestamp();
             long a2 = GC.GetAllocatedBytesForCurrentThread();
 
-            Raylib.BeginTextureMode(_target);
-            var clear = _list.clearColor;
-            Raylib.ClearBackground(new RColor(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255));
-            _painter.Paint(_list, _frame);
-            Raylib.EndTextureMode();
-            long s3 = Stopwatch.GetTimestamp();
-
-            if (_script?.PendingShot != null)
-            {
-                SaveView(Path.GetFullPath(_script.PendingShot));
-                _script.PendingShot = null;
-            }
+            // A shot waits (a few seconds at most) for pictures still being prepared, so it shows the final look.
+            bool shot = _script?.PendingShot != null && (_painter.Textures.Waiting == 0 || ++_shotWaits > 300);
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (f12) SaveView(Path.Combine(_dataFolder, "screenshots", $"tamorin-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-
-            Raylib.BeginDrawing();
-            Present(fit);
-            Raylib.EndDrawing();
+            // When the view fills the window it is painted straight into it; the view texture is only for
+            // bars, odd sizes and screenshots.
+            bool direct = fit.X == 0 && fit.Y == 0 && fit.Width == rw && fit.Height == rh && !shot && !f12;
+            long s3 = PaintAndPresent(fit, rw, rh, direct, shot, f12);
             long s4 = Stopwatch.GetTimestamp();
             RememberPlacement();
 
@@ -284,7 +295,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     public string StatsSummary() =>
-        _stats.Summary($"view {_target.Texture.Width}x{_target.Texture.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
+        _stats.Summary($"view {_lastFit.Width}x{_lastFit.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
             $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
             $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
             "; " + _sound.Summary(_world.Audio) +
@@ -302,10 +313,46 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
     }
 
-    /// <summary>Copies the view into the window pixel for pixel, whatever the window library's own scaling.</summary>
-    void Present(in ViewFit fit)
+    /// <summary>Paints the draw list and shows it; returns the moment painting ended (before the swap).</summary>
+    long PaintAndPresent(in ViewFit fit, int rw, int rh, bool direct, bool shot, bool f12)
     {
-        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        var clear = _list.clearColor;
+        var clearColor = new RColor(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255);
+        long painted;
+        if (direct)
+        {
+            Raylib.BeginDrawing();
+            WindowProjection(rw, rh);
+            Raylib.ClearBackground(clearColor);
+            _painter.Paint(_list, _frame);
+            painted = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            return painted;
+        }
+        EnsureTarget(fit.Width, fit.Height);
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(clearColor);
+        _painter.Paint(_list, _frame);
+        Raylib.EndTextureMode();
+        painted = Stopwatch.GetTimestamp();
+
+        if (shot)
+        {
+            SaveView(Path.GetFullPath(_script.PendingShot));
+            _script.PendingShot = null;
+            _shotWaits = 0;
+        }
+        if (f12) SaveView(Path.Combine(_dataFolder, "screenshots", $"tamorin-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+
+        Raylib.BeginDrawing();
+        Present(fit);
+        Raylib.EndDrawing();
+        return painted;
+    }
+
+    /// <summary>Framebuffer pixels, y down, whatever the window library's own scaling.</summary>
+    static void WindowProjection(int rw, int rh)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, rw, rh);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -313,6 +360,12 @@ public sealed class DesktopHost : IDisposable
         Rlgl.Ortho(0, rw, rh, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Copies the view into the window pixel for pixel.</summary>
+    void Present(in ViewFit fit)
+    {
+        WindowProjection(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Bars);
         var tex = _target.Texture;
         Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Vector2(fit.X, fit.Y), RColor.White);

@@ -33,6 +33,28 @@ public static class Program
 
         if (o.ExportSoundsFolder != null) return ExportSounds(o.ExportSoundsFolder);
 
+        InputTapeReader replay = null;
+        if (o.ReplayFile != null)
+        {
+            try
+            {
+                replay = new InputTapeReader(File.OpenRead(o.ReplayFile));
+                // A replay never plays over the player's own files: it starts from the recorded ones in a folder of its own.
+                data = o.DataFolder ?? Path.Combine(Path.GetTempPath(), "tamorin-replay-" + Environment.ProcessId);
+                Environment.SetEnvironmentVariable("TAMORIN_DATA", data);
+                s_stateFolder = DataFolders.DefaultStatePath(data);
+                Replays.RestoreFiles(replay.Header, data);
+                ApplyHeader(replay.Header, o);
+                Replays.Remember(replay.Header);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+            {
+                Console.Error.WriteLine($"Cannot replay {o.ReplayFile}: {e.Message}");
+                return ExitUsage;
+            }
+            if (o.Headless) return Replays.RunHeadless(replay, data, o);
+        }
+
         AutomationScript script = null;
         if (o.ScriptFile != null)
         {
@@ -70,9 +92,13 @@ public static class Program
             Debug.Log($"Tamorin starting; data folder {data}; {Environment.OSVersion}; .NET {Environment.Version}");
             try
             {
-                using var host = new DesktopHost(o, data, script, rememberPlacement: !o.DemoDraw);
+                using var host = new DesktopHost(o, data, script, rememberPlacement: !o.DemoDraw && replay == null);
+                host.Replay = replay;
+                if (o.RecordFile != null) host.Recorder = Replays.StartRecording(o, data);
                 host.Open();
                 int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info));
+                host.Recorder?.Dispose();
+                replay?.Dispose();
                 Debug.Log("Tamorin closed");
                 return code;
             }
@@ -84,12 +110,21 @@ public static class Program
         }
     }
 
-    static World StartGame(CommandLine o, string data, GameStartInfo info)
+    static void ApplyHeader(TapeHeader h, CommandLine o)
     {
+        o.Seed = h.Seed;
+        o.SkipTutorial = h.Options.TryGetValue("skipTutorial", out var st) && st == "1";
+        o.Scene = h.Options.TryGetValue("scene", out var sc) && sc.Length > 0 ? sc : null;
+    }
+
+    internal static World StartGame(CommandLine o, string data, GameStartInfo info)
+    {
+        o.Seed ??= Environment.TickCount;
+        bool taped = o.RecordFile != null || o.ReplayFile != null;
         var world = TamorinGame.CreateWorld(new GameLaunchOptions
         {
             DataPath = data,
-            Seed = o.Seed ?? Environment.TickCount,
+            Seed = o.Seed.Value,
             SkipTutorial = o.SkipTutorial,
             CloudFolder = o.CloudFolder,
             AdWait = o.AdWait,
@@ -97,15 +132,18 @@ public static class Program
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
             Fonts = info.Fonts,
-            SynchronousLoads = false,
+            // A recorded run loads scenes inline so that a replay reaches every frame at the same moment.
+            SynchronousLoads = taped,
             DevTimers = o.Map != null,
+            Battle = new DevBattleOptions { Map = (o.Map ?? 1) - 1, Mobs = o.Mobs ?? 1, Golden = o.Golden, Boss = o.Boss, Monster = o.Monster ?? "", StarterGear = o.StarterGear },
         });
+        if (taped) Replays.TieClock(world, o);
         if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
-            world.Scenes.LoadNow(o.Scene);
+            TamorinGame.StartAt(world, o.Scene);
         }
         else TamorinGame.Start(world);
         // Sounds are made in the background while the first scene shows, its own sounds first.

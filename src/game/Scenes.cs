@@ -16,10 +16,12 @@ public static partial class Scenes
         r.Add("Dev_Gallery", DevGalleryScene.Build);
         r.Add(DevServicesScene.Name, DevServicesScene.Build);
         r.Add("Dev_DropItem", DevDropItemScene.Build);
+        r.Add("Dev_Items", DevItemsScene.Build);
         r.Add("1_MapSelect", Hub.HubScene.Build);
         r.Add("2_MapWalk", MapWalkScene.Build);
+        r.Add("3_Battle", BattleScene.Build);
         r.Add("4_DropItem", DropItemScene.Build);
-        foreach (var name in new[] { "2_MapWalk_Tutorial", "3_Battle" })
+        foreach (var name in new[] { "2_MapWalk_Tutorial" })
             r.Add(name, s => BuildMinimal(s.name));
         return r;
     }

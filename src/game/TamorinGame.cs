@@ -50,6 +50,20 @@ public static class TamorinGame
             + " Your saved progress is kept; sound and other settings are back to their defaults." + kept);
     }
 
+    /// <summary>
+    /// Loads a named scene directly (developer start). A battle first gets the state the walk map would
+    /// have set, from the launch options' battle settings.
+    /// </summary>
+    public static void StartAt(World world, string scene)
+    {
+        if (scene == "3_Battle")
+        {
+            world.MakeCurrent();
+            DevBattle.Prepare(world.Get<GameLaunchOptions>()?.Battle ?? new DevBattleOptions());
+        }
+        world.Scenes.LoadNow(scene);
+    }
+
     /// <summary>Loads the first scene.</summary>
     public static void Start(World world) => world.Scenes.LoadNow(BootScene);
 }

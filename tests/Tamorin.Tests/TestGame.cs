@@ -34,10 +34,18 @@ public sealed class TestGame : IDisposable
             ScreenHeight = screenHeight,
         });
         prefs?.Invoke(World.Prefs);
+        World.Scenes.Registry.Add(QuietScene, _ =>
+        {
+            Common.AddPersistent();
+            Common.Camera("Main Camera", Color.black);
+        });
         Run = new HeadlessRunner(World);
         beforeStart?.Invoke();
         World.Scenes.LoadNow(startScene ?? TamorinGame.BootScene);
     }
+
+    /// <summary>A scene with the objects every scene brings and nothing that plays by itself.</summary>
+    public const string QuietScene = "Test_Quiet";
 
     public string Scene => World.Scenes.ActiveScene.name;
 

@@ -85,6 +85,10 @@ else
   run_case title "$here/title.script" --skip-tutorial
   run_case feedback "$here/feedback.script" --scene Dev_Feedback
   run_case gallery "$here/gallery.script" --scene Dev_Gallery
+  # Battles entered directly: a group of two on map 1 won, a boss on map 2, a hopeless fight lost on map 4.
+  run_case battle "$here/battle.script" --scene 3_Battle --map 2 --mobs 2 --seed 3
+  run_case battle-boss "$here/battle.script" --scene 3_Battle --map 3 --boss --seed 5
+  run_case battle-defeat "$here/battle-defeat.script" --scene 3_Battle --map 5 --starter-gear --seed 3
   # A tall narrow window (19.5:9 phones): the opening's panels must fit its width.
   run_case narrow "$here/narrow.script" --size 400x1000
   run_case title-narrow "$here/title-narrow.script" --skip-tutorial --size 400x1000

@@ -104,9 +104,13 @@ public sealed class DrawListPainter : IDisposable
         }
         else
         {
-            id = _textures.Get(tex).Id;
             var s = c.src;
             if (s.width == 0 || s.height == 0) s = new RectF(0, 0, tex.Width, tex.Height);
+            // Screen pixels per picture pixel along the quad's shorter side decides whether mipmaps are worth it.
+            float scale = MathF.Min(MathF.Sqrt(c.m.M11 * c.m.M11 + c.m.M12 * c.m.M12) / s.width,
+                MathF.Sqrt(c.m.M21 * c.m.M21 + c.m.M22 * c.m.M22) / s.height);
+            if (!_textures.TryGet(tex, scale, out var gpu)) return;
+            id = gpu.Id;
             float iw = 1f / tex.Width, ih = 1f / tex.Height;
             u0 = s.x * iw; v0 = s.y * ih;
             u1 = (s.x + s.width) * iw; v1 = (s.y + s.height) * ih;
@@ -150,7 +154,9 @@ public sealed class DrawListPainter : IDisposable
             {
                 var run = runs[r];
                 var col = oc.WithAlpha(oc.a * c.color.a * run.color.a);
-                foreach (var d in OutlineDirections) DrawRun(run, m, ts, upright, d * w, col);
+                // One pass from the grown glyphs; eight shifted copies only while those are still being made.
+                if (!DrawRun(run, m, ts, upright, Vector2.Zero, col, w))
+                    foreach (var d in OutlineDirections) DrawRun(run, m, ts, upright, d * w, col);
             }
         }
         for (int r = 0; r < runs.Count; r++)
@@ -160,14 +166,20 @@ public sealed class DrawListPainter : IDisposable
         }
     }
 
-    void DrawRun(in TextRun run, in Matrix3x2 m, float ts, bool upright, Vector2 shift, EngineColor col)
+    /// <summary>Draws one run; with <paramref name="outline"/> (view pixels) its grown outline instead, false if that is not ready.</summary>
+    bool DrawRun(in TextRun run, in Matrix3x2 m, float ts, bool upright, Vector2 shift, EngineColor col, float outline = 0)
     {
         var s = run.text;
-        if (string.IsNullOrEmpty(s) || col.a <= 0.001f) return;
+        if (string.IsNullOrEmpty(s) || col.a <= 0.001f) return true;
         var face = _fonts.Face(run.bold);
         float em = run.size * ts;
-        if (em < 1f) return;
+        if (em < 1f) return true;
         var atlas = _fonts.Get(face, em * face.PixelHeightPerEm, out float k);
+        if (outline > 0)
+        {
+            atlas = atlas.Outlined(outline / k);
+            if (atlas == null) return false;
+        }
         var origin = Vector2.Transform(new Vector2(run.x, run.y + face.TopOffsetEm * run.size), m) + shift;
         // Exactly rasterized upright text is placed on whole pixels: that is what keeps it sharp.
         bool snap = upright && MathF.Abs(k - 1f) < 0.02f;
@@ -216,6 +228,7 @@ public sealed class DrawListPainter : IDisposable
             pen += adv;
         }
         Rlgl.End();
+        return true;
     }
 
     void BeginClip(RectF r)

@@ -28,6 +28,12 @@ public sealed unsafe class GlyphAtlas : IDisposable
     public long LastUsedFrame { get; set; }
     public int Bytes { get; private set; }
 
+    // Coverage of the packed cells (one byte a pixel), kept to make outlined copies from.
+    byte[] _coverage;
+    int _coverageWidth, _coverageHeight;
+    Dictionary<int, GlyphAtlas> _outlines;
+    Dictionary<int, Task<(GlyphAtlas atlas, byte[] pixels, int width, int height)>> _outlinesMaking;
+
     GlyphAtlas(FontFace face, int pixelSize, bool ownsTexture)
     {
         Face = face;
@@ -105,6 +111,9 @@ public sealed unsafe class GlyphAtlas : IDisposable
         int height = Math.Max(1, y + shelf);
 
         var pixels = new byte[width * height * 2];
+        _coverage = new byte[width * height];
+        _coverageWidth = width;
+        _coverageHeight = height;
         foreach (var i in order)
         {
             ref var g = ref glyphs[i];
@@ -117,6 +126,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
                 for (int col = 0; col < gw; col++)
                 {
                     byte a = src[row * gw + col];
+                    _coverage[dst >> 1] = a;
                     pixels[dst++] = a;
                     pixels[dst++] = a;
                 }
@@ -128,14 +138,139 @@ public sealed unsafe class GlyphAtlas : IDisposable
             });
         }
 
-        fixed (byte* p = pixels)
+        Upload(pixels, width, height);
+    }
+
+    void Upload(byte[] greyAlpha, int width, int height)
+    {
+        fixed (byte* p = greyAlpha)
         {
             var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             Texture = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
-        Bytes = pixels.Length;
+        Bytes = greyAlpha.Length;
+    }
+
+    /// <summary>
+    /// The same glyphs grown by <paramref name="radius"/> atlas pixels all round (radius in quarter pixels
+    /// steps), so an outline is one quad a glyph under the fill instead of eight shifted copies. Made once
+    /// per radius on the thread pool and owned by this atlas; null until it is ready, and always for the
+    /// built-in font, which keeps no coverage.
+    /// </summary>
+    public GlyphAtlas Outlined(float radius)
+    {
+        if (_coverage == null || radius <= 0) return null;
+        int quarter = Math.Clamp((int)MathF.Round(radius * 4f), 1, 64);
+        _outlines ??= new Dictionary<int, GlyphAtlas>();
+        if (_outlines.TryGetValue(quarter, out var made)) return made;
+        _outlinesMaking ??= new();
+        if (!_outlinesMaking.TryGetValue(quarter, out var making))
+        {
+            float r = quarter / 4f;
+            _outlinesMaking[quarter] = Task.Run(() => MakeOutlined(r));
+            return null;
+        }
+        if (!making.IsCompleted) return null;
+        _outlinesMaking.Remove(quarter);
+        var (atlas, pixels, w, h) = making.Result;
+        atlas.Upload(pixels, w, h);
+        _outlines[quarter] = atlas;
+        return atlas;
+    }
+
+    /// <summary>Waits for outlined copies still being made (benchmarks and screenshots want the final look).</summary>
+    public bool OutlinesPending => _outlinesMaking is { Count: > 0 };
+
+    /// <summary>How many outlined copies this atlas holds.</summary>
+    public int OutlinedCount => _outlines?.Count ?? 0;
+
+    // The eight directions the outline spreads in: the same shape as stamping the glyph shifted that way.
+    static readonly (float x, float y)[] Spread =
+    {
+        (-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1),
+    };
+
+    (GlyphAtlas, byte[], int, int) MakeOutlined(float r)
+    {
+        int margin = (int)MathF.Ceiling(r) + 1;
+        var cells = new List<(int cp, GlyphCell cell)>();
+        for (int cp = 0; cp < 256; cp++) if (_hasLatin[cp]) cells.Add((cp, _latin[cp]));
+        foreach (var (cp, cell) in _other) cells.Add((cp, cell));
+
+        long area = 0;
+        int widest = 0;
+        foreach (var (_, c) in cells)
+        {
+            if (c.w <= 0) continue;
+            area += (long)(c.w + 2 * margin) * (c.h + 2 * margin);
+            widest = Math.Max(widest, c.w + 2 * margin);
+        }
+        cells.Sort((a, b) => b.cell.h.CompareTo(a.cell.h));
+        int width = Math.Max(Math.Clamp(((int)(Math.Sqrt(area) * 1.1) + 3) & ~3, 64, 4096), widest);
+        int x = 0, y = 0, shelf = 0;
+        var placed = new (int cp, GlyphCell src, int x, int y)[cells.Count];
+        int n = 0;
+        foreach (var (cp, c) in cells)
+        {
+            if (c.w <= 0) { placed[n++] = (cp, c, -1, -1); continue; }
+            int cw = c.w + 2 * margin, ch = c.h + 2 * margin;
+            if (x + cw > width) { x = 0; y += shelf; shelf = 0; }
+            placed[n++] = (cp, c, x, y);
+            x += cw;
+            shelf = Math.Max(shelf, ch);
+        }
+        int height = Math.Max(1, y + shelf);
+
+        var outline = new GlyphAtlas(Face, PixelSize, ownsTexture: true);
+        var pixels = new byte[width * height * 2];
+        Span<float> dx = stackalloc float[8], dy = stackalloc float[8];
+        for (int i = 0; i < 8; i++) { dx[i] = Spread[i].x * r; dy[i] = Spread[i].y * r; }
+        for (int k = 0; k < n; k++)
+        {
+            var (cp, c, px, py) = placed[k];
+            if (px < 0) { outline.Put(cp, new GlyphCell()); continue; }
+            int cw = c.w + 2 * margin, ch = c.h + 2 * margin;
+            for (int row = 0; row < ch; row++)
+            {
+                for (int col = 0; col < cw; col++)
+                {
+                    // Cell-local position in the source cell, then the eight shifted looks combined as
+                    // stacked layers would blend: 1 - product of what each leaves uncovered.
+                    float sx = col - margin + 0.5f, sy = row - margin + 0.5f;
+                    float clear = 1f;
+                    for (int d = 0; d < 8; d++)
+                        clear *= 1f - Sample(c, sx - dx[d], sy - dy[d]);
+                    byte a = (byte)Math.Clamp((int)((1f - clear) * 255f + 0.5f), 0, 255);
+                    int o = ((py + row) * width + px + col) * 2;
+                    pixels[o] = a;
+                    pixels[o + 1] = a;
+                }
+            }
+            outline.Put(cp, new GlyphCell
+            {
+                x = (short)px, y = (short)py, w = (short)cw, h = (short)ch,
+                offsetX = (short)(c.offsetX - margin), offsetY = (short)(c.offsetY - margin),
+            });
+        }
+        return (outline, pixels, width, height);
+    }
+
+    // Bilinear coverage at a cell-local point; outside the cell is clear.
+    float Sample(in GlyphCell c, float x, float y)
+    {
+        x -= 0.5f; y -= 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        float a = Texel(c, x0, y0), b = Texel(c, x0 + 1, y0), d = Texel(c, x0, y0 + 1), e = Texel(c, x0 + 1, y0 + 1);
+        return ((a * (1 - fx) + b * fx) * (1 - fy) + (d * (1 - fx) + e * fx) * fy) * (1f / 255f);
+    }
+
+    float Texel(in GlyphCell c, int x, int y)
+    {
+        if ((uint)x >= (uint)c.w || (uint)y >= (uint)c.h) return 0;
+        return _coverage[(c.y + y) * _coverageWidth + c.x + x];
     }
 
     /// <summary>A premultiplied copy of the drawing library's built-in bitmap font, for machines without the TrueType files.</summary>
@@ -164,6 +299,9 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
     public void Dispose()
     {
+        if (_outlines != null) foreach (var o in _outlines.Values) o.Dispose();
+        _outlines = null;
+        _outlinesMaking = null;
         if (_ownsTexture && Texture.Id != 0) Raylib.UnloadTexture(Texture);
         Texture = default;
     }

@@ -1,26 +1,35 @@
+using System.Numerics;
 using Tamorin.Platform;
 
 namespace Tamorin.Game;
 
-/// <summary>The received item's cell: picture, grade frame, star count and upgrade text.</summary>
+/// <summary>
+/// The received item on the result panel: the item cell itself, plus the grade's tag and glow and a row of
+/// stars, centred on however many the item has.
+/// </summary>
 public sealed class DR_ItemCell : Component
 {
-    public Image picture;
-    public Text starText, upgradeText;
-    /// <summary>One frame per grade, in the order "N", "NPlus", "R", "SR", "SSR".</summary>
-    public GameObject[] gradeFrames = Array.Empty<GameObject>();
-    /// <summary>A row of stars; the first <c>star</c> of them show.</summary>
+    public MS_ItemUI view;
+    public Image rays, gradeTag;
+    public Text gradeText;
     public GameObject[] stars = Array.Empty<GameObject>();
-
-    public static readonly string[] Grades = { "N", "NPlus", "R", "SR", "SSR" };
+    public float starSpacing = 78;
 
     public void Show(ItemDetail item)
     {
-        if (picture != null) picture.sprite = item.img ?? DataBase.FindItem(item.codeName)?.img;
-        if (starText != null) starText.text = item.star.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (upgradeText != null) upgradeText.text = "";
-        for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i < item.star);
-        int g = Array.IndexOf(Grades, item.tireName);
-        for (int i = 0; i < gradeFrames.Length; i++) gradeFrames[i]?.SetActive(i == Math.Max(0, g));
+        view?.Set(item);
+        if (view?.displayItem != null && view.displayItem.sprite == null) view.displayItem.sprite = DataBase.FindItem(item.codeName)?.img;
+        var look = FeedbackUi.Grades[Math.Max(0, Array.FindIndex(FeedbackUi.Grades, g => g.tier == item.tireName))];
+        if (gradeText != null) { gradeText.text = look.label; gradeText.color = look.top; }
+        if (gradeTag != null) gradeTag.color = Color.Lerp(look.top, Color.white, 0.3f);
+        if (rays != null) rays.color = look.accent.WithAlpha(0.35f + 0.4f * look.rays);
+        int n = Math.Clamp(item.star, 0, stars.Length);
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var s = stars[i];
+            if (s == null) continue;
+            s.SetActive(i < n);
+            s.transform.localPosition = new Vector3((i - (n - 1) / 2f) * starSpacing, 0, 0);
+        }
     }
 }

@@ -463,64 +463,68 @@ public static class DropItemScene
 
     static void BuildAsk(GameObject canvas, DR_UIController ctl)
     {
-        var ask = Ui.Node("askPanel", canvas, new Vector2(880, 500), new Vector2(0, 300)).Anchor(0.5f, 0);
-        Ui.Image("Background", ask, PanelArt(880, 500), new Vector2(880, 500));
-        Ui.Label("Title", ask, "A chest dropped!", Ui.Large, Palette.TextDark, new Vector2(800, 90), new Vector2(0, 170), bold: true);
+        // Low over the floor, so the chest stays in view while the player decides; the clear cover keeps the
+        // chest from taking taps before the start.
+        var root = Ui.Stretch("askPanel", canvas);
+        root.AddComponent<Image>().color = Color.clear;
+        var ask = Ui.Node("Panel", root, new Vector2(880, 420), new Vector2(0, 40)).Anchor(0.5f, 0);
+        Ui.Image("Background", ask, PanelArt(880, 420), new Vector2(880, 420));
+        Ui.Label("Title", ask, "A chest dropped!", Ui.Large, Palette.TextDark, new Vector2(800, 84), new Vector2(0, 142), bold: true);
         Ui.Label("Text", ask, "Tap the chest fast for 5 seconds. The fuller the gauge, the better the chance it opens!",
-            Ui.Small, Palette.TextDark, new Vector2(780, 130), new Vector2(0, 50));
-        Btn("CancelButton", ask, new Vector2(300, 120), new Vector2(-200, -140), ctl.CancelGetItem, "Give Up", Palette.DeclineGrey, Color.Hex("#6E6880"));
-        Btn("StartButton", ask, new Vector2(380, 130), new Vector2(170, -140), ctl.GetStartTap, "START!", Palette.AcceptGreen, Palette.GrassDark, isDefault: true);
+            Ui.Small, Palette.TextDark, new Vector2(780, 110), new Vector2(0, 48));
+        Btn("CancelButton", ask, new Vector2(300, 116), new Vector2(-200, -112), ctl.CancelGetItem, "Give Up", Palette.DeclineGrey, Color.Hex("#6E6880"));
+        Btn("StartButton", ask, new Vector2(380, 126), new Vector2(170, -112), ctl.GetStartTap, "START!", Palette.AcceptGreen, Palette.GrassDark, isDefault: true);
         PopIn(ask);
-        ask.SetActive(false);
-        ctl.askPanel = ask;
+        root.SetActive(false);
+        ctl.askPanel = root;
     }
 
     static void BuildConfirm(GameObject canvas, DR_UIController ctl)
     {
         var root = Dim(canvas, "confirmPanel");
-        var panel = Ui.Node("Panel", root, new Vector2(860, 1120), new Vector2(0, -40));
-        Ui.Image("Background", panel, PanelArt(860, 1120), new Vector2(860, 1120));
-        var ribbon = Ui.Image("Ribbon", panel, FeedbackArt.Pill(640, 124, Palette.Gold, Color.Hex("#C97A12"), Palette.Ink, 5, 62, Color.white), new Vector2(640, 124), new Vector2(0, 560));
+        var panel = Ui.Node("Panel", root, new Vector2(860, 980), new Vector2(0, -20));
+        Ui.Image("Background", panel, PanelArt(860, 980), new Vector2(860, 980));
+        var ribbon = Ui.Image("Ribbon", panel, FeedbackArt.Pill(640, 124, Palette.Gold, Color.Hex("#C97A12"), Palette.Ink, 5, 62, Color.white), new Vector2(640, 124), new Vector2(0, 490));
+
         Ui.Label("Title", ribbon.gameObject, "YOU GOT IT!", 64, Color.white, new Vector2(600, 110), new Vector2(0, 4), bold: true, outline: 6);
 
-        var cellGo = Ui.Node("showGetItem", panel, new Vector2(380, 380), new Vector2(0, 270));
+        // The item as the item lists show it (its picture carries the grade frame and star), over turning
+        // rays in the grade's colour, with the grade named on a tag and the stars counted below.
+        var cellGo = Ui.Node("showGetItem", panel, new Vector2(330, 330), new Vector2(0, 235));
         var cell = cellGo.AddComponent<DR_ItemCell>();
-        var rays = Ui.Image("Rays", cellGo, FeedbackArt.Rays(256, 14), new Vector2(640, 640), default, Palette.Sun.WithAlpha(0.5f));
-        rays.material = MaterialKind.Additive;
+        var rays = Ui.Image("Rays", cellGo, FeedbackArt.Rays(256, 14), new Vector2(620, 620), default, Palette.Sun.WithAlpha(0.55f));
         var spin = rays.gameObject.AddComponent<SCUIVic_Rotate>();
         spin.direction = new Vector3(0, 0, 1);
         spin.speed = 14;
-        var frames = new GameObject[FeedbackUi.Grades.Length];
-        for (int i = 0; i < frames.Length; i++)
-        {
-            var g = FeedbackUi.Grades[i];
-            var f = Ui.Image("Frame_" + g.tier, cellGo, Shapes.Panel(380, 380, 48, Color.Lerp(g.top, Color.white, 0.4f), g.top, g.rim, 7, 10), new Vector2(380, 380));
-            var badge = Ui.Image("Badge", f.gameObject, FeedbackArt.Pill(150, 66, Color.Hex("#4A3C6E"), Palette.Night, g.top, 4, 33), new Vector2(150, 66), new Vector2(140, 170));
-            Ui.Label("Label", badge.gameObject, g.label, 40, g.top, new Vector2(140, 60), new Vector2(0, 2), bold: true, outline: 3).outlineColor = Palette.Night;
-            frames[i] = f.gameObject;
-        }
-        cell.gradeFrames = frames;
-        var pic = Ui.Image("Item_Image", cellGo, null, new Vector2(300, 300));
-        pic.preserveAspect = true;
-        cell.picture = pic;
-        cell.upgradeText = Ui.Label("Upgrade_Text", cellGo, "", Ui.Medium, Palette.Grass, new Vector2(160, 60), new Vector2(120, -150), bold: true, outline: 4);
-        var starBadge = Ui.Image("StarBadge", cellGo, Art.StarSprite(128), new Vector2(110, 110), new Vector2(-160, 160), Palette.Sun);
-        cell.starText = Ui.Label("Star_Text", starBadge.gameObject, "", 44, Color.white, new Vector2(90, 70), new Vector2(0, -6), bold: true, outline: 5);
-        var row = Ui.Node("StarRow", panel, new Vector2(700, 80), new Vector2(0, 40));
+        cell.rays = rays;
+        var view = cellGo.AddComponent<MS_ItemUI>();
+        view.displayItem = Ui.Image("Item_Image", cellGo, null, new Vector2(330, 330));
+        view.displayItem.preserveAspect = true;
+        // Over the picture's own star, as in the item lists.
+        var starBadge = Ui.Image("StarBadge", cellGo, Art.StarSprite(128), new Vector2(153, 153), new Vector2(-84, 84), Palette.Sun);
+        view.starImage = starBadge.gameObject;
+        view.starText = Ui.Label("Star_Text", starBadge.gameObject, "", 54, Color.white, new Vector2(110, 84), new Vector2(0, -8), bold: true, outline: 5);
+        view.upgradeText = Ui.Label("Upgrade_Text", cellGo, "", Ui.Medium, Palette.Grass, new Vector2(160, 60), new Vector2(110, -140), bold: true, outline: 4);
+        cell.view = view;
+        var tag = Ui.Image("GradeTag", cellGo, FeedbackArt.Pill(150, 66, Color.Hex("#4A3C6E"), Palette.Night, Color.white, 4, 33), new Vector2(150, 66), new Vector2(150, 150));
+        cell.gradeTag = tag;
+        cell.gradeText = Ui.Label("Label", tag.gameObject, "", 40, Color.white, new Vector2(140, 60), new Vector2(0, 2), bold: true, outline: 3);
+        cell.gradeText.outlineColor = Palette.Night;
+        var row = Ui.Node("StarRow", panel, new Vector2(700, 80), new Vector2(0, 20));
         cell.stars = new GameObject[7];
         for (int i = 0; i < 7; i++)
-            cell.stars[i] = Ui.Image("Star" + i, row, Art.StarSprite(128), new Vector2(72, 72), new Vector2((i - 3) * 80, 0), Palette.Sun).gameObject;
+            cell.stars[i] = Ui.Image("Star" + i, row, Art.StarSprite(128), new Vector2(70, 70), Vector2.Zero, Palette.Sun).gameObject;
 
-        ctl.itemNameText = Ui.Label("itemNameText", panel, "", 58, Palette.TextDark, new Vector2(780, 84), new Vector2(0, -50), bold: true);
+        ctl.itemNameText = Ui.Label("itemNameText", panel, "", 58, Palette.TextDark, new Vector2(780, 84), new Vector2(0, -65), bold: true);
         ctl.itemNameText.shrinkToFit = true;
         ctl.detailItemText = new[]
         {
-            Ui.Label("Detail1", panel, "", Ui.Medium, Palette.TextDark, new Vector2(700, 60), new Vector2(0, -130)),
-            Ui.Label("Detail2", panel, "", Ui.Medium, Palette.TextDark, new Vector2(700, 60), new Vector2(0, -195)),
+            Ui.Label("Detail1", panel, "", Ui.Medium, Palette.TextDark, new Vector2(700, 60), new Vector2(0, -140)),
+            Ui.Label("Detail2", panel, "", Ui.Medium, Palette.TextDark, new Vector2(700, 60), new Vector2(0, -200)),
             Ui.Label("Detail3", panel, "", Ui.Medium, Palette.TextDark, new Vector2(700, 60), new Vector2(0, -260)),
         };
         ctl.showGetItem = cell;
-        Btn("OkButton", panel, new Vector2(400, 130), new Vector2(0, -430), ctl.ConfirmGetItem, "OK", Palette.AcceptGreen, Palette.GrassDark, isDefault: true);
+        Btn("OkButton", panel, new Vector2(400, 130), new Vector2(0, -380), ctl.ConfirmGetItem, "OK", Palette.AcceptGreen, Palette.GrassDark, isDefault: true);
         PopIn(panel);
 
         // Holds the OK button back while the rate-us question is on its way.

@@ -23,6 +23,8 @@ public sealed class GameLaunchOptions
     public bool SynchronousLoads;
     /// <summary>Keep settings in memory only (tests).</summary>
     public bool InMemorySettings;
+    /// <summary>Developer start of a battle (with the start scene "3_Battle"): map, group, golden, boss.</summary>
+    public DevBattleOptions Battle;
     /// <summary>Developer read-out of the walk map's countdowns (D shows it, C hides it).</summary>
     public bool DevTimers;
 }

@@ -43,6 +43,7 @@ public static class HubScene
         pulse.speed = 3.5f;
 
         BottomBar(canvas, ctl);
+        ItemWindowsFor(ctl);
         ctl.menuPanel = MenuWindow(canvas, ctl);
         ctl.rateusPanel = ctl.menuPanel.GetComponentInChildren<UI_MenuWindow>().rateusWindow;
         ctl.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), ctl.CloseCloudSaveWindow).gameObject;
@@ -247,6 +248,21 @@ public static class HubScene
             }
             Ui.Label("Label", b.gameObject, label, Ui.Small * 0.8f, Color.white, new Vector2(150, 44), new Vector2(0, -80), bold: true, outline: 3);
         }
+    }
+
+    /// <summary>The item windows behind the bottom row's buttons; the hub closes the top one on Escape itself.</summary>
+    static void ItemWindowsFor(MS_UIController ctl)
+    {
+        var set = ItemWindows.Build(ctl.mainUI, ctl.goldText, new ItemWindows.Closers
+        {
+            merge = ctl.CloseMergeWindow, equipment = ctl.CloseEquipmentWindow, itemList = ctl.CloseItemListWindow,
+            status = ctl.CloseStatusWindow, skill = ctl.CloseSkillWindow,
+        }, escapeCloses: false);
+        ctl.mergePanel = set.merge;
+        ctl.equipmentPanel = set.equipment;
+        ctl.itemListPanel = set.itemList;
+        ctl.statusPanel = set.status;
+        ctl.skillPanel = set.skill;
     }
 
     static GameObject MenuWindow(GameObject canvas, MS_UIController ctl)

@@ -124,8 +124,8 @@ public sealed class MW_MonsterController : Component
         monsAnim?.SetFloat("speed", mag);
         if (dust != null)
         {
-            if (mag < 1.1f) { if (dust.isPlaying) dust.Stop(); }
-            else if (mag > 1.1f && !dust.isPlaying) dust.Play();
+            if (mag < 1.1f) { if (dust.isEmitting) dust.Stop(); }
+            else if (mag > 1.1f && !dust.isEmitting) dust.Play();
         }
     }
 

@@ -87,8 +87,8 @@ public sealed class MW_PlayerController : Component
         myAnim?.SetFloat("speed", m);
         if (dust != null)
         {
-            if (m == 0) { if (dust.isPlaying) dust.Stop(); }
-            else if (m > 0.1f && !dust.isPlaying) dust.Play();
+            if (m == 0) { if (dust.isEmitting) dust.Stop(); }
+            else if (m > 0.1f && !dust.isEmitting) dust.Play();
         }
         StaticSC_CameraAdjustMove.MoveJoystrick(moveDirX, moveDirY);
     }

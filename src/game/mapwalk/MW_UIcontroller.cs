@@ -31,16 +31,19 @@ public sealed class MW_UIcontroller : Component
 
     protected override void Awake()
     {
-        // A locked map is never walked: fall back to the highest open one before anything reads the stage.
+        CheckLockedStage();
+        StaticMW_UIcontroller.MWUIcontroller = this;
+    }
+
+    /// <summary>A locked map is never walked: the highest open one is taken instead, before anything reads the stage.</summary>
+    public static void CheckLockedStage()
+    {
         var d = StaticValue.Dungeon.mapStatus;
         int st = StaticValue.Dungeon.currentStage;
-        if (st < 0 || st >= d.Length || d[st] == 0)
-        {
-            int best = 0;
-            for (int i = 0; i < d.Length; i++) if (d[i] == 1) best = i;
-            StaticValue.Dungeon.currentStage = best;
-        }
-        StaticMW_UIcontroller.MWUIcontroller = this;
+        if (st >= 0 && st < d.Length && d[st] != 0) return;
+        int best = 0;
+        for (int i = 0; i < d.Length; i++) if (d[i] == 1) best = i;
+        StaticValue.Dungeon.currentStage = best;
     }
 
     protected override void Start()

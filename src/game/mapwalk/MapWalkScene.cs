@@ -19,6 +19,7 @@ public static class MapWalkScene
         // The HUD comes first: its start-up check of a locked map runs before anything reads the stage.
         var hudGo = new GameObject("MW_UIcontroller");
         var hud = hudGo.AddComponent<MW_UIcontroller>();
+        MW_UIcontroller.CheckLockedStage();
 
         var map = CurrentMap();
         var cam = Common.Camera("Main Camera", map?.look?.groundDark ?? Palette.Night, LensSize);
@@ -62,15 +63,8 @@ public static class MapWalkScene
     {
         if (!Component.IsAlive(DataBase.instance)) return null;
         var list = DataBase.instance.dungeons;
-        // The HUD's check has not run yet; read the map it will settle on.
-        var d = StaticValue.Dungeon.mapStatus;
         int st = StaticValue.Dungeon.currentStage;
-        if (st < 0 || st >= d.Length || d[st] == 0)
-        {
-            st = 0;
-            for (int i = 0; i < d.Length; i++) if (d[i] == 1) st = i;
-        }
-        return st < list.Count ? list[st] : null;
+        return st >= 0 && st < list.Count ? list[st] : null;
     }
 
     static GameObject BuildHero(out MW_PlayerController player, out MW_RadiusView radius)

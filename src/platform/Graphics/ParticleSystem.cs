@@ -33,6 +33,8 @@ public sealed class ParticleSystem : Renderer
     bool _playing;
 
     public bool isPlaying => _playing || _count > 0;
+    /// <summary>Making new particles (a stopped system may still show its last ones fading).</summary>
+    public bool isEmitting => _playing;
     /// <summary>Set when a UI element draws this system on its canvas instead of the world pass.</summary>
     internal bool drawnByCanvas;
     public int particleCount => _count;

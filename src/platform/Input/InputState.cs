@@ -15,7 +15,7 @@ public enum PadButton { South, East, West, North, Start, Back, DPadUp, DPadDown,
 /// What the player does this frame. The host (window or test) writes the raw state before each step;
 /// the engine derives pressed/released edges. The mouse is the single touch.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     // Raw state written by the host.
     public Vector2 pointerPosition;      // view pixels, origin bottom left
@@ -120,6 +120,7 @@ public static class Input
     public static float GetAxis(string axis) => I.GetAxisRaw(axis);
     public static bool GetKey(Key k) => I.GetKey(k);
     public static bool GetKeyDown(Key k) => I.GetKeyDown(k);
+    public static bool GetPadDown(PadButton b) => I.GetPadDown(b);
     public static bool backPressed => I.backPressed;
     public static bool confirmPressed => I.confirmPressed;
 }

@@ -15,13 +15,37 @@ public sealed class HeadlessRunner
 
     public HeadlessRunner(World world) { World = world; }
 
+    /// <summary>When set, every frame's input (and every pause) is written to it.</summary>
+    public InputTapeWriter Recorder { get; set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
+            Recorder?.Frame(World, FrameTime);
             World.Step(FrameTime);
             _renderer.Build(World, LastFrame);
         }
+    }
+
+    /// <summary>The game goes to the background (true) or comes back, as a window would report it.</summary>
+    public void Pause(bool paused)
+    {
+        Recorder?.Pause(paused);
+        World.NotifyPause(paused);
+    }
+
+    /// <summary>Plays a recording to its end; returns the frames played.</summary>
+    public long Replay(InputTapeReader tape)
+    {
+        long n = 0;
+        while (tape.Next(World, out float dt))
+        {
+            World.Step(dt);
+            _renderer.Build(World, LastFrame);
+            n++;
+        }
+        return n;
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>

@@ -115,7 +115,7 @@ public class MixerTimingTests
     public void ThroughAJitteryDeviceTheGapsHoldToAMillisecondAndTheLatencyStaysPut()
     {
         // The device pulls 10 ms blocks on its own thread's schedule, late by up to 3 ms; the game runs near 60 fps.
-        using var g = new TestGame(startScene: "3_Battle");
+        using var g = new TestGame(startScene: TestGame.QuietScene);
         g.Run.Step(3);
         var height = ReplaceWithClicks(g);
         var audio = g.World.Audio;

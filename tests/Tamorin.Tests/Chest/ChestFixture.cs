@@ -35,7 +35,7 @@ public sealed class ChestFixture : IDisposable
     public void Start()
     {
         WaitForAsk();
-        Run.Click("Canvas/askPanel/StartButton");
+        Run.Click("Canvas/askPanel/Panel/StartButton");
         Run.RunUntil(() => Ctl.isStartTap && !Shown("Canvas/blockPanel"), 3, "the tapping");
     }
 

@@ -98,6 +98,20 @@ public class DropItemTests
     }
 
     [Fact]
+    public void BeforeTheStartTapsDoNotCountAndSpaceStarts()
+    {
+        using var f = new ChestFixture(rates: (60, 80));
+        f.WaitForAsk();
+        f.Run.PressAt(f.Run.ScreenPointOf(f.Run.Find("Canvas/ChestTap")));
+        Assert.Equal(f.Ctl.minGauge, f.Ctl.gauge);
+        f.Run.PressKey(Key.Space);
+        Assert.False(f.Shown("Canvas/askPanel"));
+        Assert.Equal(f.Ctl.minGauge, f.Ctl.gauge);
+        f.Run.RunUntil(() => f.Ctl.isStartTap, 1.1f, "the start signal");
+        Assert.True(f.Ctl.timeDrop > 4.9f);
+    }
+
+    [Fact]
     public void AFullGaugeStopsSinkingOpensTheChestAndTheItemIsSavedAtTheFront()
     {
         using var f = new ChestFixture(rates: (100, 100));
@@ -247,7 +261,7 @@ public class DropItemTests
         });
         f.WaitForAsk();
         Assert.Contains(f.Ctl.Candidate.codeName, DataBase.instance.dungeons[0].bossDropList.Select(t => t.codeName));
-        f.Run.Click("Canvas/askPanel/CancelButton");
+        f.Run.Click("Canvas/askPanel/Panel/CancelButton");
         f.Run.RunUntil(() => f.Game.Scene == scene, 5, scene);
         Assert.Equal(stage, StaticValue.Dungeon.currentStage);
         Assert.False(StaticValue.Dungeon.isBoss);

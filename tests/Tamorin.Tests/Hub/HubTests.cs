@@ -271,9 +271,16 @@ public class HubTests
         Assert.False(menu.activeSelf);
         Assert.Equal("UI_Close", g.Run.SoundNames.Last());
 
-        // The item and gift buttons are there and answer; their windows arrive later.
-        foreach (var b in new[] { "EquipmentButton", "MergeButton", "ItemListButton", "StatusButton", "SkillButton" })
+        // Each item button opens its window, and Escape closes it again.
+        foreach (var (b, w) in new[] { ("EquipmentButton", "EquipmentWindow"), ("MergeButton", "MergeWindow"), ("ItemListButton", "ItemListWindow"),
+            ("StatusButton", "StatusWindow"), ("SkillButton", "SkillWindow") })
+        {
             g.Run.Click("Canvas/WindowButtons/" + b);
+            var window = g.Run.Find("ItemWindowCanvas/" + w);
+            Assert.True(window.activeSelf);
+            g.Run.PressKey(Key.Escape);
+            Assert.False(window.activeSelf);
+        }
         g.Run.Click("Canvas/DailyGiftButton");
         Assert.Equal(Hub, g.Scene);
     }

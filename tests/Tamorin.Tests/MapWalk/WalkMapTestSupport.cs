@@ -9,11 +9,14 @@ public sealed class WalkMap : IDisposable
 {
     public TestGame Game { get; }
 
+    /// <param name="prefs">Settings written just before the walk map loads (the title's first play would
+    /// overwrite earlier ones).</param>
     /// <param name="setup">Runs after the game has started and before the walk map loads (state, items, flags).</param>
     public WalkMap(Action<SettingsStore> prefs = null, int seed = 7, Action setup = null, string dataPath = null)
     {
-        Game = new TestGame(prefs, skipTutorial: true, startScene: "0_C_Welcome", seed: seed, dataPath: dataPath);
+        Game = new TestGame(skipTutorial: true, startScene: "0_C_Welcome", seed: seed, dataPath: dataPath);
         Game.Run.Step();
+        prefs?.Invoke(Game.World.Prefs);
         setup?.Invoke();
         Game.World.Scenes.LoadNow("2_MapWalk");
         Game.Run.Step(2);

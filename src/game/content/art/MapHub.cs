@@ -27,6 +27,15 @@ internal static class MapHub
         c.Stroke(VectorPath.RoundedRect(15, 15, W - 30, H - 30, 25), 3, Color.white.WithAlpha(0.55f));
     }
 
+    /// <summary>The card's landscape alone (no frame, no vignette), in the card's 640 × 400 units.</summary>
+    public static void DrawLandscape(VectorCanvas c, MapLook look)
+    {
+        Sky(c, look);
+        Skyline(c, look);
+        Ground(c, look);
+        Foreground(c, look);
+    }
+
     static void Sky(VectorCanvas c, MapLook l)
     {
         var (top, bottom) = l.theme switch

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tamorin.Desktop.Drawing;
+using Tamorin.Desktop.Typography;
+using Tamorin.Game;
+using Tamorin.Platform;
+
+namespace Tamorin.Bench;
+
+/// <summary>
+/// The whole frame of each scene in a real window: update, draw list, the painter's submission and the GL
+/// frame to the end of the swap with a finish, beside the plain replay of the same draw list, frame by
+/// frame in turn, and the ratio of the two. Needs a display (under Xvfb: software GL, as measured).
+/// </summary>
+public static class GlFrameBench
+{
+    [DllImport("libGL.so.1")] static extern void glFinish();
+
+    const int Width = 720, Height = 1280;
+
+    public static void Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.WriteLine("   skipped: needs a display, for example xvfb-run -s '-screen 0 720x1280x24' dotnet run ... -- gl");
+            return;
+        }
+        bool viaTarget = args.Contains("--target");
+        var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(Width, Height, "frame bench");
+        Raylib.SetTargetFPS(0);
+        var fonts = FontSystem.Create();
+        Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
+        var painter = new DrawListPainter(fonts);
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        Console.WriteLine($"   window {Width}x{Height}, painter {(viaTarget ? "through a view texture" : "as the game does (straight into the window)")}; ms median / p99");
+        Console.WriteLine($"   {"scene",-14} {"update",13} {"draw list",13} {"paint",13} {"GL frame",13} {"plain frame",13}  ratio");
+
+        var scenes = only.Length > 0 ? only : new[] { "0_A_Policy", "0_B_Story", "0_C_Welcome", "Dev_Feedback", "Dev_Gallery", "1_MapSelect" };
+        long frame = 0;
+        foreach (var scene in scenes)
+        {
+            var data = Path.Combine(Path.GetTempPath(), "tamorin-bench-" + Guid.NewGuid().ToString("N"));
+            var world = TamorinGame.CreateWorld(new GameLaunchOptions { DataPath = data, Seed = 1, InMemorySettings = true, SynchronousLoads = true, ScreenWidth = Width, ScreenHeight = Height });
+            world.Screen.width = Width;
+            world.Screen.height = Height;
+            if (scene != "0_A_Policy") world.Prefs.SetInt("isAcceptPolicy", 1);
+            world.Prefs.SetInt("isCompletedTutorial", 1);
+            if (!world.Scenes.Registry.TryGet(scene, out _)) { Console.WriteLine($"   {scene,-14} (no such scene)"); continue; }
+            world.Scenes.LoadNow(scene);
+            var replay = new PlainReplay(fonts);
+            var list = new DrawList();
+            var renderer = new FrameRenderer();
+            const float dt = 1f / 60f;
+            // Past the opening animations (the title's prompt shows by 8 s, the story's second panel at 11.5 s).
+            int warm = scene == "0_B_Story" ? 60 * 12 : 60 * 9;
+            for (int i = 0; i < warm; i++)
+            {
+                world.Step(dt);
+                renderer.Build(world, list);
+                if (i % 20 == 0 || i > warm - 30)
+                {
+                    Frame(painter, null, list, frame++, viaTarget, target);
+                    Frame(null, replay, list, frame++, false, target);
+                }
+                if (i == warm - 40) painter.Textures.FinishAll();
+            }
+            int frames = scene == "0_B_Story" ? 300 : 400;
+            var t = new double[6][];
+            for (int k = 0; k < 6; k++) t[k] = new double[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                long a = Stopwatch.GetTimestamp();
+                world.Step(dt);
+                long b = Stopwatch.GetTimestamp();
+                renderer.Build(world, list);
+                long c = Stopwatch.GetTimestamp();
+                // Turn about, so drift in the machine's speed falls on both alike.
+                (double paint, double gl) mine, plain;
+                if (i % 2 == 0) { mine = Frame(painter, null, list, frame++, viaTarget, target); plain = Frame(null, replay, list, frame++, false, target); }
+                else { plain = Frame(null, replay, list, frame++, false, target); mine = Frame(painter, null, list, frame++, viaTarget, target); }
+                t[0][i] = Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
+                t[1][i] = Stopwatch.GetElapsedTime(b, c).TotalMilliseconds;
+                t[2][i] = mine.paint;
+                t[3][i] = mine.gl;
+                t[4][i] = plain.gl;
+                // Whole frame against whole frame: the game also has to update and build its list.
+                t[5][i] = (t[0][i] + t[1][i] + mine.gl) / Math.Max(1e-6, t[0][i] + t[1][i] + plain.gl);
+            }
+            foreach (var arr in t) Array.Sort(arr);
+            string F(double[] a) => $"{a[frames / 2],6:0.00}/{a[frames * 99 / 100],6:0.00}";
+            double glRatio = t[3][frames / 2] / Math.Max(1e-6, t[4][frames / 2]);
+            Console.WriteLine($"   {scene,-14} {F(t[0])} {F(t[1])} {F(t[2])} {F(t[3])} {F(t[4])}  {glRatio:0.00}x GL, {t[5][frames / 2]:0.00}x whole frame; {list.Count} commands, {painter.Quads} quads, {painter.Glyphs} glyphs");
+            replay.Dispose();
+            world.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        Raylib.UnloadRenderTexture(target);
+        painter.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>One GL frame: paint (or replay) and swap, then wait for the GL to finish. Returns (submit ms, whole ms).</summary>
+    static (double, double) Frame(DrawListPainter painter, PlainReplay replay, DrawList list, long frame, bool viaTarget, RenderTexture2D target)
+    {
+        long a = Stopwatch.GetTimestamp();
+        var clear = new Raylib_cs.Color((byte)(list.clearColor.r * 255), (byte)(list.clearColor.g * 255), (byte)(list.clearColor.b * 255), (byte)255);
+        double paint;
+        if (painter != null && viaTarget)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(clear);
+            painter.Paint(list, frame);
+            Raylib.EndTextureMode();
+            paint = Stopwatch.GetElapsedTime(a).TotalMilliseconds;
+            Raylib.BeginDrawing();
+            Window();
+            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, -Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            Window();
+            Raylib.ClearBackground(clear);
+            if (painter != null) painter.Paint(list, frame);
+            else replay.Paint(list);
+            paint = Stopwatch.GetElapsedTime(a).TotalMilliseconds;
+            Raylib.EndDrawing();
+        }
+        glFinish();
+        return (paint, Stopwatch.GetElapsedTime(a).TotalMilliseconds);
+    }
+
+    static void Window()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Width, Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Width, Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+}

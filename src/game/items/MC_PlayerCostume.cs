@@ -1,0 +1,206 @@
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>Reaches the hero model of the running scene, so an equipment change can dress it at once.</summary>
+public static class StaticMC_PlayerCostume
+{
+    public static MC_PlayerCostume PlayerCostume;
+    public static MC_PlayerEquipment PlayerEquipment;
+
+    /// <summary>Dresses the registered hero for what is equipped now.</summary>
+    public static void Refresh()
+    {
+        if (Component.IsAlive(PlayerCostume)) PlayerCostume.DressForEquipment();
+        if (Component.IsAlive(PlayerEquipment)) PlayerEquipment.SetWeapon();
+    }
+}
+
+/// <summary>
+/// The hero's costume: body and armour pieces hung on named anchors. The armour's star picks the set and its
+/// level how many extra pieces are worn; some sets hide the tail. Rebuilt from nothing on every call.
+/// </summary>
+public sealed class MC_PlayerCostume : Component
+{
+    public Transform AR_UpperArm, AR_LowerArm, SK_LowerArm, SK_UpperArm, AR_HeadAccessory, AR_UpperBody, AR_LowerBody,
+        SK_LowerBody, SK_UpperBody, SK_UpperLeg, SK_LowerLeg, SK_UpperLeg_In, SK_LowerLeg_In, AR_UpperArm_In, AR_LowerArm_In,
+        SK_LowerArm_In, SK_UpperArm_In, AR_WeaponBack, AR_Back_1, AR_Back_2, Tail;
+
+    /// <summary>The piece templates by name ("AM_S3_AR_Back_1"); a missing name hangs nothing.</summary>
+    public Func<string, Prefab> pieces = _ => null;
+
+    public int s1, s2, s3, s4, s5, s6, s7;
+
+    public static readonly string[] BodySet =
+    {
+        "SK_LowerArm", "SK_LowerArm_In", "SK_LowerBody", "SK_LowerLeg", "SK_LowerLeg_In",
+        "SK_UpperArm", "SK_UpperArm_In", "SK_UpperBody", "SK_UpperLeg", "SK_UpperLeg_In",
+    };
+
+    // Per star: the anchors added at levels 1 to 4 (level 1 also wears the body set), and the first level
+    // from which the tail is hidden (5 = never).
+    static readonly string[][][] Sets =
+    {
+        new[] { new[] { "" }, new[] { "AR_WeaponBack" }, new[] { "AR_LowerBody", "AR_UpperArm", "AR_UpperArm_In", "AR_UpperBody" }, new[] { "AR_HeadAccessory" } },
+        new[] { new[] { "" }, new[] { "AR_LowerArm", "AR_LowerArm_In" }, new[] { "AR_WeaponBack" }, new[] { "AR_HeadAccessory" } },
+        new[] { new[] { "" }, new[] { "AR_Back_1", "AR_UpperBody" }, new[] { "AR_LowerArm", "AR_UpperArm" }, new[] { "AR_HeadAccessory" } },
+        new[] { new[] { "AR_LowerArm", "AR_LowerArm_In", "AR_UpperArm", "AR_UpperArm_In" }, new[] { "AR_LowerBody", "AR_UpperBody" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_1" } },
+        new[] { new[] { "AR_UpperArm", "AR_UpperArm_In" }, new[] { "AR_LowerBody" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_1", "AR_LowerArm", "AR_LowerArm_In" } },
+        new[] { new[] { "AR_UpperBody" }, new[] { "AR_Back_1", "AR_UpperArm" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_2" } },
+        new[] { new[] { "AR_LowerArm", "AR_LowerArm_In", "AR_UpperArm", "AR_UpperArm_In", "AR_UpperBody" }, new[] { "AR_Back_1" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_2" } },
+    };
+
+    static readonly int[] TailHiddenFrom = { 5, 5, 2, 5, 4, 2, 2 };
+
+    protected override void Start()
+    {
+        StaticMC_PlayerCostume.PlayerCostume = this;
+        DressForEquipment();
+    }
+
+    public void DressForEquipment()
+    {
+        var a = StaticValue.Player.currentArmorEquip;
+        if (a != null) SetupCostume(a.star, a.level);
+        else
+        {
+            ResetCostume();
+            EquipCostume_S0();
+        }
+    }
+
+    public Transform Anchor(string name) => name switch
+    {
+        "AR_UpperArm" => AR_UpperArm, "AR_LowerArm" => AR_LowerArm, "SK_LowerArm" => SK_LowerArm, "SK_UpperArm" => SK_UpperArm,
+        "AR_HeadAccessory" => AR_HeadAccessory, "AR_UpperBody" => AR_UpperBody, "AR_LowerBody" => AR_LowerBody,
+        "SK_LowerBody" => SK_LowerBody, "SK_UpperBody" => SK_UpperBody, "SK_UpperLeg" => SK_UpperLeg, "SK_LowerLeg" => SK_LowerLeg,
+        "SK_UpperLeg_In" => SK_UpperLeg_In, "SK_LowerLeg_In" => SK_LowerLeg_In, "AR_UpperArm_In" => AR_UpperArm_In,
+        "AR_LowerArm_In" => AR_LowerArm_In, "SK_LowerArm_In" => SK_LowerArm_In, "SK_UpperArm_In" => SK_UpperArm_In,
+        "AR_WeaponBack" => AR_WeaponBack, "AR_Back_1" => AR_Back_1, "AR_Back_2" => AR_Back_2, "Tail" => Tail,
+        _ => null,
+    };
+
+    public static readonly string[] AnchorNames =
+    {
+        "AR_UpperArm", "AR_LowerArm", "SK_LowerArm", "SK_UpperArm", "AR_HeadAccessory", "AR_UpperBody", "AR_LowerBody",
+        "SK_LowerBody", "SK_UpperBody", "SK_UpperLeg", "SK_LowerLeg", "SK_UpperLeg_In", "SK_LowerLeg_In", "AR_UpperArm_In",
+        "AR_LowerArm_In", "SK_LowerArm_In", "SK_UpperArm_In", "AR_WeaponBack", "AR_Back_1", "AR_Back_2", "Tail",
+    };
+
+    public void SetupCostume(int star, int level)
+    {
+        ResetCostume();
+        if (star >= 1 && star <= 7) EquipCostume(star, level);
+        else EquipCostume_S0();
+    }
+
+    public void ResetCostume()
+    {
+        foreach (var n in AnchorNames)
+        {
+            if (n == "Tail") continue;
+            var t = Anchor(n);
+            if (t != null) DestroyOldPath(t);
+        }
+        Tail?.gameObject.SetActive(true);
+    }
+
+    public void DestroyOldPath(Transform t)
+    {
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var c = t.GetChild(i).gameObject;
+            c.SetActive(false);
+            GameObject.Destroy(c);
+        }
+    }
+
+    void PutOn(int star, string anchor)
+    {
+        var at = Anchor(anchor);
+        if (at == null) return;
+        string name = star == 2 && anchor == "AR_WeaponBack" ? "AM_S2_AR_WeaponBack_Pivot" : "AM_S" + star + "_" + anchor;
+        var p = pieces(name);
+        if (p != null) GameObject.Instantiate(p, at);
+    }
+
+    public void EquipCostume_S0()
+    {
+        foreach (var a in BodySet) PutOn(0, a);
+        Tail?.gameObject.SetActive(true);
+    }
+
+    public void EquipCostume_S1(int level) => EquipCostume(1, level);
+    public void EquipCostume_S2(int level) => EquipCostume(2, level);
+    public void EquipCostume_S3(int level) => EquipCostume(3, level);
+    public void EquipCostume_S4(int level) => EquipCostume(4, level);
+    public void EquipCostume_S5(int level) => EquipCostume(5, level);
+    public void EquipCostume_S6(int level) => EquipCostume(6, level);
+    public void EquipCostume_S7(int level) => EquipCostume(7, level);
+
+    void EquipCostume(int star, int level)
+    {
+        if (level <= 0) return;
+        int lv = Math.Min(level, 4);
+        foreach (var a in BodySet) PutOn(star, a);
+        var set = Sets[star - 1];
+        for (int l = 0; l < lv; l++)
+            foreach (var a in set[l])
+                if (a != "") PutOn(star, a);
+        Tail?.gameObject.SetActive(lv < TailHiddenFrom[star - 1]);
+    }
+
+    /// <summary>The piece names a set wears at a level (tests and the art gallery read it).</summary>
+    public static List<string> PiecesFor(int star, int level)
+    {
+        var l = new List<string>();
+        if (star < 1 || star > 7)
+        {
+            foreach (var a in BodySet) l.Add("AM_S0_" + a);
+            return l;
+        }
+        if (level <= 0) return l;
+        foreach (var a in BodySet) l.Add("AM_S" + star + "_" + a);
+        for (int i = 0; i < Math.Min(level, 4); i++)
+            foreach (var a in Sets[star - 1][i])
+                if (a != "") l.Add(star == 2 && a == "AR_WeaponBack" ? "AM_S2_AR_WeaponBack_Pivot" : "AM_S" + star + "_" + a);
+        return l;
+    }
+
+    public static bool TailShown(int star, int level) => star < 1 || star > 7 || level <= 0 || Math.Min(level, 4) < TailHiddenFrom[star - 1];
+}
+
+/// <summary>Shows the equipped weapon's object in the hero's hand (a plain sword without one).</summary>
+public sealed class MC_PlayerEquipment : Component
+{
+    public Transform weaponPos;
+    public Prefab defaultWeapon;
+    public GameObject weapon;
+
+    protected override void Start()
+    {
+        StaticMC_PlayerCostume.PlayerEquipment = this;
+        SetWeapon();
+    }
+
+    public void SetWeapon()
+    {
+        var w = StaticValue.Player.currentWeaponEquip;
+        Prefab p;
+        if (w != null)
+        {
+            int i = ReadCodeItem(w.codeName);
+            if (i == 999) return;
+            p = DataBase.instance.item[i].template;
+        }
+        else p = defaultWeapon;
+        if (weapon != null && !weapon.isDestroyed)
+        {
+            weapon.SetActive(false);
+            GameObject.Destroy(weapon);
+        }
+        weapon = p != null && weaponPos != null ? GameObject.Instantiate(p, weaponPos) : null;
+    }
+
+    public int ReadCodeItem(string code) => DataBase.ReadCodeItem(code);
+}

@@ -1,0 +1,191 @@
+using Tamorin.Game;
+using Tamorin.Platform;
+using Xunit;
+
+namespace Tamorin.Tests.MapWalk;
+
+public class HudTests
+{
+    static string Text(WalkMap w, string path) => w.Run.Find("Canvas/" + path).GetComponent<Text>().text;
+
+    [Theory]
+    [InlineData(1, 250, "5")]
+    [InlineData(1, 499, "1")]    // 0.02 rounds to 0 and a hurt hero never heals for free
+    [InlineData(1, 500, "0")]
+    [InlineData(3, 100, "40")]
+    [InlineData(7, 1, "200")]
+    public void TheHealPriceIsTheMissingShareOfTheRanksPrice(int rank, float hp, string price)
+    {
+        using var w = new WalkMap(setup: () => { StaticValue.Player.rank = rank; StaticValue.Player.hp = hp; });
+        Assert.Equal(price, Text(w, "StatusCard/HealButton/Cost"));
+        Assert.Equal($"{hp:0}/500", Text(w, "StatusCard/HpBack/Hp"));
+        Assert.Equal("RANK : " + rank, Text(w, "StatusCard/RankBadge/Rank"));
+    }
+
+    [Fact]
+    public void BuyingAHealFillsTheBarInHalfASecondAndRefusesWhileItRuns()
+    {
+        using var w = new WalkMap(setup: () => { StaticValue.Player.hp = 250; StaticValue.Player.gold = 1234; });
+        Assert.Equal("1,234", w.Hud.goldText.text);
+        w.Run.Click("Canvas/StatusCard/HealButton");
+        Assert.Equal(1229, StaticValue.Player.gold);
+        Assert.True(w.Hud.isHeal);
+        Assert.InRange(StaticValue.Player.hp, 251, 499);
+        // A second press while it runs is refused, gold or not.
+        w.Run.Click("Canvas/StatusCard/HealButton");
+        Assert.Equal(1229, StaticValue.Player.gold);
+        Assert.Contains("Not Enough Money", w.Run.VisibleTexts());
+        w.Run.Run(0.5f);
+        Assert.Equal(500, StaticValue.Player.hp);
+        Assert.False(w.Hud.isHeal);
+        Assert.Equal("500/500", w.Hud.hpText.text);
+        Assert.Equal(1f, w.Hud.hpFill.fillAmount);
+    }
+
+    [Fact]
+    public void HealRefusalsCostNothing()
+    {
+        using (var w = new WalkMap(setup: () => StaticValue.Player.gold = 50))
+        {
+            w.Run.Click("Canvas/StatusCard/HealButton");
+            Assert.Contains("Now Your HP is at Full", w.Run.VisibleTexts());
+            Assert.Equal(50, StaticValue.Player.gold);
+        }
+
+        using var poor = new WalkMap(setup: () => { StaticValue.Player.gold = 4; StaticValue.Player.hp = 250; });
+        poor.Run.Click("Canvas/StatusCard/HealButton");
+        Assert.Contains("Not Enough Money", poor.Run.VisibleTexts());
+        Assert.Equal(4, StaticValue.Player.gold);
+        Assert.Equal(250, StaticValue.Player.hp);
+    }
+
+    [Fact]
+    public void AMonsterContactFinishesARunningHealAtOnce()
+    {
+        using var w = new WalkMap(setup: () => { StaticValue.Player.hp = 100; StaticValue.Player.gold = 100; });
+        w.Run.Click("Canvas/StatusCard/HealButton");
+        Assert.True(w.Hud.isHeal);
+        w.Alone(w.Hero.transform.position);
+        w.Run.Step();
+        Assert.False(w.Hud.isHeal);
+        Assert.Equal(500, StaticValue.Player.hp);
+    }
+
+    [Fact]
+    public void StatsComeFromTheEquippedItemsAndKeepTheHpShare()
+    {
+        using (var bare = new WalkMap())
+        {
+            Assert.Equal("ATK : 1", bare.Hud.attackText.text);
+            Assert.Equal("CRI RATE : 5%", bare.Hud.criRateText.text);
+            Assert.Equal("CRI DMG : 50%", bare.Hud.criDmgText.text);
+            Assert.Equal("DEF : 0", bare.Hud.defText.text);
+            Assert.Equal(500, StaticValue.Player.maxHp);
+        }
+        using var w = new WalkMap(setup: () =>
+        {
+            StaticValue.Player.hp = 300;
+            StaticValue.Player.currentWeaponEquip = WalkMap.Item("WP_S2_L1", 2, 1, attack: 20, criRate: 3, criDamage: 10.5f, upgrade: 2, bonusUpgrade: 4);
+            StaticValue.Player.currentArmorEquip = WalkMap.Item("AM_S1_L1", 1, 1, hp: 100, def: 2.5f);
+            StaticValue.Player.currentAccessoryEquip = WalkMap.Item("AC_S1_L1", 1, 1, attack: 1, def: 1);
+        });
+        Assert.Equal(360, StaticValue.Player.hp);
+        Assert.Equal("360/600", w.Hud.hpText.text);
+        Assert.Equal("ATK : 29", w.Hud.attackText.text);
+        Assert.Equal("CRI RATE : 8%", w.Hud.criRateText.text);
+        Assert.Equal("CRI DMG : 60.5%", w.Hud.criDmgText.text);
+        Assert.Equal("DEF : 3.5", w.Hud.defText.text);
+    }
+
+    [Fact]
+    public void AFullGaugeAsksAboutTheBossWithTheClockStopped()
+    {
+        using (var low = new WalkMap(setup: () => StaticValue.Dungeon.bossGauge[0] = 99))
+        {
+            Assert.Equal("99%", low.Hud.bossGaugeText.text);
+            low.Run.Click("Canvas/BossGauge/BossButton");
+            Assert.False(low.Hud.bossAskPanel.activeSelf);
+            Assert.Equal(1f, Time.timeScale);
+        }
+
+        using var w = new WalkMap(setup: () => StaticValue.Dungeon.bossGauge[0] = 150);
+        Assert.Equal("100%", w.Hud.bossGaugeText.text);
+        Assert.Equal(1f, w.Hud.bossGaugeFill.fillAmount);
+        w.Run.Run(0.6f);
+        Assert.True(w.Hud.bossGaugeEfx.isActive);
+        w.Run.Click("Canvas/BossGauge/BossButton");
+        Assert.True(w.Hud.bossAskPanel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        w.Run.Click("Canvas/BossAskPanel/Box/CancelButton");
+        Assert.False(w.Hud.bossAskPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Contains("UI_Close", w.Run.SoundNames);
+
+        w.Run.Click("Canvas/BossGauge/BossButton");
+        w.Run.Click("Canvas/BossAskPanel/Box/AcceptButton");
+        Assert.True(StaticValue.Dungeon.isBoss);
+        Assert.Equal(1, StaticValue.Dungeon.mobsCount);
+        w.Run.RunUntil(() => w.Game.Scene == "3_Battle", 5, "the boss battle");
+    }
+
+    [Fact]
+    public void TheMenuStopsTheClockAndHidesTheInventoryNotice()
+    {
+        using var w = new WalkMap(setup: () =>
+        {
+            for (int i = 0; i < 24; i++) StaticValue.Equipment.myArmor.Add(WalkMap.Item("AM_S1_L1", 1, 1));
+        });
+        var fx = StaticSCUIEff_UIEffect.SCUIEffUIEffect;
+        Assert.NotNull(fx.nowNotiFullInventorySpawn);
+        w.Run.Click("Canvas/MenuButton");
+        Assert.True(w.Hud.menuPanel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Null(fx.nowNotiFullInventorySpawn);
+        var hero = w.Hero.transform.position;
+        w.Run.HoldKey(Key.Left, 0.5f);
+        Assert.Equal(hero, w.Hero.transform.position);
+        w.Run.Click("Canvas/MenuPanel/Box/CloseButton");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.NotNull(fx.nowNotiFullInventorySpawn);
+        // Escape opens and closes it too.
+        w.Run.PressKey(Key.Escape);
+        Assert.True(w.Hud.menuPanel.activeSelf);
+        w.Run.PressKey(Key.Escape);
+        Assert.False(w.Hud.menuPanel.activeSelf);
+    }
+
+    [Fact]
+    public void LeavingForTheHubSavesTheGameAndTheTimersButNotDuringTheTutorial()
+    {
+        using (var w = new WalkMap(setup: () => StaticValue.Player.gold = 321))
+        {
+            w.Run.Click("Canvas/HomeButton");
+            Assert.Equal("2_MapWalk", StaticValue.Management.lastScene);
+            Assert.True(w.World.Prefs.HasKey(GameKeys.ChestBoxTime));
+            StaticValue.Player.gold = 0;
+            StaticUtility_SaveLoad.LoadData();
+            Assert.Equal(321, StaticValue.Player.gold);
+            w.Run.RunUntil(() => w.Game.Scene == "1_MapSelect", 5, "the hub");
+        }
+        using (var t = new WalkMap(setup: () => Tutorial.isPlayTutorial = true))
+        {
+            t.Hud.NextScene("1_MapSelect");
+            Assert.False(File.Exists(Path.Combine(t.Game.DataPath, StaticUtility_SaveLoad.FileName)));
+            Assert.False(t.World.Prefs.HasKey(GameKeys.ChestBoxTime));
+        }
+    }
+
+    [Fact]
+    public void ALockedMapFallsBackToTheHighestOpenOne()
+    {
+        using var w = new WalkMap(setup: () =>
+        {
+            StaticValue.Dungeon.mapStatus = new[] { 1, 1, 1, 0, 0, 0, 0 };
+            StaticValue.Dungeon.currentStage = 5;
+        });
+        Assert.Equal(2, StaticValue.Dungeon.currentStage);
+        Assert.Equal("Abandoned Land", w.Hud.nameText.text);
+        Assert.Equal(7, w.Radius.mons[0].bp - w.Radius.mons[0].amount + 1);
+        Assert.Equal("Map_03_BG", CC_AudioManager.instance.CurrentMusic);
+    }
+}
