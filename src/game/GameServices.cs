@@ -26,6 +26,7 @@ public static class GameServices
         var ads = new SponsorVideoService(world);
         world.Register<IAdvertisingService>(ads);
         world.Register(ads);
+        world.Register(new AdsPacing(world.Random.seed));
         SCW_GameController.InitialiseAds = static () => Ads.Service?.Initialize();
 
         var cloud = new FolderCloudSavedGames(world, options.CloudFolder ?? serviceSettings.Get(CloudFolderKey), inline: options.SynchronousLoads);

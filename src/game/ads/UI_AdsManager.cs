@@ -23,7 +23,7 @@ public sealed class UI_AdsManager : Component
     protected override void Awake()
     {
         if (StaticValue.Management.isJustOpenGame) return;
-        StaticValue.Management.countRewardAds = GameRandom.Range(minTime, maxTime);
+        StaticValue.Management.countRewardAds = AdsPacing.Range(minTime, maxTime);
         StaticValue.Management.isJustOpenGame = true;
     }
 
@@ -68,10 +68,22 @@ public sealed class UI_AdsManager : Component
         videoRewardPanel.SetActive(false);
         if (currentButton != null) GameObject.Destroy(currentButton);
         currentButton = null;
-        StaticValue.Management.countRewardAds = GameRandom.Range(minTime, maxTime);
+        StaticValue.Management.countRewardAds = AdsPacing.Range(minTime, maxTime);
         Time.timeScale = mainMenuPanel != null && mainMenuPanel.activeInHierarchy ? 0 : 1;
         StaticSCSoundSequence_UI.PlaySound_UI_Close();
     }
+}
+
+/// <summary>
+/// The icon countdown's own random numbers, seeded from the world's seed, so when a video is offered never
+/// shifts the draws of the game itself (monsters, drops).
+/// </summary>
+public sealed class AdsPacing
+{
+    public readonly Rng random;
+    public AdsPacing(int seed) => random = new Rng(unchecked(seed * 31 + 0x5EED));
+
+    public static float Range(float min, float max) => (World.Current?.Get<AdsPacing>()?.random ?? World.Current.Random).Range(min, max);
 }
 
 /// <summary>Reaches the scene's advert manager; the last one to start wins.</summary>
