@@ -11,7 +11,8 @@ public static class GameServices
 
     /// <summary>
     /// Registers the launch options, the authored content tables, the per-scene object builders and the
-    /// outside services: the rewarded videos, the cloud saved games.
+    /// outside services: the rewarded videos, the tracking prompt, the cloud saved games, the links; and what the
+    /// gameplay folders add to the title.
     /// </summary>
     public static void Install(World world, GameLaunchOptions options = null)
     {
@@ -29,8 +30,18 @@ public static class GameServices
         world.Register(new AdsPacing(world.Random.seed));
         SCW_GameController.InitialiseAds = static () => Ads.Service?.Initialize();
 
+        world.Register<ITrackingPermission>(new ConsentPrompt(serviceSettings));
+
         var cloud = new FolderCloudSavedGames(world, options.CloudFolder ?? serviceSettings.Get(CloudFolderKey), inline: options.SynchronousLoads);
         world.Register<ICloudSavedGames>(cloud);
         world.Register(cloud);
+
+        StaticURL.ResetDefaults();
+        StaticURL.Load(Path.Combine(AppContext.BaseDirectory, StaticURL.FileName), Path.Combine(world.App.persistentDataPath, StaticURL.FileName));
+
+        var addOns = new SceneAddOns();
+        addOns.Add("0_C_Welcome", CloudSaveUi.TitleCloud);
+        addOns.Add("0_C_Welcome", SC_AppTracking.TitleButton);
+        world.Register(addOns);
     }
 }

@@ -91,6 +91,24 @@ public static class CloudSaveUi
         return ctl;
     }
 
+    /// <summary>The title's cloud button (top right) with the status-line window, and alerts if the scene has none.</summary>
+    public static void TitleCloud(GameObject canvas)
+    {
+        if (World.Current.FindPath("FeedbackCanvas") == null) FeedbackUi.BuildOwnCanvas();
+        var layer = Ui.Canvas("TitleCloudCanvas", 300);
+        var ctl = BuildStatusWindow(layer);
+        var b = Ui.Button("CloudButton", layer, FeedbackArt.Pill(150, 150, Color.white, Palette.SkyLight, Palette.Ink, 5, 40), new Vector2(150, 150), new Vector2(-30, -30), () =>
+        {
+            StaticSCSoundSequence_UI.PlaySound_UI_Click();
+            ctl.Open_CloudSaveWindow();
+        });
+        b.gameObject.Anchor(1, 1);
+        Ui.Image("Icon", b.gameObject, AdsArt.Cloud(), new Vector2(110, 77), new Vector2(0, 16));
+        Ui.Label("Label", b.gameObject, "Cloud", Ui.Small * 0.8f, Palette.TextDark, new Vector2(140, 40), new Vector2(0, -46), bold: true);
+        // The window's own layer sits over the button.
+        ctl.transform.SetAsLastSibling();
+    }
+
     static void Header(GameObject panel, string title, float y)
     {
         var ribbon = Ui.Image("Ribbon", panel, FeedbackArt.Pill(520, 116, Blue, Palette.SkyDeep, Palette.Ink, 5), new Vector2(520, 116), new Vector2(0, y));
