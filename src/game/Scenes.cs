@@ -20,24 +20,8 @@ public static partial class Scenes
         r.Add("1_MapSelect", Hub.HubScene.Build);
         r.Add("2_MapWalk", MapWalkScene.Build);
         r.Add("3_Battle", BattleScene.Build);
-        r.Add("4_DropItem", DropItemScene.Build);
-        foreach (var name in new[] { "2_MapWalk_Tutorial" })
-            r.Add(name, s => BuildMinimal(s.name));
+        r.Add("4_DropItem", s => { DropItemScene.Build(s); TutorialLayer.Build(TutorialScript.Chest()); });
+        r.Add("2_MapWalk_Tutorial", TutorialMapScene.Build);
         return r;
-    }
-
-    /// <summary>A named scene with a camera and a title, for scenes whose content arrives later.</summary>
-    static void BuildMinimal(string name)
-    {
-        Common.AddPersistent();
-        Common.Camera("Main Camera", Palette.SkyDeep);
-        var canvasGo = new GameObject("Canvas");
-        canvasGo.AddComponent<Canvas>();
-        var label = new GameObject("SceneName", canvasGo);
-        label.transform.isRect = true;
-        label.transform.sizeDelta = new System.Numerics.Vector2(900, 200);
-        var t = label.AddComponent<Text>();
-        t.text = name;
-        t.fontSize = 64;
     }
 }

@@ -46,6 +46,7 @@ public static class BattleScene
 
         var weapon = StaticValue.Player.currentWeaponEquip != null ? ItemDataBase_Of(StaticValue.Player.currentWeaponEquip.codeName) : null;
         var player = HeroArt.Build(null, "Player", weapon);
+        HeroDress.Dress(player);
         player.transform.position = introP.transform.position;
         var heroPuppet = player.transform.GetChild(0).gameObject;
         var pStatus = player.AddComponent<BS_PlayerStatus>();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
 namespace Tamorin.Game;
@@ -5,7 +7,8 @@ namespace Tamorin.Game;
 /// <summary>
 /// "Dev_Items": a hero with a full bag for trying the item windows. Rank 4, plenty of gold, a hurt hero,
 /// weapons, armours and accessories of several stars (some doubles to merge), an armour and a weapon
-/// equipped; saved, then on to the hub, which loads it like any saved game.
+/// equipped (the armour is chosen here, to see the hero in each set); saved, then on to the hub, which
+/// loads it like any saved game.
 /// </summary>
 public static class DevItemsScene
 {
@@ -17,15 +20,28 @@ public static class DevItemsScene
         "AC_S1_L2", "AC_S2_L1", "AC_S3_L4", "AC_S6_L3", "AC_S6_L8",
     };
 
+    /// <summary>The armours to choose from ("" = none).</summary>
+    public static readonly string[] Armours = { "AM_S3_L2", "", "AM_S1_L4", "AM_S2_L4", "AM_S3_L4", "AM_S4_L4", "AM_S5_L3", "AM_S5_L4", "AM_S6_L4", "AM_S7_L1", "AM_S7_L4" };
+
     public static void Build(Scene scene)
     {
         Common.AddPersistent();
         Common.Camera("Main Camera", Palette.Night);
-        new GameObject("DevItems").AddComponent<DevItems>();
+        var canvas = Ui.Canvas("Canvas");
+        Backdrops.SkyWithHills(canvas);
+        var ctl = new GameObject("DevItems").AddComponent<DevItems>();
+        Ui.Label("Title", canvas, "A full bag", Ui.Large, Color.white, new Vector2(900, 100), new Vector2(0, 500), bold: true, outline: 5);
+        var small = Shapes.Panel(120, 110, 40, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 4, 4);
+        Ui.Button("Prev", canvas, small, new Vector2(120, 110), new Vector2(-360, 200), () => ctl.Turn(-1), "<", Ui.Large);
+        Ui.Button("Next", canvas, small, new Vector2(120, 110), new Vector2(360, 200), () => ctl.Turn(1), ">", Ui.Large);
+        ctl.armourText = Ui.Label("Armour", canvas, "", Ui.Medium, Color.white, new Vector2(560, 100), new Vector2(0, 200), bold: true, outline: 4);
+        var go = Ui.Button("GoButton", canvas, Shapes.Panel(420, 140, 64, Palette.AcceptGreen, Palette.GrassDark, Palette.Ink, 5, 6),
+            new Vector2(420, 140), new Vector2(0, -100), ctl.Go, "GO", Ui.Large);
+        go.isDefault = true;
     }
 
     /// <summary>Fills the bag (the first play's set-up first, so nothing else carries over).</summary>
-    public static void Stock()
+    public static void Stock(string armourCode = "AM_S3_L2")
     {
         SetupData.SetDataFirstPlay();
         StaticValue.Player.rank = 4;
@@ -38,7 +54,7 @@ public static class DevItemsScene
             t.isOwner = true;
             ItemGrid.Owned(MergeRules.TypeOf(code)).Add(new ItemDetail(t));
         }
-        var armour = DataBase.FindItem("AM_S3_L2");
+        var armour = string.IsNullOrEmpty(armourCode) ? null : DataBase.FindItem(armourCode);
         if (armour != null)
         {
             armour.isOwner = true;
@@ -61,9 +77,22 @@ public static class DevItemsScene
 
 public sealed class DevItems : Component
 {
-    protected override void Start()
+    public int armour;
+    public Text armourText;
+
+    protected override void Start() => Turn(0);
+
+    public void Turn(int by)
     {
-        DevItemsScene.Stock();
+        int n = DevItemsScene.Armours.Length;
+        armour = ((armour + by) % n + n) % n;
+        string a = DevItemsScene.Armours[armour];
+        if (armourText != null) armourText.text = "Armour: " + (a == "" ? "none" : a);
+    }
+
+    public void Go()
+    {
+        DevItemsScene.Stock(DevItemsScene.Armours[armour]);
         SceneManager.LoadScene("1_MapSelect");
     }
 }

@@ -120,7 +120,8 @@ public sealed class MS_UIController : Component
             ListItemOnMap();
             PrepareMap(page);
         }
-        if (Input.backPressed) CloseTopWindow();
+        // The daily gift's window takes the back key itself.
+        if (Input.backPressed && (dailyGiftPanel == null || !dailyGiftPanel.activeInHierarchy)) CloseTopWindow();
     }
 
     void ShowTitle(int page)
@@ -220,6 +221,13 @@ public sealed class MS_UIController : Component
 
     public void SaveGame() => StaticUtility_SaveLoad.SaveData();
 
+    /// <summary>Shows the gold and drop strip as they now stand (after a reward or a window's change).</summary>
+    public void UpdateUI()
+    {
+        if (goldText != null) goldText.text = StaticValue.Player.gold.ToString("n0", CultureInfo.InvariantCulture);
+        ListItemOnMap();
+    }
+
     // ---- windows ----
 
     static void Open(GameObject panel)
@@ -263,7 +271,6 @@ public sealed class MS_UIController : Component
         {
             (skillPanel, CloseSkillWindow), (mergePanel, CloseMergeWindow), (equipmentPanel, CloseEquipmentWindow),
             (itemListPanel, CloseItemListWindow), (statusPanel, CloseStatusWindow), (cloudsavePanel, CloseCloudSaveWindow),
-            (dailyGiftPanel, CloseDailyGiftWindow),
             (menuPanel, CloseMenuWindow),
         })
             if (panel != null && panel.activeSelf) { close(); return; }

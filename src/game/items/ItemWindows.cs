@@ -272,6 +272,7 @@ public static class ItemWindows
         win.weaponEquipped = views[0];
         win.armorEquipped = views[1];
         win.accessoryEquipped = views[2];
+        HeroView(body, new Vector2(345, 570), new Vector2(250, 300));
 
         Inset("DetailBack", body, new Vector2(920, 250), new Vector2(0, 300));
         win.showEquipmentDetail = ItemCells.SlotView("Detail", body, new Vector2(-335, 300), 200, noneImage: ItemUiArt.NoItem);
@@ -303,6 +304,14 @@ public static class ItemWindows
 
     /// <summary>The cover of an empty equipped slot: the kind's grey shape, faint.</summary>
     static Sprite TypeBlock(string type) => Shapes.Cached("itemui:block" + type, () => ItemArt.KindSilhouette(type));
+
+    /// <summary>The hero, dressed as he is now, on a little patch of sky and grass.</summary>
+    static void HeroView(GameObject body, Vector2 pos, Vector2 size)
+    {
+        var back = Ui.Image("HeroBack", body, Shapes.Panel((int)size.X, (int)size.Y, 40, Color.Hex("#BFEFFF"), Color.Hex("#9BE07A"), Palette.Ink, 4, 0), size, pos);
+        back.raycastTarget = false;
+        HeroStage.Attach(back.gameObject, size);
+    }
 
     // ---------------------------------------------------------------- catalogue
 
@@ -372,6 +381,7 @@ public static class ItemWindows
         var win = root.AddComponent<UI_StatusWindow>();
         win.goldText = GoldPill(body, new Vector2(-320, 700));
 
+        HeroView(body, new Vector2(-230, 420), new Vector2(420, 400));
         var plate = Ui.Image("NamePlate", body, FeedbackArt.Pill(340, 76, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 4), new Vector2(340, 76), new Vector2(-230, 180));
         plate.raycastTarget = false;
         win.nameText = Ui.Label("NameText", plate.gameObject, "TAMORIN", 40, Color.white, new Vector2(320, 64), new Vector2(0, 2), bold: true, outline: 3);

@@ -2,17 +2,36 @@ using Tamorin.Platform;
 
 namespace Tamorin.Game;
 
-/// <summary>Reaches the hero model of the running scene, so an equipment change can dress it at once.</summary>
+/// <summary>Reaches the hero models of the running scene, so an equipment change can dress them at once.</summary>
 public static class StaticMC_PlayerCostume
 {
     public static MC_PlayerCostume PlayerCostume;
     public static MC_PlayerEquipment PlayerEquipment;
 
-    /// <summary>Dresses the registered hero for what is equipped now.</summary>
+    /// <summary>Every dressed hero of the world (the walk map's and the windows').</summary>
+    internal sealed class Live
+    {
+        public readonly List<MC_PlayerCostume> costumes = new();
+        public readonly List<MC_PlayerEquipment> hands = new();
+    }
+
+    internal static Live Of(World w)
+    {
+        var l = w.Get<Live>();
+        if (l == null) w.Register(l = new Live());
+        return l;
+    }
+
+    /// <summary>Dresses every hero for what is equipped now.</summary>
     public static void Refresh()
     {
-        if (Component.IsAlive(PlayerCostume)) PlayerCostume.DressForEquipment();
-        if (Component.IsAlive(PlayerEquipment)) PlayerEquipment.SetWeapon();
+        var w = World.Current;
+        if (w == null) return;
+        var l = Of(w);
+        l.costumes.RemoveAll(c => !Component.IsAlive(c));
+        l.hands.RemoveAll(h => !Component.IsAlive(h));
+        foreach (var c in l.costumes) if (c.gameObject.activeInHierarchy) c.DressForEquipment();
+        foreach (var h in l.hands) if (h.gameObject.activeInHierarchy) h.SetWeapon();
     }
 }
 
@@ -30,6 +49,8 @@ public sealed class MC_PlayerCostume : Component
     public Func<string, Prefab> pieces = _ => null;
 
     public int s1, s2, s3, s4, s5, s6, s7;
+    /// <summary>Off for the pictures of the hero in windows: the scene's own hero stays the registered one.</summary>
+    public bool registers = true;
 
     public static readonly string[] BodySet =
     {
@@ -54,7 +75,8 @@ public sealed class MC_PlayerCostume : Component
 
     protected override void Start()
     {
-        StaticMC_PlayerCostume.PlayerCostume = this;
+        if (registers) StaticMC_PlayerCostume.PlayerCostume = this;
+        StaticMC_PlayerCostume.Of(World.Current).costumes.Add(this);
         DressForEquipment();
     }
 
@@ -176,10 +198,15 @@ public sealed class MC_PlayerEquipment : Component
     public Transform weaponPos;
     public Prefab defaultWeapon;
     public GameObject weapon;
+    /// <summary>Drawing order and scale of the shown weapon in the paw.</summary>
+    public int weaponOrder;
+    public float weaponScale = 1;
+    public bool registers = true;
 
     protected override void Start()
     {
-        StaticMC_PlayerCostume.PlayerEquipment = this;
+        if (registers) StaticMC_PlayerCostume.PlayerEquipment = this;
+        StaticMC_PlayerCostume.Of(World.Current).hands.Add(this);
         SetWeapon();
     }
 
@@ -200,6 +227,11 @@ public sealed class MC_PlayerEquipment : Component
             GameObject.Destroy(weapon);
         }
         weapon = p != null && weaponPos != null ? GameObject.Instantiate(p, weaponPos) : null;
+        if (weapon == null || p == defaultWeapon) return;
+        weapon.transform.localScale = new System.Numerics.Vector3(weaponScale, weaponScale, 1);
+        var renderers = new List<SpriteRenderer>();
+        weapon.GetComponentsInChildren(renderers);
+        foreach (var sr in renderers) sr.sortingOrder = weaponOrder;
     }
 
     public int ReadCodeItem(string code) => DataBase.ReadCodeItem(code);

@@ -296,10 +296,16 @@ public sealed class MW_UIcontroller : Component
 
     public void OpenEquipmentWindow() => Open(equipmentPanel);
     public void CloseEquipmentWindow() => Close(equipmentPanel);
-    public void OpenArmorEquipmentWindow() { }
+    public void OpenArmorEquipmentWindow()
+    {
+        if (Shown(equipmentPanel)) equipmentPanel.GetComponent<UI_EquipmentWindow>()?.ListItemEquipmentWindow("AM");
+    }
     public void OpenMergeWindow() => Open(mergePanel);
     public void CloseMergeWindow() => Close(mergePanel);
-    public void OpenArmorMergeWindow() { }
+    public void OpenArmorMergeWindow()
+    {
+        if (Shown(mergePanel)) mergePanel.GetComponent<UI_MergeWindow>()?.ListItemMergeWindow("AM");
+    }
     public void OpenItemListWindow() => Open(itemListPanel);
     public void CloseItemListWindow() => Close(itemListPanel);
     public void OpenStatusWindow() => Open(statusPanel);

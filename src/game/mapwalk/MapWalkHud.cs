@@ -45,6 +45,16 @@ public static class MapWalkHud
         hud.menuPanel = Menu(canvas, hud);
         hud.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), hud.CloseCloudSaveWindow).gameObject;
         AdsUi.Build(canvas, hud.menuPanel, hud.goldText, AdsUi.WalkIconPos);
+        var items = ItemWindows.Build(new GameObject("UI_MainUI", canvas).AddComponent<UI_MainUI>(), hud.goldText, new ItemWindows.Closers
+        {
+            merge = hud.CloseMergeWindow, equipment = hud.CloseEquipmentWindow, itemList = hud.CloseItemListWindow,
+            status = hud.CloseStatusWindow, skill = hud.CloseSkillWindow,
+        });
+        hud.mergePanel = items.merge;
+        hud.equipmentPanel = items.equipment;
+        hud.itemListPanel = items.itemList;
+        hud.statusPanel = items.status;
+        hud.skillPanel = items.skill;
     }
 
     static Sprite Card(int w, int h) => Shapes.Panel(w, h, 34, Palette.Panel.WithAlpha(0.94f), Palette.Cream.WithAlpha(0.94f), Palette.PanelRim, 5, 8);

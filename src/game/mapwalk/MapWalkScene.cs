@@ -77,6 +77,7 @@ public static class MapWalkScene
         touch.radius = 0.55f;
         touch.offset = new Vector2(0, 0.6f);
         var parts = WalkHeroArt.Build(hero);
+        HeroDress.Dress(hero);
         var sorter = hero.AddComponent<TMap_ObjEnviSortLayer>();
         sorter.renderer = parts.sorting;
 
@@ -87,8 +88,8 @@ public static class MapWalkScene
 
         radius = hero.AddComponent<MW_RadiusView>();
         radius.player = hero;
-        radius.RadiusView = Circle(hero, "RadiusView", 8.5f);
-        radius.RadiusShell = Circle(hero, "RadiusShell", 14f);
+        radius.RadiusView = Circle(hero, "RadiusView", 7.5f);
+        radius.RadiusShell = Circle(hero, "RadiusShell", 12.5f);
         player.radius = radius;
         return hero;
     }

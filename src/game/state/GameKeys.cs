@@ -13,6 +13,8 @@ public static class GameKeys
     public const string IsFirst = "isFirst";
     /// <summary>string: UTC time of the last daily-gift reset, in <c>DateText</c> form.</summary>
     public const string DailyRewardDateTime = "Daily_Reward_DateTime";
+    /// <summary>int: 1 = a daily gift has been taken on this data; until then the hub greets with one at once.</summary>
+    public const string DailyRewardTaken = "Daily_Reward_Taken";
     /// <summary>int, presence tested: a golden monster waits on the walk map.</summary>
     public const string HasGoldenMon = "hasGoldenMon";
     /// <summary>float seconds, presence tested: the golden-monster countdown.</summary>
@@ -28,7 +30,7 @@ public static class GameKeys
 
     public static readonly string[] All =
     {
-        IsAcceptPolicy, IsCompletedTutorial, IsSkipTutorial, IsFirst, DailyRewardDateTime, HasGoldenMon,
+        IsAcceptPolicy, IsCompletedTutorial, IsSkipTutorial, IsFirst, DailyRewardDateTime, DailyRewardTaken, HasGoldenMon,
         GoldenMonTime, ChestBoxTime, AlreadyRateUS, IsMuteBGM, IsMuteSFX,
     };
 }

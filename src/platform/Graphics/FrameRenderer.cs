@@ -26,6 +26,7 @@ public sealed class FrameRenderer
             {
                 if (r.destroyed || !r.isActiveAndEnabled || r is ParticleSystem { drawnByCanvas: true }) continue;
                 var g = r.FindGroup();
+                if (g != null && g.drawnByView) continue;
                 _keys.Add(g != null ? (g.sortingOrder, r.sortingOrder, r) : (r.sortingOrder, int.MinValue, r));
             }
             _keys.Sort(static (a, b) =>

@@ -100,6 +100,8 @@ public class SpriteRenderer : Renderer
 public sealed class SortingGroup : Component
 {
     public int sortingOrder;
+    /// <summary>Drawn by a <see cref="WorldView"/> in the UI instead of by the camera.</summary>
+    internal bool drawnByView;
 }
 
 /// <summary>An orthographic camera looking down the z axis.</summary>

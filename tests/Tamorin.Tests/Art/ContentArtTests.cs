@@ -47,10 +47,12 @@ public sealed class ContentArtTests
     public void EveryItemHasAPaintedIconAndEveryWeaponAHandObject()
     {
         // Icons are shared by code name for the whole process, so one that an earlier screen showed is painted
-        // already; attaching them must not paint any other.
+        // already, and a map's drops that an earlier hub paints ahead may still be painting on the thread pool;
+        // attaching them must not paint any other.
         var items = ItemTable.Build();
         var maps = MapTable.Build(items);
-        var paintedBefore = items.ToDictionary(i => i.codeName, i => ItemArt.Icon(i).texture.IsPainted);
+        var paintedAhead = maps.SelectMany(m => m.dropList.Concat(m.bossDropList)).Where(t => t != null).Select(t => t.codeName).ToHashSet();
+        var paintedBefore = items.ToDictionary(i => i.codeName, i => ItemArt.Icon(i).texture.IsPainted || paintedAhead.Contains(i.codeName));
         ContentArt.Attach(items, maps);
         Assert.Equal(123, items.Count);
         foreach (var it in items)

@@ -121,18 +121,23 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void TutorialMapBeforeTheTutorialMutesMusic()
+    public void TutorialMapKeepsTheMusicSilentUntilTheFirstWordsAreGone()
     {
         using var g = new TestGame(startScene: "2_MapWalk_Tutorial");
         g.Run.Step(2);
-        Assert.Null(CC_AudioManager.instance.CurrentMusic);
         Assert.True(CC_AudioManager.instance.IsMuted("Map_01_BG"));
+        g.Run.Run(1.5f);
+        Assert.True(CC_AudioManager.instance.IsMuted("Map_01_BG"));
+        GameObject.Destroy(g.Run.Find("TutorialCanvas/UI_Tutorial/Tut_First"));
+        g.Run.Step();
+        Assert.Equal("Map_01_BG", CC_AudioManager.instance.CurrentMusic);
+        Assert.False(CC_AudioManager.instance.IsMuted("Map_01_BG"));
     }
 
     [Fact]
     public void MutedMusicAtStartRunsSilentlyAndTheSwitchBringsItBackWithoutRestart()
     {
-        using var g = new TestGame(p => p.SetInt("isMuteBGM", 1), startScene: "1_MapSelect");
+        using var g = new TestGame(p => { p.SetInt("isMuteBGM", 1); p.SetInt("Daily_Reward_Taken", 1); }, startScene: "1_MapSelect");
         var canvas = g.Run.Find("Canvas");
         var panel = Tamorin.Game.SoundSettingsPanel.Build(canvas, new System.Numerics.Vector2(0, 0));
         g.Run.Run(1f);

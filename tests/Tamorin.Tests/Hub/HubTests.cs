@@ -12,7 +12,8 @@ public class HubTests
     /// <summary>A game staged on the title, with a save of the given progress written before the hub loads.</summary>
     static TestGame HubWith(int rank = 1, int gold = 0, int openMaps = 1, bool save = true, bool isFirstKey = true)
     {
-        var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); }, startScene: "0_C_Welcome");
+        // The daily gift has its own tests; here it has been taken already, so it does not cover the hub.
+        var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); p.SetInt("Daily_Reward_Taken", 1); }, startScene: "0_C_Welcome");
         g.Run.Step();
         if (save)
         {
@@ -56,6 +57,13 @@ public class HubTests
         Assert.Equal("0", g.Run.Find("Canvas/Gold/GoldText").GetComponent<Text>().text);
         Assert.False(Ctl(g).lockObj[0].activeSelf);
         Assert.True(Ctl(g).lockObj[1].activeSelf);
+
+        // A new player is greeted with the daily gift; one pick, and it closes by itself.
+        var gift = g.Run.Find("DailyGiftCanvas/DailyRewardWindow");
+        Assert.True(gift.activeSelf);
+        g.Run.Run(1.1f);
+        g.Run.Click("DailyGiftCanvas/DailyRewardWindow/Panel/LuckyCat2");
+        g.Run.RunUntil(() => !gift.activeSelf, 5, "the gift to close");
 
         g.Run.RunUntil(() => !g.Run.Find("SC_FadeEffect/FadeWhite/FadeColorAnim").activeSelf, 5, "the fade to clear");
         File.Delete(Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName));

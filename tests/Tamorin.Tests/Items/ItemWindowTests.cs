@@ -18,7 +18,8 @@ public class ItemWindowTests
     internal static TestGame HubWithBag(string[] bag, string weapon = "WP_S1_L1", string armour = null, string accessory = null,
         int rank = 7, int gold = 10000, float hp = -1)
     {
-        var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); }, startScene: "0_C_Welcome");
+        // The daily gift has been taken, so its window does not greet this hub.
+        var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); p.SetInt("Daily_Reward_Taken", 1); }, startScene: "0_C_Welcome");
         g.Run.Step();
         SetupData.SetDataFirstPlay();
         StaticValue.Player.rank = rank;

@@ -72,6 +72,9 @@ public class TimerAndChestTests
         foreach (var m in new[] { inside, outside }) { m.percentIdle = 10; m.countChangeStateTime = 0; }
         r.swapTime = 1;
         r.countSwapTime = 1;
+        // The others come back with the passes too: they flee and cannot start a battle.
+        StaticValue.Player.bp = 99;
+        w.Player.isBattle = false;
         for (int pass = 0; pass < 20; pass++)
         {
             outside.transform.position = new Vector3(0, -30, 0);
@@ -88,6 +91,7 @@ public class TimerAndChestTests
         using var w = new WalkMap(p => p.SetFloat(GameKeys.ChestBoxTime, 0), seed: 3);
         var r = w.Radius;
         r.swapTime = r.countSwapTime = 1;
+        StaticValue.Player.bp = 99;
         var chest = r.chest;
         var away = new Vector3(9999, 9999, 9999);
         chest.transform.position = new Vector3(0, 60, 0);

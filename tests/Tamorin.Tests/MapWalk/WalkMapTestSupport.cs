@@ -22,6 +22,11 @@ public sealed class WalkMap : IDisposable
         Game.Run.Step(2);
     }
 
+    /// <summary>The helpers for a game that reached the walk map on its own (the game stays the caller's).</summary>
+    public WalkMap(TestGame reached) { Game = reached; _borrowed = true; }
+
+    readonly bool _borrowed;
+
     public HeadlessRunner Run => Game.Run;
     public World World => Game.World;
     public GameObject Hero => GameObject.FindWithTag("Player");
@@ -102,6 +107,7 @@ public sealed class WalkMap : IDisposable
 
     public void Dispose()
     {
+        if (_borrowed) return;
         Time.timeScale = 1;
         Game.Dispose();
     }

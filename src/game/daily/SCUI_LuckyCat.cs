@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>One lucky cat of the daily gift: the closed cat, the reward it hides, its smoke, pointer and dimming.</summary>
+public sealed class SCUI_LuckyCat : Component
+{
+    public bool isSelected;
+    public GameObject NekoAnim_Open, ShowItemAnim, Effect_SmokePoof, ArrowAnim;
+    public Image Item_Image;
+    public Text Star_Text;
+    public GameObject Black;
+    public Sprite nowPic;
+    public int numStar;
+    /// <summary>What the reward is, in words ("+40 Gold", an item's name), under its picture.</summary>
+    public Text Reward_Text;
+    /// <summary>The keyboard and pad focus ring.</summary>
+    public GameObject Focus;
+
+    public void SetUI(Sprite pic, int star)
+    {
+        nowPic = pic;
+        numStar = star;
+        isSelected = false;
+        if (Item_Image != null)
+        {
+            Item_Image.sprite = pic;
+            Item_Image.gameObject.SetActive(true);
+        }
+        var group = Star_Text?.transform.parent?.gameObject;
+        if (group != null) group.SetActive(star != 0);
+        if (Star_Text != null && star != 0) Star_Text.text = star.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Hides everything but the cushion, ready for the open sequence.</summary>
+    public void Hide()
+    {
+        NekoAnim_Open?.SetActive(false);
+        ShowItemAnim?.SetActive(false);
+        Effect_SmokePoof?.SetActive(false);
+        ArrowAnim?.SetActive(false);
+        Black?.SetActive(false);
+        Focus?.SetActive(false);
+    }
+
+    public void Set_AnimState(string state)
+    {
+        switch (state)
+        {
+            case "Open":
+                NekoAnim_Open?.SetActive(true);
+                ShowItemAnim?.SetActive(false);
+                Effect_SmokePoof?.SetActive(false);
+                ArrowAnim?.SetActive(false);
+                Black?.SetActive(false);
+                break;
+            case "ShowArrow":
+                ArrowAnim?.SetActive(true);
+                break;
+            case "SelectItem":
+            case "ShowUnselectItem":
+                NekoAnim_Open?.SetActive(false);
+                ShowItemAnim?.SetActive(true);
+                Effect_SmokePoof?.SetActive(true);
+                ArrowAnim?.SetActive(false);
+                Black?.SetActive(state == "ShowUnselectItem");
+                Focus?.SetActive(false);
+                isSelected = true;
+                break;
+        }
+    }
+
+    public void PlayCat_Open() => Set_AnimState("Open");
+    public void Play_ShowArrow() => Set_AnimState("ShowArrow");
+    public void Play_SelectItem() => Set_AnimState("SelectItem");
+    public void Play_ShowUnselectItem() => Set_AnimState("ShowUnselectItem");
+}
+
+/// <summary>Bobs a cat: per axis, first position + direction × amplitude × (centre + sin(time × speed)).</summary>
+public sealed class SCUI_LCWaveMove : Component
+{
+    public Vector3 direction = Vector3.One;
+    public Vector3 periodSpeed = Vector3.One;
+    public Vector3 startCenter = Vector3.Zero;
+    public Vector3 amplitude;
+    public Vector3 firstPos, newPos;
+
+    protected override void Start() => firstPos = transform.localPosition;
+
+    protected override void Update()
+    {
+        newPos = WaveMath.At(firstPos, direction, amplitude, startCenter, periodSpeed, Time.time);
+        transform.localPosition = newPos;
+    }
+}
+
+/// <summary>Floats a shown reward the same way as <see cref="SCUI_LCWaveMove"/>.</summary>
+public sealed class SCUI_ShowItemWaveMove : Component
+{
+    public Vector3 direction = Vector3.One;
+    public Vector3 periodSpeed = Vector3.One;
+    public Vector3 startCenter = Vector3.Zero;
+    public Vector3 amplitude;
+    public Vector3 firstPos, newPos;
+
+    protected override void Start() => firstPos = transform.localPosition;
+
+    protected override void Update()
+    {
+        newPos = WaveMath.At(firstPos, direction, amplitude, startCenter, periodSpeed, Time.time);
+        transform.localPosition = newPos;
+    }
+}
+
+/// <summary>Turns the glow behind a shown reward: direction × speed degrees per second.</summary>
+public sealed class SCUI_RewardGlow : Component
+{
+    public Vector3 direction = new(0, 0, 1);
+    public float speed = 40f;
+
+    protected override void Update() => transform.Rotate(direction * speed * Time.deltaTime);
+}
+
+static class WaveMath
+{
+    public static Vector3 At(Vector3 first, Vector3 dir, Vector3 amp, Vector3 centre, Vector3 speed, float t) => new(
+        first.X + dir.X * amp.X * (centre.X + MathF.Sin(t * speed.X)),
+        first.Y + dir.Y * amp.Y * (centre.Y + MathF.Sin(t * speed.Y)),
+        first.Z + dir.Z * amp.Z * (centre.Z + MathF.Sin(t * speed.Z)));
+}

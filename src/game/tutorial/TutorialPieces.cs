@@ -1,0 +1,217 @@
+using System.Numerics;
+using Tamorin.Game.Content;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>
+/// Finds a scene element by its slash path from a root ("Canvas/MenuButton") once it exists and is shown,
+/// so a step can point at parts of windows that open after the step appears.
+/// </summary>
+public sealed class TutorialTarget : Component
+{
+    public string path;
+    /// <summary>Open the blocking frame's hole over the target while it is shown.</summary>
+    public bool openHole = true;
+    public Image found;
+    public GameObject ring, finger, bubble;
+    public Vector2 fingerOffset = new(60, -90);
+    public Vector2 bubbleOffset = new(0, 260);
+    bool _holeOpen;
+
+    public static Image Resolve(string path)
+    {
+        var go = World.Current?.FindPath(path);
+        if (go == null || !go.activeInHierarchy) return null;
+        return go.GetComponent<Image>() ?? go.GetComponentInChildren<Image>();
+    }
+
+    protected override void OnDisable() => CloseHole();
+    protected override void OnDestroy() => CloseHole();
+
+    void CloseHole()
+    {
+        if (_holeOpen && StaticTS_TutorialController.Exists) StaticTS_TutorialController.ResetBlock();
+        _holeOpen = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (found == null || !found.gameObject.activeInHierarchy || found.gameObject.isDestroyed)
+        {
+            found = Resolve(path);
+            if (found == null)
+            {
+                SetShown(false);
+                CloseHole();
+                return;
+            }
+        }
+        SetShown(true);
+        if (openHole)
+        {
+            // Reopened every frame: windows move while they pop in.
+            StaticTS_TutorialController.SetBlockArea(found);
+            _holeOpen = true;
+        }
+        Follow();
+    }
+
+    void SetShown(bool on)
+    {
+        if (ring != null && ring.activeSelf != on) ring.SetActive(on);
+        if (finger != null && finger.activeSelf != on) finger.SetActive(on);
+        if (bubble != null && bubble.activeSelf != on) bubble.SetActive(on);
+    }
+
+    void Follow()
+    {
+        var r = found.transform.rect;
+        var m = found.transform.localToWorldMatrix;
+        var a = transform.InverseTransformPoint(Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m));
+        var b = transform.InverseTransformPoint(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m));
+        var centre = new Vector2((a.X + b.X) / 2, (a.Y + b.Y) / 2);
+        float w = MathF.Abs(b.X - a.X), h = MathF.Abs(b.Y - a.Y);
+        if (ring != null)
+        {
+            float pulse = 1 + 0.05f * MathF.Sin(Time.unscaledTime * 5f);
+            ring.transform.anchoredPosition = centre;
+            ring.transform.sizeDelta = new Vector2(w + 50, h + 50) * pulse;
+        }
+        if (finger != null) finger.transform.anchoredPosition = centre + fingerOffset;
+        if (bubble != null)
+        {
+            // Kept inside the view: above the target unless that leaves the top, then below.
+            var half = Canvas.ReferenceHeight / 2f;
+            var p = centre + bubbleOffset;
+            if (p.Y + 90 > half) p = centre - bubbleOffset;
+            float halfW = Canvas.ReferenceHeight * World.Current.Screen.aspect / 2f;
+            p.X = Math.Clamp(p.X, -halfW + 340, halfW - 340);
+            bubble.transform.anchoredPosition = p;
+        }
+    }
+}
+
+/// <summary>A step during which the player plays freely: the blocker is put away while it is shown.</summary>
+public sealed class TutorialFreePlay : Component
+{
+    public bool letHeroWalk = true;
+
+    protected override void Start()
+    {
+        StaticTS_TutorialController.DisableBlock();
+        if (letHeroWalk) TSN_PlayerStatus.instance?.SetStopMove(false);
+    }
+}
+
+/// <summary>The black that the tutorial opens on, fading on real time.</summary>
+public sealed class TutorialFadeOut : Component
+{
+    public Image image;
+    public float hold = 0.4f, fade = 1f;
+    float _t;
+
+    protected override void Update()
+    {
+        _t += Time.unscaledDeltaTime;
+        if (image == null) return;
+        float a = _t < hold ? 1 : Math.Max(0, 1 - (_t - hold) / fade);
+        image.color = image.color.WithAlpha(a);
+    }
+}
+
+/// <summary>Shows the map's extras when the step starts.</summary>
+public sealed class TutorialShow : Component
+{
+    public bool chest, boss;
+
+    protected override void Start()
+    {
+        if (chest) TutorialMapExtras.ShowChest();
+        if (boss) TutorialMapExtras.ShowBoss();
+    }
+}
+
+/// <summary>Ready-made step dressings.</summary>
+public static class TutorialPieces
+{
+    static Sprite BubbleSprite() => ArtKit.Cached("tut-bubble", () =>
+        Shapes.Panel(640, 170, 40, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 8));
+
+    /// <summary>A short line in a bubble (top of the screen, or beside a target).</summary>
+    public static GameObject Bubble(GameObject parent, string text, Vector2 pos)
+    {
+        var img = Ui.Image("Bubble", parent, BubbleSprite(), new Vector2(660, 180), pos);
+        Ui.Label("Text", img.gameObject, text, Ui.Small, Palette.TextDark, new Vector2(610, 160));
+        return img.gameObject;
+    }
+
+    /// <summary>Points at a scene element with a ring, the paw and a line of text, and lets only it be touched.</summary>
+    public static TutorialTarget PointAt(GameObject step, string path, string text, bool openHole = true)
+    {
+        var holder = Ui.Stretch("Pointer", step);
+        var t = holder.AddComponent<TutorialTarget>();
+        t.path = path;
+        t.openHole = openHole;
+        t.ring = Ui.Image("Ring", holder, Shapes.Ring(256, 16), new Vector2(200, 200), default, Palette.Sun).gameObject;
+        t.finger = TutorialLayer.Finger(holder, "Finger", default);
+        t.bubble = text != null ? Bubble(holder, text, default) : null;
+        return t;
+    }
+
+    /// <summary>
+    /// A prompt of a button row: it points at a real button and, when that button is pressed, the row moves
+    /// on — the button does its own job as it would without the tutorial.
+    /// </summary>
+    public static GameObject Prompt(GameObject step, TS_ButtonTutorial row, string name, string path, string text)
+    {
+        var prompt = Ui.Stretch(name, step);
+        var t = PointAt(prompt, path, text);
+        var hook = prompt.AddComponent<TutorialButtonHook>();
+        hook.target = t;
+        hook.row = row;
+        prompt.SetActive(false);
+        return prompt;
+    }
+
+    /// <summary>A row of prompts over real buttons, answered in order.</summary>
+    public static TS_ButtonTutorial Row(GameObject step, params (string path, string text)[] prompts)
+    {
+        var row = step.AddComponent<TS_ButtonTutorial>();
+        row.obj = prompts.Select((p, i) => Prompt(step, row, "Prompt" + i, p.path, p.text)).ToArray();
+        return row;
+    }
+
+    /// <summary>A line at the top of the screen while the player plays.</summary>
+    public static void Hint(GameObject step, string text) => Bubble(step, text, new Vector2(0, 600));
+}
+
+/// <summary>Moves a button row on when the real button it points at is pressed.</summary>
+public sealed class TutorialButtonHook : Component
+{
+    public TutorialTarget target;
+    public TS_ButtonTutorial row;
+    Button _hooked;
+    Action _listener;
+
+    protected override void Update()
+    {
+        var img = target != null ? target.found : null;
+        var b = img != null ? img.GetComponent<Button>() : null;
+        if (b == _hooked) return;
+        Unhook();
+        if (b == null) return;
+        _hooked = b;
+        _listener = () => row?.NextTutorial();
+        b.onClick.AddListener(_listener);
+    }
+
+    void Unhook()
+    {
+        if (_hooked != null && _listener != null) _hooked.onClick.RemoveListener(_listener);
+        _hooked = null;
+    }
+
+    protected override void OnDisable() => Unhook();
+    protected override void OnDestroy() => Unhook();
+}

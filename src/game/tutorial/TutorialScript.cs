@@ -1,0 +1,209 @@
+using System.Numerics;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>
+/// The first play, step by step. Each scene gets the steps it can show; a step shown just before a scene
+/// change names the first step of the next scene, where that scene's controller picks it up.
+/// </summary>
+public static partial class TutorialScript
+{
+    static Prefab Step(string code, string next, float delay, Action<GameObject> dress) => TutorialLayer.Step(code, next, delay, dress);
+
+    static Prefab Talk(string code, string next, float delay, params string[] pages) =>
+        Step(code, next, delay, go => TutorialLayer.Talk(go, pages));
+
+    /// <summary>Free walking toward the next fight, with a line of help at the top.</summary>
+    static Prefab Walk(string code, string next, string hint, Action<GameObject> also = null) => Step(code, next, 0, go =>
+    {
+        go.AddComponent<TutorialFreePlay>();
+        TutorialPieces.Hint(go, hint);
+        also?.Invoke(go);
+    });
+
+    const string Hud = "Canvas/";
+    const string Menu = "Canvas/MenuPanel/Box/";
+
+    public static List<Prefab> WalkMap() => new()
+    {
+        Step("Tut_First_Black", "", 0, go =>
+        {
+            var black = Ui.Fill("Black", go, Color.black);
+            var fade = go.AddComponent<TutorialFadeOut>();
+            fade.image = black;
+            go.AddComponent<TSN_Tut_First_Black>().destroyTime = 1.6f;
+        }),
+        Step("Tut_First", "Tut_1", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_First>();
+            TutorialLayer.Talk(go, new[]
+            {
+                "Hi! I'm Tamorin. Welcome to the Green Hill!",
+                "Slimes have been making trouble around here. Let's teach them some manners!",
+                "Tap, click, or press Space to go on.",
+            });
+        }),
+        Walk("Tut_1", "Tut_2", "Drag anywhere to walk (or use the arrow keys / WASD).\nWalk into the slime to fight it!",
+            go => go.AddComponent<TSN_Tut_1>()),
+
+        Talk("Tut_5", "Tut_5_Walk", 0, "Great job! And the chest gave you a new sword.", "Two more slimes to go. Off you go!"),
+        Walk("Tut_5_Walk", "Tut_6", "Walk into the next slime!"),
+
+        Talk("Tut_8", "Tut_8_Walk", 0, "You're a natural! Just one slime left."),
+        Walk("Tut_8_Walk", "Tut_9", "Walk into the last slime!"),
+
+        Talk("Tut_11", "Tut_11_Walk", 0, "The hill is free of slimes!", "Oh, look over there: a treasure chest. Walk up to it and open it."),
+        Walk("Tut_11_Walk", "Tut_12", "Walk into the chest to open it!", go =>
+        {
+            go.AddComponent<TutorialShow>().chest = true;
+            go.AddComponent<TSN_Tut_11>();
+            go.GetComponent<TS_TutorialNode>().nextTutorialDelay = 2.2f;
+        }),
+        Talk("Tut_12", "Tut_13", 0, "Gold! You spend it on healing, skills and merging.",
+            "Now let's make you stronger. First, open the menu."),
+        Step("Tut_13", "Tut_14", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_13>();
+            TutorialPieces.Row(go, (Hud + "MenuButton", "Tap the menu button."), (Menu + "EquipmentButton", "Open your equipment."));
+        }),
+        Step("Tut_14", "Tut_15", 0.4f, go =>
+        {
+            go.AddComponent<TSN_Tut_14_A>();
+            TutorialPieces.PointAt(go, TutorialPaths.EquippedWeapon, "Tap your sword, then take it off.", openHole: false);
+            TutorialPieces.Hint(go, "Take off the sword you're holding.");
+            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.EquipmentWindow;
+        }),
+        Step("Tut_15", "Tut_16", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_15>();
+            TutorialPieces.Row(go, (TutorialPaths.EquipmentClose, "Close the equipment window."), (Menu + "MergeButton", "Now open Merge."));
+        }),
+        Talk("Tut_16", "Tut_17", 0, "Two items of the same kind merge into a better one.",
+            "Pick your two swords, then press Merge."),
+        Step("Tut_17", "Tut_17_B", 0.3f, go =>
+        {
+            go.AddComponent<TSN_Tut_17_A>();
+            TutorialPieces.Hint(go, "Pick two swords, then press Merge.\nTap the result to close it.");
+            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.MergeWindow;
+        }),
+        Step("Tut_17_B", "Tut_17_C", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_17_B>();
+            TutorialPieces.Row(go, (TutorialPaths.MergeArmorTab, "Armours merge too. Open the armour tab."));
+        }),
+        Step("Tut_17_C", "Tut_17_D", 0.3f, go =>
+        {
+            go.AddComponent<TSN_Tut_17_C>();
+            TutorialPieces.Hint(go, "Two of the same armour make it stronger.\nPick them both, then press Merge.");
+            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.MergeWindow;
+        }),
+        Step("Tut_17_D", "Tut_18", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_17_D>();
+            TutorialPieces.Row(go, (TutorialPaths.MergeClose, "Close the merge window."), (Menu + "EquipmentButton", "Open your equipment again."));
+        }),
+        Talk("Tut_18", "Tut_19", 0, "Now put on your new sword and armour."),
+        Step("Tut_19", "Tut_19_B", 0.3f, go =>
+        {
+            go.AddComponent<TSN_Tut_19_A>();
+            TutorialPieces.Hint(go, "Tap your new sword, then equip it.");
+            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.EquipmentWindow;
+        }),
+        Step("Tut_19_B", "Tut_19_C", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_19_B>();
+            TutorialPieces.Row(go, (TutorialPaths.EquipmentArmorTab, "Open the armour tab."));
+        }),
+        Step("Tut_19_C", "Tut_19_D", 0.3f, go =>
+        {
+            go.AddComponent<TSN_Tut_19_C>();
+            TutorialPieces.Hint(go, "Tap the armour, then equip it.");
+            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.EquipmentWindow;
+        }),
+        Step("Tut_19_D", "Tut_20", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_19_D>();
+            TutorialPieces.Row(go, (TutorialPaths.EquipmentClose, "Close the equipment window."), (Menu + "CloseButton", "And close the menu."));
+        }),
+        Step("Tut_20", "Tut_20_Walk", 0, go =>
+        {
+            go.AddComponent<TutorialShow>().boss = true;
+            TutorialLayer.Talk(go, new[] { "Looking sharp!", "Uh-oh... the Green Hill's boss has come out. Walk into it to fight!" });
+        }),
+        Walk("Tut_20_Walk", "Tut_21", "Walk into the boss!", go => go.AddComponent<TSN_Tut_20>()),
+    };
+
+    public static List<Prefab> Chest() => new()
+    {
+        ChestStep("Tut_4", "Tut_5"),
+        ChestStep("Tut_7", "Tut_8"),
+        ChestStep("Tut_10", "Tut_11"),
+    };
+
+    static Prefab ChestStep(string code, string next) => Step(code, next, 0, go =>
+    {
+        // Nothing is touched through the opening; then only the start button; then the chest is free to tap.
+        go.AddComponent<TutorialBlockOn>();
+        var block = Ui.Fill("Block", go, Color.clear);
+        var ask = Ui.Stretch("BlockAskOpenWindow", go);
+        TutorialPieces.PointAt(ask, TutorialPaths.ChestStart, "Press START, then tap the chest as fast as you can!");
+        ask.AddComponent<TutorialReleaseOnHide>();
+        ask.SetActive(false);
+        var c = go.AddComponent<TSN_Tut_BlockAskOpenWindow>();
+        c.Block = block.gameObject;
+        c.BlockAskOpenWindow = ask;
+    });
+}
+
+/// <summary>Names of the elements the steps point at, in one place.</summary>
+public static class TutorialPaths
+{
+    public const string EquipmentWindow = "ItemWindowCanvas/EquipmentWindow";
+    public const string EquippedWeapon = "ItemWindowCanvas/EquipmentWindow/Box/Slots/Slot0";
+    public const string EquipmentClose = "ItemWindowCanvas/EquipmentWindow/Box/CloseButton";
+    public const string EquipmentArmorTab = "ItemWindowCanvas/EquipmentWindow/Box/Tabs/Tab1";
+    public const string MergeWindow = "ItemWindowCanvas/MergeWindow";
+    public const string MergeArmorTab = "ItemWindowCanvas/MergeWindow/Box/Tabs/Tab1";
+    public const string MergeClose = "ItemWindowCanvas/MergeWindow/Box/CloseButton";
+    public const string ChestStart = "Canvas/askPanel/Panel/StartButton";
+}
+
+/// <summary>While shown, the hole of the blocking frame is open over a whole window.</summary>
+public sealed class TutorialWindowHole : Component
+{
+    public string path;
+    bool _open;
+
+    protected override void LateUpdate()
+    {
+        var img = TutorialTarget.Resolve(path);
+        if (img == null) return;
+        StaticTS_TutorialController.SetBlockArea(img);
+        _open = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_open && StaticTS_TutorialController.Exists) StaticTS_TutorialController.ResetBlock();
+        _open = false;
+    }
+}
+
+/// <summary>Shows the blocker when the step starts.</summary>
+public sealed class TutorialBlockOn : Component
+{
+    protected override void Start() => StaticTS_TutorialController.ActiveBlock();
+}
+
+/// <summary>Puts the blocker away when this part is hidden: the player plays on by themselves.</summary>
+public sealed class TutorialReleaseOnHide : Component
+{
+    bool _shown;
+    protected override void OnEnable() => _shown = true;
+
+    protected override void OnDisable()
+    {
+        if (_shown && StaticTS_TutorialController.Exists) StaticTS_TutorialController.DisableBlock();
+    }
+}
