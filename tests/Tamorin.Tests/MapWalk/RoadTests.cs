@@ -30,8 +30,14 @@ public class RoadTests
         g.Run.Click(tap);
         g.Run.RunUntil(() => g.Scene == "1_MapSelect", 5, "the hub");
         g.Run.RunUntil(() => !g.Run.Find("SC_FadeEffect/FadeWhite/FadeColorAnim").activeSelf, 5, "the fade to clear");
+        // A new player is greeted by the daily gift: one cat, and it closes by itself.
+        var gift = g.Run.Find("DailyGiftCanvas/DailyRewardWindow");
+        g.Run.RunUntil(() => g.Run.Find("DailyGiftCanvas").GetComponent<SC_DailyRewardController>().isCanClick, 3, "the cats");
+        g.Run.Click("DailyGiftCanvas/DailyRewardWindow/Panel/LuckyCat1");
+        g.Run.RunUntil(() => !gift.activeSelf, 5, "the gift to close");
+        int gold = StaticValue.Player.gold;
         g.Run.Click("Canvas/PlayButton");
-        Assert.Equal(0, SavedGold(g));
+        Assert.Equal(gold, SavedGold(g));
         g.Run.RunUntil(() => g.Scene == "2_MapWalk", 5, "the walk map");
         g.Run.Step(2);
         Assert.Equal("Map_01_BG", CC_AudioManager.instance.CurrentMusic);
