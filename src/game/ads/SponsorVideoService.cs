@@ -103,3 +103,22 @@ public static class Ads
     public static IAdvertisingService Service => World.Current?.Get<IAdvertisingService>();
     public static bool IsReady => Service?.IsRewardedVideoReady() ?? false;
 }
+
+/// <summary>The daily gift's videos: the same service, shown for the gift's own placement, so only its own outcomes reach it.</summary>
+public sealed class DailyGiftVideos : IRewardedVideoService
+{
+    public const string Placement = "DailyGift";
+    readonly IAdvertisingService _ads;
+
+    public DailyGiftVideos(IAdvertisingService ads)
+    {
+        _ads = ads;
+        ads.RewardedVideoCompleted += p => { if (p == Placement) RewardedVideoCompleted?.Invoke(); };
+        ads.RewardedVideoSkipped += p => { if (p == Placement) RewardedVideoSkipped?.Invoke(); };
+    }
+
+    public bool IsRewardedVideoReady => _ads.IsRewardedVideoReady();
+    public void ShowRewardedVideo() => _ads.ShowRewardedVideo(Placement);
+    public event Action RewardedVideoCompleted;
+    public event Action RewardedVideoSkipped;
+}

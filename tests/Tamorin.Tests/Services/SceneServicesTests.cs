@@ -27,6 +27,9 @@ public class SceneServicesTests : IDisposable
         StaticValue.Player.rank = rank;
         StaticValue.Player.gold = 10;
         StaticUtility_SaveLoad.SaveData();
+        // The gift is not due today, so the hub opens with nothing over it.
+        PlayerPrefs.SetString(GameKeys.DailyRewardDateTime, DateText.Format(g.World.App.UtcNow()));
+        PlayerPrefs.SetInt(GameKeys.DailyRewardTaken, 1);
         g.World.Scenes.LoadNow(scene);
         g.Run.Step(2);
         return g;
