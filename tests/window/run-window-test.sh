@@ -85,6 +85,7 @@ else
   run_case title "$here/title.script" --skip-tutorial
   run_case feedback "$here/feedback.script" --scene Dev_Feedback
   run_case gallery "$here/gallery.script" --scene Dev_Gallery
+  run_case services "$here/services.script" --scene Dev_Services
   # Battles entered directly: a group of two on map 1 won, a boss on map 2, a hopeless fight lost on map 4.
   run_case battle "$here/battle.script" --scene 3_Battle --map 2 --mobs 2 --seed 3
   run_case battle-boss "$here/battle.script" --scene 3_Battle --map 3 --boss --seed 5
