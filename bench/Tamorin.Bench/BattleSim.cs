@@ -24,8 +24,10 @@ public static class BattleSim
         var sw = Stopwatch.StartNew();
         int battles = 0;
         Console.WriteLine("   map | normal win | turns | gold | hp left | boss win (expected gear) | boss win (weaker gear) | boss turns");
+        var only = args.Length > 2 ? args[2].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture) - 1).ToHashSet() : null;
         for (int map = 0; map < 7; map++)
         {
+            if (only != null && !only.Contains(map)) continue;
             var normal = new List<Result>();
             var rng = new System.Random(100 + map);
             for (int i = 0; i < n; i++)

@@ -9,7 +9,8 @@ public static class FrameBench
 {
     public static void Run()
     {
-        foreach (var scene in new[] { "0_C_Welcome", "0_B_Story" })
+        // A new player's hub opens with the daily gift over it, its three cats beckoning.
+        foreach (var scene in new[] { "0_C_Welcome", "0_B_Story", "1_MapSelect" })
             Measure(scene);
         for (int map = 0; map < 7; map += 3) MeasureWalk(map);
     }

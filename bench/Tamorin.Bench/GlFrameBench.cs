@@ -32,7 +32,6 @@ public static class GlFrameBench
         Raylib.InitWindow(Width, Height, "frame bench");
         Raylib.SetTargetFPS(0);
         var fonts = FontSystem.Create();
-        Fonts.Metrics = new DesktopFontMetrics(fonts.Regular, fonts.Bold);
         var painter = new DrawListPainter(fonts);
         var target = Raylib.LoadRenderTexture(Width, Height);
         Console.WriteLine($"   window {Width}x{Height}, painter {(viaTarget ? "through a view texture" : "as the game does (straight into the window)")}; ms median / p99");
@@ -43,7 +42,7 @@ public static class GlFrameBench
         foreach (var scene in scenes)
         {
             var data = Path.Combine(Path.GetTempPath(), "tamorin-bench-" + Guid.NewGuid().ToString("N"));
-            var world = TamorinGame.CreateWorld(new GameLaunchOptions { DataPath = data, Seed = 1, InMemorySettings = true, SynchronousLoads = true, ScreenWidth = Width, ScreenHeight = Height });
+            var world = TamorinGame.CreateWorld(new GameLaunchOptions { DataPath = data, Seed = 1, InMemorySettings = true, SynchronousLoads = true, Fonts = fonts.Metrics, ScreenWidth = Width, ScreenHeight = Height });
             world.Screen.width = Width;
             world.Screen.height = Height;
             if (scene != "0_A_Policy") world.Prefs.SetInt("isAcceptPolicy", 1);

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
 using Tamorin.Platform;
+using Tamorin.Platform.Typography;
 using EngineColor = Tamorin.Platform.Color;
 using EngineTexture = Tamorin.Platform.Texture;
 

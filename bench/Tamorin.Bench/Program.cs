@@ -13,7 +13,9 @@ var benches = new (string name, Action run)[]
     ("sound", () => SoundBench.Run()),
     ("raster", () => RasterBench.Run()),
     ("art", () => ArtBench.Run()),
+    ("chest", ChestBench.Run),
     ("battle", () => BattleSim.Run(args)),
+    ("battleframe", BattleFrameBench.Run),
 };
 if (which == "all")
 {

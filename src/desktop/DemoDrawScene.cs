@@ -26,8 +26,8 @@ public static class DemoDrawScene
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
-            Fonts = info.Fonts,
         });
+        world.Register(info.Fonts);
         world.Scenes.LoadNow(SceneName);
         return world;
     }

@@ -17,7 +17,7 @@ namespace Tamorin.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Tamorin";
-    public const int MinWindowWidth = 240, MinWindowHeight = 400;
+    public static readonly int MinWindowWidth = ViewFit.MinWidth, MinWindowHeight = ViewFit.MinHeight;
     static readonly RColor Bars = new(11, 11, 17, 255);
 
     readonly CommandLine _options;
@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     readonly FrameRenderer _frameRenderer = new();
     readonly DrawList _list = new();
     readonly FrameStats _stats = new();
+    readonly ScreenAwake _awake = new();
     AutomationScript _script;
     /// <summary>Writes every frame's input when the run is recorded.</summary>
     public InputTapeWriter Recorder { get; set; }
@@ -85,8 +86,10 @@ public sealed class DesktopHost : IDisposable
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
 
+        _stats.WindowMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
         var fonts = FontSystem.Create();
         _painter = new DrawListPainter(fonts);
+        _stats.FontsMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds - _stats.WindowMs;
         _sound = SoundOutput.Open();
         _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
     }
@@ -160,7 +163,9 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
-    static ViewFit CurrentFit() => ViewFit.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    static ViewFit CurrentFit() => ViewFit.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelsPerUnit());
+
+    static float PixelsPerUnit() => (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
 
     /// <summary>Runs the world until the window closes, the game quits or the script ends with quit.</summary>
     public int Run(Func<GameStartInfo, World> createWorld)
@@ -186,6 +191,7 @@ public sealed class DesktopHost : IDisposable
             }
             long t0 = Stopwatch.GetTimestamp();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            var pause0 = GC.GetTotalPauseDuration();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
@@ -196,6 +202,8 @@ public sealed class DesktopHost : IDisposable
             // A window that never had focus (no window manager, tests) is not in the background; a script always runs.
             // A replay takes its trips to the background from the recording, not from this window.
             bool background = Replay == null && (minimized || (_seenFocus && !focused && _script == null));
+            // The screen may sleep while the game sits in the background, whatever the game asks.
+            _awake.Apply(background ? SleepTimeout.SystemSetting : _world.App.sleepTimeout);
             if (background != _paused)
             {
                 _paused = background;
@@ -221,7 +229,7 @@ public sealed class DesktopHost : IDisposable
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
-            var fit = ViewFit.For(rw, rh);
+            var fit = ViewFit.For(rw, rh, (float)rh / sh);
             var screen = _world.Screen;
             screen.width = fit.Width;
             screen.height = fit.Height;
@@ -284,7 +292,8 @@ public sealed class DesktopHost : IDisposable
                 _stats.FirstStepMs = Ms(s0, s2);
                 _stats.FirstPaintMs = Ms(s2, s4);
             }
-            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name);
+            _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name,
+                (float)(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
             _frame++;
         }
 
@@ -411,6 +420,7 @@ public sealed class DesktopHost : IDisposable
         try { _world?.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Closing the game: {e.Message}"); }
         _sound?.Dispose();
+        _awake.Dispose();
         _painter?.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

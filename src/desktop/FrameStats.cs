@@ -18,47 +18,52 @@ public sealed class FrameStats
 
     /// <summary>How many of the slowest frames (after the first) are kept with the scene they happened in.</summary>
     public const int WorstKept = 8;
-    readonly (float ms, long frame, string scene)[] _worst = new (float, long, string)[WorstKept];
+    readonly (float ms, long frame, string scene, float step, float build, float paint, float present, float gc)[] _worst = new (float, long, string, float, float, float, float, float)[WorstKept];
     int _worstCount;
 
     /// <summary>Milliseconds from process start to the first frame on screen; negative until then.</summary>
     public double FirstFrameMs { get; set; } = -1;
     /// <summary>Parts of the start-up: opening the window and devices, making the world, the first step and paint.</summary>
     public double OpenMs { get; set; }
+    public double WindowMs { get; set; }
+    public double FontsMs { get; set; }
     public double WorldMs { get; set; }
     public double FirstStepMs { get; set; }
     public double FirstPaintMs { get; set; }
 
-    public void Add(float frameMs, float stepMs, float buildMs, float paintMs, float presentMs, long allocatedBytes, long stepBytes, long buildBytes, string scene = null)
+    public void Add(float frameMs, float stepMs, float buildMs, float paintMs, float presentMs, long allocatedBytes, long stepBytes, long buildBytes, string scene = null, float gcPauseMs = 0)
     {
         _seen++;
         // The first frame pays for the window and the first uploads: it is reported as start-up instead.
-        if (_seen > 1) NoteWorst(frameMs, _seen - 1, scene);
+        if (_seen > 1) NoteWorst((frameMs, _seen - 1, scene, stepMs, buildMs, paintMs, presentMs, gcPauseMs));
         if (_seen <= WarmUpFrames) return;
         int i = _count % Capacity;
         _frame[i] = frameMs; _step[i] = stepMs; _build[i] = buildMs; _paint[i] = paintMs; _present[i] = presentMs; _alloc[i] = allocatedBytes; _allocStep[i] = stepBytes; _allocBuild[i] = buildBytes;
         _count++;
     }
 
-    void NoteWorst(float ms, long frame, string scene)
+    void NoteWorst((float ms, long frame, string scene, float step, float build, float paint, float present, float gc) f)
     {
+        float ms = f.ms;
         if (_worstCount == WorstKept && ms <= _worst[WorstKept - 1].ms) return;
         int i = _worstCount < WorstKept ? _worstCount++ : WorstKept - 1;
         while (i > 0 && _worst[i - 1].ms < ms) { _worst[i] = _worst[i - 1]; i--; }
-        _worst[i] = (ms, frame, scene);
+        _worst[i] = f;
     }
 
     /// <summary>The slowest frame after the first, in milliseconds (0 when there was none).</summary>
     public float WorstMs => _worstCount > 0 ? _worst[0].ms : 0;
 
-    /// <summary>The slowest frames after the first, slowest first: "ms @frame (scene)".</summary>
+    /// <summary>The slowest frames after the first, slowest first: "ms @frame (scene: step/build/paint/present, collector pause)".</summary>
     public string Worst()
     {
         var sb = new StringBuilder();
         for (int i = 0; i < _worstCount; i++)
         {
             if (i > 0) sb.Append(", ");
-            sb.AppendFormat(CultureInfo.InvariantCulture, "{0:0.0} ms @{1} ({2})", _worst[i].ms, _worst[i].frame, _worst[i].scene ?? "-");
+            var w = _worst[i];
+            sb.AppendFormat(CultureInfo.InvariantCulture, "{0:0.0} ms @{1} ({2}: {3:0}/{4:0}/{5:0}/{6:0}{7})", w.ms, w.frame, w.scene ?? "-",
+                w.step, w.build, w.paint, w.present, w.gc >= 0.5f ? $", gc {w.gc:0}" : "");
         }
         return sb.ToString();
     }
@@ -68,9 +73,9 @@ public sealed class FrameStats
         int n = Math.Min(_count, Capacity);
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        if (FirstFrameMs >= 0) sb.AppendFormat(inv, "start-up: first frame {0:0} ms after the process started (window and devices {1:0} ms, world {2:0} ms, first step {3:0} ms, first paint {4:0} ms)\n",
-            FirstFrameMs, OpenMs, WorldMs, FirstStepMs, FirstPaintMs);
-        if (_worstCount > 0) sb.Append("worst frames: ").Append(Worst()).Append('\n');
+        if (FirstFrameMs >= 0) sb.AppendFormat(inv, "start-up: first frame {0:0} ms after the process started (runtime {5:0} ms, window {6:0} ms, fonts {7:0} ms, sound {8:0} ms, world {2:0} ms, first step {3:0} ms, first paint {4:0} ms)\n",
+            FirstFrameMs, OpenMs, WorldMs, FirstStepMs, FirstPaintMs, FirstFrameMs - OpenMs - WorldMs - FirstStepMs - FirstPaintMs, WindowMs, FontsMs, OpenMs - WindowMs - FontsMs);
+        if (_worstCount > 0) sb.Append("worst frames (scene: step/build/paint/present ms): ").Append(Worst()).Append('\n');
         if (n == 0) return sb.Append("frame stats: too few frames").ToString();
         double total = 0;
         for (int i = 0; i < n; i++) total += _frame[i];

@@ -132,6 +132,7 @@ public static class Program
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,
             Fonts = info.Fonts,
+            CacheSounds = true,
             // A recorded run loads scenes inline so that a replay reaches every frame at the same moment.
             SynchronousLoads = taped,
             DevTimers = o.Map != null,
@@ -147,7 +148,7 @@ public static class Program
         }
         else TamorinGame.Start(world);
         // Sounds are made in the background while the first scene shows, its own sounds first.
-        if (Environment.GetEnvironmentVariable("XNOSOUND") == null) Tamorin.Game.Audio.WarmUp(world.App.persistentDataPath);
+        Tamorin.Game.Audio.WarmUp();
         return world;
     }
 

@@ -1,5 +1,6 @@
 using Tamorin.Game.Content;
 using Tamorin.Platform;
+using Tamorin.Platform.Typography;
 
 namespace Tamorin.Game;
 
@@ -10,14 +11,18 @@ public static class GameServices
     public const string CloudFolderKey = "cloudFolder";
 
     /// <summary>
-    /// Registers the launch options, the authored content tables, the per-scene object builders and the
-    /// outside services: the rewarded videos, the tracking prompt, the cloud saved games, the links; and what the
-    /// gameplay folders add to the title.
+    /// Registers the launch options, the authored content tables, the per-scene object builders, the font
+    /// metrics text is laid out with, the folder rendered sounds are kept in, and the outside services: the
+    /// rewarded videos, the tracking prompt, the cloud saved games, the links; and what the gameplay folders
+    /// add to the title.
     /// </summary>
     public static void Install(World world, GameLaunchOptions options = null)
     {
         options ??= new GameLaunchOptions();
         world.Register(options);
+        // Headless layout measures with the faces the window draws with, so tests wrap and shrink text the same way.
+        world.Register(options.Fonts ?? SystemFonts.Metrics());
+        world.Register(new SoundCacheFolder(options.CacheSounds ? world.App.persistentDataPath : null));
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d) });
         world.Register(new PersistentObjects());
 

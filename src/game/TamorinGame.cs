@@ -21,7 +21,6 @@ public static class TamorinGame
             Services = o.Services,
             ScreenWidth = o.ScreenWidth,
             ScreenHeight = o.ScreenHeight,
-            Fonts = o.Fonts,
             SynchronousLoads = o.SynchronousLoads,
         });
         GameServices.Install(world, o);
@@ -52,7 +51,7 @@ public static class TamorinGame
 
     /// <summary>
     /// Loads a named scene directly (developer start). A battle first gets the state the walk map would
-    /// have set, from the launch options' battle settings.
+    /// have set, from the launch options' battle settings; so does a chest.
     /// </summary>
     public static void StartAt(World world, string scene)
     {
@@ -60,6 +59,13 @@ public static class TamorinGame
         {
             world.MakeCurrent();
             DevBattle.Prepare(world.Get<GameLaunchOptions>()?.Battle ?? new DevBattleOptions());
+        }
+        else if (scene == "4_DropItem")
+        {
+            // The chest after the fight the same options describe.
+            world.MakeCurrent();
+            var b = world.Get<GameLaunchOptions>()?.Battle ?? new DevBattleOptions();
+            DropItemDev.Prepare(b.Map + 1, b.Mobs, b.Boss);
         }
         world.Scenes.LoadNow(scene);
     }

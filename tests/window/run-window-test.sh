@@ -70,6 +70,8 @@ run_case() {
     # A uniform picture (all one colour) has no spread at all; a single line of text already gives ~0.03.
     if awk -v s="$sd" 'BEGIN { exit !(s < 0.004) }'; then fail "$name: $file is blank or uniform (spread $sd)"; continue; fi
     if awk -v w="$w" -v h="$h" 'BEGIN { a = w / h; exit !(a < 0.449 || a > 0.751) }'; then fail "$name: $file is ${w}x${h}, not a portrait view"; continue; fi
+    # Shorter than this, the smallest labels fall under a readable size.
+    if [ "$h" -lt 680 ]; then fail "$name: $file is ${w}x${h}, shorter than the readable minimum"; continue; fi
     echo "    $file ok (${w}x${h}, spread $sd)"
   done < <(sed 's/#.*//' "$script")
   [ "$shots" -gt 0 ] || fail "$name: the script takes no screenshots"
@@ -86,14 +88,20 @@ else
   run_case feedback "$here/feedback.script" --scene Dev_Feedback
   run_case gallery "$here/gallery.script" --scene Dev_Gallery
   run_case services "$here/services.script" --scene Dev_Services
+  run_case chest "$here/chest.script" --scene Dev_DropItem --seed 7
+  run_case chest-narrow "$here/chest.script" --scene Dev_DropItem --seed 7 --size 400x1000
   # Battles entered directly: a group of two on map 1 won, a boss on map 2, a hopeless fight lost on map 4.
   run_case battle "$here/battle.script" --scene 3_Battle --map 2 --mobs 2 --seed 3
   run_case battle-boss "$here/battle.script" --scene 3_Battle --map 3 --boss --seed 5
   run_case battle-defeat "$here/battle-defeat.script" --scene 3_Battle --map 5 --starter-gear --seed 3
   # A tall narrow window (19.5:9 phones): the opening's panels must fit its width.
+  run_case walk "$here/walk.script" --scene 2_MapWalk --map 1
+  run_case walk-volcano "$here/walk.script" --scene 2_MapWalk --map 7 --size 400x1000
   run_case narrow "$here/narrow.script" --size 400x1000
   run_case title-narrow "$here/title-narrow.script" --skip-tutorial --size 400x1000
   run_case feedback-narrow "$here/feedback-narrow.script" --scene Dev_Feedback --size 400x1000
+  # A window asked smaller than its minimum still shows a readable view.
+  run_case small "$here/small.script" --size 300x400
   run_case hub "$here/hub.script" --scene 1_MapSelect --size 720x1280
   run_case hub-narrow "$here/hub.script" --scene 1_MapSelect --size 400x1000
   # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real

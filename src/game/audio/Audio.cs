@@ -9,8 +9,11 @@ public static class Audio
     static Dictionary<string, AudioClip> s_clips;
     static readonly object s_lock = new();
 
-    /// <summary>Where rendered sounds are kept between runs; null renders every time (tests).</summary>
-    public static string CacheFolder { get; set; }
+    /// <summary>
+    /// Where the current game keeps rendered sounds (null renders every time, as tests do). The clips are shared
+    /// by every world of the process, since their samples depend on nothing but the recipes; the folder is the game's.
+    /// </summary>
+    static string CacheFolder => World.Current?.Get<SoundCacheFolder>()?.Path;
 
     /// <summary>Every clip of the table, made once per process (samples are rendered on first use).</summary>
     public static IReadOnlyDictionary<string, AudioClip> Clips
@@ -24,7 +27,7 @@ public static class Audio
                 foreach (var def in SoundTable.All)
                 {
                     var entry = def;
-                    d[def.Name] = new AudioClip(def.Name, () => SoundCache.LoadOrRender(entry, CacheFolder));
+                    d[def.Name] = new AudioClip(def.Name, () => SoundCache.LoadOrRender(entry, CacheFolder), requestLoad: RequestLoad);
                 }
                 return s_clips = d;
             }
@@ -42,25 +45,24 @@ public static class Audio
     static readonly TaskScheduler s_synthesis = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, SynthesisWorkers).ConcurrentScheduler;
     static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> s_soon = new(), s_later = new();
     static readonly List<AudioClip> s_wanted = new();
+    static readonly HashSet<AudioClip> s_asked = new();
     static int s_running;
-    const int LongSoundSamples = 10 * AudioClip.DefaultFrequency;
     static bool s_warming;
 
     /// <summary>
     /// Makes every clip in the background, a few at a time: the sounds of the scene being built first (its
-    /// own sources), then the short effects, then the music loops.
+    /// own sources), then the short effects, then the music loops. A music loop nothing has played yet is
+    /// only rendered into the sound cache, not kept: it is read back (in milliseconds) when first played,
+    /// so memory holds the music actually heard rather than all twelve pieces.
     /// </summary>
-    public static void WarmUp(string dataPath = null)
+    public static void WarmUp()
     {
-        if (dataPath != null && CacheFolder == null)
-        {
-            CacheFolder = SoundCache.Folder(dataPath);
-            ThreadPool.QueueUserWorkItem(_ => SoundCache.PruneOthers(dataPath));
-        }
+        var cache = World.Current?.Get<SoundCacheFolder>();
         lock (s_lock)
         {
             if (s_warming) return;
             s_warming = true;
+            if (cache?.DataPath is string dataPath) ThreadPool.QueueUserWorkItem(_ => SoundCache.PruneOthers(dataPath));
             foreach (var c in s_wanted) s_soon.Enqueue(c);
             s_wanted.Clear();
         }
@@ -69,16 +71,27 @@ public static class Audio
         StartWorkers();
     }
 
-    /// <summary>Moves <paramref name="clip"/> ahead of the background queue (a scene is about to use it).</summary>
+    /// <summary>Moves <paramref name="clip"/> ahead of the background queue (a scene or the mixer is about to use it).</summary>
     static void Want(AudioClip clip)
     {
         if (clip == null || clip.IsLoaded) return;
         lock (s_lock)
         {
+            // The mixer asks again every buffer until the clip is there: queue it once.
+            if (!s_asked.Add(clip)) return;
             if (!s_warming) { s_wanted.Add(clip); return; }
         }
         s_soon.Enqueue(clip);
         StartWorkers();
+    }
+
+    /// <summary>The mixer wants a clip it was asked to play: through the queue once warming up has begun, else at once.</summary>
+    static void RequestLoad(AudioClip clip)
+    {
+        bool warming;
+        lock (s_lock) warming = s_warming;
+        if (warming) Want(clip);
+        else ThreadPool.QueueUserWorkItem(static c => _ = ((AudioClip)c!).Samples, clip);
     }
 
     static void StartWorkers()
@@ -94,15 +107,21 @@ public static class Audio
 
     static void Work()
     {
-        while (s_soon.TryDequeue(out var c) || s_later.TryDequeue(out c))
+        while (true)
         {
+            bool soon = s_soon.TryDequeue(out var c);
+            if (!soon && !s_later.TryDequeue(out c)) break;
             if (c.IsLoaded) continue;
             try
             {
-                int length = c.Samples.Length;
-                // A song leaves tens of megabytes of scratch behind in the large-object heap, which the
-                // collector would otherwise let grow for a long while: hand it back now, in the background.
-                if (length > LongSoundSamples) GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+                var def = SoundTable.Find(c.name);
+                bool asked;
+                lock (s_lock) asked = s_asked.Contains(c);
+                if (def != null && def.Loop && !soon && !asked && CacheFolder != null) SoundCache.EnsureCached(def, CacheFolder);
+                else _ = c.Samples;
+                // A song leaves tens of megabytes of scratch in the large-object heap, which the collector
+                // would otherwise let grow for a while: start a background collection (no pause for the game).
+                if (def != null && def.Loop) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception e) { Debug.LogError($"Making the sound {c.name} failed: {e.Message}"); }
         }
@@ -132,4 +151,11 @@ public static class Audio
         Want(src.clip);
         return src;
     }
+}
+
+/// <summary>The game's data folder for rendered sounds, registered with the world; a null folder caches nothing.</summary>
+public sealed record SoundCacheFolder(string DataPath)
+{
+    /// <summary>This build's sound folder under the data folder, or null.</summary>
+    public string Path => DataPath == null ? null : SoundCache.Folder(DataPath);
 }

@@ -73,7 +73,7 @@ public sealed partial class BS_GameController : Component
     protected override void Start()
     {
         blockPanel?.SetActive(true);
-        SetText(goldText, StaticValue.Player.gold.ToString("n0", Inv));
+        ShowGold();
         StaticValue.Dungeon.goldDrop = 0;
         if (hpPlayer != null) hpPlayer.fillAmount = StaticValue.Player.maxHp > 0 ? StaticValue.Player.hp / StaticValue.Player.maxHp : 0;
         SetText(hpPlayerText, HpText(StaticValue.Player.hp, StaticValue.Player.maxHp));
@@ -456,6 +456,16 @@ public sealed partial class BS_GameController : Component
             StartCoroutine(WaitPlayerDie(player_dietime));
             isDie = true;
         }
-        SetText(goldText, StaticValue.Player.gold.ToString("n0", Inv));
+        ShowGold();
+    }
+
+    int _goldShown = int.MinValue;
+
+    /// <summary>The gold line, rewritten only when the gold changed (no new string every frame).</summary>
+    void ShowGold()
+    {
+        if (_goldShown == StaticValue.Player.gold) return;
+        _goldShown = StaticValue.Player.gold;
+        SetText(goldText, _goldShown.ToString("n0", Inv));
     }
 }

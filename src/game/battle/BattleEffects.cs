@@ -227,11 +227,11 @@ public static class BattleEffects
     {
         var (fill, outline, size, bold) = style switch
         {
-            "Critical" => (Color.Hex("#FFD23F"), Color.Hex("#7A1E00"), 84f, true),
-            "Skill" => (Color.Hex("#7FE3FF"), Color.Hex("#0B2E5C"), 74f, true),
-            "SkillCri" => (Color.Hex("#FF6BD6"), Color.Hex("#3D0A47"), 96f, true),
-            "Block" => (Color.Hex("#C9C9D6"), Color.Hex("#2A2A3A"), 64f, true),
-            _ => (Color.white, Palette.Ink, 64f, true),
+            "Critical" => (Color.Hex("#FFD23F"), Color.Hex("#7A1E00"), 76f, true),
+            "Skill" => (Color.Hex("#7FE3FF"), Color.Hex("#0B2E5C"), 64f, true),
+            "SkillCri" => (Color.Hex("#FF6BD6"), Color.Hex("#3D0A47"), 84f, true),
+            "Block" => (Color.Hex("#C9C9D6"), Color.Hex("#2A2A3A"), 58f, true),
+            _ => (Color.white, Palette.Ink, 60f, true),
         };
         var root = new GameObject("Dmg_" + style, parent?.gameObject);
         root.transform.isRect = true;

@@ -267,7 +267,19 @@ public sealed class SCEBG_BattleBG : Component
         Place();
     }
 
-    void Place() => Fit(StaticValue.Dungeon.currentStage, Camera.main?.aspect ?? World.Current.Screen.aspect);
+    float _fitAspect = -1;
+
+    void Place()
+    {
+        _fitAspect = Camera.main?.aspect ?? World.Current.Screen.aspect;
+        Fit(StaticValue.Dungeon.currentStage, _fitAspect);
+    }
+
+    // A resized window refits the picture.
+    protected override void LateUpdate()
+    {
+        if ((Camera.main?.aspect ?? World.Current.Screen.aspect) != _fitAspect) Place();
+    }
 
     public void Fit(int stage, float a)
     {
@@ -297,10 +309,25 @@ public sealed class BS_CameraController : Component
     public Camera mainCamera;
     public float baseScale = 10f;
 
+    float _fitAspect = -1;
+
     protected override void Awake()
     {
         mainCamera ??= GetComponent<Camera>();
-        if (mainCamera != null) mainCamera.orthographicSize = SizeFor(baseScale, mainCamera.aspect);
+        Refit();
+    }
+
+    void Refit()
+    {
+        if (mainCamera == null) return;
+        _fitAspect = mainCamera.aspect;
+        mainCamera.orthographicSize = SizeFor(baseScale, _fitAspect);
+    }
+
+    // A resized window refits the view.
+    protected override void LateUpdate()
+    {
+        if (mainCamera != null && mainCamera.aspect != _fitAspect) Refit();
     }
 
     public static float SizeFor(float baseScale, float a) => a >= 0.5f ? baseScale + (0.5f - a) : baseScale + (a + 0.2f);

@@ -322,19 +322,21 @@ public static class BattleScene
 
     static GameObject ResultPanel(GameObject canvas, string name, string title, Color top, Color bottom, string button, Action next, out Text goldText)
     {
+        // High on the screen, so the hero's victory pose or fall stays in sight under it.
         var root = Dim(canvas, name);
-        var box = Ui.Node("Box", root, new Vector2(860, 600), new Vector2(0, 120));
+        root.GetComponent<Image>().color = Palette.Night.WithAlpha(0.4f);
+        var box = Ui.Node("Box", root, new Vector2(860, 500), new Vector2(0, 420));
         box.AddComponent<FitToViewWidth>().width = 860;
-        Ui.Image("Back", box, Shapes.Panel(860, 600, 48, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 12), new Vector2(860, 600));
-        var banner = Ui.Image("Banner", box, Shapes.Panel(700, 150, 50, top, bottom, Palette.Ink, 6, 8), new Vector2(700, 150), new Vector2(0, 290));
+        Ui.Image("Back", box, Shapes.Panel(860, 500, 48, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 12), new Vector2(860, 500));
+        var banner = Ui.Image("Banner", box, Shapes.Panel(700, 150, 50, top, bottom, Palette.Ink, 6, 8), new Vector2(700, 150), new Vector2(0, 240));
         Ui.Label("Title", banner.gameObject, title, Ui.Huge, Color.white, new Vector2(680, 140), Vector2.Zero, bold: true, outline: 7);
-        var rays = Ui.Image("Rays", box, BattleArt.Rays, new Vector2(900, 900), new Vector2(0, 290), top.WithAlpha(0.35f));
+        var rays = Ui.Image("Rays", box, BattleArt.Rays, new Vector2(900, 900), new Vector2(0, 240), top.WithAlpha(0.35f));
         rays.transform.SetSiblingIndex(0);
         rays.gameObject.AddComponent<SCUIVic_Rotate>().speed = 20;
-        Ui.Image("Coin", box, FeedbackArt.Coin(), new Vector2(130, 130), new Vector2(0, 80));
+        Ui.Image("Coin", box, FeedbackArt.Coin(), new Vector2(110, 110), new Vector2(0, 70));
         goldText = Ui.Label("GoldText", box, "", Ui.Medium, Palette.TextDark, new Vector2(780, 90), new Vector2(0, -40), bold: true);
         var b = Ui.Button("Btn_Next", box, Shapes.Panel(360, 120, 44, Palette.AcceptGreen, Palette.GrassDark, Palette.Ink, 5, 6), new Vector2(360, 120),
-            new Vector2(0, -190), next, button, Ui.Large);
+            new Vector2(0, -160), next, button, Ui.Large);
         b.isDefault = true;
         root.AddComponent<BS_ResultWindow>().nextButton = b;
         return root;

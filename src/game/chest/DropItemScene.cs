@@ -19,7 +19,7 @@ public static class DropItemScene
     public static void Build(Scene scene)
     {
         Common.AddPersistent();
-        Common.Camera("Main Camera", Palette.Night);
+        Common.Camera("Main Camera", Palette.Night).AddComponent<SC_MyCameraShake>();
 
         BuildRoom();
         var chest = BuildChest();
@@ -388,6 +388,7 @@ public static class DropItemScene
 
         // The gauge: what the taps have reached, over the most they can reach.
         var panel = Ui.Node("GaugePanel", canvas, new Vector2(900, 380), new Vector2(0, -190)).Anchor(0.5f, 1);
+        panel.AddComponent<FitToViewWidth>().width = 900;
         Ui.Image("Background", panel, Shapes.Panel(900, 340, 46, Color.Hex("#3D3163").WithAlpha(0.92f), Color.Hex("#221A3E").WithAlpha(0.92f), Palette.Gold, 5, 10),
             new Vector2(900, 340), new Vector2(0, -20));
         ctl.maxRateText = Ui.Label("maxRateText", panel, "Max Rate : 0 % ", Ui.Medium, Palette.Sun, new Vector2(820, 70), new Vector2(0, 100), bold: true, outline: 4);
@@ -453,12 +454,13 @@ public static class DropItemScene
         return b;
     }
 
-    /// <summary>Panels pop in with a small overshoot.</summary>
-    static void PopIn(GameObject panel)
+    /// <summary>A dialog panel that pops in and keeps inside narrow views.</summary>
+    static GameObject Dialog(GameObject parent, Vector2 size, Vector2 pos, bool bottom = false)
     {
-        var clip = new AnimationClip(panel.name + "_In", 0.35f)
-            .Track("", AnimProperty.ScaleUniform, K(0, 0.6f, Ease.OutBack), K(0.35f, 1));
-        panel.AddComponent<Animator>().controller = new AnimatorController(panel.name).State("In", clip);
+        var panel = Ui.Node("Panel", parent, size, pos);
+        if (bottom) panel.Anchor(0.5f, 0);
+        panel.AddComponent<DR_PopIn>().width = size.X;
+        return panel;
     }
 
     static void BuildAsk(GameObject canvas, DR_UIController ctl)
@@ -467,14 +469,13 @@ public static class DropItemScene
         // chest from taking taps before the start.
         var root = Ui.Stretch("askPanel", canvas);
         root.AddComponent<Image>().color = Color.clear;
-        var ask = Ui.Node("Panel", root, new Vector2(880, 420), new Vector2(0, 40)).Anchor(0.5f, 0);
+        var ask = Dialog(root, new Vector2(880, 420), new Vector2(0, 40), bottom: true);
         Ui.Image("Background", ask, PanelArt(880, 420), new Vector2(880, 420));
         Ui.Label("Title", ask, "A chest dropped!", Ui.Large, Palette.TextDark, new Vector2(800, 84), new Vector2(0, 142), bold: true);
         Ui.Label("Text", ask, "Tap the chest fast for 5 seconds. The fuller the gauge, the better the chance it opens!",
             Ui.Small, Palette.TextDark, new Vector2(780, 110), new Vector2(0, 48));
         Btn("CancelButton", ask, new Vector2(300, 116), new Vector2(-200, -112), ctl.CancelGetItem, "Give Up", Palette.DeclineGrey, Color.Hex("#6E6880"));
         Btn("StartButton", ask, new Vector2(380, 126), new Vector2(170, -112), ctl.GetStartTap, "START!", Palette.AcceptGreen, Palette.GrassDark, isDefault: true);
-        PopIn(ask);
         root.SetActive(false);
         ctl.askPanel = root;
     }
@@ -482,7 +483,7 @@ public static class DropItemScene
     static void BuildConfirm(GameObject canvas, DR_UIController ctl)
     {
         var root = Dim(canvas, "confirmPanel");
-        var panel = Ui.Node("Panel", root, new Vector2(860, 980), new Vector2(0, -20));
+        var panel = Dialog(root, new Vector2(860, 980), new Vector2(0, -20));
         Ui.Image("Background", panel, PanelArt(860, 980), new Vector2(860, 980));
         var ribbon = Ui.Image("Ribbon", panel, FeedbackArt.Pill(640, 124, Palette.Gold, Color.Hex("#C97A12"), Palette.Ink, 5, 62, Color.white), new Vector2(640, 124), new Vector2(0, 490));
 
@@ -525,7 +526,6 @@ public static class DropItemScene
         };
         ctl.showGetItem = cell;
         Btn("OkButton", panel, new Vector2(400, 130), new Vector2(0, -380), ctl.ConfirmGetItem, "OK", Palette.AcceptGreen, Palette.GrassDark, isDefault: true);
-        PopIn(panel);
 
         // Holds the OK button back while the rate-us question is on its way.
         var block = Ui.Stretch("block_confirm", root);
@@ -538,7 +538,7 @@ public static class DropItemScene
     static void BuildTryAgain(GameObject canvas, DR_UIController ctl)
     {
         var root = Dim(canvas, "tryAgainPanel");
-        var panel = Ui.Node("Panel", root, new Vector2(860, 980), new Vector2(0, -60));
+        var panel = Dialog(root, new Vector2(860, 980), new Vector2(0, -60));
         Ui.Image("Background", panel, PanelArt(860, 980), new Vector2(860, 980));
         var ribbon = Ui.Image("Ribbon", panel, FeedbackArt.Pill(600, 120, Palette.Berry, Color.Hex("#A82836"), Palette.Ink, 5, 60, Color.white), new Vector2(600, 120), new Vector2(0, 490));
         Ui.Label("Title", ribbon.gameObject, "SO CLOSE!", 62, Color.white, new Vector2(560, 104), new Vector2(0, 4), bold: true, outline: 6);
@@ -563,7 +563,6 @@ public static class DropItemScene
         Ui.Image("Coin", buy.gameObject, FeedbackArt.Coin(128), new Vector2(54, 54), new Vector2(-50, -30));
         ctl.tryCostText = Ui.Label("tryCostText", buy.gameObject, "0", Ui.Medium, Color.white, new Vector2(200, 56), new Vector2(50, -30), TextAnchor.MiddleLeft, bold: true, outline: 4);
         Btn("CancelButton", panel, new Vector2(320, 110), new Vector2(0, -330), ctl.CancelGetItem, "Give Up", Palette.DeclineGrey, Color.Hex("#6E6880"));
-        PopIn(panel);
         ctl.tryAgainPanel = root;
     }
 
@@ -571,17 +570,17 @@ public static class DropItemScene
     {
         var root = Dim(canvas, "rateusPanel");
         var window = root.AddComponent<UI_RateUsWindow>();
-        var panel = Ui.Node("Panel", root, new Vector2(820, 640));
+        var panel = Dialog(root, new Vector2(820, 640), Vector2.Zero);
         Ui.Image("Background", panel, PanelArt(820, 640), new Vector2(820, 640));
         Ui.Label("Title", panel, "Enjoying Tamorin?", Ui.Large, Palette.TextDark, new Vector2(760, 90), new Vector2(0, 220), bold: true);
         for (int i = 0; i < 5; i++)
             Ui.Image("Star" + i, panel, Art.StarSprite(128), new Vector2(96, 96), new Vector2((i - 2) * 110, 100), Palette.Sun);
         Ui.Label("Text", panel, "A rating helps a small game find new heroes. It takes a moment!", Ui.Small, Palette.TextDark, new Vector2(720, 110), new Vector2(0, -30));
+        // Keys pick the harmless answer: a stray Enter never opens the browser.
         Btn("LaterButton", panel, new Vector2(280, 110), new Vector2(-190, -200), () => { window.LaterRateUs(); ctl.CloseRateUsPanel(); }, "Later",
-            Palette.DeclineGrey, Color.Hex("#6E6880"));
-        Btn("RateButton", panel, new Vector2(340, 120), new Vector2(160, -200), () => { window.RateUs(); ctl.CloseRateUsPanel(); }, "RATE",
-            Palette.AcceptGreen, Palette.GrassDark, isDefault: true);
-        PopIn(panel);
+            Palette.DeclineGrey, Color.Hex("#6E6880"), isDefault: true);
+        Btn("RateButton", panel, new Vector2(340, 120), new Vector2(160, -200), () => { window.RateUs(); root.SetActive(false); }, "RATE",
+            Palette.AcceptGreen, Palette.GrassDark);
         ctl.rateusPanel = root;
     }
 }

@@ -85,11 +85,13 @@ public sealed class SCChest_ChestBox : Component
 
     void DelayPlayOpenRealEffect()
     {
+        StaticSC_MyCameraShake.OpenChest_Success();
         Burst(OpenRealEffect, OpenRealEffectPos);
     }
 
     void DelayPlayOpenFakeEffect()
     {
+        StaticSC_MyCameraShake.OpenChest_Fail();
         Burst(OpenFakeEffect, OpenFakeEffectPos);
     }
 

@@ -53,6 +53,7 @@ public static class DailyGiftWindow
         for (int i = 0; i < 3; i++)
             ctl.LuckyCats[i] = Cat(panel, i, new Vector2((i - 1) * CatSpacing, CatsY), clicks[i]);
 
+        Legend(panel);
         Ui.Label("Note", panel, "A new gift waits every day", Ui.Small, Palette.TextDark.WithAlpha(0.75f), new Vector2(860, 60), new Vector2(0, -500));
 
         ctl.BonusWindowAnim = Bonus(panel, ctl);
@@ -110,13 +111,13 @@ public static class DailyGiftWindow
         bob.direction = new Vector3(0, 1, 0);
         bob.amplitude = new Vector3(0, 5, 0);
         bob.periodSpeed = new Vector3(1, 2.2f + 0.35f * i, 1);
-        var paw = Ui.Image("Paw", body, DailyArt.Paw(i), new Vector2(81, 117), new Vector2(88, 30));
-        paw.raycastTarget = false;
-        paw.transform.pivot = new Vector2(0.45f, 0.1f);
-        var wave = new AnimationClip("Beckon", 1.1f, loop: true)
-            .Track("", AnimProperty.RotZ, K(0, 0, Ease.InOutSine), K(0.55f, 28, Ease.InOutSine), K(1.1f, 0));
-        paw.gameObject.AddComponent<Animator>().controller = new AnimatorController("Paw").State("Beckon", wave);
         Ui.Image("Cat", body, DailyArt.Cat(i), new Vector2(270, 297)).raycastTarget = false;
+        var paw = Ui.Image("Paw", body, DailyArt.Paw(i), new Vector2(72, 120), new Vector2(92, -28));
+        paw.raycastTarget = false;
+        paw.transform.pivot = new Vector2(0.5f, 0.12f);
+        var wave = new AnimationClip("Beckon", 1.1f, loop: true)
+            .Track("", AnimProperty.RotZ, K(0, -12, Ease.InOutSine), K(0.55f, 18, Ease.InOutSine), K(1.1f, -12));
+        paw.gameObject.AddComponent<Animator>().controller = new AnimatorController("Paw").State("Beckon", wave);
         var nekoPop = new AnimationClip("Pop", 0.35f)
             .Track("", AnimProperty.ScaleUniform, K(0, 0.2f, Ease.OutBack), K(0.35f, 1))
             .Track("", AnimProperty.PosY, K(0, -60, Ease.OutQuad), K(0.35f, 10));
@@ -188,6 +189,21 @@ public static class DailyGiftWindow
         }
         go.AddComponent<Animator>().controller = new AnimatorController("Poof").State("Poof", clip);
         return go;
+    }
+
+    /// <summary>What a cat may hold, under the cats; the bonus offer covers it when it shows.</summary>
+    static void Legend(GameObject panel)
+    {
+        var go = Ui.Node("Legend", panel, new Vector2(860, 300), new Vector2(0, -330));
+        Ui.Image("Back", go, Shapes.Panel(820, 270, 40, Color.Hex("#FFF8EC"), Color.Hex("#FFE9C7"), Palette.PanelRim.WithAlpha(0.7f), 3, 0), new Vector2(820, 270)).raycastTarget = false;
+        Ui.Label("Title", go, "Inside a lucky cat", Ui.Small, Palette.TextDark, new Vector2(700, 50), new Vector2(0, 100), bold: true);
+        var entries = new (Sprite pic, string words)[] { (DailyArt.GoldSmall, "Gold"), (DailyArt.GoldBig, "Lots of gold"), (HubArt.Equipment, "New gear") };
+        for (int k = 0; k < entries.Length; k++)
+        {
+            float x = (k - 1) * 260;
+            Ui.Image("Icon" + k, go, entries[k].pic, new Vector2(120, 120), new Vector2(x, 0)).raycastTarget = false;
+            Ui.Label("Text" + k, go, entries[k].words, Ui.Small * 0.85f, Palette.TextDark.WithAlpha(0.85f), new Vector2(240, 44), new Vector2(x, -88), bold: true);
+        }
     }
 
     static GameObject Bonus(GameObject panel, SC_DailyRewardController ctl)

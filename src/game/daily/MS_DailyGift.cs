@@ -79,10 +79,21 @@ public sealed class MS_DailyGift : Component
     /// <summary>Seconds until the next gift may show (0 when one is due now).</summary>
     public double SecondsUntilNext()
     {
-        if (!DateText.TryParse(PlayerPrefs.GetString(GameKeys.DailyRewardDateTime, ""), out var last)) return 0;
         if (PlayerPrefs.GetInt(GameKeys.DailyRewardTaken) == 0) return 0;
-        return Math.Max(0, nextTimeReward - (DateText.UtcNow - last).TotalSeconds);
+        // The hub's label asks every frame; the stored text is parsed again only when it changes.
+        string stored = PlayerPrefs.GetString(GameKeys.DailyRewardDateTime, "");
+        if (!ReferenceEquals(stored, _parsedText))
+        {
+            _parsedText = stored;
+            _parsedOk = DateText.TryParse(stored, out _parsed);
+        }
+        if (!_parsedOk) return 0;
+        return Math.Max(0, nextTimeReward - (DateText.UtcNow - _parsed).TotalSeconds);
     }
+
+    string _parsedText;
+    bool _parsedOk;
+    DateTime _parsed;
 
     /// <summary>
     /// The hub's gift button: opens the gift when one is due (a gift left unpicked comes back this way too),

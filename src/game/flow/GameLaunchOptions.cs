@@ -19,6 +19,8 @@ public sealed class GameLaunchOptions
     public IFontMetrics Fonts;
     /// <summary>Screen size in pixels of the game view.</summary>
     public int ScreenWidth = 1080, ScreenHeight = 1920;
+    /// <summary>Keep rendered sounds in the data folder between runs (the desktop game; tests render afresh).</summary>
+    public bool CacheSounds;
     /// <summary>Run background preparation inline (headless tests).</summary>
     public bool SynchronousLoads;
     /// <summary>Keep settings in memory only (tests).</summary>

@@ -264,6 +264,9 @@ public static class HubScene
         ctl.itemListPanel = set.itemList;
         ctl.statusPanel = set.status;
         ctl.skillPanel = set.skill;
+        new GameObject("UI_InventoryAlert").AddComponent<UI_InventoryAlert>();
+        // The skill window reads the skills' strengths from the battle's skill component.
+        new GameObject("BS_PlayerSkill").AddComponent<BS_PlayerSkill>();
     }
 
     static GameObject MenuWindow(GameObject canvas, MS_UIController ctl)

@@ -13,8 +13,8 @@ public sealed class CostumeAnchor : Component
 /// <summary>
 /// Dresses a hero rig: hangs the costume's 21 anchors on its body parts, adds <see cref="MC_PlayerCostume"/>
 /// with the piece pictures and <see cref="MC_PlayerEquipment"/> with the equipped weapon in the sword paw.
-/// Works on the walk-map rig ("Character/Rig/Body" with "SwordArm", "PawBack", "Head", "Tail") and on the
-/// battle rig ("Puppet/Rig/Body" with "ArmR", "ArmL", "Head", "Tail").
+/// Works on the hero rig ("Puppet/Rig/Body" with "ArmR", "ArmL", "Head", "Tail"), in battle, on the walk map
+/// and in the windows.
 /// </summary>
 public static class HeroDress
 {
@@ -36,13 +36,6 @@ public static class HeroDress
     /// <summary>Finds the parts of a known rig under <paramref name="root"/>, or null.</summary>
     public static RigParts FindParts(GameObject root)
     {
-        var walk = root.transform.Find("Character")?.Find("Rig")?.Find("Body");
-        if (walk != null)
-            return new RigParts
-            {
-                body = walk, head = walk.Find("Head"), armFront = walk.Find("SwordArm"), armBack = walk.Find("PawBack"), tail = walk.Find("Tail"),
-                unit = 1, weaponScale = 0.65f / WalkHeroArt.Unit, swordParts = new[] { "Blade", "Guard", "Grip" },
-            };
         var battle = root.transform.Find("Puppet")?.Find("Rig")?.Find("Body");
         if (battle != null)
             return new RigParts
@@ -231,7 +224,7 @@ public static class HeroDress
     }
 }
 
-/// <summary>The hero standing in a window: the walk-map rig, dressed, drawn in the window's picture frame.</summary>
+/// <summary>The hero standing in a window: the hero rig at its walk-map size, dressed, drawn in the window's picture frame.</summary>
 public static class HeroStage
 {
     /// <summary>Puts the dressed hero into <paramref name="frame"/> (a UI element of the given size).</summary>
@@ -239,15 +232,14 @@ public static class HeroStage
     {
         var viewGo = Ui.Node("HeroView", frame, size);
         var view = viewGo.AddComponent<WorldView>();
-        var hero = new GameObject("Hero", viewGo);
-        WalkHeroArt.Build(hero);
+        var hero = HeroArt.Build(viewGo, "Hero", null);
         var costume = HeroDress.Dress(hero);
         costume.registers = false;
         hero.GetComponent<MC_PlayerEquipment>().registers = false;
         hero.AddComponent<HeroStageRefresh>().costume = costume;
-        // Feet at the origin, ears about 2.6 units up; a little room around him.
-        float h = 3.3f, w = h * size.X / size.Y;
-        view.Show(hero.transform, new RectF(-w / 2, -0.45f, w, h));
+        // Feet 2 units under the root, ears about 3.4 units above them; a little room around him.
+        float h = 4.6f, w = h * size.X / size.Y;
+        view.Show(hero.transform, new RectF(-w / 2, HeroArt.Feet - 0.6f, w, h));
         return hero;
     }
 }

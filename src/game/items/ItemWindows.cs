@@ -310,7 +310,8 @@ public static class ItemWindows
     {
         var back = Ui.Image("HeroBack", body, Shapes.Panel((int)size.X, (int)size.Y, 40, Color.Hex("#BFEFFF"), Color.Hex("#9BE07A"), Palette.Ink, 4, 0), size, pos);
         back.raycastTarget = false;
-        HeroStage.Attach(back.gameObject, size);
+        back.gameObject.AddComponent<RectMask2D>();
+        HeroStage.Attach(back.gameObject, size - new Vector2(8, 8));
     }
 
     // ---------------------------------------------------------------- catalogue
@@ -411,12 +412,12 @@ public static class ItemWindows
         win.hpFill = fill;
         win.hpText = Ui.Label("HpText", trough.gameObject, "", 36, Color.white, new Vector2(700, 56), new Vector2(0, 2), bold: true, outline: 4);
 
-        var heal = Ui.Button("HealButton", body, FeedbackArt.Pill(440, 130, Color.Hex("#FF9AA2"), Palette.Berry, Color.Hex("#9C2B36"), 6, gloss: Color.white),
-            new Vector2(440, 130), new Vector2(0, -150), win.HealingPlayer);
-        Ui.Image("Cross", heal.gameObject, FeedbackArt.HealCross(), new Vector2(84, 84), new Vector2(-150, 4)).raycastTarget = false;
-        Ui.Label("Label", heal.gameObject, "HEAL", Ui.Medium, Color.white, new Vector2(160, 70), new Vector2(-30, 4), bold: true, outline: 3);
-        Ui.Image("Coin", heal.gameObject, FeedbackArt.Coin(), new Vector2(64, 64), new Vector2(80, 4)).raycastTarget = false;
-        win.healingCostText = Ui.Label("HealCostText", heal.gameObject, "", 36, Palette.Sun, new Vector2(110, 60), new Vector2(160, 4), TextAnchor.MiddleLeft, bold: true, outline: 3);
+        var heal = Ui.Button("HealButton", body, FeedbackArt.Pill(500, 130, Color.Hex("#FF9AA2"), Palette.Berry, Color.Hex("#9C2B36"), 6, gloss: Color.white),
+            new Vector2(500, 130), new Vector2(0, -150), win.HealingPlayer);
+        Ui.Image("Cross", heal.gameObject, FeedbackArt.HealCross(), new Vector2(84, 84), new Vector2(-180, 4)).raycastTarget = false;
+        Ui.Label("Label", heal.gameObject, "HEAL", Ui.Medium, Color.white, new Vector2(150, 70), new Vector2(-60, 4), bold: true, outline: 3);
+        Ui.Image("Coin", heal.gameObject, FeedbackArt.Coin(), new Vector2(64, 64), new Vector2(62, 4)).raycastTarget = false;
+        win.healingCostText = Ui.Label("HealCostText", heal.gameObject, "", 36, Palette.Sun, new Vector2(130, 60), new Vector2(165, 4), TextAnchor.MiddleLeft, bold: true, outline: 3);
 
         Inset("EquippedBack", body, new Vector2(900, 330), new Vector2(0, -470));
         Ui.Label("EquippedTitle", body, "Equipped", Ui.Medium, Palette.TextDark, new Vector2(400, 60), new Vector2(0, -340), bold: true);
@@ -455,7 +456,7 @@ public static class ItemWindows
             lvPill.raycastTarget = false;
             win.levelSkill[i] = Ui.Label("LevelText", lvPill.gameObject, "", 34, Color.white, new Vector2(150, 60), new Vector2(0, 2), bold: true, outline: 3);
             win.detailSkill[i] = Line("DetailText", r, new Vector2(120, 40), 620, size: 34);
-            win.costUpgrade[i] = Line("CostText", r, new Vector2(-40, -120), 500, size: 30);
+            win.costUpgrade[i] = Line("CostText", r, new Vector2(60, -110), 500, size: 30);
             win.upgradeButton[i] = Ui.Button("UpgradeButton", r, FeedbackArt.Pill(260, 110, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 5, gloss: Color.white),
                 new Vector2(260, 110), new Vector2(300, -110), () => win.UpgradeSkill(skill), "UPGRADE", Ui.Medium * 0.85f).gameObject;
         }

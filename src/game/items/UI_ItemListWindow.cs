@@ -39,9 +39,16 @@ public sealed class UI_ItemListWindow : Component
 
     int CurrentPage => swipe?.CurrentPage ?? 0;
 
+    int _labelPage = -1, _labelOwned = -1, _labelAll = -1;
+
     protected override void Update()
     {
         int p = Math.Clamp(CurrentPage, 0, 6);
+        // The texts are rebuilt only when what they show changes.
+        if (p == _labelPage && ownerItem[p] == _labelOwned && allItem[p] == _labelAll) return;
+        _labelPage = p;
+        _labelOwned = ownerItem[p];
+        _labelAll = allItem[p];
         if (itemCountListItemWindowText != null) itemCountListItemWindowText.text = ownerItem[p] + "/" + allItem[p];
         if (starCurrentText != null) starCurrentText.text = (p + 1).ToString(CultureInfo.InvariantCulture);
     }
@@ -64,6 +71,7 @@ public sealed class UI_ItemListWindow : Component
         }
         int c = itemType == "WP" ? 42 : itemType == "AM" ? 28 : 53;
         if (starCurrentText != null) starCurrentText.text = "1";
+        _labelPage = -1;
         if (mainUI == null) return;
         int i = 0;
         for (int p = 0; p < 7; p++)

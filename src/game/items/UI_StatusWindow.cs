@@ -156,7 +156,19 @@ public sealed class UI_SkillWindow : Component
     /// <summary>Skill strengths when no battle skill component is registered (the battle's defaults).</summary>
     public float skill1PerHit = 150, skill3PerHit = 140, skill1_incPerLv = 5, skill3_incPerLv = 5;
 
-    protected override void OnEnable() => ShowSkillDetail();
+    protected override void OnEnable()
+    {
+        // The battle's skill component, where the scene has one, has the last word on the strengths.
+        var skills = BS_PlayerSkill.instance;
+        if (IsAlive(skills))
+        {
+            skill1PerHit = skills.skill1PerHit;
+            skill3PerHit = skills.skill3PerHit;
+            skill1_incPerLv = skills.skill1_incPerLv;
+            skill3_incPerLv = skills.skill3_incPerLv;
+        }
+        ShowSkillDetail();
+    }
 
     static int Level(int s) => s == 1 ? StaticValue.Player.lv_skill1 : s == 2 ? StaticValue.Player.lv_skill2 : StaticValue.Player.lv_skill3;
 

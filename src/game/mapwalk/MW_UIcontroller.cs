@@ -11,9 +11,8 @@ public sealed class MW_UIcontroller : Component
 {
     public GameObject player;
     public MW_RadiusView radius;
-    public GameObject status;
-    /// <summary>A heal bought in the status window is running (that window sets it).</summary>
-    public bool statusIsHeal;
+    /// <summary>The status window, whose own heal refreshes this display while it runs.</summary>
+    public UI_StatusWindow status;
 
     public Text goldText, rankText, hpText, attackText, criRateText, criDmgText, defText, healingCostText, bossGaugeText, nameText;
     public Image hpFill, bossGaugeFill;
@@ -198,7 +197,7 @@ public sealed class MW_UIcontroller : Component
             UpdateUI();
         }
         else if (isHeal) isHeal = false;
-        if (statusIsHeal) UpdateUI();
+        if (status != null && status.isHeal) UpdateUI();
         if (Input.backPressed && Time.timeScale != 0 && menuPanel != null && !menuPanel.activeSelf && !AnyPanelShown()) OpenMenuWindow();
         else if (Input.backPressed && menuPanel != null && menuPanel.activeSelf && !AnyWindowShown()) CloseMenuWindow();
         else if (Input.backPressed && bossAskPanel != null && bossAskPanel.activeSelf) CancelFight();
@@ -280,6 +279,16 @@ public sealed class MW_UIcontroller : Component
         StaticSCSoundSequence_UI.PlaySound_UI_Close();
     }
 
+    /// <summary>
+    /// The worn items may have changed in a window: the stats shown, the battle power the monsters judge by and
+    /// what the next battle reads all follow at once.
+    /// </summary>
+    void Refit()
+    {
+        SetUpEquipment();
+        MW_PlayerController.CalculateBP();
+    }
+
     public void OpenMenuWindow()
     {
         StaticSCUIEff_UIEffect.NotificationInventoryFull(false);
@@ -295,19 +304,19 @@ public sealed class MW_UIcontroller : Component
     }
 
     public void OpenEquipmentWindow() => Open(equipmentPanel);
-    public void CloseEquipmentWindow() => Close(equipmentPanel);
+    public void CloseEquipmentWindow() { Close(equipmentPanel); Refit(); }
     public void OpenArmorEquipmentWindow()
     {
         if (Shown(equipmentPanel)) equipmentPanel.GetComponent<UI_EquipmentWindow>()?.ListItemEquipmentWindow("AM");
     }
     public void OpenMergeWindow() => Open(mergePanel);
-    public void CloseMergeWindow() => Close(mergePanel);
+    public void CloseMergeWindow() { Close(mergePanel); Refit(); }
     public void OpenArmorMergeWindow()
     {
         if (Shown(mergePanel)) mergePanel.GetComponent<UI_MergeWindow>()?.ListItemMergeWindow("AM");
     }
     public void OpenItemListWindow() => Open(itemListPanel);
-    public void CloseItemListWindow() => Close(itemListPanel);
+    public void CloseItemListWindow() { Close(itemListPanel); Refit(); }
     public void OpenStatusWindow() => Open(statusPanel);
     public void CloseStatusWindow() => Close(statusPanel);
     public void OpenSkillWindow() => Open(skillPanel);

@@ -54,6 +54,7 @@ public static class MapWalkHud
         hud.equipmentPanel = items.equipment;
         hud.itemListPanel = items.itemList;
         hud.statusPanel = items.status;
+        hud.status = items.status?.GetComponent<UI_StatusWindow>();
         hud.skillPanel = items.skill;
     }
 

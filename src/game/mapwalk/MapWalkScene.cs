@@ -76,15 +76,23 @@ public static class MapWalkScene
         touch.isTrigger = true;
         touch.radius = 0.55f;
         touch.offset = new Vector2(0, 0.6f);
-        var parts = WalkHeroArt.Build(hero);
-        HeroDress.Dress(hero);
-        var sorter = hero.AddComponent<TMap_ObjEnviSortLayer>();
-        sorter.renderer = parts.sorting;
+        // One group for the figure and its dust, sorted by the hero's height.
+        var group = hero.AddComponent<SortingGroup>();
+        hero.AddComponent<TMap_ObjEnviSortLayer>().renderer = group;
+
+        // The same figure as in battle, smaller, feet on the hero's position.
+        var w = StaticValue.Player.currentWeaponEquip;
+        var figure = HeroArt.Build(hero, "Character", w != null ? DataBase.FindItem(w.codeName) : null);
+        figure.transform.localScale = new Vector3(HeroArt.WalkScale, HeroArt.WalkScale, 1);
+        figure.transform.localPosition = new Vector3(0, -HeroArt.Feet * HeroArt.WalkScale, 0);
+        var puppet = figure.transform.GetChild(0).gameObject;
+        puppet.GetComponent<SortingGroup>().enabled = false;
+        HeroDress.Dress(figure);
 
         player = hero.AddComponent<MW_PlayerController>();
-        player.character = parts.character;
-        player.myAnim = parts.animator;
-        player.dust = parts.dust;
+        player.character = figure;
+        player.myAnim = puppet.GetComponent<Animator>();
+        player.dust = Dust(hero);
 
         radius = hero.AddComponent<MW_RadiusView>();
         radius.player = hero;
@@ -92,6 +100,29 @@ public static class MapWalkScene
         radius.RadiusShell = Circle(hero, "RadiusShell", 12.5f);
         player.radius = radius;
         return hero;
+    }
+
+    /// <summary>Puffs at the hero's feet while walking (stopped until then).</summary>
+    static ParticleSystem Dust(GameObject hero)
+    {
+        var go = new GameObject("Dust", hero);
+        go.transform.localPosition = new Vector3(0, 0.1f, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sprite = ArtKit.PuffSprite;
+        ps.playOnAwake = false;
+        ps.loop = true;
+        ps.burst = 0;
+        ps.rate = 12;
+        ps.lifetimeMin = 0.35f; ps.lifetimeMax = 0.6f;
+        ps.speedMin = 0.2f; ps.speedMax = 0.6f;
+        ps.direction = 90; ps.spread = 70;
+        ps.sizeStart = 0.3f; ps.sizeEnd = 0.8f;
+        ps.emitRadius = 0.25f;
+        ps.colorStart = Color.Hex("#F3E6C8").WithAlpha(0.7f);
+        ps.colorEnd = Color.Hex("#F3E6C8").WithAlpha(0);
+        ps.sortingOrder = -5;
+        ps.maxParticles = 24;
+        return ps;
     }
 
     /// <summary>The view and shell circles only carry their radii: they take part in no contact.</summary>

@@ -55,8 +55,11 @@ public sealed class TS_TutorialController : Component
             && PlayerPrefs.GetInt(GameKeys.IsCompletedTutorial) != 1 && !Tutorial.isPlayTutorial)
         {
             ActiveBlock();
+            TSN_PlayerStatus.instance?.SetStopMove(true);
             Tutorial.isPlayTutorial = true;
             Tutorial.SetDataTutorial();
+            // The map's HUD already read the old hero; show (and reckon with) the tutorial's one.
+            TSN_PlayerStatus.instance?.UpdatePlayerStatus();
             SetNextTutorial("Tut_First_Black", 0);
             SetNextTutorial("Tut_First", 1);
         }

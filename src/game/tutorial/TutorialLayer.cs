@@ -105,6 +105,7 @@ public static class TutorialLayer
     {
         var holder = Ui.Node(name, parent, new Vector2(120, 120), pos);
         var img = Ui.Image("Paw", holder, PawSprite(), new Vector2(120, 120));
+        img.raycastTarget = false;
         var wave = img.gameObject.AddComponent<TS_WaveMoveDirection>();
         wave.direction = new Vector3(0, 1, 0);
         wave.amplitude = new Vector3(0, 18, 0);

@@ -58,7 +58,11 @@ public static class TutorialMapScene
         var status = map.gameObject.AddComponent<TSN_PlayerStatus>();
         var walker = hero?.GetComponent<MW_PlayerController>();
         status.setStopMove = stop => { if (walker != null) walker.SetStopMove(stop); };
-        status.updatePlayerStatus = () => StaticMC_PlayerCostume.Refresh();
+        status.updatePlayerStatus = () =>
+        {
+            StaticMW_UIcontroller.MWUIcontroller?.SetUpEquipment();
+            StaticMC_PlayerCostume.Refresh();
+        };
     }
 
     /// <summary>A standing monster the hero can walk into; it bobs where it is and never roams.</summary>

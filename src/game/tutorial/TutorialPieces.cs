@@ -142,6 +142,7 @@ public static class TutorialPieces
     public static GameObject Bubble(GameObject parent, string text, Vector2 pos)
     {
         var img = Ui.Image("Bubble", parent, BubbleSprite(), new Vector2(660, 180), pos);
+        img.raycastTarget = false;
         Ui.Label("Text", img.gameObject, text, Ui.Small, Palette.TextDark, new Vector2(610, 160));
         return img.gameObject;
     }
@@ -153,9 +154,14 @@ public static class TutorialPieces
         var t = holder.AddComponent<TutorialTarget>();
         t.path = path;
         t.openHole = openHole;
-        t.ring = Ui.Image("Ring", holder, Shapes.Ring(256, 16), new Vector2(200, 200), default, Palette.Sun).gameObject;
+        var ring = Ui.Image("Ring", holder, Shapes.Ring(256, 16), new Vector2(200, 200), default, Palette.Sun);
+        // Only the frame decides what can be touched: the pointer's own pictures let presses through.
+        ring.raycastTarget = false;
+        t.ring = ring.gameObject;
         t.finger = TutorialLayer.Finger(holder, "Finger", default);
         t.bubble = text != null ? Bubble(holder, text, default) : null;
+        // The pointer sits over its target and must not catch the press meant for it.
+        foreach (var g in holder.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
         return t;
     }
 

@@ -27,6 +27,8 @@ public sealed class TS_TextTutorial : Component
         node = GetComponent<TS_TutorialNode>();
         StaticTS_TutorialController.ActiveBlock();
         StaticTS_TutorialController.ResetBlock();
+        // The keys walk the hero under any blocker: a talk holds the hero still until a step lets go.
+        TSN_PlayerStatus.instance?.SetStopMove(true);
         nowTextIndex = 0;
         NewLabel(0);
         Show(obj, 0, true);

@@ -11,6 +11,7 @@ public sealed class AudioClip
     public string name { get; }
     public int frequency { get; }
     readonly Lazy<float[]> _samples;
+    readonly Action<AudioClip> _requestLoad;
 
     public AudioClip(string name, float[] samples, int frequency = DefaultFrequency)
     {
@@ -19,11 +20,14 @@ public sealed class AudioClip
         _samples = new Lazy<float[]>(samples ?? Array.Empty<float>());
     }
 
-    public AudioClip(string name, Func<float[]> generator, int frequency = DefaultFrequency)
+    /// <param name="requestLoad">Asked instead of the thread pool when the samples are wanted in the
+    /// background (the game queues its sounds so only a few are made at once).</param>
+    public AudioClip(string name, Func<float[]> generator, int frequency = DefaultFrequency, Action<AudioClip> requestLoad = null)
     {
         this.name = name;
         this.frequency = frequency;
         _samples = new Lazy<float[]>(generator, LazyThreadSafetyMode.ExecutionAndPublication);
+        _requestLoad = requestLoad;
     }
 
     public bool IsLoaded => _samples.IsValueCreated;
@@ -31,10 +35,12 @@ public sealed class AudioClip
     public int samples => Samples.Length;
     public float length => (float)Samples.Length / frequency;
 
-    /// <summary>Starts making the samples on the thread pool if they are not made yet.</summary>
+    /// <summary>Starts making the samples in the background if they are not made yet.</summary>
     public void LoadInBackground()
     {
-        if (!_samples.IsValueCreated) ThreadPool.QueueUserWorkItem(static c => _ = ((AudioClip)c!).Samples, this);
+        if (_samples.IsValueCreated) return;
+        if (_requestLoad != null) _requestLoad(this);
+        else ThreadPool.QueueUserWorkItem(static c => _ = ((AudioClip)c!).Samples, this);
     }
 
     public override string ToString() => $"AudioClip({name})";

@@ -55,8 +55,6 @@ public sealed partial class World : IDisposable
         Screen.width = options.ScreenWidth;
         Screen.height = options.ScreenHeight;
         RegisterBuiltInManagers();
-        // Text layout measures with the faces the window draws with, so headless runs wrap the same way.
-        Register(options.Fonts ?? Typography.SystemFonts.Metrics());
         MakeCurrent();
     }
 
@@ -391,8 +389,6 @@ public sealed class WorldOptions
     public int ScreenHeight = 1920;
     /// <summary>Background work for held loads runs inline (tests stay deterministic).</summary>
     public bool SynchronousLoads = true;
-    /// <summary>How text measures; null = the system's TrueType faces (or a rough stand-in without them).</summary>
-    public IFontMetrics Fonts;
 }
 
 public sealed class ScreenInfo

@@ -48,7 +48,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     public SoundTableTests(RenderedTable table) => _samples = table.Samples;
 
     [Fact]
-    public void Table_holds_every_required_name_once()
+    public void TableHoldsEveryRequiredNameOnce()
     {
         var names = SoundTable.All.Select(d => d.Name).ToList();
         Assert.Empty(Required.Except(names));
@@ -57,7 +57,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Music_is_exactly_the_looping_names_with_BG()
+    public void MusicIsExactlyTheLoopingNamesWithBG()
     {
         foreach (var d in SoundTable.All)
         {
@@ -70,7 +70,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Every_sound_is_audible_centred_and_below_full_scale()
+    public void EverySoundIsFiniteCentredAndBelowItsCeiling()
     {
         var problems = new List<string>();
         foreach (var d in SoundTable.All)
@@ -79,18 +79,39 @@ public class SoundTableTests : IClassFixture<RenderedTable>
             if (x.Length == 0) { problems.Add($"{d.Name}: empty"); continue; }
             if (x.Any(v => !float.IsFinite(v))) problems.Add($"{d.Name}: not finite");
             float peak = Dsp.Peak(x);
-            double rms = Dsp.Rms(x), mean = Math.Abs(Dsp.Mean(x));
-            // effects sit around -6 dBFS, music around -10 dBFS
-            var (lo, hi) = d.Loop ? (0.25f, 0.3165f) : (0.35f, 0.501f);
-            if (peak < lo || peak > hi) problems.Add($"{d.Name}: peak {peak:F3}");
-            if (rms < (d.Loop ? 0.02 : 0.01)) problems.Add($"{d.Name}: rms {rms:F4}");
-            if (mean > 2e-3) problems.Add($"{d.Name}: DC {mean:F5}");
+            if (peak > (d.Loop ? Leveling.MusicCeiling : Leveling.EffectCeiling) + 1e-4f) problems.Add($"{d.Name}: peak {peak:F3}");
+            if (Math.Abs(Dsp.Mean(x)) > 2e-3) problems.Add($"{d.Name}: DC {Dsp.Mean(x):F5}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
-    public void Effects_are_short_and_music_loops_last_16_to_40_seconds()
+    public void MusicPiecesPlayWithinOneAndAHalfDecibelsOfEachOther()
+    {
+        // as heard: the samples at the table's volume
+        var levels = SoundTable.All.Where(d => d.Loop)
+            .Select(d => (d.Name, Db: Leveling.MusicLevelDb(_samples[d.Name]) + Dsp.ToDb(d.Volume))).ToList();
+        double spread = levels.Max(l => l.Db) - levels.Min(l => l.Db);
+        Assert.True(spread <= 1.5, $"music spreads {spread:F2} dB: " + string.Join(", ", levels.Select(l => $"{l.Name} {l.Db:F1}")));
+    }
+
+    [Fact]
+    public void EffectsSitAtTheirTierAndTheTiersStandApart()
+    {
+        var off = new List<string>();
+        foreach (var d in SoundTable.All.Where(d => !d.Loop))
+        {
+            double db = Leveling.EffectDb(_samples[d.Name]);
+            // a very peaky sound may fall a little short, held back by the ceiling
+            if (db > Leveling.TierDb(d.Tier) + 0.1 || db < Leveling.TierDb(d.Tier) - 0.5) off.Add($"{d.Name}: {db:F1} dB for {d.Tier}");
+        }
+        Assert.True(off.Count == 0, string.Join("\n", off));
+        Assert.True(Leveling.TierDb(LoudnessTier.Normal) - Leveling.TierDb(LoudnessTier.Soft) >= 2);
+        Assert.True(Leveling.TierDb(LoudnessTier.Strong) - Leveling.TierDb(LoudnessTier.Normal) >= 2);
+    }
+
+    [Fact]
+    public void EffectsAreShortAndMusicLoopsLast16To40Seconds()
     {
         foreach (var d in SoundTable.All)
         {
@@ -101,7 +122,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Music_loops_join_without_a_click()
+    public void MusicLoopsJoinWithoutAClick()
     {
         foreach (var d in SoundTable.All.Where(d => d.Loop))
         {
@@ -118,7 +139,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Parallel_rendering_gives_the_same_samples_as_one_generator()
+    public void ParallelRenderingGivesTheSameSamplesAsOneGenerator()
     {
         foreach (var name in new[] { "Map_04_BG", "Player_Attack_01", "Shield_Break", "UI_GetCoin" })
         {
@@ -131,7 +152,7 @@ public class SoundTableTests : IClassFixture<RenderedTable>
     }
 
     [Fact]
-    public void Export_writes_one_wav_per_sound()
+    public void ExportWritesOneWavPerSound()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tamorin-sounds-" + Guid.NewGuid().ToString("N"));
         try

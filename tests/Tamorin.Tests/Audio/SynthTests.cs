@@ -15,7 +15,7 @@ public class SynthTests
     [InlineData("Cb4", 59, 246.942)]
     [InlineData("B#4", 72, 523.251)]
     [InlineData("C-1", 0, 8.176)]
-    public void Note_names_give_midi_numbers_and_frequencies(string name, int midi, double hz)
+    public void NoteNamesGiveMidiNumbersAndFrequencies(string name, int midi, double hz)
     {
         Assert.Equal(midi, Notes.Midi(name));
         Assert.Equal(hz, Notes.Frequency(name), 2);
@@ -26,10 +26,10 @@ public class SynthTests
     [InlineData("C")]
     [InlineData("")]
     [InlineData("E#x")]
-    public void Bad_note_names_are_refused(string name) => Assert.Throws<FormatException>(() => Notes.Midi(name));
+    public void BadNoteNamesAreRefused(string name) => Assert.Throws<FormatException>(() => Notes.Midi(name));
 
     [Fact]
-    public void Chords_are_voiced_close_to_the_centre()
+    public void ChordsAreVoicedCloseToTheCentre()
     {
         Assert.Equal(new[] { 0, 3, 7, 10 }, Chord.Parse("Am7").Intervals);
         Assert.Equal(9, Chord.Parse("Am7").Root);
@@ -66,11 +66,11 @@ public class SynthTests
     [InlineData(FilterKind.HighPass, 1000, 8000, -0.5, 0.5)]
     [InlineData(FilterKind.BandPass, 2000, 2000, -0.5, 0.5)]
     [InlineData(FilterKind.BandPass, 2000, 200, -40, -15)]
-    public void Filters_pass_and_stop_where_they_should(FilterKind kind, double cutoff, double freq, double minDb, double maxDb) =>
+    public void FiltersPassAndStopWhereTheyShould(FilterKind kind, double cutoff, double freq, double minDb, double maxDb) =>
         Assert.InRange(Gain(kind, cutoff, freq), minDb, maxDb);
 
     [Fact]
-    public void Soft_limiter_leaves_quiet_samples_and_keeps_loud_ones_below_one()
+    public void SoftLimiterLeavesQuietSamplesAndKeepsLoudOnesBelowOne()
     {
         var x = new[] { 0.3f, -0.5f, 0.9f, 5f, -50f, 1f };
         Dsp.SoftLimit(x, 0.6f);
@@ -83,7 +83,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Mixdown_levels_to_the_peak_and_cuts_the_silent_tail()
+    public void MixdownLevelsToThePeakAndCutsTheSilentTail()
     {
         var tone = new Tone { Wave = Waveform.Sine, Freq = 440, Duration = 0.1, Envelope = new Adsr(0.005, 0.1, 0, 0.01) };
         var x = new Mixdown().Add(tone).Add(new float[44100]).Finish(0.5f);
@@ -93,7 +93,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void A_note_ringing_past_the_loop_end_is_heard_at_the_start()
+    public void ANoteRingingPastTheLoopEndIsHeardAtTheStart()
     {
         // one bar at 120 bpm = 2 s; a note from beat 3 held for two beats crosses the end by one beat
         var song = new Song(120, 1) { Peak = 0.3f };
@@ -106,7 +106,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Text_patterns_place_notes_where_they_are_written()
+    public void TextPatternsPlaceNotesWhereTheyAreWritten()
     {
         var song = new Song(120, 2) { Swing = 1 / 3.0 };
         var line = song.Add(new SynthVoice()).Line("C4:.5 D4 - | r:2 E4+G4:1");
@@ -137,7 +137,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Voice_vowels_differ_by_their_formants()
+    public void VoiceVowelsDifferByTheirFormants()
     {
         var voice = new FormantVoice { Jitter = 0 };
         double i = HighShare(voice.Say(new Syllable("i", 0.4, 1, 1)));
@@ -146,7 +146,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Wav_encoding_writes_a_16_bit_mono_header_and_clamps()
+    public void WavEncodingWritesA16BitMonoHeaderAndClamps()
     {
         var bytes = WavWriter.Encode(new[] { 0f, 1f, -1f, 2f, -0.5f }, 22050);
         var h = bytes.AsSpan();

@@ -25,6 +25,8 @@ public sealed class BattleFixture : IDisposable
         });
         // Components start with the first frame.
         Run.Step();
+        // These cases are about the battle's own tutorial rules; the steps' blocker would cover the buttons.
+        if (tutorial) StaticTS_TutorialController.DisableBlock();
     }
 
     public BS_PlayerStatus Hero => Ctl.playerStatus;

@@ -227,4 +227,27 @@ public class BattleFlowTests
         Assert.Equal(chain, b.Ctl.atk_anim);
         Assert.Contains(b.Run.SoundNames, n => n.Contains("Defeat", StringComparison.Ordinal) || n.Contains("Lose", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheHeroRunsInOnDustAndABeatenMonsterSpinsAwayWhileTheLastOneBursts()
+    {
+        using var b = new BattleFixture(tweak: Strong);
+        b.Run.Run(0.3f);
+        Assert.True(b.Ctl.playerAction.dust.isPlaying);
+        b.WaitForTurn();
+        b.Run.Run(0.1f);
+        Assert.False(b.Ctl.playerAction.dust.isPlaying);
+        var body = b.Ctl.enemy.GetComponent<Game.Content.MonsterRig>().body;
+        b.Press(BattleFixture.Attack);
+        b.Run.RunUntil(() => b.Game.World.FindPath("MonEffect_DieRotate") != null, 3, "the spin");
+        var spin = b.Game.World.FindPath("MonEffect_DieRotate");
+        Assert.NotNull(b.Game.World.FindPath("Effect_MonBoom"));
+        Assert.Same(spin.transform.GetChild(0), body.transform.parent);
+        var p0 = body.transform.position;
+        b.Run.Run(0.3f);
+        Assert.True(body.transform.position.Y > p0.Y + 2 && body.transform.position.X > p0.X + 1);
+        Assert.Contains(b.Run.SoundNames, n => n.Contains("Die", StringComparison.Ordinal) || n.Contains("Boom", StringComparison.Ordinal));
+        b.Run.Run(3f);
+        Assert.True(body.isDestroyed);
+    }
 }

@@ -196,7 +196,17 @@ public class OutcomeTests
         b.Run.PressKey(Key.Escape);
         Assert.False(b.Shown("Panels/EscapePanel"));
         int gold = StaticValue.Player.gold;
-        Win(b);
+        // The tutorial's own frame decides which button is open; its tests press them.
+        float t = 0;
+        while (b.Ctl.outcome == "" && t < 60)
+        {
+            if (b.Ctl.isPlayerTurn && b.Ctl.enemy != null) b.Ctl.PlayerAttack();
+            b.Run.Step();
+            t += b.Run.FrameTime;
+        }
+        Assert.Equal("Victory", b.Ctl.outcome);
+        b.Run.RunUntil(() => b.Shown("Panels/VictoryPanel"), 10, "victory panel");
+        b.Run.Run(1.1f);
         Assert.Equal(gold + 100, StaticValue.Player.gold);
         Assert.Equal(0, StaticValue.Management.countRate);
     }

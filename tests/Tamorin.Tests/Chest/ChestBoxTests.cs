@@ -58,6 +58,7 @@ public class ChestBoxTests
         // The fake burst comes 1.2 s after the trigger; 1.1 s after it the chest takes requests again.
         f.Run.Run(1.25f);
         Assert.Equal(0, box.changeAnimation);
+        Assert.True(StaticSC_MyCameraShake.SCMyCameraShake.force.Length() > 0.05f, "the fake opening shakes the camera");
         Assert.NotNull(f.Game.World.FindPath("OpenFakeEffect(Clone)") ?? FindByName(f, "OpenFakeEffect"));
         f.Run.RunUntil(() => anim.currentStateName == SCChest_ChestBox.IdleState, 2, "rest after the fake opening");
         box.PlayEndOpen();

@@ -26,6 +26,11 @@ public sealed class ChestFixture : IDisposable
         });
     }
 
+    readonly bool _borrowed;
+
+    /// <summary>Helpers over a game that reached the chest scene by its own road; disposing leaves it alone.</summary>
+    public ChestFixture(TestGame reached) { Game = reached; _borrowed = true; }
+
     public bool Shown(string path) => Run.Find(path).activeInHierarchy;
 
     /// <summary>Waits for the ask panel and its buttons to take presses.</summary>
@@ -37,6 +42,18 @@ public sealed class ChestFixture : IDisposable
         WaitForAsk();
         Run.Click("Canvas/askPanel/Panel/StartButton");
         Run.RunUntil(() => Ctl.isStartTap && !Shown("Canvas/blockPanel"), 3, "the tapping");
+    }
+
+    /// <summary>Waits until nothing covers the object (the tutorial's cover opens over it in its own time).</summary>
+    public void WaitUntilReachable(string path, float timeout = 5)
+    {
+        var go = Run.Find(path);
+        Run.RunUntil(() =>
+        {
+            var hit = Game.World.Events.HitTest(Run.ScreenPointOf(go));
+            for (var t = hit?.transform; t != null; t = t.parent) if (t.gameObject == go) return true;
+            return false;
+        }, timeout, path);
     }
 
     public void Tap(int times = 1)
@@ -52,5 +69,5 @@ public sealed class ChestFixture : IDisposable
 
     public bool Says(string text) => Run.VisibleTexts().Any(t => t.Contains(text, StringComparison.Ordinal));
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() { if (!_borrowed) Game.Dispose(); }
 }

@@ -287,4 +287,46 @@ public class DropItemTests
         var box = StaticSCChest_ChestBox.SCChestChestBox;
         Assert.True(box.LockerF1[2].activeSelf && box.TierEffect[3].activeSelf);
     }
+
+    [Theory]
+    [InlineData(100f, false)]
+    [InlineData(0f, true)]   // the scripted first try fails; the retry costs the tutorial's price
+    public void TheTutorialChestHoldsItsItemCannotBeRefusedAndLeavesWhereTheScriptSays(float firstTry, bool retry)
+    {
+        using var f = new ChestFixture(setup: () =>
+        {
+            Tutorial.isPlayTutorial = true;
+            Tutorial.nextTutorial = "Tut_4";   // the first chest's step
+            Tutorial.dropItemCodeName = "WP_S1_L3";
+            Tutorial.realDropPercent = firstTry;
+            Tutorial.realDropPercent_TryAgain = 100;
+            Tutorial.costTryAgain = 7;
+            Tutorial.block_CancelOpenChest = true;
+            Tutorial.nextSceneName_OpenChest = "2_MapWalk";
+            StaticValue.Player.gold = 7;
+        });
+        f.WaitForAsk();
+        Assert.Equal("WP_S1_L3", f.Ctl.Candidate.codeName);
+        Assert.True(StaticDR_UIController.IsAskOpenWindowActive());
+        // The tutorial's cover keeps the button out of reach; the rule holds even if it is pressed.
+        f.Ctl.CancelGetItem();
+        f.Run.Run(1f);
+        Assert.True(f.Shown("Canvas/askPanel"));
+        Assert.Equal("4_DropItem", f.Game.Scene);
+        f.WaitUntilReachable("Canvas/askPanel/Panel/StartButton");
+        f.Run.Click("Canvas/askPanel/Panel/StartButton");
+        Assert.False(StaticDR_UIController.IsAskOpenWindowActive());
+        if (retry)
+        {
+            f.WaitForRetryPanel();
+            Assert.Equal("7", f.Run.Find("Canvas/tryAgainPanel/Panel/AcceptButton/tryCostText").GetComponent<Text>().text);
+            f.Run.Click("Canvas/tryAgainPanel/Panel/AcceptButton");
+            Assert.Equal(0, StaticValue.Player.gold);
+        }
+        f.WaitForConfirm();
+        Assert.Equal("WP_S1_L3", StaticValue.Equipment.myWeapon[0].codeName);
+        f.Run.Click("Canvas/confirmPanel/Panel/OkButton");
+        f.Run.RunUntil(() => f.Game.Scene == "2_MapWalk", 5, "the tutorial's next scene");
+        Assert.NotEqual("4_DropItem", StaticValue.Management.lastScene);
+    }
 }

@@ -42,6 +42,7 @@ public sealed class FeedbackFixture : IDisposable
             extra?.Invoke();
         });
         World = new World(new WorldOptions { Scenes = scenes, ScreenWidth = screenWidth, ScreenHeight = screenHeight, Seed = 3 });
+        GameServices.Install(World);
         Run = new HeadlessRunner(World);
         World.Scenes.LoadNow("Feedback");
         Run.Step();

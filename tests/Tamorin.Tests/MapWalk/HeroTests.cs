@@ -80,7 +80,7 @@ public class HeroTests
         w.Run.Run(1.5f);
         Assert.True(w.Player.dust.isEmitting);
         Assert.True(w.Player.myAnim.GetFloat("speed") > 0.9f);
-        Assert.True(w.Player.myAnim.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        Assert.True(w.Player.myAnim.GetCurrentAnimatorStateInfo(0).IsName("Run"));
         // Walking right frames the hero left of centre, so more of the way ahead shows.
         Assert.True(cam.screenX < originX - 0.03f);
         input.SetPointer(w.FreePoint, false);

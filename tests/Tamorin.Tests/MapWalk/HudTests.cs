@@ -188,4 +188,28 @@ public class HudTests
         Assert.Equal(7, w.Radius.mons[0].bp - w.Radius.mons[0].amount + 1);
         Assert.Equal("Map_03_BG", CC_AudioManager.instance.CurrentMusic);
     }
+
+    [Fact]
+    public void GearChangedInTheMenusWindowsCountsAtOnce()
+    {
+        using var w = new WalkMap(setup: () =>
+        {
+            StaticValue.Player.currentWeaponEquip = new ItemDetail(DataBase.FindItem("WP_S1_L1"));
+            StaticValue.Equipment.myWeapon.Add(new ItemDetail(DataBase.FindItem("WP_S3_L1")));
+        });
+        Assert.Equal(1, StaticValue.Player.bp);
+        w.Run.Click("Canvas/MenuButton");
+        w.Run.Click("Canvas/MenuPanel/Box/EquipmentButton");
+        const string E = "ItemWindowCanvas/EquipmentWindow/Panel/Body/";
+        w.Run.Click(E + "SwipeGrid/Content/Page1/Cell0");
+        w.Run.Click(E + "EquipButton");
+        Assert.Equal("WP_S3_L1", StaticValue.Player.currentWeaponEquip.codeName);
+        w.Run.Click(E + "CloseButton");
+        var sword = DataBase.FindItem("WP_S3_L1");
+        Assert.Equal("ATK : " + NumberText.Plain(sword.attack), w.Hud.attackText.text);
+        Assert.Equal(sword.attack, StaticValue.Player.attack);
+        Assert.Equal(3, StaticValue.Player.bp);
+        // And the walking hero holds it.
+        Assert.Equal("WP_S3_L1", w.Hero.GetComponentInChildren<MC_PlayerEquipment>().weapon.name);
+    }
 }

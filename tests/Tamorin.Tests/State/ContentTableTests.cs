@@ -22,7 +22,7 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void The_table_holds_exactly_the_merge_set_in_kind_star_level_order()
+    public void TheTableHoldsExactlyTheMergeSetInKindStarLevelOrder()
     {
         using var g = new GameFixture();
         var items = g.Db.item;
@@ -35,7 +35,7 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void Every_result_of_the_merge_formulas_daily_gifts_and_the_tutorial_is_in_the_table()
+    public void EveryResultOfTheMergeFormulasDailyGiftsAndTheTutorialIsInTheTable()
     {
         using var g = new GameFixture();
         var missing = new SortedSet<string>();
@@ -75,7 +75,7 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void Grades_follow_the_tier_table()
+    public void GradesFollowTheTierTable()
     {
         using var g = new GameFixture();
         foreach (var i in g.Db.item)
@@ -91,7 +91,7 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void Stats_grow_with_level_and_a_new_star_beats_the_old_star_at_its_best()
+    public void StatsGrowWithLevelAndANewStarBeatsTheOldStarAtItsBest()
     {
         using var g = new GameFixture();
         ItemDataBase I(string c) => DataBase.FindItem(c);
@@ -120,7 +120,7 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void Every_map_has_its_monsters_drops_and_non_empty_bands()
+    public void EveryMapHasItsMonstersDropsAndNonEmptyBands()
     {
         using var g = new GameFixture();
         Assert.Equal(7, g.Db.dungeons.Count);
@@ -162,7 +162,7 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void Walking_figures_carry_the_names_that_place_dust_and_marks()
+    public void WalkingFiguresCarryTheNamesThatPlaceDustAndMarks()
     {
         using var g = new GameFixture();
         var markers = new[] { "bull", "armorknight", "skeleton" };
@@ -178,7 +178,7 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void Every_item_has_a_look_of_its_own()
+    public void EveryItemHasALookOfItsOwn()
     {
         using var g = new GameFixture();
         Assert.All(g.Db.item, i => Assert.False(string.IsNullOrEmpty(i.look?.kind)));

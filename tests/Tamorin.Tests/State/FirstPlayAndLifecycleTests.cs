@@ -8,7 +8,7 @@ namespace Tamorin.Tests.State;
 public class FirstPlayAndLifecycleTests
 {
     [Fact]
-    public void First_play_resets_the_hero_writes_the_save_and_the_keys()
+    public void FirstPlayResetsTheHeroWritesTheSaveAndTheKeys()
     {
         for (int seed = 1; seed <= 40; seed++)
         {
@@ -42,7 +42,7 @@ public class FirstPlayAndLifecycleTests
     }
 
     [Fact]
-    public void First_play_after_the_tutorial_keeps_the_maps_opened_and_bosses_beaten()
+    public void FirstPlayAfterTheTutorialKeepsTheMapsOpenedAndBossesBeaten()
     {
         using var g = new GameFixture();
         StaticValue.Dungeon.mapStatus = new[] { 1, 1, 0, 0, 0, 0, 0 };
@@ -71,7 +71,7 @@ public class FirstPlayAndLifecycleTests
     [InlineData("4_DropItem", true, false)]
     [InlineData("2_MapWalk", true, true)]
     [InlineData("1_MapSelect", true, true)]
-    public void Going_to_the_background_stores_countdowns_and_saves_by_scene(string scene, bool countdowns, bool saves)
+    public void GoingToTheBackgroundStoresCountdownsAndSavesByScene(string scene, bool countdowns, bool saves)
     {
         using var g = new GameFixture();
         StaticValue.Management.countGoldenMon = 123.5f;
@@ -86,7 +86,7 @@ public class FirstPlayAndLifecycleTests
     }
 
     [Fact]
-    public void Quitting_does_the_same_once_and_leaves_the_save_untouched_in_the_title()
+    public void QuittingDoesTheSameOnceAndLeavesTheSaveUntouchedInTheTitle()
     {
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();
@@ -106,7 +106,7 @@ public class FirstPlayAndLifecycleTests
     }
 
     [Fact]
-    public void A_second_content_holder_removes_itself_and_the_first_survives_scene_changes()
+    public void ASecondContentHolderRemovesItselfAndTheFirstSurvivesSceneChanges()
     {
         using var g = new GameFixture();
         var first = DataBase.instance;

@@ -120,7 +120,7 @@ public class PeerFormatterTests
 
     [Theory]
     [MemberData(nameof(Graphs))]
-    public void Our_writer_lays_out_the_same_bytes_as_the_formatter(string graph)
+    public void OurWriterLaysOutTheSameBytesAsTheFormatter(string graph)
     {
         var peer = Graph(graph);
         var theirs = PeerWrite(peer);
@@ -137,7 +137,7 @@ public class PeerFormatterTests
     }
 
     [Fact]
-    public void The_formatter_reads_what_the_game_saves()
+    public void TheFormatterReadsWhatTheGameSaves()
     {
         using var g = new GameFixture();
         SaveLoadTests.MakeRichState(g);
@@ -164,7 +164,7 @@ public class PeerFormatterTests
     }
 
     [Fact]
-    public void The_game_loads_what_the_formatter_writes()
+    public void TheGameLoadsWhatTheFormatterWrites()
     {
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();
@@ -192,7 +192,7 @@ public class PeerFormatterTests
     }
 
     [Fact]
-    public void A_formatter_file_whose_root_is_another_class_is_refused_and_kept()
+    public void AFormatterFileWhoseRootIsAnotherClassIsRefusedAndKept()
     {
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();

@@ -58,7 +58,7 @@ public class SaveFuzzTests
     }
 
     [Fact]
-    public void The_reader_never_throws_and_whatever_it_accepts_is_in_range_and_applies()
+    public void TheReaderNeverThrowsAndWhateverItAcceptsIsInRangeAndApplies()
     {
         using var g = new GameFixture();
         var good = RichSave(g);
@@ -86,7 +86,7 @@ public class SaveFuzzTests
     }
 
     [Fact]
-    public void Loading_damaged_files_never_crashes_and_never_loses_the_previous_save()
+    public void LoadingDamagedFilesNeverCrashesAndNeverLosesThePreviousSave()
     {
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();

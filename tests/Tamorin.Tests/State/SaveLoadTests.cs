@@ -54,7 +54,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void A_rich_state_survives_save_and_load()
+    public void ARichStateSurvivesSaveAndLoad()
     {
         using var g = new GameFixture();
         MakeRichState(g);
@@ -69,7 +69,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void A_loaded_item_takes_the_template_statistics_and_keeps_only_its_upgrade()
+    public void ALoadedItemTakesTheTemplateStatisticsAndKeepsOnlyItsUpgrade()
     {
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();
@@ -88,7 +88,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void Nothing_equipped_loads_as_three_empty_slots_and_the_record_never_holds_null_slots()
+    public void NothingEquippedLoadsAsThreeEmptySlotsAndTheRecordNeverHoldsNullSlots()
     {
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();
@@ -108,7 +108,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void The_cloud_image_is_exactly_the_file_and_reads_back()
+    public void TheCloudImageIsExactlyTheFileAndReadsBack()
     {
         using var g = new GameFixture();
         MakeRichState(g);
@@ -125,7 +125,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void UnlockItem_has_one_zero_or_one_per_template()
+    public void UnlockItemHasOneZeroOrOnePerTemplate()
     {
         using var g = new GameFixture();
         MakeRichState(g);
@@ -136,7 +136,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void Loading_leaves_the_derived_hit_point_maximum_alone()
+    public void LoadingLeavesTheDerivedHitPointMaximumAlone()
     {
         using var g = new GameFixture();
         MakeRichState(g);
@@ -148,7 +148,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void Unknown_code_names_are_skipped_and_a_long_or_short_unlock_string_is_applied_as_far_as_it_goes()
+    public void UnknownCodeNamesAreSkippedAndALongOrShortUnlockStringIsAppliedAsFarAsItGoes()
     {
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();
@@ -171,7 +171,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void Loading_before_any_scene_made_the_content_holder_still_finds_every_item()
+    public void LoadingBeforeAnySceneMadeTheContentHolderStillFindsEveryItem()
     {
         using var g = new GameFixture();
         MakeRichState(g);

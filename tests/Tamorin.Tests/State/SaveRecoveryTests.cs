@@ -38,7 +38,7 @@ public class SaveRecoveryTests
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void An_unreadable_file_is_kept_aside_and_the_backup_is_used(string how)
+    public void AnUnreadableFileIsKeptAsideAndTheBackupIsUsed(string how)
     {
         using var g = new GameFixture();
         var (older, newer) = TwoSaves(g);
@@ -57,7 +57,7 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void With_no_usable_backup_a_new_game_starts_but_both_damaged_files_are_kept_and_the_player_is_told()
+    public void WithNoUsableBackupANewGameStartsButBothDamagedFilesAreKeptAndThePlayerIsTold()
     {
         using var g = new GameFixture();
         var (_, newer) = TwoSaves(g);
@@ -78,7 +78,7 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void A_missing_file_with_a_backup_goes_back_to_the_backup_and_without_one_is_a_first_play()
+    public void AMissingFileWithABackupGoesBackToTheBackupAndWithoutOneIsAFirstPlay()
     {
         using var g = new GameFixture();
         var (older, _) = TwoSaves(g);
@@ -100,7 +100,7 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_leaves_the_old_file_whole_and_says_so()
+    public void ASaveThatCannotBeWrittenLeavesTheOldFileWholeAndSaysSo()
     {
         using var g = new GameFixture();
         var (older, newer) = TwoSaves(g);
@@ -122,7 +122,7 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void A_crash_at_any_step_of_a_save_leaves_a_save_that_loads_whole()
+    public void ACrashAtAnyStepOfASaveLeavesASaveThatLoadsWhole()
     {
         // Each save writes the backup, then the file, each through three steps: six places to die.
         for (int crashAt = 1; crashAt <= 6; crashAt++)
@@ -151,7 +151,7 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void A_file_damaged_while_the_game_runs_is_kept_aside_by_the_next_save_not_overwritten()
+    public void AFileDamagedWhileTheGameRunsIsKeptAsideByTheNextSaveNotOverwritten()
     {
         using var g = new GameFixture();
         var (older, _) = TwoSaves(g);
@@ -169,7 +169,7 @@ public class SaveRecoveryTests
 
     [Theory]
     [MemberData(nameof(OutOfRange))]
-    public void A_save_with_a_value_out_of_range_loads_corrected_keeps_the_original_and_says_so(string what)
+    public void ASaveWithAValueOutOfRangeLoadsCorrectedKeepsTheOriginalAndSaysSo(string what)
     {
         using var g = new GameFixture();
         var (older, _) = TwoSaves(g);
@@ -215,7 +215,7 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void A_save_followed_by_junk_loads_but_the_junk_never_reaches_the_backup()
+    public void ASaveFollowedByJunkLoadsButTheJunkNeverReachesTheBackup()
     {
         using var g = new GameFixture();
         var (_, newer) = TwoSaves(g);
@@ -238,7 +238,7 @@ public class SaveRecoveryTests
     [Theory]
     [InlineData(true, "damaged since it was loaded")]
     [InlineData(false, "Your old save file could not be read")]
-    public void A_damaged_file_found_at_save_time_is_described_by_whether_this_run_loaded_it(bool loadedFirst, string words)
+    public void ADamagedFileFoundAtSaveTimeIsDescribedByWhetherThisRunLoadedIt(bool loadedFirst, string words)
     {
         using var g = new GameFixture();
         TwoSaves(g);

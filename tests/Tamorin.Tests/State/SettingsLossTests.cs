@@ -26,7 +26,7 @@ public class SettingsLossTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_lost_settings_file_never_turns_a_saved_game_into_a_new_one(string how, bool skipTutorial, bool onlyBackup)
+    public void ALostSettingsFileNeverTurnsASavedGameIntoANewOne(string how, bool skipTutorial, bool onlyBackup)
     {
         string dir;
         byte[] main, backup;

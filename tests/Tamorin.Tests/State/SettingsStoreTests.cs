@@ -39,7 +39,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void The_file_as_found_keeps_every_good_entry_and_says_in_plain_words_what_was_lost(string what, byte[] content, SettingsFileState state, string notice)
+    public void TheFileAsFoundKeepsEveryGoodEntryAndSaysInPlainWordsWhatWasLost(string what, byte[] content, SettingsFileState state, string notice)
     {
         File.WriteAllBytes(FilePath, content);
         File.WriteAllText(FilePath + ".tmp", "left by a crash");
@@ -75,7 +75,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_in_place_of_the_file_is_kept_aside_and_settings_are_written_again()
+    public void AFolderInPlaceOfTheFileIsKeptAsideAndSettingsAreWrittenAgain()
     {
         Directory.CreateDirectory(FilePath);
         File.WriteAllText(Path.Combine(FilePath, "note.txt"), "mine");
@@ -93,7 +93,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void A_float_that_is_not_a_number_is_refused_and_every_later_write_still_works(float bad)
+    public void AFloatThatIsNotANumberIsRefusedAndEveryLaterWriteStillWorks(float bad)
     {
         var s = SettingsStore.Open(FilePath);
         s.SetFloat(GameKeys.GoldenMonTime, 150f);
@@ -110,7 +110,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_told_once_and_retried_on_a_growing_back_off_not_every_frame()
+    public void AFailedWriteIsToldOnceAndRetriedOnAGrowingBackOffNotEveryFrame()
     {
         var s = SettingsStore.Open(FilePath);
         double now = 100;
@@ -144,7 +144,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_game_whose_settings_cannot_be_written_shows_it_once_and_tries_seldom()
+    public void AGameWhoseSettingsCannotBeWrittenShowsItOnceAndTriesSeldom()
     {
         StateReset.All();
         var lines = new List<string>();

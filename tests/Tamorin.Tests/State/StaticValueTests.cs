@@ -7,7 +7,7 @@ namespace Tamorin.Tests.State;
 public class StaticValueTests
 {
     [Fact]
-    public void A_fresh_process_starts_from_the_documented_defaults()
+    public void AFreshProcessStartsFromTheDocumentedDefaults()
     {
         StateReset.All();
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0 }, StaticValue.Dungeon.mapStatus);
@@ -29,7 +29,7 @@ public class StaticValueTests
     [InlineData("Skill", "Skill", "Skill")]
     [InlineData("Block", "SkillCri", "Block")]
     [InlineData("Normal", "Whatever", "Whatever")]
-    public void CheckPriority_only_raises_to_a_strictly_stronger_type(string current, string reported, string expected)
+    public void CheckPriorityOnlyRaisesToAStrictlyStrongerType(string current, string reported, string expected)
     {
         StateReset.All();
         StaticValue.Battle.damageType = current;
@@ -38,7 +38,7 @@ public class StaticValueTests
     }
 
     [Fact]
-    public void ResetSelect_leaves_two_blank_unowned_entries_and_keeps_the_selection_markers()
+    public void ResetSelectLeavesTwoBlankUnownedEntriesAndKeepsTheSelectionMarkers()
     {
         using var g = new GameFixture();
         var marker = new Tamorin.Platform.GameObject("cell");
@@ -57,7 +57,7 @@ public class StaticValueTests
     }
 
     [Fact]
-    public void An_item_made_from_a_template_starts_fresh_and_the_full_constructor_keeps_its_arguments()
+    public void AnItemMadeFromATemplateStartsFreshAndTheFullConstructorKeepsItsArguments()
     {
         using var g = new GameFixture();
         var t = DataBase.FindItem("WP_S2_L3");
@@ -72,7 +72,7 @@ public class StaticValueTests
     }
 
     [Fact]
-    public void Code_lookup_is_exact_case_sensitive_and_finds_the_first_match()
+    public void CodeLookupIsExactCaseSensitiveAndFindsTheFirstMatch()
     {
         using var g = new GameFixture();
         Assert.Equal(0, DataBase.ReadCodeItem("WP_S1_L1"));

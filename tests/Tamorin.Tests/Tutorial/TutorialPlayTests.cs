@@ -17,6 +17,36 @@ public class TutorialPlayTests
         }
     }
 
+    /// <summary>Clicks the element if a player could: shown, enabled and not covered.</summary>
+    static bool TryClick(TestGame g, string path)
+    {
+        var go = g.World.FindPath(path);
+        if (go == null || !go.activeInHierarchy) return false;
+        var b = go.GetComponent<Button>();
+        if (b != null && !b.IsInteractable()) return false;
+        var pt = g.Run.ScreenPointOf(go);
+        var hit = g.World.Events.HitTest(pt);
+        bool mine = false;
+        for (var t = hit?.transform; t != null; t = t.parent) if (t.gameObject == go) mine = true;
+        if (!mine) return false;
+        g.Run.PressAt(pt);
+        return true;
+    }
+
+    static void ClickWhenReady(TestGame g, string path, float timeout = 20) => g.Run.RunUntil(() => TryClick(g, path), timeout, path);
+
+    /// <summary>Attacks whenever the button can be pressed until the battle is won.</summary>
+    static void FightToVictory(TestGame g, float timeout = 120)
+    {
+        double end = g.World.Time.unscaledTime + timeout;
+        while (BS_GameController.instance?.outcome != "Victory")
+        {
+            if (g.World.Time.unscaledTime > end) throw new TimeoutException($"the battle was not won; hero hp {StaticValue.Player.hp} step {Tutorial.nowTutorial} outcome {BS_GameController.instance?.outcome} php {StaticValue.Player.hp} block {g.World.FindPath("TutorialCanvas/UI_Block").activeSelf} enemy {BS_GameController.instance?.enemyStatus?.hp} hit {g.World.Events.HitTest(g.Run.ScreenPointOf(g.World.FindPath("Canvas/Commands/Btn_Attack")))?.path} inter {g.World.FindPath("Canvas/Commands/Btn_Attack").GetComponent<Button>().IsInteractable()}");
+            if (!TryClick(g, "Canvas/Commands/Btn_Attack")) g.Run.Step();
+            TapThroughTalk(g);
+        }
+    }
+
     static bool HasTalk(GameObject layer)
     {
         for (int i = 0; i < layer.transform.childCount; i++)
@@ -51,5 +81,51 @@ public class TutorialPlayTests
         g.Run.RunUntil(() => g.Scene == "3_Battle", 5, "the battle");
         Assert.Equal("Tut_2", Tutorial.nextTutorial);
         Assert.Equal((1, "NM_S1_01", false), (Tutorial.numMon, Tutorial.monCodeName_1, Tutorial.isBoss));
+
+        // The battle: the first words after the walk-in, then only the attack button can be pressed.
+        g.Run.RunUntil(() => Tutorial.nowTutorial == "Tut_2", 5, "the first battle words");
+        TapThroughTalk(g);
+        g.Run.RunUntil(() => Tutorial.nowTutorial == "Tut_2_A", 3, "the attack prompt");
+        Assert.Throws<InvalidOperationException>(() => g.Run.Click(g.Run.Find("Canvas/TopBar/Escape_Button")));
+        ClickWhenReady(g, "Canvas/Commands/Btn_Attack");
+        g.Run.RunUntil(() => Tutorial.nowTutorial == "Tut_2_B", 6, "the talk after the first blow");
+        FightToVictory(g);
+        Assert.Equal("Tut_3", Tutorial.nowTutorial);
+        Assert.Equal("4_DropItem", Tutorial.nextSceneName_Battle);
+        ClickWhenReady(g, "Panels/VictoryPanel/Box/Btn_Next", 10);
+        g.Run.RunUntil(() => g.Scene == "4_DropItem", 5, "the chest");
+
+        // The chest: held still, then only START, then tapping.
+        g.Run.Run(1f);
+        Assert.Equal("Tut_4", Tutorial.nowTutorial);
+        ClickWhenReady(g, TutorialPaths.ChestStart, 10);
+        for (int i = 0; i < 40; i++) { g.Run.PressKey(Key.Space); g.Run.Step(5); }
+        ClickWhenReady(g, "Canvas/confirmPanel/Panel/OkButton", 20);
+        g.Run.RunUntil(() => g.Scene == "2_MapWalk_Tutorial", 10, "back to the map");
+        Assert.Contains(StaticValue.Equipment.myWeapon, w => w.codeName.StartsWith("WP_S1_L3"));
+        g.Run.Step(3);
+        Assert.Equal("Tut_5", Tutorial.nowTutorial);
+        Assert.False(GameObject.Find("TutorialSlime1") != null);
+    }
+
+    [Fact]
+    public void ThreeSlimesTheirChestsAndTheMapChestLeadToTheMenuLesson()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial");
+        var p = new TutorialPlayer(g);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_5", 240, "the second slime");
+        Assert.Equal(new[] { false, true, true }, Slimes());
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_8", 240, "the third slime");
+        Assert.Equal(new[] { false, false, true }, Slimes());
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_11", 240, "the map chest");
+        Assert.Equal(new[] { false, false, false }, Slimes());
+        Assert.Equal(2, StaticValue.Equipment.myArmor.Count + (StaticValue.Player.currentArmorEquip != null ? 1 : 0));
+        int gold = StaticValue.Player.gold;
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_12", 120, "the gold from the chest");
+        Assert.True(StaticValue.Player.gold > gold);
+        Assert.True(GameObject.Find("Player").GetComponent<MW_PlayerController>().isStopMove);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_13", 60, "the menu lesson");
+
+        bool[] Slimes() => new[] { "TutorialSlime1", "TutorialSlime2", "TutorialSlime3" }.Select(n => GameObject.Find(n) != null).ToArray();
     }
 }

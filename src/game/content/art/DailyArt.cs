@@ -107,21 +107,21 @@ public static class DailyArt
         Gloss(c, 96, 80, 16, 8, 0.5f);
     }, new Vector2(0.5f, 0.5f), 100));
 
-    /// <summary>The raised beckoning paw; its pivot is the wrist, so a rotation waves it.</summary>
-    public static Sprite Paw(int coat) => Cached("daily:paw" + coat, () => LazySprite("daily_paw" + coat, 90, 130, c =>
+    /// <summary>The raised beckoning arm, drawn over the body; its pivot is the elbow, so a rotation waves it.</summary>
+    public static Sprite Paw(int coat) => Cached("daily:paw" + coat, () => LazySprite("daily_paw" + coat, 90, 150, c =>
     {
         var (patch, _, _) = Coats[coat % Coats.Length];
-        var arm = Smooth(22, 120, 16, 60, 24, 20, 45, 8, 68, 20, 76, 60, 70, 120);
+        var arm = Smooth(45, 146, 20, 130, 16, 72, 22, 26, 45, 10, 68, 26, 74, 72, 70, 130);
         Shaded(c, arm, Fur, 6, light: 0.2f, shade: Color.Hex("#E9DCCB"));
         using (c.Saved())
         {
             c.ClipPath(arm);
-            c.Fill(VectorPath.Rect(0, 92, 90, 40), patch);
+            c.Fill(VectorPath.Ellipse(70, 112, 22, 34), patch);
         }
         c.Stroke(arm, 6, Ink);
-        c.Fill(VectorPath.Ellipse(45, 44, 15, 12), Pink);
-        foreach (float x in new[] { 28f, 45f, 62f }) c.Fill(VectorPath.Circle(x, 22 + (x == 45f ? -3 : 2), 6), Pink);
-    }, new Vector2(0.45f, 0.1f), 100));
+        c.Fill(VectorPath.Ellipse(45, 46, 15, 12), Pink);
+        foreach (float x in new[] { 28f, 45f, 62f }) c.Fill(VectorPath.Circle(x, 24 + (x == 45f ? -3 : 2), 6), Pink);
+    }, new Vector2(0.5f, 0.12f), 100));
 
     /// <summary>A round purple cushion with gold tassels that a cat sits on.</summary>
     public static Sprite Cushion => Cached("daily:cushion", () => LazySprite("daily_cushion", 300, 110, c =>

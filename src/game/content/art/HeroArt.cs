@@ -16,6 +16,8 @@ public static class HeroArt
     /// <summary>World units per design unit of the title figure (its 400-unit body becomes 3.6 units).</summary>
     const float U = 0.009f;
     public const float Feet = -2f;
+    /// <summary>The figure's scale on the walk map and in windows, where hand objects show at their painted size.</summary>
+    public const float WalkScale = 1 / 1.9f;
 
     static readonly Color Orange = Color.Hex("#FF9F43"), Belly = Color.Hex("#FFE0B0"), Cheek = Color.Hex("#FFB3A7");
 
@@ -237,7 +239,8 @@ public static class HeroArt
         }
         foreach (var s in new[] { "Player_attack1", "Player_attack2", "Player_attack3", "Player_skill1", "Player_skill2", "Player_skill3", "Hit" })
             ctl.Then(s, "Idle");
-        ctl.Transition("Idle", "Run", "speed", CondOp.Greater, 0.5f).Transition("Run", "Idle", "speed", CondOp.Less, 0.5f);
+        // The walk map sets "speed" to the stick's push, so even a light push runs.
+        ctl.Transition("Idle", "Run", "speed", CondOp.Greater, 0.1f).Transition("Run", "Idle", "speed", CondOp.Less, 0.1f);
         return ctl;
     }
 

@@ -19,10 +19,39 @@ public static class SoundCache
     /// <summary>The samples of <paramref name="def"/>: from the cache when it holds them, else rendered and stored.</summary>
     public static float[] LoadOrRender(SoundDef def, string folder)
     {
-        if (folder != null && TryRead(Path.Combine(folder, def.Name + ".pcm"), out var cached)) return cached;
-        var samples = def.Generate();
-        if (folder != null) TryWrite(Path.Combine(folder, def.Name + ".pcm"), samples);
-        return samples;
+        // One sound is made by one thread at a time: a second asker waits and then reads the file.
+        lock (def)
+        {
+            if (folder != null && TryRead(Path.Combine(folder, def.Name + ".pcm"), out var cached)) return cached;
+            var samples = def.Generate();
+            if (folder != null) TryWrite(Path.Combine(folder, def.Name + ".pcm"), samples);
+            return samples;
+        }
+    }
+
+    /// <summary>Makes sure the cache holds <paramref name="def"/> without keeping its samples.</summary>
+    public static void EnsureCached(SoundDef def, string folder)
+    {
+        lock (def)
+        {
+            var path = Path.Combine(folder, def.Name + ".pcm");
+            if (IsCached(path)) return;
+            TryWrite(path, def.Generate());
+        }
+    }
+
+    static bool IsCached(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length < 8) return false;
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            Span<byte> head = stackalloc byte[8];
+            return f.ReadAtLeast(head, 8, throwOnEndOfStream: false) == 8 && BinaryPrimitives.ReadUInt32LittleEndian(head) == Magic
+                && info.Length == 8 + (long)BinaryPrimitives.ReadInt32LittleEndian(head[4..]) * 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static bool TryRead(string path, out float[] samples)

@@ -8,6 +8,9 @@ namespace Tamorin.Game.Content;
 /// </summary>
 public sealed record SoundDef(string Name, Func<float[]> Generate, float Volume, float Pitch, bool Loop)
 {
+    /// <summary>An effect's loudness tier (music has none).</summary>
+    public LoudnessTier Tier { get; init; } = LoudnessTier.Normal;
+
     public bool IsMusic => Name.Contains("BG", StringComparison.Ordinal);
 
     /// <summary>A clip that synthesises on first use (or earlier through <see cref="AudioClip.LoadInBackground"/>).</summary>

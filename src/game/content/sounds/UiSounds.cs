@@ -26,10 +26,12 @@ internal static class UiSounds
         .Add(Whoosh(2500, 700, 0.14, 0.3f), 0.0)
         .Finish();
 
+    // A button that will not go: a dull double knock that sinks, where the alert's "cannot" buzzes.
     public static float[] Cannot() => Mix()
-        .Add(Blip(N("D3"), 0.09, Sq, 0.35), 0, 0.8f)
-        .Add(Blip(N("C#3"), 0.16, Sq, 0.35), 0.11, 0.8f)
-        .Filter(FilterKind.LowPass, 2200)
+        .Add(Knock(300, 0.9f))
+        .Add(Knock(215, 0.9f), 0.085)
+        .Add(Thud(170, 85, 0.15, 0.5f), 0.085)
+        .Filter(FilterKind.LowPass, 2600)
         .Finish(0.45f);
 
     public static float[] Swipe() => Mix()

@@ -39,6 +39,28 @@ public static class Dsp
         return Math.Sqrt(s / buffer.Length);
     }
 
+    /// <summary>
+    /// RMS of the loudest stretch of <paramref name="window"/> samples (stepped by a tenth of the window): how
+    /// hard a short sound hits, whatever silence follows it. A buffer shorter than the window is taken whole.
+    /// </summary>
+    public static double LoudestWindowRms(ReadOnlySpan<float> buffer, int window)
+    {
+        if (buffer.Length == 0) return 0;
+        if (buffer.Length <= window) return Rms(buffer);
+        int hop = Math.Max(1, window / 10);
+        double best = 0;
+        for (int i = 0; i + window <= buffer.Length; i += hop)
+        {
+            double r = Rms(buffer.Slice(i, window));
+            if (r > best) best = r;
+        }
+        return best;
+    }
+
+    public static double ToDb(double amplitude) => 20 * Math.Log10(Math.Max(amplitude, 1e-9));
+
+    public static float FromDb(double db) => (float)Math.Pow(10, db / 20);
+
     public static double Mean(ReadOnlySpan<float> buffer)
     {
         if (buffer.Length == 0) return 0;

@@ -1,0 +1,110 @@
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>Waits for the hero's first blow to change the monster's hit points.</summary>
+public sealed class TSN_Tut_2_A : TutorialStep
+{
+    public GameObject FingerPos;
+    public float firstEnemyHP = float.NaN;
+
+    static BS_EnemyStatus Enemy => Component.IsAlive(BS_GameController.instance) ? BS_GameController.instance.enemyStatus : null;
+
+    protected override void Update()
+    {
+        if (isEnd) return;
+        var e = Enemy;
+        if (e == null) return;
+        // Taken once the monster is there: the step can appear while it is still walking in.
+        if (float.IsNaN(firstEnemyHP)) { firstEnemyHP = e.hp; return; }
+        if (e.hp == firstEnemyHP) return;
+        FingerPos?.SetActive(false);
+        MoveOn(removeStep: false);
+    }
+}
+
+/// <summary>Waits for the boss to fill its power and then to spend it on its skill.</summary>
+public sealed class TSN_Tut_22 : TutorialStep
+{
+    public string countEvent = "waitFullBossGuage";
+
+    protected override void Update()
+    {
+        if (isEnd || !Component.IsAlive(BS_GameController.instance)) return;
+        var boss = BS_GameController.instance.enemyStatus;
+        if (boss == null) return;
+        if (countEvent == "waitFullBossGuage" && boss.cp == 3) countEvent = "waitBossSkill_T1";
+        else if (countEvent == "waitBossSkill_T1" && boss.cp == 0)
+        {
+            countEvent = "Completed";
+            MoveOn(removeStep: true);
+        }
+    }
+}
+
+/// <summary>Waits for the battle to be won.</summary>
+public sealed class TutorialWaitVictory : TutorialStep
+{
+    protected override void Update()
+    {
+        if (!isEnd && Component.IsAlive(BS_GameController.instance) && BS_GameController.instance.outcome == "Victory") MoveOn(removeStep: true);
+    }
+}
+
+public static partial class TutorialScript
+{
+    const string Attack = "Canvas/Commands/Btn_Attack";
+
+    public static List<Prefab> Battle() => new()
+    {
+        Talk("Tut_2", "Tut_2_A", 0, "A slime! Time for your first fight.",
+            "The buttons at the bottom are your moves. ATTACK is free and earns you CP."),
+        Step("Tut_2_A", "Tut_2_B", 1.4f, go =>
+        {
+            var c = go.AddComponent<TSN_Tut_2_A>();
+            c.FingerPos = TutorialPieces.PointAt(go, Attack, "Tap ATTACK (or press 1)!").gameObject;
+        }),
+        Talk("Tut_2_B", "Tut_3", 0, "Nice hit!",
+            "POWER, SHIELD and TRIPLE cost CP: the yellow pips under your hit points.", "Keep fighting until the slime is beaten!"),
+        Step("Tut_3", "Tut_4", 0, go =>
+        {
+            go.AddComponent<TSN_Tut_3>();
+            go.AddComponent<TutorialFreePlay>().letHeroWalk = false;
+        }),
+
+        Talk("Tut_6", "Tut_6_A", 0, "Another slime! Try SHIELD (2 CP): it blocks the next blow."),
+        Step("Tut_6_A", "Tut_7", 0, go =>
+        {
+            TSN_Tut_6.Add(go);
+            go.AddComponent<TutorialFreePlay>().letHeroWalk = false;
+        }),
+
+        Talk("Tut_9", "Tut_9_A", 0, "The last slime! TRIPLE (3 CP) strikes three times in a row."),
+        Step("Tut_9_A", "Tut_10", 0, go =>
+        {
+            TSN_Tut_6.Add(go);
+            go.AddComponent<TutorialFreePlay>().letHeroWalk = false;
+        }),
+
+        Talk("Tut_21", "Tut_22", 0, "This is the boss of the Green Hill!",
+            "Bosses build up power (the three pips by its name), then strike with a big skill. Keep your guard up!"),
+        Step("Tut_22", "Tut_23", 1f, go =>
+        {
+            go.AddComponent<TSN_Tut_22>();
+            go.AddComponent<TutorialFreePlay>().letHeroWalk = false;
+            TutorialPieces.Hint(go, "Fight on, and watch the boss's power pips.");
+        }),
+        Talk("Tut_23", "Tut_24", 0, "That was its skill! When its pips are full, SHIELD is your friend.", "Now finish it off!"),
+        Step("Tut_24", "Tut_Final", 1.6f, go =>
+        {
+            go.AddComponent<TutorialWaitVictory>();
+            go.AddComponent<TutorialFreePlay>().letHeroWalk = false;
+        }),
+        Step("Tut_Final", "Tut_End", 0, go =>
+        {
+            go.AddComponent<TutorialBlockOn>();
+            TutorialLayer.Talk(go, new[] { "You beat the boss! The Green Hill is safe again.", "Six more lands are waiting for you. Good luck, hero!" });
+        }),
+        Step("Tut_End", "", 0, go => go.AddComponent<TSN_Tut_Final>()),
+    };
+}
