@@ -50,7 +50,6 @@ public class DailyGiftTests
         g.World.Prefs.SetInt("Daily_Reward_Taken", s.taken ? 1 : 0);
         g.World.Prefs.SetString("Daily_Reward_DateTime", s.storedAgo is double ago ? DateText.Format(Now.AddSeconds(-ago)) : s.storedText);
         if (s.videos != null) g.World.Register<IRewardedVideoService>(s.videos);
-        else g.World.Get<SponsorVideoService>().NoFill = true;
         g.World.Scenes.LoadNow(Hub);
         g.Run.Step(2);
         return g;

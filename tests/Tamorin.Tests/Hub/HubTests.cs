@@ -44,8 +44,6 @@ public class HubTests
     {
         // A later start with no save yet: boot → title → tap → hub, which sets up the first play.
         using var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); });
-        // No video to offer, so the gift ends with its reveal.
-        g.World.Get<SponsorVideoService>().NoFill = true;
         g.Run.RunUntil(() => g.Scene == "0_C_Welcome", 10, "the title");
         var tap = g.Run.Find("Canvas/CheckTap_Tap");
         g.Run.RunUntil(() => tap.activeInHierarchy, 10, "the tap prompt");

@@ -25,8 +25,6 @@ public class RoadTests
     {
         // A returning player with a strong sword in the save.
         using var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); }, startScene: "0_C_Welcome");
-        // No video to offer, so the gift ends with its reveal.
-        g.World.Get<SponsorVideoService>().NoFill = true;
         g.Run.Step();
         SetupData.SetDataFirstPlay();
         StaticValue.Player.currentWeaponEquip = new ItemDetail(DataBase.FindItem("WP_S7_L6"));

@@ -13,7 +13,7 @@ public class AdsTests
 
     static TestGame Start(Action<SponsorVideoService> setup = null)
     {
-        var g = new TestGame(startScene: DevServicesScene.Name);
+        var g = new TestGame(startScene: DevServicesScene.Name, videos: true);
         setup?.Invoke(g.World.Get<SponsorVideoService>());
         return g;
     }

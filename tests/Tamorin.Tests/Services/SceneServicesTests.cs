@@ -20,7 +20,7 @@ public class SceneServicesTests : IDisposable
     TestGame From(string scene, int rank)
     {
         // Through the title, so the advertising service is initialised where the game does it.
-        var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); }, startScene: "0_C_Welcome");
+        var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); }, startScene: "0_C_Welcome", videos: true);
         g.World.Get<FolderCloudSavedGames>().Folder = _cloud;
         g.Run.Step();
         SetupData.SetDataFirstPlay();
