@@ -25,6 +25,8 @@ public sealed class CommandLine
     public bool Headless;
     /// <summary>Walk-map developer option: the map (1 to 7) to walk.</summary>
     public int? Map;
+    /// <summary>Walk-map developer option: the map chest comes within seconds.</summary>
+    public bool Chest;
     public int? Mobs;
     public bool Golden, Boss, StarterGear;
     public string Monster;
@@ -59,11 +61,13 @@ public sealed class CommandLine
           --record <file>         Write the seed, the options and every frame's input to <file>.
           --replay <file>         Play a recorded run back exactly, then close.
           --headless              With --replay: play it with no window, as fast as possible.
-          --map <1-7>             With --scene 2_MapWalk: walk that map (opened for the session)
-                                  and show the countdown read-out (D shows it, C hides it).
+          --map <1-7>             With --scene 2_MapWalk: walk that map (opened, and kept open if the
+                                  game is saved) with the countdown read-out (D shows it, C hides it).
                                   With --scene 3_Battle: fight on that map (default 1).
           --mobs <1-3>            With --scene 3_Battle: monsters in the group (default 1).
-          --golden                With --scene 3_Battle: the map's golden monster.
+          --golden                With --scene 3_Battle: the map's golden monster. With --scene
+                                  2_MapWalk: the golden monster comes 3 s after the map shows.
+          --chest                 With --scene 2_MapWalk: the map chest comes 5 s after the map shows.
           --boss                  With --scene 3_Battle: the map's boss.
           --monster <name>        With --scene 3_Battle: the monster met last (for example "Blue Slime").
           --starter-gear          With --scene 3_Battle: a new hero's gear instead of the map's.
@@ -151,6 +155,7 @@ public sealed class CommandLine
                         }
                     case "--mobs": o.Mobs = Whole(Value(), 1, 3, a); break;
                     case "--golden": o.Golden = true; break;
+                    case "--chest": o.Chest = true; break;
                     case "--boss": o.Boss = true; break;
                     case "--starter-gear": o.StarterGear = true; break;
                     case "--monster": o.Monster = Value(); break;

@@ -12,9 +12,9 @@ public static class GameServices
 
     /// <summary>
     /// Registers the launch options, the authored content tables, the per-scene object builders, the font
-    /// metrics text is laid out with, the folder rendered sounds are kept in, and the outside services: the
-    /// rewarded videos, the tracking prompt, the cloud saved games, the links; and what the gameplay folders
-    /// add to the title.
+    /// metrics text is laid out with, the folder rendered sounds are kept in, what a held scene load waits
+    /// for, and the outside services: the rewarded videos, the tracking prompt, the cloud saved games, the
+    /// links; and what the gameplay folders add to the title.
     /// </summary>
     public static void Install(World world, GameLaunchOptions options = null)
     {
@@ -23,6 +23,7 @@ public static class GameServices
         // Headless layout measures with the faces the window draws with, so tests wrap and shrink text the same way.
         world.Register(options.Fonts ?? SystemFonts.Metrics());
         world.Register(new SoundCacheFolder(options.CacheSounds ? world.App.persistentDataPath : null));
+        world.Register(new SceneLoadWork(Audio.SceneWork));
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d) });
         world.Register(new PersistentObjects());
 

@@ -37,6 +37,23 @@ public static class Audio
     public static AudioClip Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>
+    /// The work a held load of <paramref name="sceneName"/> waits for: its music, so the scene starts with it
+    /// rather than in silence while the loop is still being made. Inline when loads are synchronous (tests).
+    /// </summary>
+    public static IReadOnlyList<Task> SceneWork(string sceneName, bool synchronous)
+    {
+        var clip = Clip(CC_AudioManager.SceneMusic(sceneName) ?? "");
+        if (clip == null || clip.IsLoaded) return Array.Empty<Task>();
+        if (synchronous)
+        {
+            _ = clip.Samples;
+            return Array.Empty<Task>();
+        }
+        // A clip is made once: if a warm-up worker has it in hand already, this waits for that one.
+        return new[] { Task.Run(() => _ = clip.Samples) };
+    }
+
+    /// <summary>
     /// At most this many sounds are made at once (a song's own parallel parts included): all of them on
     /// every core at once held over half a gigabyte of scratch buffers and slowed the first frames.
     /// </summary>

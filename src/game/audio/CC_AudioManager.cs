@@ -92,23 +92,32 @@ public sealed class CC_AudioManager : Component
     public void PlayBGMScene(string sceneName)
     {
         StopAllBG();
-        string music = null;
+        if (sceneName == "2_MapWalk_Tutorial" && !TutorialMapHasMusic)
+        {
+            MuteAllBG(true);
+            return;
+        }
+        var music = SceneMusic(sceneName);
+        if (music != null) Play(music);
+    }
+
+    static bool TutorialMapHasMusic => PlayerPrefs.GetInt("isCompletedTutorial") != 0 || Tutorial.isPlayTutorial;
+
+    /// <summary>The music <paramref name="sceneName"/> plays as it starts, as the game stands now; null for none.</summary>
+    public static string SceneMusic(string sceneName)
+    {
         switch (sceneName)
         {
-            case "0_C_Welcome": music = "Home_BG"; break;
-            case "1_MapSelect": music = "Main_Menu_BG"; break;
+            case "0_C_Welcome": return "Home_BG";
+            case "1_MapSelect": return "Main_Menu_BG";
             case "2_MapWalk":
                 int st = StaticValue.Dungeon.currentStage;
-                if (st >= 0 && st <= 6) music = $"Map_0{st + 1}_BG";
-                break;
-            case "2_MapWalk_Tutorial":
-                if (PlayerPrefs.GetInt("isCompletedTutorial") != 0 || Tutorial.isPlayTutorial) music = "Map_01_BG";
-                else { MuteAllBG(true); return; }
-                break;
-            case "3_Battle": music = StaticValue.Dungeon.isBoss ? "Boss_Battle_BG" : "Battle_BG"; break;
-            case "4_DropItem": music = "Get_Item_BG"; break;
+                return st >= 0 && st <= 6 ? $"Map_0{st + 1}_BG" : null;
+            case "2_MapWalk_Tutorial": return TutorialMapHasMusic ? "Map_01_BG" : null;
+            case "3_Battle": return StaticValue.Dungeon.isBoss ? "Boss_Battle_BG" : "Battle_BG";
+            case "4_DropItem": return "Get_Item_BG";
+            default: return null;
         }
-        if (music != null) Play(music);
     }
 
     public void PlayBGMThisScene() => PlayBGMScene(SceneManager.GetActiveScene().name);

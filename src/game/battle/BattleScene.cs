@@ -46,6 +46,8 @@ public static class BattleScene
 
         var weapon = StaticValue.Player.currentWeaponEquip != null ? ItemDataBase_Of(StaticValue.Player.currentWeaponEquip.codeName) : null;
         var player = HeroArt.Build(null, "Player", weapon);
+        // The costume of the equipped armour and the weapon in the paw, dressed the way every hero is.
+        HeroDress.Dress(player);
         HeroDress.Dress(player);
         player.transform.position = introP.transform.position;
         var heroPuppet = player.transform.GetChild(0).gameObject;

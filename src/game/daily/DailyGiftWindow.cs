@@ -38,7 +38,6 @@ public static class DailyGiftWindow
         ctl.DailyRewardWindow = window;
 
         var panel = Ui.Node("Panel", window, new Vector2(980, 1160), new Vector2(0, 40));
-        panel.AddComponent<FitToViewWidth>().width = 1000;
         var rays = Ui.Image("Rays", panel, FeedbackArt.Rays(256, 14), new Vector2(1300, 1300), new Vector2(0, 120), Palette.Sun.WithAlpha(0.28f));
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<SCUI_RewardGlow>().speed = 8f;
@@ -59,13 +58,9 @@ public static class DailyGiftWindow
         ctl.BonusWindowAnim = Bonus(panel, ctl);
 
         var anim = window.AddComponent<Animator>();
-        var pop = new AnimationClip("In", 0.4f)
-            .Track("", AnimProperty.Alpha, K(0, 0), K(0.2f, 1))
-            .Track("Panel", AnimProperty.ScaleUniform, K(0, 0.6f, Ease.OutBack), K(0.4f, 1));
+        var pop = new AnimationClip("In", 0.4f).Track("", AnimProperty.Alpha, K(0, 0), K(0.2f, 1));
         var idle = new AnimationClip("Idle", 1f, loop: true).Track("", AnimProperty.Alpha, K(0, 1), K(1, 1));
-        var shut = new AnimationClip("Out", 0.4f)
-            .Track("", AnimProperty.Alpha, K(0, 1), K(0.4f, 0))
-            .Track("Panel", AnimProperty.ScaleUniform, K(0, 1, Ease.InBack), K(0.4f, 0.7f));
+        var shut = new AnimationClip("Out", 0.4f).Track("", AnimProperty.Alpha, K(0, 1), K(0.4f, 0));
         anim.controller = new AnimatorController("LuckyCatWindow").State("In", pop).State("Idle", idle).State("Out", shut)
             .Param("close", ParamKind.Bool)
             .Then("In", "Idle")
@@ -73,6 +68,9 @@ public static class DailyGiftWindow
             .Transition("In", "Out", "close", CondOp.IsTrue)
             .Transition("Out", "In", "close", CondOp.IsFalse);
         ctl.LuckyCatWindowAnim = anim;
+        var popFit = panel.AddComponent<SCUI_WindowPopFit>();
+        popFit.window = anim;
+        popFit.width = 1000;
 
         var block = Ui.Stretch("Block", root);
         block.AddComponent<Image>().color = Color.clear;

@@ -130,3 +130,27 @@ static class WaveMath
         first.Y + dir.Y * amp.Y * (centre.Y + MathF.Sin(t * speed.Y)),
         first.Z + dir.Z * amp.Z * (centre.Z + MathF.Sin(t * speed.Z)));
 }
+
+/// <summary>
+/// Scales the gift's panel to fit the view's width and, on top of that, pops it in while the window's
+/// animator plays "In" and shrinks it while it plays "Out" (one scale, so neither overrides the other).
+/// </summary>
+public sealed class SCUI_WindowPopFit : Component
+{
+    public Animator window;
+    public float width = 1000, margin = 16;
+
+    protected override void LateUpdate()
+    {
+        float s = FitToViewWidth.ScaleFor(width, margin);
+        if (window != null)
+        {
+            var st = window.GetCurrentAnimatorStateInfo();
+            float t = Math.Clamp(st.normalizedTime, 0, 1);
+            if (st.IsName("In")) s *= 0.6f + 0.4f * Easing.Apply(Ease.OutBack, t);
+            else if (st.IsName("Out")) s *= 1f - 0.3f * Easing.Apply(Ease.InBack, t);
+        }
+        var cur = transform.localScale;
+        if (cur.X != s || cur.Y != s) transform.localScale = new Vector3(s, s, 1);
+    }
+}

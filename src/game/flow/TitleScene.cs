@@ -48,6 +48,7 @@ public static class TitleScene
         logo.AddComponent<Animator>().controller = new AnimatorController("Logo").State("Drop", drop).State("Hover", hover).Then("Drop", "Hover");
 
         var hero = Figures.Hero(canvas, "Hero", new Vector2(-190, -540), 1.1f, swordUp: true);
+        hero.AddComponent<SCW_HeroDress>();
         Figures.Slime(canvas, "Slime", new Vector2(250, -640), 0.85f, Color.Hex("#7ED0F5"));
         _ = hero;
 
@@ -99,5 +100,18 @@ public static class TitleScene
             .Then("In", "Stay").Then("Stay", "Out");
         panel.delay = 0.3f;
         panel.showTime = 3.5f;
+    }
+}
+
+/// <summary>The hero on the title wears what he wore when the game was last saved (the plain set on a first run).</summary>
+public sealed class SCW_HeroDress : Component
+{
+    // At start, once the content holder has woken with the item table.
+    protected override void Start()
+    {
+        var save = StaticUtility_SaveLoad.PeekSave();
+        var armour = DataBase.FindItem(save?.currentArmorEquip?.codeName ?? "");
+        var weapon = DataBase.FindItem(save?.currentWeaponEquip?.codeName ?? "");
+        CostumeArt.DressFigure(gameObject, armour?.star ?? 0, armour?.level ?? 0, weapon);
     }
 }

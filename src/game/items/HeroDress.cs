@@ -76,26 +76,37 @@ public static class HeroDress
         }
         var head = rig.head ?? rig.body;
         float headY = rig.head != null ? 0 : 80;
-        costume.AR_UpperArm = A("AR_UpperArm", rig.armFront, -30, 30, armFrontTop);
-        costume.AR_LowerArm = A("AR_LowerArm", rig.armFront, 0, -4, armFrontTop);
-        costume.SK_LowerArm = A("SK_LowerArm", rig.armFront, 0, 0, armFrontTop);
-        costume.SK_UpperArm = A("SK_UpperArm", rig.armFront, -30, 20, armFrontTop);
-        costume.AR_HeadAccessory = A("AR_HeadAccessory", head, 0, headY + 95, headTop);
-        costume.AR_UpperBody = A("AR_UpperBody", rig.body, 0, -58, torsoTop);
-        costume.AR_LowerBody = A("AR_LowerBody", rig.body, 0, -128, torsoTop);
-        costume.SK_LowerBody = A("SK_LowerBody", rig.body, 0, -115, torsoTop);
-        costume.SK_UpperBody = A("SK_UpperBody", rig.body, 0, -60, torsoTop);
-        costume.SK_UpperLeg = A("SK_UpperLeg", rig.body, 45, -128, torsoTop);
-        costume.SK_LowerLeg = A("SK_LowerLeg", rig.body, 45, -146, torsoTop);
-        costume.SK_UpperLeg_In = A("SK_UpperLeg_In", rig.body, -45, -128, torsoTop);
-        costume.SK_LowerLeg_In = A("SK_LowerLeg_In", rig.body, -45, -146, torsoTop);
-        costume.AR_UpperArm_In = A("AR_UpperArm_In", rig.armBack, 24, 30, armBackTop);
-        costume.AR_LowerArm_In = A("AR_LowerArm_In", rig.armBack, 0, -4, armBackTop);
-        costume.SK_LowerArm_In = A("SK_LowerArm_In", rig.armBack, 0, 0, armBackTop);
-        costume.SK_UpperArm_In = A("SK_UpperArm_In", rig.armBack, 20, 22, armBackTop);
-        costume.AR_WeaponBack = A("AR_WeaponBack", rig.body, -70, -30, behind);
-        costume.AR_Back_1 = A("AR_Back_1", rig.body, 0, -50, behind);
-        costume.AR_Back_2 = A("AR_Back_2", rig.body, 0, -10, behind - 1);
+        Transform At(string anchor)
+        {
+            var (on, pos) = CostumeArt.Place(anchor);
+            return on switch
+            {
+                CostumeArt.On.FrontArm => A(anchor, rig.armFront, pos.X, pos.Y, armFrontTop),
+                CostumeArt.On.BackArm => A(anchor, rig.armBack, pos.X, pos.Y, armBackTop),
+                CostumeArt.On.Head => A(anchor, head, pos.X, pos.Y + headY, headTop),
+                _ => A(anchor, rig.body, pos.X, pos.Y, anchor == "AR_Back_2" ? behind - 1 : anchor.StartsWith("AR_Back", StringComparison.Ordinal) || anchor == "AR_WeaponBack" ? behind : torsoTop + CostumeArt.Layer(anchor)),
+            };
+        }
+        costume.AR_UpperArm = At("AR_UpperArm");
+        costume.AR_LowerArm = At("AR_LowerArm");
+        costume.SK_LowerArm = At("SK_LowerArm");
+        costume.SK_UpperArm = At("SK_UpperArm");
+        costume.AR_HeadAccessory = At("AR_HeadAccessory");
+        costume.AR_UpperBody = At("AR_UpperBody");
+        costume.AR_LowerBody = At("AR_LowerBody");
+        costume.SK_LowerBody = At("SK_LowerBody");
+        costume.SK_UpperBody = At("SK_UpperBody");
+        costume.SK_UpperLeg = At("SK_UpperLeg");
+        costume.SK_LowerLeg = At("SK_LowerLeg");
+        costume.SK_UpperLeg_In = At("SK_UpperLeg_In");
+        costume.SK_LowerLeg_In = At("SK_LowerLeg_In");
+        costume.AR_UpperArm_In = At("AR_UpperArm_In");
+        costume.AR_LowerArm_In = At("AR_LowerArm_In");
+        costume.SK_LowerArm_In = At("SK_LowerArm_In");
+        costume.SK_UpperArm_In = At("SK_UpperArm_In");
+        costume.AR_WeaponBack = At("AR_WeaponBack");
+        costume.AR_Back_1 = At("AR_Back_1");
+        costume.AR_Back_2 = At("AR_Back_2");
         costume.Tail = rig.tail;
         costume.pieces = Piece;
 

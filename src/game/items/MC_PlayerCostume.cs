@@ -1,3 +1,4 @@
+using Tamorin.Game.Content;
 using Tamorin.Platform;
 
 namespace Tamorin.Game;
@@ -52,26 +53,7 @@ public sealed class MC_PlayerCostume : Component
     /// <summary>Off for the pictures of the hero in windows: the scene's own hero stays the registered one.</summary>
     public bool registers = true;
 
-    public static readonly string[] BodySet =
-    {
-        "SK_LowerArm", "SK_LowerArm_In", "SK_LowerBody", "SK_LowerLeg", "SK_LowerLeg_In",
-        "SK_UpperArm", "SK_UpperArm_In", "SK_UpperBody", "SK_UpperLeg", "SK_UpperLeg_In",
-    };
-
-    // Per star: the anchors added at levels 1 to 4 (level 1 also wears the body set), and the first level
-    // from which the tail is hidden (5 = never).
-    static readonly string[][][] Sets =
-    {
-        new[] { new[] { "" }, new[] { "AR_WeaponBack" }, new[] { "AR_LowerBody", "AR_UpperArm", "AR_UpperArm_In", "AR_UpperBody" }, new[] { "AR_HeadAccessory" } },
-        new[] { new[] { "" }, new[] { "AR_LowerArm", "AR_LowerArm_In" }, new[] { "AR_WeaponBack" }, new[] { "AR_HeadAccessory" } },
-        new[] { new[] { "" }, new[] { "AR_Back_1", "AR_UpperBody" }, new[] { "AR_LowerArm", "AR_UpperArm" }, new[] { "AR_HeadAccessory" } },
-        new[] { new[] { "AR_LowerArm", "AR_LowerArm_In", "AR_UpperArm", "AR_UpperArm_In" }, new[] { "AR_LowerBody", "AR_UpperBody" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_1" } },
-        new[] { new[] { "AR_UpperArm", "AR_UpperArm_In" }, new[] { "AR_LowerBody" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_1", "AR_LowerArm", "AR_LowerArm_In" } },
-        new[] { new[] { "AR_UpperBody" }, new[] { "AR_Back_1", "AR_UpperArm" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_2" } },
-        new[] { new[] { "AR_LowerArm", "AR_LowerArm_In", "AR_UpperArm", "AR_UpperArm_In", "AR_UpperBody" }, new[] { "AR_Back_1" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_2" } },
-    };
-
-    static readonly int[] TailHiddenFrom = { 5, 5, 2, 5, 4, 2, 2 };
+    public static string[] BodySet => CostumeArt.BodySet;
 
     protected override void Start()
     {
@@ -141,7 +123,7 @@ public sealed class MC_PlayerCostume : Component
     {
         var at = Anchor(anchor);
         if (at == null) return;
-        string name = star == 2 && anchor == "AR_WeaponBack" ? "AM_S2_AR_WeaponBack_Pivot" : "AM_S" + star + "_" + anchor;
+        string name = CostumeArt.PieceName(star, anchor);
         var p = pieces(name);
         if (p != null) GameObject.Instantiate(p, at);
     }
@@ -165,31 +147,17 @@ public sealed class MC_PlayerCostume : Component
         if (level <= 0) return;
         int lv = Math.Min(level, 4);
         foreach (var a in BodySet) PutOn(star, a);
-        var set = Sets[star - 1];
+        var set = CostumeArt.Sets[star - 1];
         for (int l = 0; l < lv; l++)
             foreach (var a in set[l])
                 if (a != "") PutOn(star, a);
-        Tail?.gameObject.SetActive(lv < TailHiddenFrom[star - 1]);
+        Tail?.gameObject.SetActive(lv < CostumeArt.TailHiddenFrom[star - 1]);
     }
 
-    /// <summary>The piece names a set wears at a level (tests and the art gallery read it).</summary>
-    public static List<string> PiecesFor(int star, int level)
-    {
-        var l = new List<string>();
-        if (star < 1 || star > 7)
-        {
-            foreach (var a in BodySet) l.Add("AM_S0_" + a);
-            return l;
-        }
-        if (level <= 0) return l;
-        foreach (var a in BodySet) l.Add("AM_S" + star + "_" + a);
-        for (int i = 0; i < Math.Min(level, 4); i++)
-            foreach (var a in Sets[star - 1][i])
-                if (a != "") l.Add(star == 2 && a == "AR_WeaponBack" ? "AM_S2_AR_WeaponBack_Pivot" : "AM_S" + star + "_" + a);
-        return l;
-    }
+    /// <summary>The piece names a set wears at a level.</summary>
+    public static List<string> PiecesFor(int star, int level) => CostumeArt.PiecesFor(star, level);
 
-    public static bool TailShown(int star, int level) => star < 1 || star > 7 || level <= 0 || Math.Min(level, 4) < TailHiddenFrom[star - 1];
+    public static bool TailShown(int star, int level) => CostumeArt.TailShown(star, level);
 }
 
 /// <summary>Shows the equipped weapon's object in the hero's hand (a plain sword without one).</summary>

@@ -113,7 +113,8 @@ public static class MapWalkHud
 
     static void StatsCard(GameObject canvas, MW_UIcontroller hud)
     {
-        var card = Ui.Node("StatsCard", canvas, new Vector2(310, 210), new Vector2(-20, -152)).Anchor(1, 1);
+        // Under the status card's bottom edge, so the two never meet however narrow the view.
+        var card = Ui.Node("StatsCard", canvas, new Vector2(310, 210), new Vector2(-20, -318)).Anchor(1, 1);
         Ui.Image("Background", card, Card(310, 210), new Vector2(326, 226));
         Ui.Image("Sword", card, MapWalkArt.SwordIcon, new Vector2(44, 44), new Vector2(-118, 66));
         float size = Ui.Small * 0.82f;
@@ -150,16 +151,16 @@ public static class MapWalkHud
     {
         int st = Math.Clamp(StaticValue.Dungeon.currentStage, 0, StaticValue.Dungeon.mapName.Length - 1);
         string name = StaticValue.Dungeon.mapName[st];
-        hud.nameText = Ui.Label("MapName", canvas, name, Ui.Medium * 0.9f, Color.white, new Vector2(540, 64), new Vector2(30, -300), TextAnchor.MiddleLeft, bold: true, outline: 4);
+        hud.nameText = Ui.Label("MapName", canvas, name, Ui.Medium * 0.9f, Color.white, new Vector2(400, 64), new Vector2(30, -318), TextAnchor.MiddleLeft, bold: true, outline: 4);
         hud.nameText.gameObject.Anchor(0, 1);
         _ = map;
     }
 
     static void Readout(GameObject canvas, MW_RadiusView radius)
     {
-        radius.goldenTimeIext = Ui.Label("GoldenTime", canvas, "", Ui.Small, Palette.Sun, new Vector2(520, 50), new Vector2(30, -370), TextAnchor.MiddleLeft, bold: true, outline: 3);
+        radius.goldenTimeIext = Ui.Label("GoldenTime", canvas, "", Ui.Small, Palette.Sun, new Vector2(400, 50), new Vector2(30, -380), TextAnchor.MiddleLeft, bold: true, outline: 3);
         radius.goldenTimeIext.gameObject.Anchor(0, 1);
-        radius.chestTimeIext = Ui.Label("ChestTime", canvas, "", Ui.Small, Palette.Cream, new Vector2(520, 50), new Vector2(30, -420), TextAnchor.MiddleLeft, bold: true, outline: 3);
+        radius.chestTimeIext = Ui.Label("ChestTime", canvas, "", Ui.Small, Palette.Cream, new Vector2(400, 50), new Vector2(30, -430), TextAnchor.MiddleLeft, bold: true, outline: 3);
         radius.chestTimeIext.gameObject.Anchor(0, 1);
         radius.goldenTimeIext.gameObject.SetActive(false);
         radius.chestTimeIext.gameObject.SetActive(false);

@@ -50,9 +50,13 @@ public static class MapWalkScene
     /// Developer entry: loads the save (when there is one) as the hub would, then opens maps up to
     /// <paramref name="map"/> (0 to 6) and makes it the current one.
     /// </summary>
-    public static void PrepareDeveloperVisit(int map)
+    /// <param name="goldenSoon">The golden countdown is set to 3 s.</param>
+    /// <param name="chestSoon">The chest countdown is set to 5 s.</param>
+    public static void PrepareDeveloperVisit(int map, bool goldenSoon = false, bool chestSoon = false)
     {
         if (PlayerPrefs.GetInt(GameKeys.IsFirst) == 1) StaticUtility_SaveLoad.LoadData();
+        if (goldenSoon) { PlayerPrefs.SetFloat(GameKeys.GoldenMonTime, 3); PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0); }
+        if (chestSoon) PlayerPrefs.SetFloat(GameKeys.ChestBoxTime, 5);
         var status = StaticValue.Dungeon.mapStatus;
         map = Math.Clamp(map, 0, status.Length - 1);
         for (int i = 0; i <= map; i++) status[i] = 1;

@@ -317,6 +317,13 @@ public static class StaticUtility_SaveLoad
             + (aside != null ? $" The original file was kept as '{Path.GetFileName(aside)}'." : ""), false);
     }
 
+    /// <summary>The saved record as it is on disk (the backup when the main file is unreadable), without applying it; null without one.</summary>
+    public static SaveStatus PeekSave()
+    {
+        if (TryReadFile(SavePath, out var s, out _, out _, out _)) return s;
+        return TryReadFile(BackupPath, out s, out _, out _, out _) ? s : null;
+    }
+
     static bool TryReadFile(string path, out SaveStatus status, out byte[] bytes, out SaveFormat.ReadInfo info, out string why)
     {
         status = null;

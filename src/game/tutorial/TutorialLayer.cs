@@ -70,35 +70,14 @@ public static class TutorialLayer
         var talk = step.AddComponent<TS_TextTutorial>();
         talk.text = pages;
         talk.AutoText = text.gameObject;
-        talk.obj = new[] { face };
-        talk.objName = new[] { tagImg.gameObject };
+        // The same speaker on every page.
+        talk.obj = pages.Select(_ => face).ToArray();
+        talk.objName = pages.Select(_ => tagImg.gameObject).ToArray();
         return talk;
     }
 
     static Sprite TalkPanelSprite() =>
         Shapes.Cached("tut-talk", () => Shapes.Panel(880, 300, 44, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 12));
-
-    /// <summary>
-    /// A prompt: a speech bubble with a short text near the pointed element, a bobbing finger, and the hole of
-    /// the blocking frame over the element so only it can be touched.
-    /// </summary>
-    public static GameObject Prompt(GameObject parent, string name, string text, Image target, Vector2 bubblePos, Vector2 fingerOffset)
-    {
-        var prompt = Ui.Node(name, parent, new Vector2(10, 10), default, active: false);
-        prompt.transform.Stretch();
-        var area = prompt.AddComponent<TS_ClickBlockArea>();
-        area.area = target;
-        var spot = prompt.AddComponent<SpotlightFollow>();
-        spot.target = target;
-        spot.ring = Ui.Image("Ring", prompt, Shapes.Ring(256, 18), new Vector2(200, 200), default, Palette.Sun).gameObject;
-        var bubble = Ui.Image("Bubble", prompt, Shapes.Cached("tut-bubble", () => Shapes.Panel(640, 150, 36, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 8)),
-            new Vector2(640, 150), bubblePos);
-        Ui.Label("Text", bubble.gameObject, text, Ui.Small, Palette.TextDark, new Vector2(600, 130));
-        var finger = Finger(prompt, "Finger", fingerOffset);
-        spot.finger = finger;
-        spot.fingerOffset = fingerOffset;
-        return prompt;
-    }
 
     /// <summary>A pointing paw that bobs toward what it points at.</summary>
     public static GameObject Finger(GameObject parent, string name, Vector2 pos)
@@ -141,34 +120,5 @@ public sealed class TapHint : Component
         bool ready = typer != null && typer.isEnd;
         float a = ready ? 0.55f + 0.45f * MathF.Sin(Time.unscaledTime * 6f) : 0f;
         _hint.color = _hint.color.WithAlpha(a);
-    }
-}
-
-/// <summary>Keeps a prompt's ring and finger on the element it points at, wherever that sits.</summary>
-public sealed class SpotlightFollow : Component
-{
-    public Image target;
-    public GameObject ring, finger;
-    public Vector2 fingerOffset;
-
-    protected override void LateUpdate()
-    {
-        if (target == null) return;
-        var r = target.transform.rect;
-        var m = target.transform.localToWorldMatrix;
-        var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
-        var b = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
-        var parent = transform;
-        var la = parent.InverseTransformPoint(a);
-        var lb = parent.InverseTransformPoint(b);
-        var centre = new Vector2((la.X + lb.X) / 2, (la.Y + lb.Y) / 2);
-        float size = MathF.Max(MathF.Abs(lb.X - la.X), MathF.Abs(lb.Y - la.Y)) + 60;
-        if (ring != null)
-        {
-            ring.transform.anchoredPosition = centre;
-            float pulse = 1 + 0.06f * MathF.Sin(Time.unscaledTime * 5f);
-            ring.transform.sizeDelta = new Vector2(size, size) * pulse;
-        }
-        if (finger != null) finger.transform.anchoredPosition = centre + fingerOffset;
     }
 }

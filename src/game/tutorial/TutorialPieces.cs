@@ -15,7 +15,7 @@ public sealed class TutorialTarget : Component
     public bool openHole = true;
     public Image found;
     public GameObject ring, finger, bubble;
-    public Vector2 fingerOffset = new(60, -90);
+    public Vector2 fingerOffset = new(50, 0);
     public Vector2 bubbleOffset = new(0, 260);
     bool _holeOpen;
 
@@ -78,13 +78,15 @@ public sealed class TutorialTarget : Component
             ring.transform.anchoredPosition = centre;
             ring.transform.sizeDelta = new Vector2(w + 50, h + 50) * pulse;
         }
-        if (finger != null) finger.transform.anchoredPosition = centre + fingerOffset;
+        // The paw points down at the target from above its top edge.
+        if (finger != null) finger.transform.anchoredPosition = centre + fingerOffset + new Vector2(0, h / 2 + 70);
         if (bubble != null)
         {
             // Kept inside the view: above the target unless that leaves the top, then below.
             var half = Canvas.ReferenceHeight / 2f;
-            var p = centre + bubbleOffset;
-            if (p.Y + 90 > half) p = centre - bubbleOffset;
+            var lift = new Vector2(0, h / 2 + 210);
+            var p = centre + lift;
+            if (p.Y + 90 > half) p = centre - lift;
             float halfW = Canvas.ReferenceHeight * World.Current.Screen.aspect / 2f;
             p.X = Math.Clamp(p.X, -halfW + 340, halfW - 340);
             bubble.transform.anchoredPosition = p;
@@ -139,13 +141,18 @@ public static class TutorialPieces
         Shapes.Panel(640, 170, 40, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 8));
 
     /// <summary>A short line in a bubble (top of the screen, or beside a target).</summary>
-    public static GameObject Bubble(GameObject parent, string text, Vector2 pos)
+    public static GameObject Bubble(GameObject parent, string text, Vector2 pos, bool wide = false)
     {
-        var img = Ui.Image("Bubble", parent, BubbleSprite(), new Vector2(660, 180), pos);
+        float w = wide ? 860 : 660;
+        var img = Ui.Image("Bubble", parent, wide ? WideBubbleSprite() : BubbleSprite(), new Vector2(w, 180), pos);
         img.raycastTarget = false;
-        Ui.Label("Text", img.gameObject, text, Ui.Small, Palette.TextDark, new Vector2(610, 160));
+        var t = Ui.Label("Text", img.gameObject, text, Ui.Small, Palette.TextDark, new Vector2(w - 50, 160));
+        t.shrinkToFit = true;
         return img.gameObject;
     }
+
+    static Sprite WideBubbleSprite() => ArtKit.Cached("tut-bubble-wide", () =>
+        Shapes.Panel(860, 170, 40, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 8));
 
     /// <summary>Points at a scene element with a ring, the paw and a line of text, and lets only it be touched.</summary>
     public static TutorialTarget PointAt(GameObject step, string path, string text, bool openHole = true)
@@ -154,11 +161,12 @@ public static class TutorialPieces
         var t = holder.AddComponent<TutorialTarget>();
         t.path = path;
         t.openHole = openHole;
-        var ring = Ui.Image("Ring", holder, Shapes.Ring(256, 16), new Vector2(200, 200), default, Palette.Sun);
+        var ring = Ui.Image("Ring", holder, Shapes.Ring(250, 0.07f), new Vector2(200, 200), default, Palette.Sun);
         // Only the frame decides what can be touched: the pointer's own pictures let presses through.
         ring.raycastTarget = false;
         t.ring = ring.gameObject;
         t.finger = TutorialLayer.Finger(holder, "Finger", default);
+        t.finger.transform.localEulerAngles = new Vector3(0, 0, 180);
         t.bubble = text != null ? Bubble(holder, text, default) : null;
         // The pointer sits over its target and must not catch the press meant for it.
         foreach (var g in holder.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
@@ -189,7 +197,7 @@ public static class TutorialPieces
     }
 
     /// <summary>A line at the top of the screen while the player plays.</summary>
-    public static void Hint(GameObject step, string text) => Bubble(step, text, new Vector2(0, 600));
+    public static void Hint(GameObject step, string text) => Bubble(step, text, new Vector2(0, 420), wide: true);
 }
 
 /// <summary>Moves a button row on when the real button it points at is pressed.</summary>

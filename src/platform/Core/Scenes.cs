@@ -11,27 +11,41 @@ public readonly struct Scene
     public override string ToString() => name ?? "(none)";
 }
 
-/// <summary>How a scene is built: a builder that makes its objects, and optional background preparation.</summary>
+/// <summary>How a scene is built: a builder that makes its objects.</summary>
 public sealed class SceneDefinition
 {
     public string Name { get; }
     public Action<Scene> Build { get; }
-    /// <summary>Work that may run off the game thread before the scene shows (baking pictures, making sounds).</summary>
-    public Action Prepare { get; }
 
-    public SceneDefinition(string name, Action<Scene> build, Action prepare = null)
+    public SceneDefinition(string name, Action<Scene> build)
     {
-        Name = name; Build = build; Prepare = prepare;
+        Name = name; Build = build;
     }
+}
+
+/// <summary>
+/// What a scene needs made before it shows (its music, say), registered with the world by the game. A held
+/// load starts this work when it begins and reports how much of it is done; with no provider, or nothing to
+/// make, a load is ready at once.
+/// </summary>
+public sealed class SceneLoadWork
+{
+    readonly Func<string, bool, IReadOnlyList<Task>> _for;
+
+    /// <param name="forScene">The scene's work, already started (or done); the flag asks for it done inline
+    /// (synchronous loads, as tests run).</param>
+    public SceneLoadWork(Func<string, bool, IReadOnlyList<Task>> forScene) => _for = forScene;
+
+    public IReadOnlyList<Task> For(string sceneName, bool inline) => _for(sceneName, inline) ?? Array.Empty<Task>();
 }
 
 public sealed class SceneRegistry
 {
     readonly Dictionary<string, SceneDefinition> _defs = new(StringComparer.Ordinal);
 
-    public SceneRegistry Add(string name, Action<Scene> build, Action prepare = null)
+    public SceneRegistry Add(string name, Action<Scene> build)
     {
-        _defs[name] = new SceneDefinition(name, build, prepare);
+        _defs[name] = new SceneDefinition(name, build);
         return this;
     }
 
@@ -43,16 +57,25 @@ public sealed class SceneRegistry
 public sealed class AsyncOperation
 {
     internal string sceneName;
-    internal Task prepare;
-    internal bool activated;
+    internal IReadOnlyList<Task> work = Array.Empty<Task>();
+    internal bool activated, reported;
     float _progress;
 
     public bool allowSceneActivation { get; set; } = true;
-    /// <summary>0..0.9 while preparing; 0.9 while held; 1 once the scene has loaded.</summary>
+    /// <summary>0..0.9 as the scene's work gets done (the share of it finished); 0.9 while held; 1 once the scene has loaded.</summary>
     public float progress => _progress;
     public bool isDone { get; internal set; }
 
     internal void SetProgress(float p) => _progress = p;
+
+    /// <summary>The share of the work finished, 0..1 (a failed piece counts as finished: it will not get done).</summary>
+    internal float WorkDone()
+    {
+        if (work.Count == 0) return 1f;
+        int done = 0;
+        foreach (var t in work) if (t.IsCompleted) done++;
+        return (float)done / work.Count;
+    }
 }
 
 public sealed class SceneManagerCore
@@ -93,12 +116,13 @@ public sealed class SceneManagerCore
             Debug.LogError($"Scene '{name}' does not exist");
             return op;
         }
-        if (def.Prepare != null)
+        var work = _world.Get<SceneLoadWork>();
+        if (work != null)
         {
-            if (_world.App.synchronousLoads) { def.Prepare(); op.prepare = Task.CompletedTask; }
-            else op.prepare = Task.Run(def.Prepare);
+            try { op.work = work.For(name, _world.App.synchronousLoads); }
+            catch (Exception e) { Debug.LogError($"Starting the work for '{name}' failed: {e.Message}"); }
+            if (op.work.Count > 0) Debug.Log($"Loading '{name}': waiting for {op.work.Count} piece(s) of work");
         }
-        else op.prepare = Task.CompletedTask;
         _async.Add(op);
         return op;
     }
@@ -109,19 +133,22 @@ public sealed class SceneManagerCore
         {
             var op = _async[i];
             if (op.activated) continue;
-            if (op.prepare.IsCompleted)
+            float done = op.WorkDone();
+            op.SetProgress(0.9f * done);
+            if (done < 1f) continue;
+            if (!op.reported)
             {
-                if (op.prepare.IsFaulted) Debug.LogError($"Preparing '{op.sceneName}' failed: {op.prepare.Exception?.InnerException?.Message}");
-                // Ramp so callers see progress before the hold point.
-                op.SetProgress(Math.Min(0.9f, op.progress + 0.3f));
-                if (op.progress >= 0.9f && op.allowSceneActivation)
-                {
-                    op.activated = true;
-                    _pending = op.sceneName;
-                    _pendingOp = op;
-                }
+                op.reported = true;
+                if (op.work.Count > 0) Debug.Log($"Loading '{op.sceneName}': its work is done");
+                foreach (var t in op.work)
+                    if (t.IsFaulted) Debug.LogError($"Preparing '{op.sceneName}' failed: {t.Exception?.InnerException?.Message}");
             }
-            else op.SetProgress(Math.Min(0.85f, op.progress + 0.01f));
+            if (op.allowSceneActivation)
+            {
+                op.activated = true;
+                _pending = op.sceneName;
+                _pendingOp = op;
+            }
         }
         _async.RemoveAll(static o => o.activated);
     }

@@ -59,12 +59,10 @@ public class ChestBoxTests
         f.Run.Run(1.25f);
         Assert.Equal(0, box.changeAnimation);
         Assert.True(StaticSC_MyCameraShake.SCMyCameraShake.force.Length() > 0.05f, "the fake opening shakes the camera");
-        Assert.NotNull(f.Game.World.FindPath("OpenFakeEffect(Clone)") ?? FindByName(f, "OpenFakeEffect"));
+        // One request, one ending: a single burst, however many frames the chest took to leave its rest.
+        Assert.Single(f.Game.World.Objects, o => o.name.StartsWith("OpenFakeEffect", StringComparison.Ordinal) && o.transform.parent == null);
         f.Run.RunUntil(() => anim.currentStateName == SCChest_ChestBox.IdleState, 2, "rest after the fake opening");
         box.PlayEndOpen();
         f.Run.RunUntil(() => anim.currentStateName == "Chest_Opened", 3, "the real opening");
     }
-
-    static GameObject FindByName(ChestFixture f, string name) =>
-        f.Game.World.Objects.FirstOrDefault(o => o.name.StartsWith(name, StringComparison.Ordinal));
 }

@@ -330,6 +330,21 @@ public class DailyGiftTests
         g.Run.RunUntil(() => !Open(g), 4, "the window to close");
     }
 
+    [Theory]
+    [InlineData(864, 1920)]
+    [InlineData(1080, 1920)]
+    public void TheWindowFitsNarrowViewsAfterItsPop(int w, int h)
+    {
+        using var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); }, startScene: Hub, screenWidth: w, screenHeight: h);
+        g.Run.Run(1.5f);
+        Assert.True(Open(g));
+        var panel = g.Run.Find(Window + "/Panel");
+        var box = Flow.NarrowViewTests.DrawnBounds(g.World.Get<IFontMetrics>(), panel, "Rays");
+        float half = Canvas.ReferenceSize(g.World.Screen.aspect).X / 2;
+        Assert.True(box.xMin >= -half && box.xMax <= half, $"the gift spans x {box.xMin:0}..{box.xMax:0} in a view of ±{half:0}");
+        Assert.InRange(panel.transform.localScale.X, 0.8f, 1.0001f);
+    }
+
     [Fact]
     public void TheGiftButtonShowsTheWaitAndOpensAGiftOnceDue()
     {

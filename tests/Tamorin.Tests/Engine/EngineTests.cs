@@ -186,6 +186,36 @@ public class EngineTests
     }
 
     [Fact]
+    public void HeldSceneLoadReportsTheShareOfItsWorkDoneAndShowsOnlyWhenAllIsDone()
+    {
+        int built = 0;
+        var music = new TaskCompletionSource();
+        var pictures = new TaskCompletionSource();
+        var asked = new List<string>();
+        using var w = NewWorld(new SceneRegistry().Add("a", _ => { }).Add("b", _ => built++));
+        w.Register(new SceneLoadWork((scene, inline) => { asked.Add(scene); return new[] { music.Task, pictures.Task }; }));
+        w.Scenes.LoadNow("a");
+        var op = w.Scenes.LoadSceneAsync("b");
+        Assert.Equal(new[] { "b" }, asked);
+        // However long it takes, nothing is made up: no work done, no progress, and the old scene stays.
+        for (int i = 0; i < 120; i++) w.Step(1 / 60f);
+        Assert.Equal(0f, op.progress);
+        Assert.Equal("a", w.Scenes.ActiveScene.name);
+
+        music.SetResult();
+        w.Step(1 / 60f);
+        Assert.Equal(0.45f, op.progress, 3);
+        Assert.False(op.isDone);
+
+        // A piece that failed will not get done: the scene shows without it.
+        pictures.SetException(new InvalidOperationException("no pictures"));
+        w.Step(1 / 60f);
+        w.Step(1 / 60f);
+        Assert.True(op.isDone);
+        Assert.Equal(("b", 1), (w.Scenes.ActiveScene.name, built));
+    }
+
+    [Fact]
     public void SceneChangeKeepsPersistentObjectsAndStopsSceneSequences()
     {
         using var w = NewWorld(new SceneRegistry().Add("a", _ => { }).Add("b", _ => { }));

@@ -252,3 +252,21 @@ public class EquipmentAndStatusTests
         Assert.Equal(warned, spawn != null && !spawn.isDestroyed);
     }
 }
+
+[Collection("GameState")]
+public class TitleHeroTests
+{
+    [Fact]
+    public void TheTitleHeroWearsTheSavedArmourAndWeapon()
+    {
+        using (var g = HubWithBag(Array.Empty<string>(), weapon: "WP_S4_L2", armour: "AM_S7_L4"))
+        {
+            g.World.Scenes.LoadNow("0_C_Welcome");
+            g.Run.Step(2);
+            var body = g.Run.Find("Canvas/Hero/Body");
+            Assert.NotNull(body.transform.Find("AM_S7_AR_HeadAccessory"));
+            Assert.NotNull(body.transform.Find("SwordArm").Find("WP_S4_L2"));
+            Assert.False(body.transform.Find("Tail").gameObject.activeSelf);
+        }
+    }
+}

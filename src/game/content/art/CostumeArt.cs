@@ -13,6 +13,144 @@ namespace Tamorin.Game.Content;
 public static class CostumeArt
 {
     public const float PixelsPerUnit = 1.6f;
+    const float FigureUnitsPerWorldUnit = 110f;
+
+    /// <summary>The ten body pieces of a set.</summary>
+    public static readonly string[] BodySet =
+    {
+        "SK_LowerArm", "SK_LowerArm_In", "SK_LowerBody", "SK_LowerLeg", "SK_LowerLeg_In",
+        "SK_UpperArm", "SK_UpperArm_In", "SK_UpperBody", "SK_UpperLeg", "SK_UpperLeg_In",
+    };
+
+    /// <summary>Per armour star: the anchors added at levels 1 to 4 (level 1 also wears the body set).</summary>
+    public static readonly string[][][] Sets =
+    {
+        new[] { new[] { "" }, new[] { "AR_WeaponBack" }, new[] { "AR_LowerBody", "AR_UpperArm", "AR_UpperArm_In", "AR_UpperBody" }, new[] { "AR_HeadAccessory" } },
+        new[] { new[] { "" }, new[] { "AR_LowerArm", "AR_LowerArm_In" }, new[] { "AR_WeaponBack" }, new[] { "AR_HeadAccessory" } },
+        new[] { new[] { "" }, new[] { "AR_Back_1", "AR_UpperBody" }, new[] { "AR_LowerArm", "AR_UpperArm" }, new[] { "AR_HeadAccessory" } },
+        new[] { new[] { "AR_LowerArm", "AR_LowerArm_In", "AR_UpperArm", "AR_UpperArm_In" }, new[] { "AR_LowerBody", "AR_UpperBody" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_1" } },
+        new[] { new[] { "AR_UpperArm", "AR_UpperArm_In" }, new[] { "AR_LowerBody" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_1", "AR_LowerArm", "AR_LowerArm_In" } },
+        new[] { new[] { "AR_UpperBody" }, new[] { "AR_Back_1", "AR_UpperArm" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_2" } },
+        new[] { new[] { "AR_LowerArm", "AR_LowerArm_In", "AR_UpperArm", "AR_UpperArm_In", "AR_UpperBody" }, new[] { "AR_Back_1" }, new[] { "AR_HeadAccessory" }, new[] { "AR_Back_2" } },
+    };
+
+    /// <summary>Per armour star, the first level from which the tail is hidden (5 = never).</summary>
+    public static readonly int[] TailHiddenFrom = { 5, 5, 2, 5, 4, 2, 2 };
+
+    /// <summary>The piece of set <paramref name="star"/> for an anchor; the star-2 weapon-back piece hangs from a pivot.</summary>
+    public static string PieceName(int star, string anchor) =>
+        star == 2 && anchor == "AR_WeaponBack" ? "AM_S2_AR_WeaponBack_Pivot" : "AM_S" + star + "_" + anchor;
+
+    /// <summary>The pieces worn with an armour of that star and level (star 0 or out of range: the plain set).</summary>
+    public static List<string> PiecesFor(int star, int level)
+    {
+        var l = new List<string>();
+        if (star < 1 || star > 7)
+        {
+            foreach (var a in BodySet) l.Add("AM_S0_" + a);
+            return l;
+        }
+        if (level <= 0) return l;
+        foreach (var a in BodySet) l.Add("AM_S" + star + "_" + a);
+        for (int i = 0; i < Math.Min(level, 4); i++)
+            foreach (var a in Sets[star - 1][i])
+                if (a != "") l.Add(PieceName(star, a));
+        return l;
+    }
+
+    public static bool TailShown(int star, int level) => star < 1 || star > 7 || level <= 0 || Math.Min(level, 4) < TailHiddenFrom[star - 1];
+
+    /// <summary>Which part of the hero an anchor sits on, and where about that part, in design units.</summary>
+    public enum On { Body, Head, FrontArm, BackArm }
+
+    public static (On part, Vector2 pos) Place(string anchor) => anchor switch
+    {
+        "AR_UpperArm" => (On.FrontArm, new(-30, 30)),
+        "AR_LowerArm" => (On.FrontArm, new(0, -4)),
+        "SK_LowerArm" => (On.FrontArm, new(0, 0)),
+        "SK_UpperArm" => (On.FrontArm, new(-30, 20)),
+        "AR_HeadAccessory" => (On.Head, new(0, 110)),
+        "AR_UpperBody" => (On.Body, new(0, -58)),
+        "AR_LowerBody" => (On.Body, new(0, -128)),
+        "SK_LowerBody" => (On.Body, new(0, -115)),
+        "SK_UpperBody" => (On.Body, new(0, -60)),
+        "SK_UpperLeg" => (On.Body, new(45, -128)),
+        "SK_LowerLeg" => (On.Body, new(45, -146)),
+        "SK_UpperLeg_In" => (On.Body, new(-45, -128)),
+        "SK_LowerLeg_In" => (On.Body, new(-45, -146)),
+        "AR_UpperArm_In" => (On.BackArm, new(24, 30)),
+        "AR_LowerArm_In" => (On.BackArm, new(0, -4)),
+        "SK_LowerArm_In" => (On.BackArm, new(0, 0)),
+        "SK_UpperArm_In" => (On.BackArm, new(20, 22)),
+        "AR_WeaponBack" => (On.Body, new(-70, -30)),
+        "AR_Back_1" => (On.Body, new(0, -50)),
+        "AR_Back_2" => (On.Body, new(0, -10)),
+        _ => (On.Body, Vector2.Zero),
+    };
+
+    /// <summary>Stacking of the pieces on the body: the tunic, then the breastplate, then belts, tassets and boots.</summary>
+    public static int Layer(string anchor) => anchor switch
+    {
+        "SK_UpperBody" => 0,
+        "AR_UpperBody" => 1,
+        _ => 2,
+    };
+
+    /// <summary>The anchor a piece hangs on.</summary>
+    public static string AnchorOf(string piece) => piece.EndsWith("_Pivot", StringComparison.Ordinal) ? "AR_WeaponBack" : piece[6..];
+
+    /// <summary>
+    /// Dresses the screen figure of the opening scenes (<see cref="Figures.Hero"/>, UI pictures in design units)
+    /// for an armour and puts the weapon's picture in its paw. Its far arm is hidden, so far-side pieces stay off.
+    /// </summary>
+    public static void DressFigure(GameObject figure, int star, int level, ItemDataBase weapon)
+    {
+        var body = figure.transform.Find("Body");
+        if (body == null) return;
+        var arm = body.Find("SwordArm");
+        int Index(string name)
+        {
+            var t = body.Find(name);
+            return t == null ? body.childCount : t.GetSiblingIndex() + 1;
+        }
+        int behind = 0;
+        int torso = Index("Belly");
+        var onBody = new List<(int layer, Transform t)>();
+        foreach (var piece in PiecesFor(star, level))
+        {
+            string anchor = AnchorOf(piece);
+            var sprite = Piece(piece);
+            if (sprite == null) continue;
+            var (on, pos) = Place(anchor);
+            if (on == On.BackArm) continue;
+            var parent = on == On.FrontArm && arm != null ? arm : body;
+            if (on == On.Head) pos += new Vector2(0, 80);
+            var img = Ui.Image(piece, parent.gameObject, sprite, Size(anchor), pos);
+            img.raycastTarget = false;
+            if (parent != body) continue;
+            if (anchor.StartsWith("AR_Back", StringComparison.Ordinal) || anchor == "AR_WeaponBack")
+            {
+                // Behind everything, the wings furthest back.
+                img.transform.SetSiblingIndex(anchor == "AR_Back_2" ? 0 : behind);
+                behind++;
+                torso++;
+            }
+            else if (on == On.Head) img.transform.SetSiblingIndex(arm != null ? arm.GetSiblingIndex() : body.childCount - 1);
+            else onBody.Add((Layer(anchor), img.transform));
+        }
+        onBody.Sort((a, b) => a.layer.CompareTo(b.layer));
+        foreach (var (_, t) in onBody) t.SetSiblingIndex(torso++);
+        if (!TailShown(star, level)) body.Find("Tail")?.gameObject.SetActive(false);
+
+        var handSprite = ItemArt.WeaponSprite(weapon);
+        if (arm == null || handSprite == null) return;
+        foreach (var n in new[] { "Blade", "Guard", "Grip" }) arm.Find(n)?.gameObject.SetActive(false);
+        // Hand objects are drawn in world units; the figure's design unit is about 1/110 of one.
+        var w = Ui.Image(weapon.codeName, arm.gameObject, handSprite, handSprite.size * FigureUnitsPerWorldUnit);
+        w.raycastTarget = false;
+        w.transform.pivot = handSprite.pivot;
+        w.transform.SetSiblingIndex(0);
+    }
     const float O = 6;   // outline, design units
 
     readonly record struct Scheme(Color cloth, Color trim, Color metal, Color gem);

@@ -37,7 +37,7 @@ public static class Shapes
     public static Sprite Ring(int size, float thickness) => Cached($"ring{size}-{thickness}", () =>
     {
         float r = size / 2f - 1, w = r * thickness;
-        return Sprite.Create(Lazy($"ring{size}", size, size, t => Paint(t, (x, y) =>
+        return Sprite.Create(Lazy($"ring{size}-{thickness}", size, size, t => Paint(t, (x, y) =>
         {
             float d = Vector2.Distance(new Vector2(x, y), new Vector2(size / 2f, size / 2f));
             return Math.Min(r - d, d - (r - w));
