@@ -14,6 +14,7 @@ var benches = new (string name, Action run)[]
     ("raster", () => RasterBench.Run()),
     ("art", () => ArtBench.Run()),
     ("chest", ChestBench.Run),
+    ("items", ItemWindowBench.Run),
     ("battle", () => BattleSim.Run(args)),
     ("battleframe", BattleFrameBench.Run),
 };

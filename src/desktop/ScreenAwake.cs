@@ -4,24 +4,28 @@ using Tamorin.Platform;
 namespace Tamorin.Desktop;
 
 /// <summary>
-/// Keeps the display from blanking while the game asks for it (<see cref="SleepTimeout.NeverSleep"/>), through
-/// the X screen-saver extension: a suspension holds the server's screen saver and display power saving for as
-/// long as our own connection asks. Where there is no X server or no extension, nothing happens.
+/// Keeps the display from blanking while the game asks for it (<see cref="SleepTimeout.NeverSleep"/>), two ways,
+/// since desktops listen to one or the other: the X screen-saver extension (a suspension holds the server's
+/// screen saver and display power saving for as long as our own connection asks) and the session's D-Bus
+/// screen-saver service (<see cref="SessionInhibit"/>). Where neither is there, nothing happens.
 /// </summary>
 public sealed partial class ScreenAwake : IDisposable
 {
+    readonly SessionInhibit _session = new();
     IntPtr _display;
-    bool _tried, _suspended;
+    bool _tried, _suspended, _wanted;
 
-    /// <summary>Whether the screen saver is held off right now.</summary>
-    public bool Holding => _suspended;
+    /// <summary>Whether the screen saver is held off right now, by either way.</summary>
+    public bool Holding => _suspended || _session.Holding;
 
     /// <summary>Follows the game's setting; cheap to call every frame.</summary>
     public void Apply(SleepTimeout setting)
     {
         bool want = setting == SleepTimeout.NeverSleep;
-        if (want == _suspended) return;
-        if (!Connect()) return;
+        if (want == _wanted) return;
+        _wanted = want;
+        _session.Set(want);
+        if (want == _suspended || !Connect()) return;
         try
         {
             XScreenSaverSuspend(_display, want ? 1 : 0);
@@ -74,6 +78,7 @@ public sealed partial class ScreenAwake : IDisposable
     /// <summary>Closing our connection ends the suspension too; the explicit call just says so promptly.</summary>
     public void Dispose()
     {
+        _session.Dispose();
         if (_suspended && _display != IntPtr.Zero)
         {
             try { XScreenSaverSuspend(_display, 0); XFlush(_display); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }

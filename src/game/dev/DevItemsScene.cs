@@ -72,6 +72,8 @@ public static class DevItemsScene
         HeroStats.Recompute();
         StaticValue.Player.hp = MathF.Round(StaticValue.Player.maxHp * 0.4f);
         StaticUtility_SaveLoad.SaveData();
+        // Today's gift counts as taken, so the hub opens straight onto its buttons.
+        PlayerPrefs.SetInt(GameKeys.DailyRewardTaken, 1);
     }
 }
 

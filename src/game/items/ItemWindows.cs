@@ -225,6 +225,7 @@ public static class ItemWindows
         var go = Ui.Button("MergeButton", body, FeedbackArt.Pill(400, 136, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 6, gloss: Color.white),
             new Vector2(400, 136), new Vector2(170, 195), merge.MergeAccept, "MERGE", Ui.Large * 0.85f);
         go.gameObject.AddComponent<CC_WaveScale>().scaleVector = new Vector3(0.03f, 0.03f, 0);
+        go.isDefault = true;
 
         win.allMainItemType = Tabs(body, 50, win.ListItemMergeWindow);
         var capacity = Ui.Image("Capacity", body, FeedbackArt.Pill(150, 84, Color.white, Color.Hex("#EFE7FA"), Palette.Ink, 3), new Vector2(150, 84), new Vector2(400, 50));
@@ -288,6 +289,8 @@ public static class ItemWindows
             new Vector2(230, 110), new Vector2(320, 250), win.EquipItem, "EQUIP", Ui.Medium);
         var unequip = Ui.Button("UnequipButton", body, FeedbackArt.Pill(230, 110, Color.Hex("#FF9AA2"), Palette.Berry, Color.Hex("#9C2B36"), 5, gloss: Color.white),
             new Vector2(230, 110), new Vector2(320, 250), () => win.UnEquipItem(""), "REMOVE", Ui.Medium);
+        // Enter (or the pad's confirm) presses whichever of the two is shown.
+        equip.isDefault = unequip.isDefault = true;
         win.equipButton = equip.gameObject;
         win.unequipButton = unequip.gameObject;
 

@@ -88,7 +88,9 @@ public class ItemWindowTests
         Assert.Equal("+5", Label(g, "MergeWindow/Panel/Body/MergeResult/UpgradeText"));
         Assert.Equal("10", Label(g, "MergeWindow/Panel/Body/Cost/CostText"));
 
-        g.Run.Click(W + "MergeWindow/Panel/Body/MergeButton");
+        // Enter presses the merge button; the hub's play button under the window stays untouched.
+        g.Run.PressKey(Key.Enter);
+        Assert.Equal("1_MapSelect", g.Scene);
         Assert.Equal(90, StaticValue.Player.gold);
         Assert.Equal("WP_S2_L3+5 WP_S1_L2", Codes(StaticValue.Equipment.myWeapon));
         Assert.Equal(0, StaticValue.Equipment.mergeCount);
@@ -203,5 +205,43 @@ public class ItemWindowTests
         Assert.Empty(StaticValue.Equipment.myArmor);
         // After the merge the window shows the new item's kind.
         Assert.Equal(Color.white, g.Run.Find(W + "MergeWindow/Panel/Body/TabWP").GetComponent<Image>().color);
+    }
+
+    [Fact]
+    public void TheGridPagesByPadKeyAndDragAndTheThirteenthArmourOpensTheSecondPage()
+    {
+        using var g = HubWithBag(Enumerable.Repeat("AM_S1_L1", 13).ToArray());
+        g.Run.Click("Canvas/WindowButtons/MergeButton");
+        g.Run.Click(W + "MergeWindow/Panel/Body/TabAM");
+        var pager = g.Run.Find(W + "MergeWindow/Panel/Body/SwipeGrid").GetComponent<PagedScrollView>();
+        var dots = g.Run.Find(W + "MergeWindow/Panel/Body/PageDots").GetComponent<UI_SwipeItem>();
+        var thirteenth = Cell(g, "MergeWindow", 12);
+        Assert.Equal(new System.Numerics.Vector3(-300, 245, 0), thirteenth.transform.localPosition);
+        Assert.Equal("Page2", thirteenth.transform.parent.gameObject.name);
+
+        // A swipe towards the left edge on the first page stays there.
+        var view = g.Run.ScreenPointOf(pager.gameObject);
+        g.Run.Drag(view, view + new System.Numerics.Vector2(200, 0));
+        Settle(g, "MergeWindow");
+        Assert.Equal(0, pager.CurrentPage);
+        Assert.Equal(0, dots.page);
+
+        g.Run.PressPad(PadButton.RightShoulder);
+        Settle(g, "MergeWindow");
+        Assert.Equal(1, pager.CurrentPage);
+        Assert.Equal(1, dots.page);
+        Assert.Contains("UI_Swipe", g.Run.SoundNames);
+        g.Run.Click(thirteenth);
+        Assert.Equal(1, StaticValue.Equipment.mergeCount);
+
+        g.Run.Drag(view, view + new System.Numerics.Vector2(200, 0));
+        Settle(g, "MergeWindow");
+        Assert.Equal(0, pager.CurrentPage);
+        // Listing again (a tab) always starts on the first page.
+        g.Run.PressKey(Key.Right);
+        Settle(g, "MergeWindow");
+        g.Run.Click(W + "MergeWindow/Panel/Body/TabWP");
+        Settle(g, "MergeWindow");
+        Assert.Equal(0, pager.CurrentPage);
     }
 }
