@@ -35,7 +35,8 @@ public sealed class CommandLine
           --help                  Show this help and exit.
           --data <folder>         Keep saves, settings, screenshots and logs in <folder>
                                   (default: the per-user data folder, or $TAMORIN_DATA).
-          --size <W>x<H>          Open a window of W by H (for example 540x960).
+          --size <W>x<H>          Open a window of W by H (for example 540x960). The window is at least
+                                  306x680, so that the smallest text stays readable.
           --fullscreen            Start full screen. F11 or Alt+Enter toggles it.
           --skip-tutorial         Skip the policy window, the story and the tutorial.
           --seed <n>              Seed the game's random numbers (reproducible runs).
