@@ -18,6 +18,8 @@ public sealed class MW_UIcontroller : Component
     public Image hpFill, bossGaugeFill;
     public Image weaponUI, armorUI, accessoryUI;
     public SCUI_BossButtonAlpha bossGaugeEfx;
+    /// <summary>Pressed by their keys (H or the pad's North; B or the pad's West) as by the pointer.</summary>
+    public Button healButton, bossButton;
     public GameObject bossAskPanel, skillPanel, menuPanel, mergePanel, equipmentPanel, itemListPanel, statusPanel, cloudsavePanel;
 
     public float healTime = 0.5f;
@@ -198,6 +200,12 @@ public sealed class MW_UIcontroller : Component
         }
         else if (isHeal) isHeal = false;
         if (status != null && status.isHeal) UpdateUI();
+        if (Time.timeScale != 0 && !AnyPanelShown())
+        {
+            var input = World.Current.Input;
+            if (healButton != null && (input.GetKeyDown(Key.H) || input.GetPadDown(PadButton.North))) healButton.OnPointerClick(default);
+            else if (bossButton != null && (input.GetKeyDown(Key.B) || input.GetPadDown(PadButton.West))) bossButton.OnPointerClick(default);
+        }
         if (Input.backPressed && Time.timeScale != 0 && menuPanel != null && !menuPanel.activeSelf && !AnyPanelShown()) OpenMenuWindow();
         else if (Input.backPressed && menuPanel != null && menuPanel.activeSelf && !AnyWindowShown()) CloseMenuWindow();
         else if (Input.backPressed && bossAskPanel != null && bossAskPanel.activeSelf) CancelFight();

@@ -43,6 +43,8 @@ public static class MapWalkHud
         Readout(canvas, radius);
         hud.bossAskPanel = BossAsk(canvas, hud, map);
         hud.menuPanel = Menu(canvas, hud);
+        hud.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), hud.CloseCloudSaveWindow).gameObject;
+        AdsUi.Build(canvas, hud.menuPanel, hud.goldText, AdsUi.WalkIconPos);
         var items = ItemWindows.Build(new GameObject("UI_MainUI", canvas).AddComponent<UI_MainUI>(), hud.goldText, new ItemWindows.Closers
         {
             merge = hud.CloseMergeWindow, equipment = hud.CloseEquipmentWindow, itemList = hud.CloseItemListWindow,
@@ -75,7 +77,7 @@ public static class MapWalkHud
         hud.hpFill = fill;
         hud.hpText = Ui.Label("Hp", barBack.gameObject, "500/500", Ui.Small * 0.85f, Color.white, new Vector2(380, 44), bold: true, outline: 3);
 
-        var heal = Ui.Button("HealButton", card, Shapes.Panel(250, 74, 30, Palette.AcceptGreen, Color.Hex("#2E9A50"), Palette.Ink, 4, 5),
+        var heal = hud.healButton = Ui.Button("HealButton", card, Shapes.Panel(250, 74, 30, Palette.AcceptGreen, Color.Hex("#2E9A50"), Palette.Ink, 4, 5),
             new Vector2(254, 78), new Vector2(-120, -80), hud.HealingPlayer);
         Ui.Image("Cross", heal.gameObject, FeedbackArt.HealCross(), new Vector2(52, 52), new Vector2(-88, 2));
         Ui.Label("Label", heal.gameObject, "Heal", Ui.Small, Color.white, new Vector2(110, 60), new Vector2(-10, 2), bold: true, outline: 3);
@@ -125,7 +127,7 @@ public static class MapWalkHud
     static void BossButton(GameObject canvas, MW_UIcontroller hud)
     {
         var holder = Ui.Node("BossGauge", canvas, new Vector2(230, 280), new Vector2(-24, 60)).Anchor(1, 0);
-        var btn = Ui.Button("BossButton", holder, Shapes.Panel(210, 210, 105, Color.Hex("#8E5BD6"), Palette.PurpleDeep, Palette.Ink, 6, 8),
+        var btn = hud.bossButton = Ui.Button("BossButton", holder, Shapes.Panel(210, 210, 105, Color.Hex("#8E5BD6"), Palette.PurpleDeep, Palette.Ink, 6, 8),
             new Vector2(216, 216), new Vector2(0, 30), hud.FightBoss);
         btn.onClick.AddListener(StaticSCSoundSequence_UI.PlaySound_UI_BossButton);
         Ui.Image("Icon", btn.gameObject, MapWalkArt.BossIcon, new Vector2(118, 118), new Vector2(0, 22));
@@ -196,6 +198,11 @@ public static class MapWalkHud
         Ui.Image("Background", box, Card(760, 1000), new Vector2(780, 1020));
         Ui.Label("Title", box, "Menu", Ui.Large, Palette.TextDark, new Vector2(600, 90), new Vector2(0, 410), bold: true);
         var look = Shapes.Panel(560, 100, 40, Palette.Sky, Palette.SkyDeep, Palette.Ink, 5, 6);
+        // Behind the buttons: the frame that marks the keyboard's and pad's choice.
+        var marker = Ui.Image("Choice", box, Shapes.Panel(600, 140, 60, Palette.Sun, Palette.Gold, Palette.Ink, 4, 0), new Vector2(600, 140));
+        marker.raycastTarget = false;
+        var choice = box.AddComponent<KeyChoice>();
+        choice.marker = marker.gameObject;
         var entries = new (string name, string label, Action open)[]
         {
             ("EquipmentButton", "Equipment", hud.OpenEquipmentWindow),
@@ -206,10 +213,12 @@ public static class MapWalkHud
             ("CloudSaveButton", "Cloud Save", hud.OpenCloudSaveWindow),
         };
         for (int i = 0; i < entries.Length; i++)
-            Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 290 - i * 118), entries[i].open, entries[i].label);
+            choice.buttons.Add(Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 290 - i * 118), entries[i].open, entries[i].label));
         var close = Ui.Button("CloseButton", box, Shapes.Panel(300, 96, 40, Palette.Berry, Color.Hex("#B8303E"), Palette.Ink, 5, 6),
             new Vector2(304, 100), new Vector2(0, -420), hud.CloseMenuWindow, "Close");
-        close.isDefault = true;
+        choice.buttons.Add(close);
+        // Enter closes the menu unless another line is chosen.
+        choice.start = entries.Length;
         return panel;
     }
 }

@@ -6,7 +6,7 @@ public enum Key
 {
     None, Left, Right, Up, Down, W, A, S, D, Space, Enter, Escape, Tab, Backspace,
     F11, F12, LeftAlt, RightAlt, LeftShift, RightShift, Q, E, R, M, P,
-    Digit1, Digit2, Digit3, Digit4, C,
+    Digit1, Digit2, Digit3, Digit4, C, H, B,
 }
 
 public enum PadButton { South, East, West, North, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight, LeftShoulder, RightShoulder }

@@ -212,4 +212,46 @@ public class HudTests
         // And the walking hero holds it.
         Assert.Equal("WP_S3_L1", w.Hero.GetComponentInChildren<MC_PlayerEquipment>().weapon.name);
     }
+
+    [Fact]
+    public void KeysAndThePadReachEveryButton()
+    {
+        using var w = new WalkMap(setup: () =>
+        {
+            StaticValue.Player.hp = 250;
+            StaticValue.Player.gold = 50;
+            StaticValue.Dungeon.bossGauge[0] = 100;
+        });
+        w.Run.PressKey(Key.H);
+        Assert.True(w.Hud.isHeal);
+        Assert.Equal(45, StaticValue.Player.gold);
+
+        // The menu: a choice that starts on Close, moved by the arrows and the pad.
+        w.Run.PressKey(Key.Escape);
+        Assert.True(w.Hud.menuPanel.activeSelf);
+        var choice = w.Hud.menuPanel.GetComponentInChildren<KeyChoice>();
+        Assert.Equal("CloseButton", choice.buttons[choice.chosen].name);
+        w.Run.PressKey(Key.Down);
+        w.World.Input.SetPad(PadButton.DPadDown, true);
+        w.Run.Step();
+        w.World.Input.SetPad(PadButton.DPadDown, false);
+        w.Run.Step();
+        w.Run.PressKey(Key.Down);
+        w.Run.PressKey(Key.Down);
+        Assert.Equal("StatusButton", choice.buttons[choice.chosen].name);
+        w.Run.PressKey(Key.Enter);
+        Assert.True(w.Hud.statusPanel.activeSelf);
+        w.Run.PressKey(Key.Escape);
+        w.Run.RunUntil(() => !w.Hud.statusPanel.activeSelf, 2, "the status window to close");
+        w.Run.PressKey(Key.Escape);
+        Assert.False(w.Hud.menuPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        // The boss: B asks, Enter fights.
+        w.Run.PressKey(Key.B);
+        Assert.True(w.Hud.bossAskPanel.activeSelf);
+        w.Run.PressKey(Key.Enter);
+        Assert.True(StaticValue.Dungeon.isBoss);
+        w.Run.RunUntil(() => w.Game.Scene == "3_Battle", 5, "the boss battle");
+    }
 }
