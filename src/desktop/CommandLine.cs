@@ -7,6 +7,8 @@ public sealed class CommandLine
 {
     public bool Help;
     public string DataFolder;
+    public string CloudFolder;
+    public float? AdWait;
     public int? WindowWidth, WindowHeight;
     public bool Fullscreen;
     public bool SkipTutorial;
@@ -35,6 +37,9 @@ public sealed class CommandLine
           --help                  Show this help and exit.
           --data <folder>         Keep saves, settings, screenshots and logs in <folder>
                                   (default: the per-user data folder, or $TAMORIN_DATA).
+          --cloud <folder>        Keep the cloud copy of the save in <folder> (a folder a sync
+                                  client keeps in step works as a cloud); also set in the game.
+          --ad-wait <seconds>     Offer the video icon after this many seconds (developers).
           --size <W>x<H>          Open a window of W by H (for example 540x960).
           --fullscreen            Start full screen. F11 or Alt+Enter toggles it.
           --skip-tutorial         Skip the policy window, the story and the tutorial.
@@ -98,6 +103,14 @@ public sealed class CommandLine
                 {
                     case "--help" or "-h" or "-?" or "/?": o.Help = true; break;
                     case "--data": o.DataFolder = Path.GetFullPath(Value()); break;
+                    case "--cloud": o.CloudFolder = Path.GetFullPath(Value()); break;
+                    case "--ad-wait":
+                        {
+                            var v = Value();
+                            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var w) || !(w >= 0 && w <= 3600)) throw new FormatException($"--ad-wait wants seconds from 0 to 3600, not '{v}'");
+                            o.AdWait = w;
+                            break;
+                        }
                     case "--size":
                         {
                             var v = Value();

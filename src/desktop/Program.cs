@@ -126,6 +126,8 @@ public static class Program
             DataPath = data,
             Seed = o.Seed.Value,
             SkipTutorial = o.SkipTutorial,
+            CloudFolder = o.CloudFolder,
+            AdWait = o.AdWait,
             Services = info.Services,
             ScreenWidth = info.ViewWidth,
             ScreenHeight = info.ViewHeight,

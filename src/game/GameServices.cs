@@ -7,9 +7,14 @@ namespace Tamorin.Game;
 /// <summary>The one place where the game's services are registered with a world.</summary>
 public static class GameServices
 {
+    /// <summary>Key in the services' settings for the cloud folder the player chose.</summary>
+    public const string CloudFolderKey = "cloudFolder";
+
     /// <summary>
     /// Registers the launch options, the authored content tables, the per-scene object builders, the font
-    /// metrics text is laid out with, the folder rendered sounds are kept in and what a held scene load waits for.
+    /// metrics text is laid out with, the folder rendered sounds are kept in, what a held scene load waits
+    /// for, and the outside services: the rewarded videos, the tracking prompt, the cloud saved games, the
+    /// links; and what the gameplay folders add to the title.
     /// </summary>
     public static void Install(World world, GameLaunchOptions options = null)
     {
@@ -21,5 +26,29 @@ public static class GameServices
         world.Register(new SceneLoadWork(Audio.SceneWork));
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d) });
         world.Register(new PersistentObjects());
+
+        var serviceSettings = new ServiceSettings(world.App.persistentDataPath);
+        world.Register(serviceSettings);
+
+        var ads = new SponsorVideoService(world);
+        world.Register<IAdvertisingService>(ads);
+        world.Register(ads);
+        world.Register(new AdsPacing(world.Random.seed));
+        world.Register<IRewardedVideoService>(new DailyGiftVideos(ads));
+        SCW_GameController.InitialiseAds = static () => Ads.Service?.Initialize();
+
+        world.Register<ITrackingPermission>(new ConsentPrompt(serviceSettings));
+
+        var cloud = new FolderCloudSavedGames(world, options.CloudFolder ?? serviceSettings.Get(CloudFolderKey), inline: options.SynchronousLoads);
+        world.Register<ICloudSavedGames>(cloud);
+        world.Register(cloud);
+
+        StaticURL.ResetDefaults();
+        StaticURL.Load(Path.Combine(AppContext.BaseDirectory, StaticURL.FileName), Path.Combine(world.App.persistentDataPath, StaticURL.FileName));
+
+        var addOns = new SceneAddOns();
+        addOns.Add("0_C_Welcome", CloudSaveUi.TitleCloud);
+        addOns.Add("0_C_Welcome", SC_AppTracking.TitleButton);
+        world.Register(addOns);
     }
 }

@@ -14,6 +14,7 @@ public static partial class Scenes
         r.Add("0_C_Welcome", TitleScene.Build);
         r.Add("Dev_Feedback", DevFeedbackScene.Build);
         r.Add("Dev_Gallery", DevGalleryScene.Build);
+        r.Add(DevServicesScene.Name, DevServicesScene.Build);
         r.Add("Dev_DropItem", DevDropItemScene.Build);
         r.Add("Dev_Items", DevItemsScene.Build);
         r.Add("1_MapSelect", Hub.HubScene.Build);

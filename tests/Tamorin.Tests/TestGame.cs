@@ -15,8 +15,10 @@ public sealed class TestGame : IDisposable
 
     /// <param name="dataPath">An existing data folder to start on (kept afterwards); its settings file is used
     /// as a real start would, so a later game on the same folder sees what this one stored.</param>
+    /// <param name="videos">Whether the rewarded videos ever become ready; off by default, so the daily gift and
+    /// the video icon stay out of the way of tests about something else.</param>
     public TestGame(Action<SettingsStore> prefs = null, bool skipTutorial = false, string startScene = null, int seed = 7, int screenWidth = 1080, int screenHeight = 1920,
-        Action beforeStart = null, string dataPath = null)
+        Action beforeStart = null, string dataPath = null, bool videos = false)
     {
         State.StateReset.All();
         StaticUtility_SaveLoad.ClearProblem();
@@ -34,6 +36,7 @@ public sealed class TestGame : IDisposable
             ScreenHeight = screenHeight,
         });
         prefs?.Invoke(World.Prefs);
+        World.Get<SponsorVideoService>().NoFill = !videos;
         World.Scenes.Registry.Add(QuietScene, _ =>
         {
             Common.AddPersistent();

@@ -87,6 +87,7 @@ else
   run_case title "$here/title.script" --skip-tutorial
   run_case feedback "$here/feedback.script" --scene Dev_Feedback
   run_case gallery "$here/gallery.script" --scene Dev_Gallery
+  run_case services "$here/services.script" --scene Dev_Services
   run_case chest "$here/chest.script" --scene Dev_DropItem --seed 7
   run_case chest-narrow "$here/chest.script" --scene Dev_DropItem --seed 7 --size 400x1000
   # Battles entered directly: a group of two on map 1 won, a boss on map 2, a hopeless fight lost on map 4.

@@ -106,14 +106,14 @@ public sealed class DrawListPainter : IDisposable
         {
             var s = c.src;
             if (s.width == 0 || s.height == 0) s = new RectF(0, 0, tex.Width, tex.Height);
-            // Screen pixels per picture pixel along the quad's shorter side decides whether mipmaps are worth it.
+            // Screen pixels per picture pixel along the quad's shorter side picks the copy's size.
             float scale = MathF.Min(MathF.Sqrt(c.m.M11 * c.m.M11 + c.m.M12 * c.m.M12) / s.width,
                 MathF.Sqrt(c.m.M21 * c.m.M21 + c.m.M22 * c.m.M22) / s.height);
-            if (!_textures.TryGet(tex, scale, out var gpu)) return;
-            id = gpu.Id;
-            float iw = 1f / tex.Width, ih = 1f / tex.Height;
-            u0 = s.x * iw; v0 = s.y * ih;
-            u1 = (s.x + s.width) * iw; v1 = (s.y + s.height) * ih;
+            if (!_textures.TryGet(tex, scale, out var place)) return;
+            id = place.Id;
+            float iw = place.DU / tex.Width, ih = place.DV / tex.Height;
+            u0 = place.U0 + s.x * iw; v0 = place.V0 + s.y * ih;
+            u1 = place.U0 + (s.x + s.width) * iw; v1 = place.V0 + (s.y + s.height) * ih;
         }
         SetBlend(c.material == MaterialKind.Additive ? Blend.Additive : Blend.Normal);
 

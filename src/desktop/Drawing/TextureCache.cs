@@ -4,50 +4,63 @@ using EngineTexture = Tamorin.Platform.Texture;
 
 namespace Tamorin.Desktop.Drawing;
 
+/// <summary>Where a picture sits on the GPU: the texture and the corner and size of the picture in its coordinates.</summary>
+public readonly struct TexturePlace
+{
+    public readonly uint Id;
+    public readonly float U0, V0, DU, DV;
+    public TexturePlace(uint id, float u0, float v0, float du, float dv) { Id = id; U0 = u0; V0 = v0; DU = du; DV = dv; }
+}
+
 /// <summary>
-/// GPU copies of the engine's pictures, keyed by texture id. Everything slow happens on the thread pool:
-/// painting the picture, premultiplying it (so filtering never bleeds dark edges) and, only for pictures
-/// drawn smaller than they were baked, building the mipmaps. The render thread just uploads what is ready;
-/// a picture is left out of the frames before its first upload rather than stalling one. A changed
-/// <see cref="EngineTexture.Version"/> is prepared again while the old copy keeps showing; textures nobody
-/// drew for a while are released.
+/// GPU copies of the engine's pictures. Everything slow happens on the thread pool: painting the picture,
+/// premultiplying it (so filtering never bleeds dark edges) and, for a picture drawn much smaller than it
+/// was baked, halving it down to the size it is drawn at, so plain bilinear filtering reads every pixel
+/// (no mipmaps, no trilinear filtering). Small pictures share atlas pages, so a screen of icons draws
+/// without switching textures. The render thread only uploads what is ready; a picture is left out of
+/// the frames before its first upload rather than stalling one. A changed <see cref="EngineTexture.Version"/>
+/// is prepared again while the old copy keeps showing; copies nobody drew for a while are released.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     public const int UnusedFramesBeforeUnload = 600;
-
-    /// <summary>
-    /// Below this drawn size (screen pixels per picture pixel) a picture gets mipmaps and trilinear filtering;
-    /// down to it, bilinear filtering still reads every source pixel.
-    /// </summary>
-    public const float MipBelowScale = 0.5f;
-
-    /// <summary>Pixels ready for upload: premultiplied, with or without the mip chain after level 0.</summary>
-    sealed class Prepared
-    {
-        public byte[] data;
-        public int levels;
-        public int version;
-    }
+    /// <summary>Copies at most this big (each side) go into the shared atlas pages.</summary>
+    public const int AtlasMaxSide = 256;
+    public const int PageSize = 1024;
+    /// <summary>Edge pixels repeated round each atlas cell so filtering never reaches a neighbour.</summary>
+    const int Pad = 2;
+    const int MaxLevel = 6;
 
     sealed class Entry
     {
         public EngineTexture source;
-        public Texture2D gpu;
+        public int level, width, height;
         public int version = -1;
-        public bool hasMips, wantMips;
         public long lastUsed;
-        public int bytes;
-        public Task<Prepared> preparing;
+        public Task<(byte[] data, int version)> preparing;
+        // Either a texture of its own or a cell on an atlas page.
+        public Texture2D own;
+        public Page page;
+        public int x, y;
+        public bool Ready => own.Id != 0 || page != null;
     }
 
-    readonly Dictionary<int, Entry> _map = new();
-    readonly List<int> _stale = new();
+    sealed class Page
+    {
+        public Texture2D gpu;
+        public int shelfX, shelfY, shelfH;
+        public int live;
+    }
+
+    readonly Dictionary<long, Entry> _map = new();
+    readonly List<Page> _pages = new();
+    readonly List<long> _stale = new();
     long _frame;
 
     public int Count => _map.Count;
     public long Bytes { get; private set; }
     public int Uploads { get; private set; }
+    public int Pages => _pages.Count;
     /// <summary>Pictures asked for this frame that are still being painted or prepared (not drawn yet).</summary>
     public int Waiting { get; private set; }
 
@@ -58,36 +71,64 @@ public sealed unsafe class TextureCache : IDisposable
         if (frame % 60 == 0) UnloadStale();
     }
 
-    /// <summary>
-    /// The GPU texture for <paramref name="t"/> drawn at <paramref name="scale"/> screen pixels per picture
-    /// pixel; false while its first copy is still being prepared (skip the quad this frame).
-    /// </summary>
-    public bool TryGet(EngineTexture t, float scale, out Texture2D gpu)
+    /// <summary>The halving level for a picture drawn at <paramref name="scale"/> screen pixels per picture pixel: drawn at 0.5–1 of the copy.</summary>
+    public static int LevelFor(float scale, int width, int height)
     {
-        if (!_map.TryGetValue(t.Id, out var e))
+        if (!(scale < 1f)) return 0;
+        int level = (int)MathF.Floor(MathF.Log2(1f / MathF.Max(scale, 1e-4f)));
+        level = Math.Clamp(level, 0, MaxLevel);
+        while (level > 0 && (width >> level) < 1 && (height >> level) < 1) level--;
+        return level;
+    }
+
+    /// <summary>
+    /// Where to draw <paramref name="t"/> from when it is drawn at <paramref name="scale"/> screen pixels per
+    /// picture pixel; false while no copy of it is ready yet (skip the quad this frame).
+    /// </summary>
+    public bool TryGet(EngineTexture t, float scale, out TexturePlace place)
+    {
+        int level = LevelFor(scale, t.Width, t.Height);
+        var e = Touch(t, level);
+        if (!e.Ready)
         {
-            e = new Entry { source = t };
-            _map[t.Id] = e;
+            // Another size of the same picture stands in while this one is made.
+            for (int d = 1; d <= MaxLevel && !e.Ready; d++)
+            {
+                if (level - d >= 0 && _map.TryGetValue(Key(t, level - d), out var near) && near.Ready) { e = near; near.lastUsed = _frame; }
+                else if (level + d <= MaxLevel && _map.TryGetValue(Key(t, level + d), out near) && near.Ready) { e = near; near.lastUsed = _frame; }
+            }
         }
-        e.lastUsed = _frame;
-        if (scale < MipBelowScale) e.wantMips = true;
-
-        if (e.preparing != null && e.preparing.IsCompleted) Finish(e);
-        bool stale = e.version != t.Version || (e.wantMips && !e.hasMips);
-        if (stale && e.preparing == null) Prepare(e);
-        if (e.preparing != null && e.preparing.IsCompleted) Finish(e);
-
-        gpu = e.gpu;
-        if (gpu.Id == 0) { Waiting++; return false; }
+        if (!e.Ready)
+        {
+            Waiting++;
+            place = default;
+            return false;
+        }
+        place = Place(e);
         return true;
     }
 
-    /// <summary>Starts preparing <paramref name="t"/> now so it is ready by the frame that shows it.</summary>
-    public void Warm(EngineTexture t, bool mips)
+    static long Key(EngineTexture t, int level) => ((long)t.Id << 4) | (uint)level;
+
+    Entry Touch(EngineTexture t, int level)
     {
-        if (!_map.TryGetValue(t.Id, out var e)) _map[t.Id] = e = new Entry { source = t, lastUsed = _frame };
-        e.wantMips |= mips;
-        if (e.preparing == null && (e.version != t.Version || (e.wantMips && !e.hasMips))) Prepare(e);
+        long key = Key(t, level);
+        if (!_map.TryGetValue(key, out var e))
+        {
+            e = new Entry { source = t, level = level, width = Math.Max(1, t.Width >> level), height = Math.Max(1, t.Height >> level) };
+            _map[key] = e;
+        }
+        e.lastUsed = _frame;
+        if (e.preparing != null && e.preparing.IsCompleted) Finish(e);
+        if (e.preparing == null && e.version != t.Version) Prepare(e);
+        return e;
+    }
+
+    static TexturePlace Place(Entry e)
+    {
+        if (e.page == null) return new TexturePlace(e.own.Id, 0, 0, 1, 1);
+        const float inv = 1f / PageSize;
+        return new TexturePlace(e.page.gpu.Id, e.x * inv, e.y * inv, e.width * inv, e.height * inv);
     }
 
     /// <summary>Blocks until every picture being prepared is uploaded (screenshots and benchmarks want the final look).</summary>
@@ -105,18 +146,18 @@ public sealed unsafe class TextureCache : IDisposable
     void Prepare(Entry e)
     {
         var t = e.source;
-        bool mips = e.wantMips;
+        int level = e.level;
         e.preparing = Task.Run(() =>
         {
             // The version is read before the pixels: a change while preparing shows as stale and is redone.
             int version = t.Version;
             var px = t.Pixels;
             version = Math.Max(version, t.Version);
-            int levels = mips ? MipLevels(t.Width, t.Height) : 1;
-            var data = new byte[ChainBytes(t.Width, t.Height, levels)];
+            var data = new byte[px.Length];
             Premultiply(px, data);
-            if (levels > 1) BuildMips(data, t.Width, t.Height, levels);
-            return new Prepared { data = data, levels = levels, version = version };
+            int w = t.Width, h = t.Height;
+            for (int l = 0; l < level; l++) data = Halve(data, ref w, ref h);
+            return (data, version);
         });
     }
 
@@ -130,65 +171,113 @@ public sealed unsafe class TextureCache : IDisposable
             e.version = e.source.Version;
             return;
         }
-        var p = task.Result;
-        var t = e.source;
-        if (e.gpu.Id != 0)
-        {
-            Raylib.UnloadTexture(e.gpu);
-            Bytes -= e.bytes;
-        }
-        fixed (byte* d = p.data)
-        {
-            var img = new Raylib_cs.Image { Data = d, Width = t.Width, Height = t.Height, Mipmaps = p.levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            e.gpu = Raylib.LoadTextureFromImage(img);
-        }
-        e.hasMips = p.levels > 1;
-        e.bytes = p.data.Length;
-        Bytes += e.bytes;
-        // Magnified or 1:1 pictures gain nothing from mipmaps: plain bilinear is cheaper and as sharp.
-        Raylib.SetTextureFilter(e.gpu, e.hasMips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(e.gpu, TextureWrap.Clamp);
-        e.version = p.version;
+        var (data, version) = task.Result;
+        e.version = version;
         Uploads++;
-    }
-
-    public static int MipLevels(int w, int h)
-    {
-        int n = 1;
-        while (w > 1 || h > 1) { w = Math.Max(1, w >> 1); h = Math.Max(1, h >> 1); n++; }
-        return n;
-    }
-
-    static int ChainBytes(int w, int h, int levels)
-    {
-        int total = 0;
-        for (int i = 0; i < levels; i++) { total += w * h * 4; w = Math.Max(1, w >> 1); h = Math.Max(1, h >> 1); }
-        return total;
-    }
-
-    /// <summary>Fills levels 1.. of a premultiplied chain from level 0, each texel the mean of the 2×2 (or fewer) above it.</summary>
-    public static void BuildMips(byte[] chain, int w, int h, int levels)
-    {
-        int src = 0;
-        for (int l = 1; l < levels; l++)
+        if (e.page != null || e.own.Id != 0)
         {
-            int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
-            int dst = src + w * h * 4;
-            for (int y = 0; y < nh; y++)
+            // A new version of a picture that is already up: same size, same place.
+            if (e.page != null)
             {
-                int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                    int a = src + (y0 * w + x0) * 4, b = src + (y0 * w + x1) * 4, c = src + (y1 * w + x0) * 4, d = src + (y1 * w + x1) * 4;
-                    int o = dst + (y * nw + x) * 4;
-                    for (int k = 0; k < 4; k++)
-                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
-                }
+                fixed (byte* d = Padded(data, e.width, e.height))
+                    Rlgl.UpdateTexture(e.page.gpu.Id, e.x - Pad, e.y - Pad, e.width + 2 * Pad, e.height + 2 * Pad, PixelFormat.UncompressedR8G8B8A8, d);
             }
-            src = dst;
-            w = nw; h = nh;
+            else
+            {
+                fixed (byte* d = data) Raylib.UpdateTexture(e.own, d);
+            }
+            return;
         }
+        if (e.width <= AtlasMaxSide && e.height <= AtlasMaxSide && PlaceOnPage(e))
+        {
+            fixed (byte* d = Padded(data, e.width, e.height))
+                Rlgl.UpdateTexture(e.page.gpu.Id, e.x - Pad, e.y - Pad, e.width + 2 * Pad, e.height + 2 * Pad, PixelFormat.UncompressedR8G8B8A8, d);
+            return;
+        }
+        fixed (byte* d = data)
+        {
+            var img = new Raylib_cs.Image { Data = d, Width = e.width, Height = e.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            e.own = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(e.own, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(e.own, TextureWrap.Clamp);
+        Bytes += data.Length;
+    }
+
+    bool PlaceOnPage(Entry e)
+    {
+        int cw = e.width + 2 * Pad, ch = e.height + 2 * Pad;
+        foreach (var p in _pages)
+            if (Fit(p, cw, ch, out e.x, out e.y)) { e.page = p; p.live++; return true; }
+        var page = new Page();
+        var blank = new Raylib_cs.Image { Data = null, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var zero = new byte[PageSize * PageSize * 4];
+        fixed (byte* z = zero)
+        {
+            blank.Data = z;
+            page.gpu = Raylib.LoadTextureFromImage(blank);
+        }
+        if (page.gpu.Id == 0) return false;
+        Raylib.SetTextureFilter(page.gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(page.gpu, TextureWrap.Clamp);
+        Bytes += zero.Length;
+        _pages.Add(page);
+        if (!Fit(page, cw, ch, out e.x, out e.y)) return false;
+        e.page = page;
+        page.live++;
+        return true;
+    }
+
+    /// <summary>Shelf packing; the returned corner is inside the padding.</summary>
+    static bool Fit(Page p, int cw, int ch, out int x, out int y)
+    {
+        x = y = 0;
+        if (p.shelfX + cw > PageSize) { p.shelfY += p.shelfH; p.shelfX = 0; p.shelfH = 0; }
+        if (p.shelfY + ch > PageSize || cw > PageSize) return false;
+        x = p.shelfX + Pad;
+        y = p.shelfY + Pad;
+        p.shelfX += cw;
+        p.shelfH = Math.Max(p.shelfH, ch);
+        return true;
+    }
+
+    /// <summary>The picture with its edge pixels repeated <see cref="Pad"/> times all round.</summary>
+    static byte[] Padded(byte[] src, int w, int h)
+    {
+        int pw = w + 2 * Pad, ph = h + 2 * Pad;
+        var dst = new byte[pw * ph * 4];
+        for (int y = 0; y < ph; y++)
+        {
+            int sy = Math.Clamp(y - Pad, 0, h - 1);
+            for (int x = 0; x < pw; x++)
+            {
+                int sx = Math.Clamp(x - Pad, 0, w - 1);
+                int s = (sy * w + sx) * 4, d = (y * pw + x) * 4;
+                dst[d] = src[s]; dst[d + 1] = src[s + 1]; dst[d + 2] = src[s + 2]; dst[d + 3] = src[s + 3];
+            }
+        }
+        return dst;
+    }
+
+    /// <summary>Half the size each way (odd edges keep their last pixel), each pixel the mean of the 2×2 above it.</summary>
+    public static byte[] Halve(byte[] src, ref int w, ref int h)
+    {
+        int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
+        var dst = new byte[nw * nh * 4];
+        for (int y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                int a = (y0 * w + x0) * 4, b = (y0 * w + x1) * 4, c = (y1 * w + x0) * 4, d = (y1 * w + x1) * 4;
+                int o = (y * nw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
+            }
+        }
+        w = nw; h = nh;
+        return dst;
     }
 
     public static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
@@ -217,14 +306,26 @@ public sealed unsafe class TextureCache : IDisposable
     void UnloadStale()
     {
         _stale.Clear();
-        foreach (var (id, e) in _map)
-            if (_frame - e.lastUsed > UnusedFramesBeforeUnload && e.preparing == null) _stale.Add(id);
-        foreach (var id in _stale)
+        foreach (var (key, e) in _map)
+            if (_frame - e.lastUsed > UnusedFramesBeforeUnload && e.preparing == null) _stale.Add(key);
+        foreach (var key in _stale)
         {
-            var e = _map[id];
-            if (e.gpu.Id != 0) Raylib.UnloadTexture(e.gpu);
-            Bytes -= e.bytes;
-            _map.Remove(id);
+            var e = _map[key];
+            if (e.own.Id != 0)
+            {
+                Raylib.UnloadTexture(e.own);
+                Bytes -= e.width * e.height * 4;
+            }
+            if (e.page != null) e.page.live--;
+            _map.Remove(key);
+        }
+        // A page whose pictures are all gone is released; space inside a page is not reused piecemeal.
+        for (int i = _pages.Count - 1; i >= 0; i--)
+        {
+            if (_pages[i].live > 0) continue;
+            Raylib.UnloadTexture(_pages[i].gpu);
+            Bytes -= PageSize * PageSize * 4;
+            _pages.RemoveAt(i);
         }
     }
 
@@ -234,8 +335,10 @@ public sealed unsafe class TextureCache : IDisposable
         {
             try { e.preparing?.Wait(); }
             catch (AggregateException) { }
-            if (e.gpu.Id != 0) Raylib.UnloadTexture(e.gpu);
+            if (e.own.Id != 0) Raylib.UnloadTexture(e.own);
         }
+        foreach (var p in _pages) Raylib.UnloadTexture(p.gpu);
+        _pages.Clear();
         _map.Clear();
         Bytes = 0;
     }

@@ -11,7 +11,7 @@ public sealed class UI_RateUsWindow : Component
         StaticValue.Management.countRate = 0;
         PlayerPrefs.SetInt(GameKeys.AlreadyRateUS, 1);
         StaticSCSoundSequence_UI.PlaySound_UI_Click();
-        Application.OpenURL(StaticURL.androidMarket);
+        StaticURL.Open(StaticURL.androidMarket);
     }
 
     public void LaterRateUs() => StaticValue.Management.countRate = 0;
@@ -20,6 +20,6 @@ public sealed class UI_RateUsWindow : Component
     public void RateUs_MainMenu()
     {
         StaticSCSoundSequence_UI.PlaySound_UI_Click();
-        Application.OpenURL(StaticURL.androidMarket);
+        StaticURL.Open(StaticURL.androidMarket);
     }
 }

@@ -166,3 +166,25 @@ public static class Fader
         }
     }
 }
+
+/// <summary>
+/// Pieces the gameplay folders add to a scene that this folder builds (it cannot reach up to them): each
+/// runs with the scene's main canvas when that scene is built.
+/// </summary>
+public sealed class SceneAddOns
+{
+    readonly Dictionary<string, List<Action<GameObject>>> _byScene = new(StringComparer.Ordinal);
+
+    public void Add(string scene, Action<GameObject> build)
+    {
+        if (!_byScene.TryGetValue(scene, out var l)) _byScene[scene] = l = new();
+        l.Add(build);
+    }
+
+    public static void Build(string scene, GameObject canvas)
+    {
+        var addOns = World.Current?.Get<SceneAddOns>();
+        if (addOns == null || !addOns._byScene.TryGetValue(scene, out var l)) return;
+        foreach (var b in l) b(canvas);
+    }
+}

@@ -10,6 +10,10 @@ public sealed class GameLaunchOptions
     public int Seed = Environment.TickCount;
     /// <summary>Skip the policy window, the story and the tutorial (a build setting of the boot scene).</summary>
     public bool SkipTutorial;
+    /// <summary>The cloud folder for this run; null = the one chosen in the game, if any.</summary>
+    public string CloudFolder;
+    /// <summary>Developers: the video icon's countdown in seconds instead of the authored range.</summary>
+    public float? AdWait;
     public IPlatformServices Services;
     /// <summary>How text measures (the window's faces); null = the system's TrueType faces.</summary>
     public IFontMetrics Fonts;

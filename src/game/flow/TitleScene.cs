@@ -78,6 +78,7 @@ public static class TitleScene
         ctl.CheckTap_Tap = tapArea;
 
         CrossPromo(canvas);
+        SceneAddOns.Build("0_C_Welcome", canvas);
     }
 
     // Its rim stays a little above the view's bottom edge (the panel is 228 tall with its rim).

@@ -46,6 +46,8 @@ public static class HubScene
         ItemWindowsFor(ctl);
         ctl.menuPanel = MenuWindow(canvas, ctl);
         ctl.rateusPanel = ctl.menuPanel.GetComponentInChildren<UI_MenuWindow>().rateusWindow;
+        ctl.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), ctl.CloseCloudSaveWindow).gameObject;
+        ctl.videoRewardPanel = AdsUi.Build(canvas, ctl.menuPanel, ctl.goldText, AdsUi.HubIconPos).videoRewardPanel;
         Daily.DailyGiftWindow.Build(ctl);
 
         FeedbackUi.BuildOwnCanvas();

@@ -282,8 +282,8 @@ public sealed class UI_MenuWindow : Component
 {
     public GameObject rateusWindow;
 
-    public void OpenPolicyWindow() => Application.OpenURL(StaticURL.privacyPolicyURL);
-    public void OpenMoreGameWindow() => Application.OpenURL(StaticURL.androidDeveloper);
+    public void OpenPolicyWindow() => StaticURL.Open(StaticURL.privacyPolicyURL);
+    public void OpenMoreGameWindow() => StaticURL.Open(StaticURL.androidDeveloper);
     public void OpenRateUsWindow() => rateusWindow?.SetActive(true);
     public void CloseRateUsWindow() => rateusWindow?.SetActive(false);
 }

@@ -43,6 +43,8 @@ public static class MapWalkHud
         Readout(canvas, radius);
         hud.bossAskPanel = BossAsk(canvas, hud, map);
         hud.menuPanel = Menu(canvas, hud);
+        hud.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), hud.CloseCloudSaveWindow).gameObject;
+        AdsUi.Build(canvas, hud.menuPanel, hud.goldText, AdsUi.WalkIconPos);
         var items = ItemWindows.Build(new GameObject("UI_MainUI", canvas).AddComponent<UI_MainUI>(), hud.goldText, new ItemWindows.Closers
         {
             merge = hud.CloseMergeWindow, equipment = hud.CloseEquipmentWindow, itemList = hud.CloseItemListWindow,

@@ -55,6 +55,7 @@ public sealed class TS_TutorialController : Component
             && PlayerPrefs.GetInt(GameKeys.IsCompletedTutorial) != 1 && !Tutorial.isPlayTutorial)
         {
             ActiveBlock();
+            if (TryResumeAfterRestart()) return;
             TSN_PlayerStatus.instance?.SetStopMove(true);
             Tutorial.isPlayTutorial = true;
             Tutorial.SetDataTutorial();
@@ -72,12 +73,45 @@ public sealed class TS_TutorialController : Component
         }
     }
 
+    /// <summary>Settings key: the scene crossing the tutorial reached last, so a restart goes on from there.</summary>
+    public const string ResumeKey = "tutorialResume";
+
+    // Where a restart picks the tutorial up for each crossing: the walk-map step before the scene that was
+    // left unfinished (a battle or chest is played again), with the slimes already beaten gone.
+    static readonly Dictionary<string, (string step, string mapState)> s_restart = new()
+    {
+        ["Tut_2"] = ("Tut_1", null), ["Tut_4"] = ("Tut_1", null),
+        ["Tut_5"] = ("Tut_5", "KillSlime_1"), ["Tut_6"] = ("Tut_5", "KillSlime_1"), ["Tut_7"] = ("Tut_5", "KillSlime_1"),
+        ["Tut_8"] = ("Tut_8", "KillSlime_2"), ["Tut_9"] = ("Tut_8", "KillSlime_2"), ["Tut_10"] = ("Tut_8", "KillSlime_2"),
+        ["Tut_11"] = ("Tut_11", "KillSlime_3"), ["Tut_21"] = ("Tut_20", "KillSlime_3"),
+    };
+
+    /// <summary>
+    /// A player who quit during the tutorial goes on from the last crossing with the hero as last saved,
+    /// rather than starting again with nothing.
+    /// </summary>
+    bool TryResumeAfterRestart()
+    {
+        string at = PlayerPrefs.GetString(ResumeKey, "");
+        if (!s_restart.TryGetValue(at, out var r) || !StaticUtility_SaveLoad.SaveExists()) return false;
+        StaticUtility_SaveLoad.LoadData();
+        Tutorial.isPlayTutorial = true;
+        TutorialSetups.ForRestartAt(r.step);
+        TSN_PlayerStatus.instance?.SetStopMove(true);
+        TSN_PlayerStatus.instance?.UpdatePlayerStatus();
+        if (r.mapState != null) StaticSCT_MapTutorial.SetMapTutorial(r.mapState);
+        Debug.Log($"Tutorial goes on from {at} (step {r.step})");
+        SetNextTutorial(r.step, 0.5f);
+        return true;
+    }
+
     public void SetNextTutorial(string codeName, float delay)
     {
         if (codeName == "Tut_Completed")
         {
             DisableBlock();
             PlayerPrefs.SetInt(GameKeys.IsCompletedTutorial, 1);
+            PlayerPrefs.DeleteKey(ResumeKey);
             return;
         }
         StartCoroutine(ShowAfter(codeName, delay));
@@ -178,6 +212,12 @@ public sealed class TS_TutorialNode : Component
     {
         Tutorial.nowTutorial = codeName;
         Tutorial.nextTutorial = nextCodeName;
+        if (TS_TutorialController.ResumePoints.Contains(nextCodeName) && Tutorial.isPlayTutorial)
+        {
+            // The hero is saved with the crossing, so a restart from it finds everything won so far.
+            StaticUtility_SaveLoad.SaveData();
+            PlayerPrefs.SetString(TS_TutorialController.ResumeKey, nextCodeName);
+        }
     }
 
     public void PlayNextTutorial() => StaticTS_TutorialController.SetNextTutorial(nextCodeName, nextTutorialDelay);

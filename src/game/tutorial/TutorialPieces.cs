@@ -11,6 +11,8 @@ namespace Tamorin.Game;
 public sealed class TutorialTarget : Component
 {
     public string path;
+    /// <summary>When set, asked every frame which element to point at (null: nothing right now).</summary>
+    public Func<Image> finder;
     /// <summary>Open the blocking frame's hole over the target while it is shown.</summary>
     public bool openHole = true;
     public Image found;
@@ -37,9 +39,9 @@ public sealed class TutorialTarget : Component
 
     protected override void LateUpdate()
     {
-        if (found == null || !found.gameObject.activeInHierarchy || found.gameObject.isDestroyed)
+        if (finder != null || found == null || !found.gameObject.activeInHierarchy || found.gameObject.isDestroyed)
         {
-            found = Resolve(path);
+            found = finder != null ? finder() : Resolve(path);
             if (found == null)
             {
                 SetShown(false);
@@ -155,11 +157,12 @@ public static class TutorialPieces
         Shapes.Panel(860, 170, 40, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 8));
 
     /// <summary>Points at a scene element with a ring, the paw and a line of text, and lets only it be touched.</summary>
-    public static TutorialTarget PointAt(GameObject step, string path, string text, bool openHole = true)
+    public static TutorialTarget PointAt(GameObject step, string path, string text, bool openHole = true, Func<Image> finder = null)
     {
         var holder = Ui.Stretch("Pointer", step);
         var t = holder.AddComponent<TutorialTarget>();
         t.path = path;
+        t.finder = finder;
         t.openHole = openHole;
         var ring = Ui.Image("Ring", holder, Shapes.Ring(250, 0.07f), new Vector2(200, 200), default, Palette.Sun);
         // Only the frame decides what can be touched: the pointer's own pictures let presses through.

@@ -70,9 +70,7 @@ public static partial class TutorialScript
         Step("Tut_14", "Tut_15", 0.4f, go =>
         {
             go.AddComponent<TSN_Tut_14_A>();
-            TutorialPieces.PointAt(go, TutorialPaths.EquippedWeapon, "Tap your sword, then take it off.", openHole: false);
-            TutorialPieces.Hint(go, "Take off the sword you're holding.");
-            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.EquipmentWindow;
+            TutorialPieces.PointAt(go, null, "Tap your sword, then REMOVE.", finder: TutorialFinders.Unequip());
         }),
         Step("Tut_15", "Tut_16", 0.2f, go =>
         {
@@ -84,8 +82,7 @@ public static partial class TutorialScript
         Step("Tut_17", "Tut_17_B", 0.3f, go =>
         {
             go.AddComponent<TSN_Tut_17_A>();
-            TutorialPieces.Hint(go, "Pick two swords, then press Merge.\nTap the result to close it.");
-            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.MergeWindow;
+            TutorialPieces.PointAt(go, null, "Pick two swords, press MERGE, then tap the new sword.", finder: TutorialFinders.Merge("WP"));
         }),
         Step("Tut_17_B", "Tut_17_C", 0.2f, go =>
         {
@@ -95,8 +92,7 @@ public static partial class TutorialScript
         Step("Tut_17_C", "Tut_17_D", 0.3f, go =>
         {
             go.AddComponent<TSN_Tut_17_C>();
-            TutorialPieces.Hint(go, "Two of the same armour make it stronger.\nPick them both, then press Merge.");
-            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.MergeWindow;
+            TutorialPieces.PointAt(go, null, "Two of the same armour make a stronger one. Pick both, then MERGE.", finder: TutorialFinders.Merge("AM"));
         }),
         Step("Tut_17_D", "Tut_18", 0.2f, go =>
         {
@@ -107,8 +103,7 @@ public static partial class TutorialScript
         Step("Tut_19", "Tut_19_B", 0.3f, go =>
         {
             go.AddComponent<TSN_Tut_19_A>();
-            TutorialPieces.Hint(go, "Tap your new sword, then equip it.");
-            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.EquipmentWindow;
+            TutorialPieces.PointAt(go, null, "Tap your new sword, then EQUIP.", finder: TutorialFinders.Equip("WP"));
         }),
         Step("Tut_19_B", "Tut_19_C", 0.2f, go =>
         {
@@ -118,8 +113,7 @@ public static partial class TutorialScript
         Step("Tut_19_C", "Tut_19_D", 0.3f, go =>
         {
             go.AddComponent<TSN_Tut_19_C>();
-            TutorialPieces.Hint(go, "Tap the armour, then equip it.");
-            go.AddComponent<TutorialWindowHole>().path = TutorialPaths.EquipmentWindow;
+            TutorialPieces.PointAt(go, null, "Tap the armour, then EQUIP.", finder: TutorialFinders.Equip("AM"));
         }),
         Step("Tut_19_D", "Tut_20", 0.2f, go =>
         {
@@ -159,35 +153,19 @@ public static partial class TutorialScript
 /// <summary>Names of the elements the steps point at, in one place.</summary>
 public static class TutorialPaths
 {
+    const string Equip = "ItemWindowCanvas/EquipmentWindow/Panel/Body/";
+    const string MergeBody = "ItemWindowCanvas/MergeWindow/Panel/Body/";
     public const string EquipmentWindow = "ItemWindowCanvas/EquipmentWindow";
-    public const string EquippedWeapon = "ItemWindowCanvas/EquipmentWindow/Box/Slots/Slot0";
-    public const string EquipmentClose = "ItemWindowCanvas/EquipmentWindow/Box/CloseButton";
-    public const string EquipmentArmorTab = "ItemWindowCanvas/EquipmentWindow/Box/Tabs/Tab1";
+    public const string EquippedWeapon = Equip + "EquippedWP";
+    public const string EquipButton = Equip + "EquipButton";
+    public const string UnequipButton = Equip + "UnequipButton";
+    public const string EquipmentClose = Equip + "CloseButton";
+    public const string EquipmentArmorTab = Equip + "TabAM";
     public const string MergeWindow = "ItemWindowCanvas/MergeWindow";
-    public const string MergeArmorTab = "ItemWindowCanvas/MergeWindow/Box/Tabs/Tab1";
-    public const string MergeClose = "ItemWindowCanvas/MergeWindow/Box/CloseButton";
+    public const string MergeButton = MergeBody + "MergeButton";
+    public const string MergeArmorTab = MergeBody + "TabAM";
+    public const string MergeClose = MergeBody + "CloseButton";
     public const string ChestStart = "Canvas/askPanel/Panel/StartButton";
-}
-
-/// <summary>While shown, the hole of the blocking frame is open over a whole window.</summary>
-public sealed class TutorialWindowHole : Component
-{
-    public string path;
-    bool _open;
-
-    protected override void LateUpdate()
-    {
-        var img = TutorialTarget.Resolve(path);
-        if (img == null) return;
-        StaticTS_TutorialController.SetBlockArea(img);
-        _open = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_open && StaticTS_TutorialController.Exists) StaticTS_TutorialController.ResetBlock();
-        _open = false;
-    }
 }
 
 /// <summary>Shows the blocker when the step starts.</summary>

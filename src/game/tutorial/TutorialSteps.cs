@@ -65,18 +65,44 @@ public sealed class TSN_Tut_0 : TutorialStep
     }
 }
 
-/// <summary>Sets up the first tutorial battle.</summary>
-public sealed class TSN_Tut_1 : TutorialStep
+/// <summary>The scripted encounters, shared by their steps and by a restart that skips those steps.</summary>
+public static class TutorialSetups
 {
-    protected override void Start()
+    public static void SlimeBattle()
     {
-        base.Start();
         Tutorial.nextSceneName_MapWalk = "3_Battle";
         Tutorial.numMon = 1;
         Tutorial.isBoss = false;
         Tutorial.monCodeName_1 = "NM_S1_01";
         Tutorial.monCodeName_2 = "";
         Tutorial.monCodeName_3 = "";
+    }
+
+    public static void BossBattle()
+    {
+        Tutorial.nextSceneName_MapWalk = "3_Battle";
+        Tutorial.numMon = 1;
+        Tutorial.isBoss = true;
+        Tutorial.monCodeName_1 = "Boss_S1";
+        Tutorial.monCodeName_2 = "";
+        Tutorial.monCodeName_3 = "";
+    }
+
+    /// <summary>The encounter that the walk-map step <paramref name="step"/> leads to.</summary>
+    public static void ForRestartAt(string step)
+    {
+        if (step == "Tut_20") BossBattle();
+        else SlimeBattle();
+    }
+}
+
+/// <summary>Sets up the first tutorial battle.</summary>
+public sealed class TSN_Tut_1 : TutorialStep
+{
+    protected override void Start()
+    {
+        base.Start();
+        TutorialSetups.SlimeBattle();
     }
 }
 
@@ -134,12 +160,7 @@ public sealed class TSN_Tut_20 : TutorialStep
     {
         base.Start();
         TSN_PlayerStatus.instance?.SetStopMove(false);
-        Tutorial.nextSceneName_MapWalk = "3_Battle";
-        Tutorial.numMon = 1;
-        Tutorial.isBoss = true;
-        Tutorial.monCodeName_1 = "Boss_S1";
-        Tutorial.monCodeName_2 = "";
-        Tutorial.monCodeName_3 = "";
+        TutorialSetups.BossBattle();
     }
 }
 
@@ -153,6 +174,7 @@ public sealed class TSN_Tut_Final : TutorialStep
         StaticValue.Dungeon.isBoss = false;
         SetupData.SetDataFirstPlay();
         PlayerPrefs.SetInt(GameKeys.IsCompletedTutorial, 1);
+        PlayerPrefs.DeleteKey(TS_TutorialController.ResumeKey);
         if (Component.IsAlive(SC_FadeEffect.instance)) SC_FadeEffect.instance.LoadSceneEffect("FadeWhite_NoSound", "1_MapSelect");
         else SceneManager.LoadScene("1_MapSelect");
     }

@@ -38,7 +38,12 @@ public abstract class TSN_MergeWatch : TutorialStep
     {
         if (t == null) return -1;
         int n = 0;
-        for (int i = 0; i < t.childCount; i++) if (!t.GetChild(i).gameObject.isDestroyed) n++;
+        // The effect holder also carries the fixed placement markers; only shown effects count.
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var go = t.GetChild(i).gameObject;
+            if (!go.isDestroyed && !go.name.StartsWith("EffectPoint", StringComparison.Ordinal)) n++;
+        }
         return n;
     }
 

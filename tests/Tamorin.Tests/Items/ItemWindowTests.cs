@@ -206,4 +206,42 @@ public class ItemWindowTests
         // After the merge the window shows the new item's kind.
         Assert.Equal(Color.white, g.Run.Find(W + "MergeWindow/Panel/Body/TabWP").GetComponent<Image>().color);
     }
+
+    [Fact]
+    public void TheGridPagesByPadKeyAndDragAndTheThirteenthArmourOpensTheSecondPage()
+    {
+        using var g = HubWithBag(Enumerable.Repeat("AM_S1_L1", 13).ToArray());
+        g.Run.Click("Canvas/WindowButtons/MergeButton");
+        g.Run.Click(W + "MergeWindow/Panel/Body/TabAM");
+        var pager = g.Run.Find(W + "MergeWindow/Panel/Body/SwipeGrid").GetComponent<PagedScrollView>();
+        var dots = g.Run.Find(W + "MergeWindow/Panel/Body/PageDots").GetComponent<UI_SwipeItem>();
+        var thirteenth = Cell(g, "MergeWindow", 12);
+        Assert.Equal(new System.Numerics.Vector3(-300, 245, 0), thirteenth.transform.localPosition);
+        Assert.Equal("Page2", thirteenth.transform.parent.gameObject.name);
+
+        // A swipe towards the left edge on the first page stays there.
+        var view = g.Run.ScreenPointOf(pager.gameObject);
+        g.Run.Drag(view, view + new System.Numerics.Vector2(200, 0));
+        Settle(g, "MergeWindow");
+        Assert.Equal(0, pager.CurrentPage);
+        Assert.Equal(0, dots.page);
+
+        g.Run.PressPad(PadButton.RightShoulder);
+        Settle(g, "MergeWindow");
+        Assert.Equal(1, pager.CurrentPage);
+        Assert.Equal(1, dots.page);
+        Assert.Contains("UI_Swipe", g.Run.SoundNames);
+        g.Run.Click(thirteenth);
+        Assert.Equal(1, StaticValue.Equipment.mergeCount);
+
+        g.Run.Drag(view, view + new System.Numerics.Vector2(200, 0));
+        Settle(g, "MergeWindow");
+        Assert.Equal(0, pager.CurrentPage);
+        // Listing again (a tab) always starts on the first page.
+        g.Run.PressKey(Key.Right);
+        Settle(g, "MergeWindow");
+        g.Run.Click(W + "MergeWindow/Panel/Body/TabWP");
+        Settle(g, "MergeWindow");
+        Assert.Equal(0, pager.CurrentPage);
+    }
 }

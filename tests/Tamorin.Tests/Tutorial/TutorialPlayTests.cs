@@ -128,4 +128,68 @@ public class TutorialPlayTests
 
         bool[] Slimes() => new[] { "TutorialSlime1", "TutorialSlime2", "TutorialSlime3" }.Select(n => GameObject.Find(n) != null).ToArray();
     }
+
+    [Fact]
+    public void AFreshPlayerFollowsTheWholeTutorialIntoTheHubWithFirstPlayData()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial");
+        var p = new TutorialPlayer(g);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_13", 900, "the menu lesson");
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_15", 60, "the weapon taken off");
+        Assert.Null(StaticValue.Player.currentWeaponEquip);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_17_B", 120, "the sword merge");
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_17_D", 120, "the armour merge");
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_19_B", 120, "the sword worn");
+        Assert.NotNull(StaticValue.Player.currentWeaponEquip);
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_20", 120, "the armour worn and the menu closed");
+        Assert.NotNull(StaticValue.Player.currentArmorEquip);
+        p.PlayUntil(() => g.Scene == "3_Battle" && Tutorial.isBoss, 240, "the boss battle");
+        p.PlayUntil(() => g.Scene == "1_MapSelect", 600, "the hub");
+        Assert.False(Tutorial.isPlayTutorial);
+        Assert.Equal(1, g.World.Prefs.GetInt(GameKeys.IsCompletedTutorial));
+        Assert.Equal((0, 1), (StaticValue.Player.gold, StaticValue.Player.rank));
+        Assert.Equal("WP_S1_L1", StaticValue.Player.currentWeaponEquip?.codeName[..8]);
+    }
+
+    [Theory]
+    [InlineData("Tut_2", "3_Battle", "Tut_1")]
+    [InlineData("Tut_4", "4_DropItem", "Tut_1")]
+    [InlineData("Tut_6", "3_Battle", "Tut_5")]
+    [InlineData("Tut_7", "4_DropItem", "Tut_5")]
+    [InlineData("Tut_8", "2_MapWalk_Tutorial", "Tut_8")]
+    [InlineData("Tut_10", "4_DropItem", "Tut_8")]
+    [InlineData("Tut_11", "2_MapWalk_Tutorial", "Tut_11")]
+    [InlineData("Tut_21", "3_Battle", "Tut_20")]
+    public void AQuitAtACrossingGoesOnFromThereWithNothingLost(string crossing, string sceneLeft, string resumedAt)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tamorin-tut-restart-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            int gold, weapons, armours;
+            using (var g = new TestGame(startScene: "2_MapWalk_Tutorial", dataPath: dir))
+            {
+                new TutorialPlayer(g).PlayUntil(() => (Tutorial.nextTutorial == crossing || Tutorial.nowTutorial == crossing) && g.Scene == sceneLeft, 900, crossing);
+                gold = StaticValue.Player.gold;
+                weapons = StaticValue.Equipment.myWeapon.Count + (StaticValue.Player.currentWeaponEquip != null ? 1 : 0);
+                armours = StaticValue.Equipment.myArmor.Count + (StaticValue.Player.currentArmorEquip != null ? 1 : 0);
+                g.World.NotifyQuit();
+            }
+            using (var g = new TestGame(startScene: "2_MapWalk_Tutorial", dataPath: dir))
+            {
+                g.Run.Run(1f);
+                Assert.True(Tutorial.isPlayTutorial);
+                Assert.Equal(resumedAt, Tutorial.nowTutorial);
+                Assert.Equal(gold, StaticValue.Player.gold);
+                Assert.Equal(weapons, StaticValue.Equipment.myWeapon.Count + (StaticValue.Player.currentWeaponEquip != null ? 1 : 0));
+                Assert.Equal(armours, StaticValue.Equipment.myArmor.Count + (StaticValue.Player.currentArmorEquip != null ? 1 : 0));
+                // And the tutorial goes on from there.
+                new TutorialPlayer(g).PlayUntil(() => Tutorial.nextTutorial != crossing || g.Scene == sceneLeft, 300, "the next crossing");
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

@@ -77,6 +77,10 @@ public sealed class TutorialPlayer
         {
             case "3_Battle":
                 if (TryClick("Panels/VictoryPanel/Box/Btn_Next")) return true;
+                // A sensible fighter: the shield when the boss is about to strike, the triple when it can.
+                var foe = BS_GameController.instance?.enemyStatus;
+                if (foe != null && foe.boss && foe.cp == 3 && Ready("Btn_Skill2") && TryClick("Canvas/Commands/Btn_Skill2")) return true;
+                if (Ready("Btn_Skill3") && TryClick("Canvas/Commands/Btn_Skill3")) return true;
                 return TryClick("Canvas/Commands/Btn_Attack");
             case "4_DropItem":
                 if (TryClick("Canvas/confirmPanel/Panel/OkButton")) return true;
@@ -87,6 +91,9 @@ public sealed class TutorialPlayer
         }
         return false;
     }
+
+    // A command the bar shows greyed is one the hero cannot pay for.
+    bool Ready(string command) => W.FindPath("Canvas/Commands/" + command + "/Greyed")?.activeSelf == false;
 
     GameObject NextTarget()
     {
@@ -137,7 +144,7 @@ public sealed class TutorialPlayer
         while (!done())
         {
             if (W.Time.unscaledTime > end)
-                throw new TimeoutException($"stuck before {what}: scene {_g.Scene}, step {Tutorial.nowTutorial}, shown {string.Join(",", Steps().Select(s => s.name))}");
+                throw new TimeoutException($"stuck before {what}: scene {_g.Scene}, step {Tutorial.nowTutorial}, shown {string.Join(",", Steps().Select(s => s.name))}; pointing at {string.Join(",", Steps().SelectMany(s => All<TutorialTarget>(s)).Select(t => t.found?.gameObject.path ?? "nothing"))}; on screen: {string.Join(" | ", Run.VisibleTexts().Take(40))}");
             if (!Act()) Run.Step();
         }
         foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down }) W.Input.SetKey(k, false);

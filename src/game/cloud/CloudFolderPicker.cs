@@ -1,0 +1,133 @@
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>The cloud folder the player picked, kept for later starts.</summary>
+public static class CloudFolderChoice
+{
+    public static string Current => World.Current?.Get<FolderCloudSavedGames>()?.Folder;
+
+    public static void Set(string folder)
+    {
+        var w = World.Current;
+        var cloud = w?.Get<FolderCloudSavedGames>();
+        if (cloud == null) return;
+        cloud.Folder = folder;
+        w.Get<ServiceSettings>()?.Set(GameServices.CloudFolderKey, cloud.Folder);
+    }
+}
+
+/// <summary>
+/// A small folder browser for choosing the cloud folder: the folders inside the current one, a page at a
+/// time, a way up, and a button that makes a "Tamorin Cloud" folder to use.
+/// </summary>
+public sealed class CloudFolderPicker : Component
+{
+    public const int PageSize = 6;
+    public const string NewFolderName = "Tamorin Cloud";
+    public Text pathText, pageText;
+    public Button[] entries = new Button[PageSize];
+    public Text[] entryTexts = new Text[PageSize];
+    public string current;
+    public int page;
+    public Action<string> chosen;
+    readonly List<string> _dirs = new();
+
+    public IReadOnlyList<string> Folders => _dirs;
+
+    public void Show(string start)
+    {
+        current = ExistingOrHome(start);
+        page = 0;
+        gameObject.SetActive(true);
+        Refresh();
+    }
+
+    static string ExistingOrHome(string start)
+    {
+        if (!string.IsNullOrEmpty(start) && Directory.Exists(start)) return Path.GetFullPath(start);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? Path.GetPathRoot(Path.GetFullPath(".")) : home;
+    }
+
+    void Refresh()
+    {
+        _dirs.Clear();
+        try
+        {
+            foreach (var d in Directory.EnumerateDirectories(current))
+            {
+                var n = Path.GetFileName(d);
+                if (!n.StartsWith('.')) _dirs.Add(d);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Cannot list '{current}': {e.Message}");
+        }
+        _dirs.Sort(StringComparer.OrdinalIgnoreCase);
+        int pages = Math.Max(1, (_dirs.Count + PageSize - 1) / PageSize);
+        page = Math.Clamp(page, 0, pages - 1);
+        pathText.text = current;
+        pageText.text = _dirs.Count == 0 ? "No folders here" : $"Page {page + 1} of {pages}";
+        for (int i = 0; i < PageSize; i++)
+        {
+            int k = page * PageSize + i;
+            bool has = k < _dirs.Count;
+            entries[i].gameObject.SetActive(has);
+            if (has) entryTexts[i].text = Path.GetFileName(_dirs[k]);
+        }
+    }
+
+    public void Enter(int slot)
+    {
+        int k = page * PageSize + slot;
+        if (k < 0 || k >= _dirs.Count) return;
+        StaticSCSoundSequence_UI.PlaySound_UI_Click();
+        current = _dirs[k];
+        page = 0;
+        Refresh();
+    }
+
+    public void Up()
+    {
+        var parent = Path.GetDirectoryName(current);
+        if (parent == null) return;
+        StaticSCSoundSequence_UI.PlaySound_UI_Click();
+        current = parent;
+        page = 0;
+        Refresh();
+    }
+
+    public void NextPage() { page++; StaticSCSoundSequence_UI.PlaySound_UI_Swipe(); Refresh(); }
+    public void PrevPage() { page--; StaticSCSoundSequence_UI.PlaySound_UI_Swipe(); Refresh(); }
+
+    public void MakeFolder()
+    {
+        var path = Path.Combine(current, NewFolderName);
+        try { Directory.CreateDirectory(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Cannot make '{path}': {e.Message}");
+            StaticSCSoundSequence_UI.PlaySound_UI_Cannot();
+            return;
+        }
+        StaticSCSoundSequence_UI.PlaySound_UI_Click();
+        current = path;
+        page = 0;
+        Refresh();
+    }
+
+    public void UseThis()
+    {
+        StaticSCSoundSequence_UI.PlaySound_UI_Click();
+        gameObject.SetActive(false);
+        chosen?.Invoke(current);
+    }
+
+    public void Cancel()
+    {
+        StaticSCSoundSequence_UI.PlaySound_UI_Close();
+        gameObject.SetActive(false);
+    }
+}
