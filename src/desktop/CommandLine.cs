@@ -40,7 +40,8 @@ public sealed class CommandLine
           --cloud <folder>        Keep the cloud copy of the save in <folder> (a folder a sync
                                   client keeps in step works as a cloud); also set in the game.
           --ad-wait <seconds>     Offer the video icon after this many seconds (developers).
-          --size <W>x<H>          Open a window of W by H (for example 540x960).
+          --size <W>x<H>          Open a window of W by H (for example 540x960). The window is at least
+                                  306x680, so that the smallest text stays readable.
           --fullscreen            Start full screen. F11 or Alt+Enter toggles it.
           --skip-tutorial         Skip the policy window, the story and the tutorial.
           --seed <n>              Seed the game's random numbers (reproducible runs).
