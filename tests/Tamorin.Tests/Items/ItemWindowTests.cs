@@ -113,6 +113,19 @@ public class ItemWindowTests
     }
 
     [Fact]
+    public void TheMergeWindowShowsTheGoldOfTheMomentItOpens()
+    {
+        using var g = HubWithBag(new[] { "WP_S1_L1", "WP_S1_L1" }, gold: 500);
+        g.Run.Click("Canvas/WindowButtons/MergeButton");
+        g.Run.Run(1f);
+        g.Run.Click(W + "MergeWindow/Panel/Body/CloseButton");
+        g.Run.RunUntil(() => !g.Run.Find(W + "MergeWindow").activeInHierarchy, 3, "the window to close");
+        StaticValue.Player.gold = 1234;                       // won on a walk since it was last open
+        g.Run.Click("Canvas/WindowButtons/MergeButton");
+        Assert.Equal("1,234", Label(g, "MergeWindow/Panel/Body/Gold/GoldText"));
+    }
+
+    [Fact]
     public void PicksGoBackFromTheMarkerAndTheSlotAndSurviveTabSwitches()
     {
         using var g = HubWithBag(new[] { "WP_S2_L2", "WP_S3_L1", "WP_S1_L1", "AM_S2_L3" });
