@@ -21,6 +21,7 @@ public sealed class SponsorClip : Component
     public float elapsed;
     internal SponsorVideoService service;
     bool _swung, _burst, _ended;
+    int _shownLeft = -1;
     readonly Vector2[] _coinVelocity = new Vector2[8];
 
     public bool HasEnded => _ended;
@@ -102,6 +103,12 @@ public sealed class SponsorClip : Component
 
     protected override void Update()
     {
+        if (Input.backPressed)
+        {
+            if (_ended) Skip();
+            else Close();
+            return;
+        }
         if (_ended) return;
         float dt = Time.unscaledDeltaTime;
         elapsed += dt;
@@ -109,7 +116,11 @@ public sealed class SponsorClip : Component
         float u = t / duration;  // the beats are placed in fractions of the clip
         progressFill.fillAmount = u;
         int left = (int)MathF.Ceiling(duration - t);
-        countdownText.text = left > 0 ? "Reward in " + left + " s" : "";
+        if (left != _shownLeft)
+        {
+            _shownLeft = left;
+            countdownText.text = left > 0 ? "Reward in " + left + " s" : "";
+        }
         sunRays.transform.localEulerAngles = new Vector3(0, 0, -elapsed * 25);
 
         // Tamorin walks in, then lunges at the slime.

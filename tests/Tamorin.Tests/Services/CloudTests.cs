@@ -196,6 +196,24 @@ public class CloudTests : IDisposable
     }
 
     [Fact]
+    public void AGoodCopyThatCannotBeSavedLocallyChangesNothingAndDoesNotClose()
+    {
+        using var g = Start();
+        StaticValue.Player.gold = 500;
+        File.WriteAllBytes(Path.Combine(_cloud, UI_CloudSaveWindow.SavedGameName + FolderCloudSavedGames.Extension), CloudSaveImage.Current());
+        StaticValue.Player.gold = 20;
+        // Something in the way of the new save file: the write fails.
+        Directory.CreateDirectory(Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName + ".tmp"));
+        OpenInGame(g);
+        g.Run.Click(InGame + "/Panel/LoadCloud");
+        g.Run.Run(0.3f);
+        Assert.True(Shows(g, "[Failed] Cloud Loading Failed"));
+        Assert.Equal(20, StaticValue.Player.gold);
+        g.Run.Run(5);
+        Assert.False(g.Services.QuitRequested);
+    }
+
+    [Fact]
     public void AnEmptyCloudCopyChangesNothing()
     {
         using var g = Start();
