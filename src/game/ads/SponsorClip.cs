@@ -45,6 +45,7 @@ public sealed class SponsorClip : Component
         var dim = Ui.Fill("Backdrop", canvas, Palette.Night.WithAlpha(0.92f));
         dim.raycastTarget = true;   // nothing behind the clip takes presses
         var frame = Ui.Node("Frame", canvas, new Vector2(FrameWidth, FrameHeight));
+        frame.AddComponent<FitToViewWidth>().width = FrameWidth + 36;
         Ui.Image("Rim", frame, Shapes.Panel((int)FrameWidth, (int)FrameHeight, 44, Palette.PanelRim, Palette.Wood, Palette.Ink, 6, 14), new Vector2(FrameWidth + 36, FrameHeight + 36));
 
         // The stage: sky, a turning sun, two hills and the ground.
