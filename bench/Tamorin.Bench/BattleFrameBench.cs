@@ -17,7 +17,7 @@ public static class BattleFrameBench
         var run = new HeadlessRunner(world);
         world.MakeCurrent();
         DevBattle.Prepare(new DevBattleOptions { Map = 4, Mobs = 3, UseSave = false });
-        StaticValue.Player.maxHp = StaticValue.Player.hp = 1e9f;
+        StaticValue.Player.maxHp = StaticValue.Player.hp = 1e6f;
         world.Scenes.LoadNow("3_Battle");
         var renderer = new FrameRenderer();
         var list = new DrawList();
@@ -25,7 +25,7 @@ public static class BattleFrameBench
         var ctl = BS_GameController.instance;
         void Drive()
         {
-            if (ctl.enemyStatus != null) ctl.enemyStatus.hp = Math.Max(ctl.enemyStatus.hp, 1e8f);
+            if (ctl.enemyStatus != null) ctl.enemyStatus.hp = Math.Max(ctl.enemyStatus.hp, 1e6f);
             if (!ctl.isPlayerTurn || ctl.blockPanel.activeSelf || ctl.enemy == null) return;
             ctl.playerStatus.cp = 5;
             ctl.PlayerSkill3();

@@ -23,7 +23,9 @@ public static class BattleSim
         var run = new HeadlessRunner(world) { FrameTime = 1f / 30f };
         var sw = Stopwatch.StartNew();
         int battles = 0;
-        Console.WriteLine("   map | normal win | turns | gold | hp left | boss win (expected gear) | boss win (weaker gear) | boss turns");
+        Console.WriteLine("   Gear: the map's star at weapon level 3 and armour 2 (map 1: the starting sword); for the boss also weapon 4,");
+        Console.WriteLine("   and the previous star's best (weapon 6, armour 4), which should lose. Skill levels 2 x map - 1.");
+        Console.WriteLine("   map | normal win | turns | gold | hp left | boss W4 | boss W3 | boss, previous star | boss turns");
         var only = args.Length > 2 ? args[2].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture) - 1).ToHashSet() : null;
         for (int map = 0; map < 7; map++)
         {
@@ -37,11 +39,13 @@ public static class BattleSim
                 normal.Add(Play(world, run, map, mobs, boss: false, Gear.Expected));
             }
             var boss = new List<Result>();
+            var plain = new List<Result>();
             var weak = new List<Result>();
             for (int i = 0; i < n; i++) boss.Add(Play(world, run, map, 1, boss: true, Gear.BossReady));
+            for (int i = 0; i < n; i++) plain.Add(Play(world, run, map, 1, boss: true, Gear.Expected));
             for (int i = 0; i < n; i++) weak.Add(Play(world, run, map, 1, boss: true, Gear.Weaker));
-            battles += 3 * n;
-            Console.WriteLine($"   {map + 1,3} | {Rate(normal),10} | {normal.Average(r => r.Turns),5:0.0} | {normal.Average(r => r.Gold),4:0} | {normal.Average(r => r.HpLeft),7:P0} | {Rate(boss),24} | {Rate(weak),22} | {boss.Average(r => r.Turns),10:0.0}");
+            battles += 4 * n;
+            Console.WriteLine($"   {map + 1,3} | {Rate(normal),10} | {normal.Average(r => r.Turns),5:0.0} | {normal.Average(r => r.Gold),4:0} | {normal.Average(r => r.HpLeft),7:P0} | {Rate(boss),7} | {Rate(plain),7} | {Rate(weak),19} | {boss.Average(r => r.Turns),10:0.0}");
         }
         Console.WriteLine($"   {battles} battles, {sw.Elapsed.TotalSeconds / battles * 1000:0} ms each");
         world.Dispose();

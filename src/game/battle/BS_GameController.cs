@@ -437,7 +437,7 @@ public sealed partial class BS_GameController : Component
         }
         if (hpUpdate_e && enemyStatus != null && IsAlive(enemyStatus))
         {
-            if (hp_before_e > hp_after_e) hp_before_e -= speedDelta * Time.deltaTime / Math.Max(1e-4f, deltaHpTime);
+            if (hp_before_e > hp_after_e) hp_before_e = Drained(hp_before_e, hp_after_e);
             if (hp_before_e <= hp_after_e) { hp_before_e = hp_after_e; hpUpdate_e = false; }
             float shown = Math.Max(0, hp_before_e);
             if (hpEnemy != null) hpEnemy.fillAmount = enemyStatus.maxHp > 0 ? shown / enemyStatus.maxHp : 0;
@@ -445,7 +445,7 @@ public sealed partial class BS_GameController : Component
         }
         if (hpUpdate_p)
         {
-            if (hp_before_p > hp_after_p) hp_before_p -= speedDelta * Time.deltaTime / Math.Max(1e-4f, deltaHpTime);
+            if (hp_before_p > hp_after_p) hp_before_p = Drained(hp_before_p, hp_after_p);
             if (hp_before_p <= hp_after_p) { hp_before_p = hp_after_p; hpUpdate_p = false; }
             float shown = Math.Max(0, hp_before_p);
             if (hpPlayer != null) hpPlayer.fillAmount = StaticValue.Player.maxHp > 0 ? shown / StaticValue.Player.maxHp : 0;
@@ -457,6 +457,16 @@ public sealed partial class BS_GameController : Component
             isDie = true;
         }
         ShowGold();
+    }
+
+    /// <summary>One frame of a bar drain; a step too small to move the value ends the drain.</summary>
+    float Drained(float shown, float target)
+    {
+        if (Time.deltaTime <= 0) return shown;
+        // The speed is shared by both bars: a blow of 0 set last must not freeze the other bar.
+        if (speedDelta <= 0) return target;
+        float next = shown - speedDelta * Time.deltaTime / Math.Max(1e-4f, deltaHpTime);
+        return next < shown ? next : target;
     }
 
     int _goldShown = int.MinValue;

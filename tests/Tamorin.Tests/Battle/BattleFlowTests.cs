@@ -170,24 +170,29 @@ public class BattleFlowTests
     }
 
     [Theory]
-    [InlineData(2, "AAA2AAA2")]
-    [InlineData(3, "AAA3AAA3")]
-    public void ABossAttacksThreeTimesThenUsesItsSkill(int skill, string pattern)
+    [InlineData(true, 2, "AAA2AAA2")]
+    [InlineData(true, 3, "AAA3AAA3")]
+    [InlineData(true, 0, "AAA?AAA?")]    // any of the three, drawn each time
+    [InlineData(false, 3, "AAAAAAAA")]   // ordinary monsters never use skills
+    public void ABossAttacksThreeTimesThenUsesItsSkill(bool boss, int skill, string pattern)
     {
-        using var b = new BattleFixture(new DevBattleOptions { Boss = true }, tweak: () => { StaticValue.Player.attack = 1; StaticValue.Player.maxHp = StaticValue.Player.hp = 1e7f; });
+        using var b = new BattleFixture(new DevBattleOptions { Boss = boss }, tweak: () => { StaticValue.Player.attack = 1; StaticValue.Player.maxHp = StaticValue.Player.hp = 1e7f; });
         b.WaitForTurn();
         b.Monster.skill = skill;
         b.Monster.maxHp = b.Monster.hp = 1e7f;
-        Assert.True(b.Shown("Canvas/TopBar/MonsterCard/BossCP/Socket0"));
+        Assert.Equal(boss, b.Shown("Canvas/TopBar/MonsterCard/BossCP/Socket0"));
         var seen = "";
         while (seen.Length < pattern.Length)
         {
             b.Press(BattleFixture.Attack);
-            b.Run.RunUntil(() => b.Ctl.enemyAction.isAtkFW || b.Ctl.enemyAction.isSkill, 5, "the boss's move");
+            b.Run.RunUntil(() => b.Ctl.enemyAction.isAtkFW || b.Ctl.enemyAction.isSkill, 5, "the monster's move");
             seen += b.Ctl.enemyAction.isSkill ? b.Ctl.enemyAction.nowSkill.ToString(System.Globalization.CultureInfo.InvariantCulture) : "A";
             b.WaitForTurn(6);
         }
-        Assert.Equal(pattern, seen);
+        Assert.Equal(pattern.Length, seen.Length);
+        for (int i = 0; i < pattern.Length; i++)
+            if (pattern[i] == '?') Assert.Contains(seen[i], "123");
+            else Assert.Equal(pattern[i], seen[i]);
     }
 
     [Fact]

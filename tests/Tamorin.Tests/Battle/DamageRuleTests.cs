@@ -109,26 +109,29 @@ public class DamageRuleTests
         if (criRate == 0) Assert.Contains(450f, seenTotals);
     }
 
-    [Fact]
-    public void SkillThreeAgainstAFullBlockShowsSixBlockZerosAndTheBlockEnds()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void SkillThreeAgainstABlockShowsBlockZerosForTheBlockedHitsAndTheBlockEnds(int block)
     {
-        using var b = new BattleFixture(tweak: () => Hero(100, 0));
+        using var b = new BattleFixture(tweak: () => Hero(100, -25));   // skill 3's critical chance is criRate + 25
         b.WaitForTurn();
-        b.Monster.blockDmg = 3;
+        b.Monster.hp = b.Monster.maxHp = 1e6f;
+        b.Monster.blockDmg = block;
         b.Monster.StartCoroutine(b.Monster.EffectSkill2());
         b.Run.Run(1.4f);
         Assert.NotNull(b.Monster.shield);
-        float hp = b.Monster.hp;
         b.Hero.cp = 3;
         int before = Numbers(b).Count;
         b.Press(BattleFixture.Skill3);
         b.Run.Run(1.4f);
-        Assert.Equal(0, b.Ctl.hit);
-        Assert.Equal(hp, b.Monster.hp);
+        Assert.Equal(3 - block, b.Ctl.hit);
         Assert.Equal(0, b.Monster.blockDmg);
         var shown = Numbers(b).Skip(before).ToList();
         Assert.Equal(6, shown.Count);
-        Assert.All(shown, n => Assert.Equal(("Block", 0f), (n.style, n.value)));
+        Assert.All(shown.Take(2 * block), n => Assert.Equal(("Block", 0f), (n.style, n.value)));
+        Assert.All(shown.Skip(2 * block), n => Assert.Equal("Skill", n.style));
+        Assert.Equal((3 - block) * 140f, 1e6f - b.Monster.hp);
         b.Run.Run(2f);
         Assert.Null(b.Monster.shield);   // closed after the skill
         Assert.Contains(b.Run.SoundNames, n => n.StartsWith("Shield_Break", StringComparison.Ordinal));
