@@ -21,6 +21,7 @@ public sealed class CommandLine
     public bool Stats;
     public bool DemoDraw;
     public string Scene;
+    public string TutorialAt;
     public string RecordFile, ReplayFile;
     public bool Headless;
     /// <summary>Walk-map developer option: the map (1 to 7) to walk.</summary>
@@ -59,6 +60,8 @@ public sealed class CommandLine
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
           --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).
+          --tutorial-at <step>    Start the first play at one of its crossings (Tut_2 ... Tut_21),
+                                  with the gear the tutorial gives by then.
           --record <file>         Write the seed, the options and every frame's input to <file>.
           --replay <file>         Play a recorded run back exactly, then close.
           --headless              With --replay: play it with no window, as fast as possible.
@@ -144,6 +147,7 @@ public sealed class CommandLine
                     case "--stats": o.Stats = true; break;
                     case "--demo-draw": o.DemoDraw = true; break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--tutorial-at": o.TutorialAt = Value(); break;
                     case "--record": o.RecordFile = Path.GetFullPath(Value()); break;
                     case "--replay": o.ReplayFile = Path.GetFullPath(Value()); break;
                     case "--headless": o.Headless = true; break;

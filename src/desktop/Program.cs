@@ -141,6 +141,11 @@ public static class Program
         if (taped) Replays.TieClock(world, o);
         if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1, o.Golden, o.Chest);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
+        if (o.TutorialAt != null)
+        {
+            TutorialDev.PrepareAt(o.TutorialAt);
+            o.Scene ??= "2_MapWalk_Tutorial";
+        }
         if (o.Scene != null)
         {
             if (!world.Scenes.Registry.TryGet(o.Scene, out _)) throw new ArgumentException($"There is no scene '{o.Scene}'. Scenes: {string.Join(", ", world.Scenes.Registry.Names)}");

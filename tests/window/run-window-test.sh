@@ -103,6 +103,7 @@ else
   # A window asked smaller than its minimum still shows a readable view.
   run_case small "$here/small.script" --size 300x400
   run_case tutorial "$here/tutorial.script" --scene 2_MapWalk_Tutorial --size 720x1280
+  run_case tutorial-lessons "$here/tutorial-lessons.script" --tutorial-at Tut_11 --size 720x1280
   run_case hub "$here/hub.script" --scene 1_MapSelect --size 720x1280
   run_case hub-narrow "$here/hub.script" --scene 1_MapSelect --size 400x1000
   # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real

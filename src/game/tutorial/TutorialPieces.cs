@@ -18,7 +18,8 @@ public sealed class TutorialTarget : Component
     public Image found;
     public GameObject ring, finger, bubble;
     public Vector2 fingerOffset = new(50, 0);
-    public Vector2 bubbleOffset = new(0, 260);
+    /// <summary>Where the line of text sits when it should not follow the target (window lessons).</summary>
+    public Vector2? bubbleAt;
     bool _holeOpen;
 
     public static Image Resolve(string path)
@@ -87,8 +88,8 @@ public sealed class TutorialTarget : Component
             // Kept inside the view: above the target unless that leaves the top, then below.
             var half = Canvas.ReferenceHeight / 2f;
             var lift = new Vector2(0, h / 2 + 210);
-            var p = centre + lift;
-            if (p.Y + 90 > half) p = centre - lift;
+            var p = bubbleAt ?? centre + lift;
+            if (bubbleAt == null && p.Y + 90 > half - 40) p = centre - lift;
             float halfW = Canvas.ReferenceHeight * World.Current.Screen.aspect / 2f;
             p.X = Math.Clamp(p.X, -halfW + 340, halfW - 340);
             bubble.transform.anchoredPosition = p;
@@ -170,7 +171,9 @@ public static class TutorialPieces
         t.ring = ring.gameObject;
         t.finger = TutorialLayer.Finger(holder, "Finger", default);
         t.finger.transform.localEulerAngles = new Vector3(0, 0, 180);
-        t.bubble = text != null ? Bubble(holder, text, default) : null;
+        t.bubble = text != null ? Bubble(holder, text, default, wide: finder != null) : null;
+        // In the item windows the next target changes and the text would cover it: it sits at the foot.
+        if (finder != null) t.bubbleAt = new Vector2(0, -850);
         // The pointer sits over its target and must not catch the press meant for it.
         foreach (var g in holder.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
         return t;
