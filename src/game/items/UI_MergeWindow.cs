@@ -34,6 +34,8 @@ public sealed class UI_MergeWindow : Component
     {
         mergeObject?.ResetResult();
         mergeObject?.ResetAllValue();
+        // Gold may have changed since the window was last shown (a chest, a battle).
+        if (mergeObject?.goldText != null) mergeObject.goldText.text = ItemGrid.Gold(StaticValue.Player.gold);
         ListItemMergeWindow("WP");
     }
 

@@ -113,6 +113,19 @@ public class ItemWindowTests
     }
 
     [Fact]
+    public void TheMergeWindowShowsTheGoldOfTheMomentItOpens()
+    {
+        using var g = HubWithBag(new[] { "WP_S1_L1", "WP_S1_L1" }, gold: 500);
+        g.Run.Click("Canvas/WindowButtons/MergeButton");
+        g.Run.Run(1f);
+        g.Run.Click(W + "MergeWindow/Panel/Body/CloseButton");
+        g.Run.RunUntil(() => !g.Run.Find(W + "MergeWindow").activeInHierarchy, 3, "the window to close");
+        StaticValue.Player.gold = 1234;                       // won on a walk since it was last open
+        g.Run.Click("Canvas/WindowButtons/MergeButton");
+        Assert.Equal("1,234", Label(g, "MergeWindow/Panel/Body/Gold/GoldText"));
+    }
+
+    [Fact]
     public void PicksGoBackFromTheMarkerAndTheSlotAndSurviveTabSwitches()
     {
         using var g = HubWithBag(new[] { "WP_S2_L2", "WP_S3_L1", "WP_S1_L1", "AM_S2_L3" });
@@ -165,6 +178,7 @@ public class ItemWindowTests
     [InlineData(new[] { "WP_S2_L3+5", "WP_S2_L3+5" }, 2, 100, 7, "Merge_CannotEnhance")]
     [InlineData(new[] { "WP_S3_L2", "WP_S3_L5" }, 2, 79, 7, "Merge_CannotMoney")]
     [InlineData(new[] { "WP_S3_L2", "WP_S3_L5" }, 2, 80, 3, "Merge_CannotRank")]
+    [InlineData(new[] { "WP_S3_L2", "WP_S3_L5" }, 2, 79, 3, "Merge_CannotMoney")]
     public void TheMergeButtonRefusesAndChangesNothing(string[] bag, int picks, int gold, int rank, string alert)
     {
         using var g = HubWithBag(bag, gold: gold, rank: rank);
@@ -243,5 +257,44 @@ public class ItemWindowTests
         g.Run.Click(W + "MergeWindow/Panel/Body/TabWP");
         Settle(g, "MergeWindow");
         Assert.Equal(0, pager.CurrentPage);
+    }
+
+    [Fact]
+    public void ANeverOwnedResultIsHiddenUntilItHasBeenMadeOnceAndSevenStarsStayHidden()
+    {
+        using var g = HubWithBag(new[] { "WP_S3_L2", "WP_S3_L5", "WP_S3_L2", "WP_S3_L5", "WP_S6_L5", "WP_S6_L6" });
+        DataBase.FindItem("WP_S7_L1").isOwner = true;
+        g.Run.Click("Canvas/WindowButtons/MergeButton");
+        string B = "MergeWindow/Panel/Body/";
+        g.Run.Click(Cell(g, "MergeWindow", 0));
+        g.Run.Click(Cell(g, "MergeWindow", 1));
+        g.Run.Step();
+        Assert.Equal("?????", Label(g, B + "Detail1_3"));
+        Assert.Same(g.Run.Find("Canvas/UI_MainUI").GetComponent<UI_MainUI>().weaponGrey, g.Run.Find(W + B + "MergeResult/Picture").GetComponent<Image>().sprite);
+        g.Run.Click(W + B + "MergeButton");
+        Assert.Equal("WP_S4_L2", StaticValue.Equipment.myWeapon[0].codeName);
+
+        // The new item's panel is tapped away first.
+        var fx = g.Run.Find("FeedbackCanvas/SCUIEff_UIEffect/MergeEffectPos").transform;
+        Assert.Equal(1, fx.childCount);
+        g.Run.PressAt(g.Run.ScreenPointOf(Cell(g, "MergeWindow", 1)));
+        g.Run.RunUntil(() => fx.childCount == 0, 5, "the new item's panel to close");
+
+        // The list is now WP_S4_L2, WP_S3_L2, WP_S3_L5, ...: the same pair shows its result in full.
+        g.Run.Click(Cell(g, "MergeWindow", 1));
+        g.Run.Click(Cell(g, "MergeWindow", 2));
+        g.Run.Step();
+        Assert.StartsWith("ATK : ", Label(g, B + "Detail1_3"));
+        Assert.Same(DataBase.FindItem("WP_S4_L2").img, g.Run.Find(W + B + "MergeResult/Picture").GetComponent<Image>().sprite);
+
+        // Two different six-star weapons draw a seven-star one, which is never shown before it is made.
+        g.Run.Click(W + B + "MergeSlot1");
+        g.Run.Click(W + B + "MergeSlot2");
+        g.Run.Click(Cell(g, "MergeWindow", 3));
+        g.Run.Click(Cell(g, "MergeWindow", 4));
+        g.Run.Step();
+        Assert.Equal(7, Merge(g).result.star);
+        Assert.Equal(new[] { "?????", "?????", "?????" }, new[] { Label(g, B + "Detail1_3"), Label(g, B + "Detail2_3"), Label(g, B + "Detail3_3") });
+        Assert.Equal("7", Label(g, B + "MergeResult/Star/StarText"));
     }
 }
