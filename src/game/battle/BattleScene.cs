@@ -43,6 +43,9 @@ public static class BattleScene
         var introE = Point("IntroPos_Enemy", EntryX, RootY);
         var targetE = Point("TargetPos_Enemy", MonsterX, RootY);
         var enemyParent = new GameObject("Enemy");
+        var fit = cam.AddComponent<BS_StageFit>();
+        fit.hero = targetP.transform;
+        fit.monster = targetE.transform;
 
         var weapon = StaticValue.Player.currentWeaponEquip != null ? ItemDataBase_Of(StaticValue.Player.currentWeaponEquip.codeName) : null;
         var player = HeroArt.Build(null, "Player", weapon);
@@ -54,6 +57,7 @@ public static class BattleScene
         var pStatus = player.AddComponent<BS_PlayerStatus>();
         var textAnchor = Point("TextDamage", MonsterX, RootY);
         pStatus.textDamage = textAnchor.transform;
+        fit.numbers = textAnchor.transform;
         var shieldPos = new GameObject("ShieldPos", player);
         shieldPos.transform.localPosition = new Vector3(0.15f, -0.35f, 0);
         var heroDust = Dust(player);
@@ -335,13 +339,43 @@ public static class BattleScene
         var rays = Ui.Image("Rays", box, BattleArt.Rays, new Vector2(900, 900), new Vector2(0, 240), top.WithAlpha(0.35f));
         rays.transform.SetSiblingIndex(0);
         rays.gameObject.AddComponent<SCUIVic_Rotate>().speed = 20;
-        Ui.Image("Coin", box, FeedbackArt.Coin(), new Vector2(110, 110), new Vector2(0, 70));
+        // The coin dims on a defeat: gold is going, not coming.
+        Ui.Image("Coin", box, FeedbackArt.Coin(), new Vector2(110, 110), new Vector2(0, 70), name == "DefeatPanel" ? new Color(0.62f, 0.6f, 0.7f, 1f) : null);
         goldText = Ui.Label("GoldText", box, "", Ui.Medium, Palette.TextDark, new Vector2(780, 90), new Vector2(0, -40), bold: true);
         var b = Ui.Button("Btn_Next", box, Shapes.Panel(360, 120, 44, Palette.AcceptGreen, Palette.GrassDark, Palette.Ink, 5, 6), new Vector2(360, 120),
             new Vector2(0, -160), next, button, Ui.Large);
         b.isDefault = true;
         root.AddComponent<BS_ResultWindow>().nextButton = b;
         return root;
+    }
+}
+
+/// <summary>
+/// Narrow windows show less of the stage across: the standing points move in (never out) so that hero and
+/// monster stay in view; the run to the monster keeps its length.
+/// </summary>
+public sealed class BS_StageFit : Component
+{
+    public Transform hero, monster, numbers;
+    /// <summary>Room kept between a standing point and the view's edge.</summary>
+    public float heroRoom = 1.6f, monsterRoom = 2.3f;
+
+    protected override void Awake()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam == null) return;
+        float half = BS_CameraController.SizeFor(10, cam.aspect) * cam.aspect;
+        Move(hero, Math.Max(BattleScene.HeroX, -(half - heroRoom)));
+        float mx = Math.Min(BattleScene.MonsterX, half - monsterRoom);
+        Move(monster, mx);
+        Move(numbers, mx);
+    }
+
+    static void Move(Transform t, float x)
+    {
+        if (t == null) return;
+        var p = t.position;
+        t.position = new Vector3(x, p.Y, p.Z);
     }
 }
 
