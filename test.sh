@@ -7,3 +7,5 @@ dotnet test tests/Tamorin.Tests -c Release
 if [ -x tests/window/run-window-test.sh ]; then
   tests/window/run-window-test.sh
 fi
+# A short crash loop; tests/crash/run-crash-test.sh alone runs the full 300 kills.
+tests/crash/run-crash-test.sh --count 20
