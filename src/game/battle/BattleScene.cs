@@ -43,6 +43,9 @@ public static class BattleScene
         var introE = Point("IntroPos_Enemy", EntryX, RootY);
         var targetE = Point("TargetPos_Enemy", MonsterX, RootY);
         var enemyParent = new GameObject("Enemy");
+        var fit = cam.AddComponent<BS_StageFit>();
+        fit.hero = targetP.transform;
+        fit.monster = targetE.transform;
 
         var weapon = StaticValue.Player.currentWeaponEquip != null ? ItemDataBase_Of(StaticValue.Player.currentWeaponEquip.codeName) : null;
         var player = HeroArt.Build(null, "Player", weapon);
@@ -54,6 +57,7 @@ public static class BattleScene
         var pStatus = player.AddComponent<BS_PlayerStatus>();
         var textAnchor = Point("TextDamage", MonsterX, RootY);
         pStatus.textDamage = textAnchor.transform;
+        fit.numbers = textAnchor.transform;
         var shieldPos = new GameObject("ShieldPos", player);
         shieldPos.transform.localPosition = new Vector3(0.15f, -0.35f, 0);
         var heroDust = Dust(player);
@@ -342,6 +346,35 @@ public static class BattleScene
         b.isDefault = true;
         root.AddComponent<BS_ResultWindow>().nextButton = b;
         return root;
+    }
+}
+
+/// <summary>
+/// Narrow windows show less of the stage across: the standing points move in (never out) so that hero and
+/// monster stay in view; the run to the monster keeps its length.
+/// </summary>
+public sealed class BS_StageFit : Component
+{
+    public Transform hero, monster, numbers;
+    /// <summary>Room kept between a standing point and the view's edge.</summary>
+    public float heroRoom = 1.6f, monsterRoom = 2.3f;
+
+    protected override void Awake()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam == null) return;
+        float half = BS_CameraController.SizeFor(10, cam.aspect) * cam.aspect;
+        Move(hero, Math.Max(BattleScene.HeroX, -(half - heroRoom)));
+        float mx = Math.Min(BattleScene.MonsterX, half - monsterRoom);
+        Move(monster, mx);
+        Move(numbers, mx);
+    }
+
+    static void Move(Transform t, float x)
+    {
+        if (t == null) return;
+        var p = t.position;
+        t.position = new Vector3(x, p.Y, p.Z);
     }
 }
 

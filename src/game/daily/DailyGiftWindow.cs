@@ -45,7 +45,7 @@ public static class DailyGiftWindow
         bg.raycastTarget = true;
         var ribbon = Ui.Image("Ribbon", panel, Shapes.Panel(620, 130, 44, Color.Hex("#FF6B7A"), Palette.Berry, Palette.Ink, 5, 8), new Vector2(636, 146), new Vector2(0, 470));
         Ui.Label("Title", ribbon.gameObject, "Daily Gift", Ui.Large, Color.white, new Vector2(580, 110), new Vector2(0, 6), bold: true, outline: 4);
-        ctl.hintText = Ui.Label("Hint", panel, "Pick a lucky cat!", Ui.Medium, Palette.TextDark, new Vector2(860, 80), new Vector2(0, 350), bold: true);
+        ctl.hintText = Ui.Label("Hint", panel, "Pick a lucky cat!", Ui.Medium, Palette.TextDark, new Vector2(860, 70), new Vector2(0, 365), bold: true);
 
         ctl.LuckyCats = new SCUI_LuckyCat[3];
         Action[] clicks = { ctl.Click_Button_LC1, ctl.Click_Button_LC2, ctl.Click_Button_LC3 };
@@ -153,10 +153,10 @@ public static class DailyGiftWindow
 
         cat.Effect_SmokePoof = Smoke(go);
 
-        var arrow = Ui.Image("ArrowAnim", go, DailyArt.Pointer, new Vector2(96, 112), new Vector2(0, 230));
+        var arrow = Ui.Image("ArrowAnim", go, DailyArt.Pointer, new Vector2(96, 112), new Vector2(0, 215));
         arrow.raycastTarget = false;
         var bounce = new AnimationClip("Bounce", 0.6f, loop: true)
-            .Track("", AnimProperty.PosY, K(0, 250, Ease.InOutSine), K(0.3f, 222, Ease.InOutSine), K(0.6f, 250));
+            .Track("", AnimProperty.PosY, K(0, 222, Ease.InOutSine), K(0.3f, 198, Ease.InOutSine), K(0.6f, 222));
         arrow.gameObject.AddComponent<Animator>().controller = new AnimatorController("Arrow").State("Bounce", bounce);
         cat.ArrowAnim = arrow.gameObject;
 

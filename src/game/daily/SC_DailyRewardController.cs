@@ -142,6 +142,7 @@ public sealed class SC_DailyRewardController : Component
         isCanClick = false;
         countCanClick--;
         countReward++;
+        if (hintText != null) hintText.text = "";
         LuckyCats[index].Set_AnimState("SelectItem");
         CheckActionAfterGetReward(code);
         StaticSCSoundSequence_UI.PlaySound_UIDR_Poof();

@@ -316,5 +316,19 @@ public sealed class MW_TreeTrigger : Component
     public void PlayAnim() { }
 }
 
+/// <summary>Dresses the walking hero for the armour worn now (the plain look without one).</summary>
+public sealed class MW_EquipArmor : Component
+{
+    public MC_PlayerCostume playerCostume;
+
+    public void EquipItem()
+    {
+        if (playerCostume == null) return;
+        var a = StaticValue.Player.currentArmorEquip;
+        if (a != null) playerCostume.SetupCostume(a.star, a.level);
+        else playerCostume.SetupCostume(0, 0);
+    }
+}
+
 /// <summary>A treasure marker with no behaviour.</summary>
 public sealed class MW_Treasure : Component { }

@@ -229,7 +229,6 @@ public sealed class MW_UIcontroller : Component
         if (gauge < 1) return;
         Time.timeScale = 0;
         bossAskPanel?.SetActive(true);
-        StaticSCSoundSequence_UI.PlaySound_UI_Click();
     }
 
     public void AcceptFight()
@@ -295,6 +294,7 @@ public sealed class MW_UIcontroller : Component
     {
         SetUpEquipment();
         MW_PlayerController.CalculateBP();
+        if (player != null) player.GetComponent<MW_EquipArmor>()?.EquipItem();
     }
 
     public void OpenMenuWindow()

@@ -91,7 +91,7 @@ public static class MapWalkScene
         figure.transform.localPosition = new Vector3(0, -HeroArt.Feet * HeroArt.WalkScale, 0);
         var puppet = figure.transform.GetChild(0).gameObject;
         puppet.GetComponent<SortingGroup>().enabled = false;
-        HeroDress.Dress(figure);
+        hero.AddComponent<MW_EquipArmor>().playerCostume = HeroDress.Dress(figure);
 
         player = hero.AddComponent<MW_PlayerController>();
         player.character = figure;

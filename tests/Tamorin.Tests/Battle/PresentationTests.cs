@@ -58,4 +58,15 @@ public class PresentationTests
         b.Run.Run(3f);
         Assert.True(Vector3.Distance(rest, shake.transform.localPosition) <= 0.011f);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, 2.9f)]
+    [InlineData(400, 1000, 1.94f)]
+    public void ANarrowViewMovesTheMonsterInSoItStaysInSight(int w, int h, float x)
+    {
+        using var b = new BattleFixture(new DevBattleOptions { Boss = true }, screenWidth: w, screenHeight: h);
+        b.WaitForTurn();
+        Assert.Equal(x, b.Ctl.enemy.transform.position.X, 2);
+        Assert.Equal(Game.BattleScene.HeroX, b.Ctl.player.transform.position.X, 3);
+    }
 }

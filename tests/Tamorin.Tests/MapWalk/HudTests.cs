@@ -196,6 +196,7 @@ public class HudTests
         {
             StaticValue.Player.currentWeaponEquip = new ItemDetail(DataBase.FindItem("WP_S1_L1"));
             StaticValue.Equipment.myWeapon.Add(new ItemDetail(DataBase.FindItem("WP_S3_L1")));
+            StaticValue.Equipment.myArmor.Add(new ItemDetail(DataBase.FindItem("AM_S2_L1")));
         });
         Assert.Equal(1, StaticValue.Player.bp);
         w.Run.Click("Canvas/MenuButton");
@@ -204,13 +205,24 @@ public class HudTests
         w.Run.Click(E + "SwipeGrid/Content/Page1/Cell0");
         w.Run.Click(E + "EquipButton");
         Assert.Equal("WP_S3_L1", StaticValue.Player.currentWeaponEquip.codeName);
+        w.Run.Click(E + "TabAM");
+        w.Run.Click(E + "SwipeGrid/Content/Page1/Cell0");
+        w.Run.Click(E + "EquipButton");
         w.Run.Click(E + "CloseButton");
         var sword = DataBase.FindItem("WP_S3_L1");
         Assert.Equal("ATK : " + NumberText.Plain(sword.attack), w.Hud.attackText.text);
         Assert.Equal(sword.attack, StaticValue.Player.attack);
-        Assert.Equal(3, StaticValue.Player.bp);
-        // And the walking hero holds it.
+        Assert.Equal(500 + DataBase.FindItem("AM_S2_L1").hp, StaticValue.Player.maxHp);
+        // Weapon star 3 and armour star 2.
+        Assert.Equal(5, StaticValue.Player.bp);
+        // And the walking hero holds it, in the armour's set.
         Assert.Equal("WP_S3_L1", w.Hero.GetComponentInChildren<MC_PlayerEquipment>().weapon.name);
+        var costume = w.Hero.GetComponentInChildren<MC_PlayerCostume>();
+        var worn = MC_PlayerCostume.AnchorNames.Where(n => n != "Tail").Select(costume.Anchor)
+            .SelectMany(a => Enumerable.Range(0, a.childCount).Select(i => a.GetChild(i).gameObject))
+            .Where(g => !g.isDestroyed && g.activeSelf).Select(g => g.name).ToList();
+        Assert.NotEmpty(worn);
+        Assert.All(worn, n => Assert.StartsWith("AM_S2_", n));
     }
 
     [Fact]

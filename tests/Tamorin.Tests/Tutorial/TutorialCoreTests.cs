@@ -55,8 +55,11 @@ public sealed class TutorialFixture : IDisposable
         map.playerPoints[1].position = new Vector3(6, 3, 0);
         map.monSlimes = new[] { new GameObject("Slime1"), new GameObject("Slime2"), new GameObject("Slime3") };
         Map = map;
+        Fx = FeedbackUi.BuildOwnCanvas();
         TutorialLayer.Build(_steps);
     }
+
+    public SCUIEff_UIEffect Fx { get; private set; }
 
     public void Load(string scene)
     {

@@ -116,4 +116,34 @@ public class TutorialWidgetTests
         Tap(f);
         Assert.Equal(new[] { "Tut_After" }, f.Shown());
     }
+
+    [Fact]
+    public void TheMergeLessonNeedsTheResultToAppearAndThenToBeClosed()
+    {
+        TSN_Tut_17_A watch = null;
+        var steps = new List<Prefab>
+        {
+            TutorialLayer.Step("Tut_17", "Tut_After", 0, go => watch = go.AddComponent<TSN_Tut_17_A>()),
+            TutorialLayer.Step("Tut_After", "", 0, null),
+        };
+        using var f = new TutorialFixture(steps);
+        f.Load("2_MapWalk_Tutorial");
+        f.Controller.SetNextTutorial("Tut_17", 0);
+        f.Run.Step(2);
+        Assert.Equal("waitSpawn", watch.countEvent);
+        // An upgrade effect elsewhere is not the merge result.
+        f.Fx.PlayMergeUpgradeEffect();
+        f.Run.Step(2);
+        Assert.Equal("waitSpawn", watch.countEvent);
+        f.Fx.PlayMergeEffect(null, 2, "N", "Sword", "ATK : 10", "", "");
+        f.Run.Step(2);
+        Assert.Equal("waitConfirm", watch.countEvent);
+        f.Run.Run(1f);
+        Assert.Equal(new[] { "Tut_17" }, f.Shown());
+        GameObject.Destroy(f.Fx.MergeEffectPos.GetChild(0).gameObject);
+        f.Run.Step(2);
+        Assert.Equal("Completed", watch.countEvent);
+        f.Run.Step();
+        Assert.Equal(new[] { "Tut_After" }, f.Shown());
+    }
 }

@@ -209,8 +209,8 @@ public static class DailyArt
         c.FillOutlined(VectorPath.RoundedRect(54, 130, 70, 14, 6), Palette.PurpleDeep, Ink, 4);
         var badge = VectorPath.Circle(160, 40, 32);
         Shaded(c, badge, Palette.Berry, 5, light: 0.5f);
-        c.Fill(VectorPath.RoundedRect(138, 36, 20, 8, 3), Color.white);
-        c.Fill(VectorPath.RoundedRect(144, 30, 8, 20, 3), Color.white);
-        c.Fill(VectorPath.RoundedRect(164, 24, 10, 32, 3), Color.white);
+        c.FillOutlined(VectorPath.RoundedRect(134, 36, 20, 8, 3), Color.white, Ink, 2.5f);
+        c.FillOutlined(VectorPath.RoundedRect(140, 30, 8, 20, 3), Color.white, Ink, 2.5f);
+        Number(c, 1, 170, 40, 34, Color.white, 3f);
     }, new Vector2(0.5f, 0.5f), 100));
 }
