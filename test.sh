@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs every test: the headless suite, then the window test under Xvfb.
+# Runs every test: the headless suite, then the window test and a short crash loop under Xvfb.
 set -euo pipefail
 cd "$(dirname "$0")"
 tools/deps.sh xvfb xauth xdotool imagemagick fonts-dejavu-core
