@@ -107,6 +107,8 @@ else
   run_case hub "$here/hub.script" --scene 1_MapSelect --size 720x1280
   run_case hub-narrow "$here/hub.script" --scene 1_MapSelect --size 400x1000
   run_case gift-video "$here/gift-video.script" --scene 1_MapSelect --size 720x1280
+  run_case items "$here/items.script" --scene Dev_Items --size 720x1280
+  run_case items-narrow "$here/items.script" --scene Dev_Items --size 400x1000
   # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real
   # mouse presses the check button (view 525x700 at x 187; the button's centre is 870 canvas units
   # below the middle), which only lands if the pointer is mapped back through the bars correctly.

@@ -244,6 +244,9 @@ public static class HeroStage
         var viewGo = Ui.Node("HeroView", frame, size);
         var view = viewGo.AddComponent<WorldView>();
         var hero = HeroArt.Build(viewGo, "Hero", null);
+        // The walk map stops the clock under its menu; the hero in a window keeps breathing.
+        var anim = hero.GetComponentInChildren<Animator>();
+        if (anim != null) anim.updateMode = AnimatorUpdateMode.UnscaledTime;
         var costume = HeroDress.Dress(hero);
         costume.registers = false;
         hero.GetComponent<MC_PlayerEquipment>().registers = false;

@@ -459,7 +459,7 @@ public static class ItemWindows
             lvPill.raycastTarget = false;
             win.levelSkill[i] = Ui.Label("LevelText", lvPill.gameObject, "", 34, Color.white, new Vector2(150, 60), new Vector2(0, 2), bold: true, outline: 3);
             win.detailSkill[i] = Line("DetailText", r, new Vector2(120, 40), 620, size: 34);
-            win.costUpgrade[i] = Line("CostText", r, new Vector2(60, -110), 500, size: 30);
+            win.costUpgrade[i] = Line("CostText", r, new Vector2(-10, -110), 360, size: 30);
             win.upgradeButton[i] = Ui.Button("UpgradeButton", r, FeedbackArt.Pill(260, 110, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 5, gloss: Color.white),
                 new Vector2(260, 110), new Vector2(300, -110), () => win.UpgradeSkill(skill), "UPGRADE", Ui.Medium * 0.85f).gameObject;
         }
