@@ -218,6 +218,21 @@ public class DailyGiftTests
     }
 
     [Fact]
+    public void AnItemTheTableLacksGivesNothingAndShowsNoPicture()
+    {
+        using var g = HubWith(new Setup { weapons = 3 });
+        Rewards(g, "WP_S9_L9", "GoldSmall", "GoldSmall");
+        var cat = Ctl(g).LuckyCats[0];
+        Assert.Equal(0, cat.numStar);
+        g.Run.Run(1.1f);
+        g.Run.Click(CatPath(1));
+        Assert.True(cat.ShowItemAnim.activeSelf);
+        Assert.False(cat.Item_Image.gameObject.activeSelf);
+        Assert.Equal(3, StaticValue.Equipment.myWeapon.Count);
+        Assert.Equal(DateText.Format(Now), Stored(g));
+    }
+
+    [Fact]
     public void AWatchedVideoAddsOnePickPointedAtTheClosedCats()
     {
         var videos = new FakeVideos();
