@@ -368,6 +368,8 @@ public class DailyGiftTests
         Assert.False(Open(g));
         var label = g.Run.Find("Canvas/DailyGiftButton/Label").GetComponent<Text>();
         Assert.Equal("24:00:00", label.text);
+        var bob = g.Run.Find("Canvas/DailyGiftButton").GetComponent<CC_WaveScale>();
+        Assert.False(bob.enabled);
         g.Run.Click("Canvas/DailyGiftButton");
         Assert.False(Open(g));
         Assert.Contains("Next gift in 24:00:00", g.Run.VisibleTexts());
@@ -378,6 +380,7 @@ public class DailyGiftTests
         now = Now.AddSeconds(Day);
         g.Run.Step(2);
         Assert.Equal("Gift", label.text);
+        Assert.True(bob.enabled);
         g.Run.Click("Canvas/DailyGiftButton");
         Assert.True(Open(g));
     }
