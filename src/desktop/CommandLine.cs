@@ -72,7 +72,8 @@ public sealed class CommandLine
           --golden                With --scene 3_Battle: the map's golden monster. With --scene
                                   2_MapWalk: the golden monster comes 3 s after the map shows.
           --chest                 With --scene 2_MapWalk: the map chest comes 5 s after the map shows.
-          --boss                  With --scene 3_Battle: the map's boss.
+          --boss                  With --scene 3_Battle: the map's boss. With --scene 2_MapWalk: the
+                                  boss gauge starts full.
           --monster <name>        With --scene 3_Battle: the monster met last (for example "Blue Slime").
           --starter-gear          With --scene 3_Battle: a new hero's gear instead of the map's.
                                   A saved hero fights if there is one, else one with the map's gear;
