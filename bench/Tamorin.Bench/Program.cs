@@ -17,6 +17,7 @@ var benches = new (string name, Action run)[]
     ("items", ItemWindowBench.Run),
     ("battle", () => BattleSim.Run(args)),
     ("battleframe", BattleFrameBench.Run),
+    ("services", ServicesBench.Run),
 };
 if (which == "all")
 {

@@ -55,6 +55,9 @@ public sealed class CommandLine
                                     clickobj <path>         press the centre of an object
                                     key <Name>              press a key (Escape, Space, Enter, ...)
                                     hold <Name> <seconds>   hold a key down
+                                    down <x> <y>            press and keep holding at a view point
+                                    move <x> <y>            move the held press
+                                    up                      let go
                                     quit                    close the game
           --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
           --stats                 Print frame time figures when the game closes.
@@ -72,7 +75,8 @@ public sealed class CommandLine
           --golden                With --scene 3_Battle: the map's golden monster. With --scene
                                   2_MapWalk: the golden monster comes 3 s after the map shows.
           --chest                 With --scene 2_MapWalk: the map chest comes 5 s after the map shows.
-          --boss                  With --scene 3_Battle: the map's boss.
+          --boss                  With --scene 3_Battle: the map's boss. With --scene 2_MapWalk: the
+                                  boss gauge starts full.
           --monster <name>        With --scene 3_Battle: the monster met last (for example "Blue Slime").
           --starter-gear          With --scene 3_Battle: a new hero's gear instead of the map's.
                                   A saved hero fights if there is one, else one with the map's gear;

@@ -139,7 +139,7 @@ public static class Program
             Battle = new DevBattleOptions { Map = (o.Map ?? 1) - 1, Mobs = o.Mobs ?? 1, Golden = o.Golden, Boss = o.Boss, Monster = o.Monster ?? "", StarterGear = o.StarterGear },
         });
         if (taped) Replays.TieClock(world, o);
-        if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1, o.Golden, o.Chest);
+        if (o.Map is int map) MapWalkScene.PrepareDeveloperVisit(map - 1, o.Golden, o.Chest, o.Boss);
         if (world.Prefs.Problem != null) Console.Error.WriteLine(world.Prefs.Problem);
         if (o.TutorialAt != null)
         {

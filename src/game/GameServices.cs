@@ -35,7 +35,6 @@ public static class GameServices
         world.Register(ads);
         world.Register(new AdsPacing(world.Random.seed));
         world.Register<IRewardedVideoService>(new DailyGiftVideos(ads));
-        SCW_GameController.InitialiseAds = static () => Ads.Service?.Initialize();
 
         world.Register<ITrackingPermission>(new ConsentPrompt(serviceSettings));
 

@@ -17,6 +17,7 @@ public static partial class Scenes
         r.Add(DevServicesScene.Name, DevServicesScene.Build);
         r.Add("Dev_DropItem", DevDropItemScene.Build);
         r.Add("Dev_Items", DevItemsScene.Build);
+        r.Add(DevSavesScene.Name, DevSavesScene.Build);
         r.Add("1_MapSelect", Hub.HubScene.Build);
         r.Add("2_MapWalk", MapWalkScene.Build);
         r.Add("3_Battle", s => { BattleScene.Build(s); TutorialLayer.Build(TutorialScript.Battle()); });

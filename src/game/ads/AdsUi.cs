@@ -66,6 +66,7 @@ public static class AdsUi
         w.goldText = goldText;
 
         var panel = Ui.Node("RewardPanel", dim, new Vector2(880, 900));
+        panel.AddComponent<FitToViewWidth>().width = 912;
         Ui.Image("Background", panel, Shapes.Panel(880, 900, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(912, 932));
         var ribbon = Ui.Image("Ribbon", panel, FeedbackArt.Pill(560, 120, Color.Hex("#F26B75"), Palette.Berry, Palette.Ink, 5), new Vector2(560, 120), new Vector2(0, 440));
         Ui.Label("Title", ribbon.gameObject, "Free Gold!", Ui.Large, Color.white, new Vector2(520, 110), bold: true, outline: 4);

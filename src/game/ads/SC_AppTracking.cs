@@ -73,6 +73,11 @@ public sealed class ConsentDialog : Component
 {
     Action<bool> _answered;
 
+    protected override void Update()
+    {
+        if (Input.backPressed) Answer(false);
+    }
+
     public static ConsentDialog Show(Action<bool> answered)
     {
         var world = World.Current;

@@ -21,6 +21,7 @@ public sealed class SponsorClip : Component
     public float elapsed;
     internal SponsorVideoService service;
     bool _swung, _burst, _ended;
+    int _shownLeft = -1;
     readonly Vector2[] _coinVelocity = new Vector2[8];
 
     public bool HasEnded => _ended;
@@ -44,6 +45,7 @@ public sealed class SponsorClip : Component
         var dim = Ui.Fill("Backdrop", canvas, Palette.Night.WithAlpha(0.92f));
         dim.raycastTarget = true;   // nothing behind the clip takes presses
         var frame = Ui.Node("Frame", canvas, new Vector2(FrameWidth, FrameHeight));
+        frame.AddComponent<FitToViewWidth>().width = FrameWidth + 36;
         Ui.Image("Rim", frame, Shapes.Panel((int)FrameWidth, (int)FrameHeight, 44, Palette.PanelRim, Palette.Wood, Palette.Ink, 6, 14), new Vector2(FrameWidth + 36, FrameHeight + 36));
 
         // The stage: sky, a turning sun, two hills and the ground.
@@ -102,6 +104,12 @@ public sealed class SponsorClip : Component
 
     protected override void Update()
     {
+        if (Input.backPressed)
+        {
+            if (_ended) Skip();
+            else Close();
+            return;
+        }
         if (_ended) return;
         float dt = Time.unscaledDeltaTime;
         elapsed += dt;
@@ -109,7 +117,11 @@ public sealed class SponsorClip : Component
         float u = t / duration;  // the beats are placed in fractions of the clip
         progressFill.fillAmount = u;
         int left = (int)MathF.Ceiling(duration - t);
-        countdownText.text = left > 0 ? "Reward in " + left + " s" : "";
+        if (left != _shownLeft)
+        {
+            _shownLeft = left;
+            countdownText.text = left > 0 ? "Reward in " + left + " s" : "";
+        }
         sunRays.transform.localEulerAngles = new Vector3(0, 0, -elapsed * 25);
 
         // Tamorin walks in, then lunges at the slime.

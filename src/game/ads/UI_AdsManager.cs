@@ -149,6 +149,8 @@ public sealed class UI_VideoRewardWindow : Component
 
     protected override void Update()
     {
+        // The back key declines, as the button does, once the button is there and no video is on.
+        if (Input.backPressed && noThankButton.activeSelf && !_waiting && !Component.IsAlive(World.Current.Get<SponsorVideoService>()?.Clip)) { NoThanks(); return; }
         if (noThankButton.activeSelf) return;
         timeDelay -= Time.unscaledDeltaTime;
         if (timeDelay <= 0) noThankButton.SetActive(true);

@@ -339,7 +339,8 @@ public static class BattleScene
         var rays = Ui.Image("Rays", box, BattleArt.Rays, new Vector2(900, 900), new Vector2(0, 240), top.WithAlpha(0.35f));
         rays.transform.SetSiblingIndex(0);
         rays.gameObject.AddComponent<SCUIVic_Rotate>().speed = 20;
-        Ui.Image("Coin", box, FeedbackArt.Coin(), new Vector2(110, 110), new Vector2(0, 70));
+        // The coin dims on a defeat: gold is going, not coming.
+        Ui.Image("Coin", box, FeedbackArt.Coin(), new Vector2(110, 110), new Vector2(0, 70), name == "DefeatPanel" ? new Color(0.62f, 0.6f, 0.7f, 1f) : null);
         goldText = Ui.Label("GoldText", box, "", Ui.Medium, Palette.TextDark, new Vector2(780, 90), new Vector2(0, -40), bold: true);
         var b = Ui.Button("Btn_Next", box, Shapes.Panel(360, 120, 44, Palette.AcceptGreen, Palette.GrassDark, Palette.Ink, 5, 6), new Vector2(360, 120),
             new Vector2(0, -160), next, button, Ui.Large);

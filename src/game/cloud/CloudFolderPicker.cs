@@ -35,6 +35,16 @@ public sealed class CloudFolderPicker : Component
 
     public IReadOnlyList<string> Folders => _dirs;
 
+    /// <summary>The frame the back key closed the browser in, so the window under it keeps that press.</summary>
+    public long backFrame = -1;
+
+    protected override void Update()
+    {
+        if (!Input.backPressed) return;
+        backFrame = Time.frameCount;
+        Cancel();
+    }
+
     public void Show(string start)
     {
         current = ExistingOrHome(start);

@@ -19,6 +19,7 @@ public static class CloudSaveUi
         var dim = Ui.Stretch("CloudSaveWindow", parent);
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.6f);
         var panel = Ui.Node("Panel", dim, new Vector2(880, 1120));
+        panel.AddComponent<FitToViewWidth>().width = 912;
         Ui.Image("Background", panel, Shapes.Panel(880, 1120, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(912, 1152));
         Header(panel, "Cloud Save", 550);
         Ui.Image("Emblem", panel, AdsArt.Cloud(), new Vector2(300, 210), new Vector2(0, 330));
@@ -43,7 +44,7 @@ public static class CloudSaveUi
         });
         picker.chosen = path => { CloudFolderChoice.Set(path); w.OpenCloud(); };
 
-        var block = Ui.Fill("Block", dim, Palette.Ink.WithAlpha(0.35f));
+        var block = Ui.Fill("Block", dim, Palette.Ink.WithAlpha(0.55f));
         block.raycastTarget = true;
         Spinner(block.gameObject);
         w.block = block.gameObject;
@@ -60,6 +61,7 @@ public static class CloudSaveUi
         var dim = Ui.Stretch("SCS_CloudSaveWindow", root);
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.6f);
         var panel = Ui.Node("Panel", dim, new Vector2(860, 1060));
+        panel.AddComponent<FitToViewWidth>().width = 892;
         Ui.Image("Background", panel, Shapes.Panel(860, 1060, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(892, 1092));
         Header(panel, "Cloud", 520);
         Ui.Image("Emblem", panel, AdsArt.Cloud(), new Vector2(280, 196), new Vector2(0, 280));
@@ -81,7 +83,7 @@ public static class CloudSaveUi
         });
         picker.chosen = path => { CloudFolderChoice.Set(path); win.nowStatus = "Wait"; ctl.OpenCloud(); };
 
-        var block = Ui.Fill("Block", root, Palette.Ink.WithAlpha(0.35f));
+        var block = Ui.Fill("Block", root, Palette.Ink.WithAlpha(0.55f));
         block.raycastTarget = true;
         Spinner(block.gameObject);
         ctl.Block = block.gameObject;
@@ -139,13 +141,14 @@ public static class CloudSaveUi
 
     static void Spinner(GameObject parent)
     {
-        var ring = Ui.Image("Spinner", parent, Shapes.Ring(256, 0.16f), new Vector2(150, 150), new Vector2(0, 0), Color.white);
+        Ui.Image("Box", parent, FeedbackArt.Pill(520, 360, Palette.Night.WithAlpha(0.92f), Palette.Ink.WithAlpha(0.92f), Palette.Sky, 4, 48), new Vector2(520, 360), new Vector2(0, -40));
+        var ring = Ui.Image("Spinner", parent, Shapes.Ring(256, 0.16f), new Vector2(150, 150), new Vector2(0, 20), Color.white);
         Ui.Image("Dot", ring.gameObject, Shapes.Disc(), new Vector2(36, 36), new Vector2(0, 58), Palette.Sun);
         var spin = new AnimationClip("Spin", 1f, loop: true).Track("", AnimProperty.RotZ, new Keyframe(0, 0), new Keyframe(1, -360));
         var an = ring.gameObject.AddComponent<Animator>();
         an.controller = new AnimatorController("Spinner").State("Spin", spin);
         an.updateMode = AnimatorUpdateMode.UnscaledTime;
-        Ui.Label("Wait", parent, "Please wait...", Ui.Medium, Color.white, new Vector2(700, 90), new Vector2(0, -140), bold: true, outline: 3);
+        Ui.Label("Wait", parent, "Please wait...", Ui.Medium, Color.white, new Vector2(480, 90), new Vector2(0, -120), bold: true, outline: 3);
     }
 
     static CloudFolderPicker Picker(GameObject parent)
@@ -153,6 +156,7 @@ public static class CloudSaveUi
         var dim = Ui.Stretch("FolderPicker", parent);
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.5f);
         var panel = Ui.Node("Panel", dim, new Vector2(900, 1300));
+        panel.AddComponent<FitToViewWidth>().width = 932;
         Ui.Image("Background", panel, Shapes.Panel(900, 1300, 48, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(932, 1332));
         Ui.Label("Title", panel, "Choose the Cloud Folder", Ui.Medium, Palette.TextDark, new Vector2(820, 80), new Vector2(0, 590), bold: true);
         Ui.Label("Hint", panel, "Pick a folder your sync app keeps in step, on every computer you play on.", Ui.Small * 0.85f, Palette.TextDark.WithAlpha(0.8f),

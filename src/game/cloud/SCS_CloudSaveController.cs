@@ -116,7 +116,17 @@ public sealed class SCS_CloudSaveWindow : Component
         CloudSaveController.OpenCloud();
     }
 
-    protected override void Update() => ShowStatus();
+    protected override void Update()
+    {
+        ShowStatus();
+        if (Input.backPressed && !CloudSaveController.Block.activeSelf && !IsAlive(CloudRestart.Running) && !PickerShown()) CloudSaveController.Close_CloudSaveWindow();
+    }
+
+    bool PickerShown()
+    {
+        var p = gameObject.GetComponentInChildren<CloudFolderPicker>();
+        return p != null && (p.gameObject.activeInHierarchy || p.backFrame == Time.frameCount);
+    }
 
     void ShowStatus() => Status_Text.text = nowStatus switch
     {

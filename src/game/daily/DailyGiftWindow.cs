@@ -84,6 +84,7 @@ public static class DailyGiftWindow
             hub.dailyGiftButton.onClick.RemoveAllListeners();
             hub.dailyGiftButton.onClick.AddListener(gift.OpenFromButton);
             gift.buttonLabel = hub.dailyGiftButton.gameObject.transform.Find("Label")?.gameObject.GetComponent<Text>();
+            gift.buttonBob = hub.dailyGiftButton.gameObject.GetComponent<CC_WaveScale>();
         }
         return gift;
     }

@@ -25,6 +25,8 @@ public sealed class MS_DailyGift : Component
     public bool shownAtStart;
     /// <summary>The label under the hub's gift button: "Gift" when one is due, else the time left.</summary>
     public Text buttonLabel;
+    /// <summary>The gift button's bob: it bobs only while a gift is waiting.</summary>
+    public CC_WaveScale buttonBob;
 
     long _labelSecond = -1;
 
@@ -134,6 +136,11 @@ public sealed class MS_DailyGift : Component
         if (left == _labelSecond) return;
         _labelSecond = left;
         buttonLabel.text = left <= 0 ? "Gift" : Clock(left);
+        if (buttonBob != null && buttonBob.enabled != (left <= 0))
+        {
+            buttonBob.enabled = left <= 0;
+            if (!buttonBob.enabled && buttonBob.firstScale != System.Numerics.Vector3.Zero) buttonBob.transform.localScale = buttonBob.firstScale;
+        }
     }
 
     /// <summary>Draws three rewards and opens the window with them.</summary>

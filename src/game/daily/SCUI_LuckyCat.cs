@@ -27,7 +27,8 @@ public sealed class SCUI_LuckyCat : Component
         if (Item_Image != null)
         {
             Item_Image.sprite = pic;
-            Item_Image.gameObject.SetActive(true);
+            // An item the table lacks has no picture: show nothing rather than a blank tile.
+            Item_Image.gameObject.SetActive(pic != null);
         }
         var group = Star_Text?.transform.parent?.gameObject;
         if (group != null) group.SetActive(star != 0);

@@ -62,34 +62,5 @@ public static class DevBattle
     }
 
     /// <summary>The hero's statistics from the equipped items, as the status window works them out.</summary>
-    public static void RecomputeStats()
-    {
-        float ratio = StaticValue.Player.maxHp > 0 ? StaticValue.Player.hp / StaticValue.Player.maxHp : 1;
-        var w = StaticValue.Player.currentWeaponEquip;
-        if (w != null)
-        {
-            StaticValue.Player.attack = w.attack + (w.upgrade > 0 ? w.upgrade * w.bonusUpgrade : 0);
-            StaticValue.Player.criRate = w.criRate + 5;
-            StaticValue.Player.criDamage = w.criDamage + 50;
-        }
-        else
-        {
-            StaticValue.Player.attack = 1;
-            StaticValue.Player.criRate = 5;
-            StaticValue.Player.criDamage = 50;
-        }
-        var a = StaticValue.Player.currentArmorEquip;
-        StaticValue.Player.maxHp = 500 + (a != null ? a.hp + (a.upgrade > 0 ? a.upgrade * a.bonusUpgrade : 0) : 0);
-        StaticValue.Player.def = a?.def ?? 0;
-        var x = StaticValue.Player.currentAccessoryEquip;
-        if (x != null)
-        {
-            StaticValue.Player.attack += x.attack;
-            StaticValue.Player.criRate += x.criRate;
-            StaticValue.Player.criDamage += x.criDamage;
-            StaticValue.Player.maxHp += x.hp;
-            StaticValue.Player.def += x.def;
-        }
-        StaticValue.Player.hp = MathF.Round(Math.Min(1, ratio) * StaticValue.Player.maxHp, MidpointRounding.ToEven);
-    }
+    public static void RecomputeStats() => HeroStats.Recompute();
 }

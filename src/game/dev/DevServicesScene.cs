@@ -19,7 +19,7 @@ public static class DevServicesScene
         var canvas = Ui.Canvas("Canvas");
         Backdrops.SkyWithHills(canvas);
         FeedbackUi.BuildOwnCanvas();
-        SCW_GameController.InitialiseAds?.Invoke();
+        SCW_GameController.InitialiseAds();
 
         Ui.Label("Title", canvas, "Services preview", Ui.Medium, Color.white, new Vector2(900, 80), new Vector2(0, -60), bold: true, outline: 4)
             .gameObject.Anchor(0.5f, 1);

@@ -11,16 +11,20 @@ public sealed class SCW_GameController : Component
     public float minWaitTime_crossPro = 8f;
     public float countTime;
 
-    /// <summary>Initialises the advertising service once per run (the ads layer sets it).</summary>
-    public static Action InitialiseAds;
-
     protected override void Awake() => StaticSCW_GameController.SCWGameController = this;
 
     protected override void Start()
     {
-        InitialiseAds?.Invoke();
+        InitialiseAds();
         countTime = minWaitTime_AnimOpen;
         Invoke("ActiveTapToStart", minWaitTime_crossPro, ActiveTapToStart);
+    }
+
+    /// <summary>Initialises the game's advertising service (registered with the world) once per run.</summary>
+    public static void InitialiseAds()
+    {
+        var ads = World.Current?.Get<IAdvertisingService>();
+        if (ads != null && !ads.IsInitialized) ads.Initialize();
     }
 
     protected override void Update()

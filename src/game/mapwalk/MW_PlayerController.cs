@@ -150,8 +150,10 @@ public sealed class MW_PlayerController : Component
 
     public void FadeScreen()
     {
+        // Already leaving (the fade to the hub runs on the game clock): stopping the clock would freeze it under its cover.
+        if (!IsAlive(SC_FadeEffect.instance) || SC_FadeEffect.instance.IsRunning) return;
         Time.timeScale = 0;
-        if (IsAlive(SC_FadeEffect.instance)) SC_FadeEffect.instance.LoadSceneEffectTime0("FadeBattle", "3_Battle");
+        SC_FadeEffect.instance.LoadSceneEffectTime0("FadeBattle", "3_Battle");
     }
 
     public void DelayEnableMove() => isStopMove = false;

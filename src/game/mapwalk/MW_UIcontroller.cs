@@ -20,6 +20,8 @@ public sealed class MW_UIcontroller : Component
     public SCUI_BossButtonAlpha bossGaugeEfx;
     /// <summary>Pressed by their keys (H or the pad's North; B or the pad's West) as by the pointer.</summary>
     public Button healButton, bossButton;
+    /// <summary>The boss question's text; it names the boss once the content holder is up.</summary>
+    public Text bossAskText;
     public GameObject bossAskPanel, skillPanel, menuPanel, mergePanel, equipmentPanel, itemListPanel, statusPanel, cloudsavePanel;
 
     public float healTime = 0.5f;
@@ -50,6 +52,8 @@ public sealed class MW_UIcontroller : Component
     protected override void Start()
     {
         Application.targetFrameRate = 60;
+        if (bossAskText != null && IsAlive(DataBase.instance) && StaticValue.Dungeon.currentStage < DataBase.instance.dungeons.Count)
+            bossAskText.text = MapWalkHud.BossQuestion(DataBase.instance.dungeons[StaticValue.Dungeon.currentStage]);
         StaticMW_UIcontroller.MWUIcontroller = this;
         int st = StaticValue.Dungeon.currentStage;
         if (StaticValue.Dungeon.bossGauge[st] == StaticValue.Dungeon.maxBossGauge[st]) Invoke(nameof(BossEffect), 1f, BossEffect);

@@ -180,15 +180,20 @@ public static class MapWalkHud
         var box = Ui.Node("Box", panel, new Vector2(820, 560));
         Ui.Image("Background", box, Card(820, 560), new Vector2(840, 580));
         Ui.Image("Icon", box, MapWalkArt.BossIcon, new Vector2(150, 150), new Vector2(0, 170));
-        string boss = map?.bossMonster?.monsterName;
-        string text = string.IsNullOrEmpty(boss) ? "The boss awaits.\nFight the boss?" : boss + " awaits.\nFight the boss?";
-        Ui.Label("Text", box, text, Ui.Medium, Palette.TextDark, new Vector2(740, 160), new Vector2(0, 10), bold: true);
+        hud.bossAskText = Ui.Label("Text", box, BossQuestion(map), Ui.Medium, Palette.TextDark, new Vector2(740, 160), new Vector2(0, 10), bold: true);
         var yes = Ui.Button("AcceptButton", box, Shapes.Panel(300, 100, 40, Palette.AcceptGreen, Color.Hex("#2E9A50"), Palette.Ink, 5, 6),
             new Vector2(304, 104), new Vector2(-170, -180), hud.AcceptFight, "Fight");
         yes.isDefault = true;
         Ui.Button("CancelButton", box, Shapes.Panel(300, 100, 40, Palette.DeclineGrey, Color.Hex("#7A7388"), Palette.Ink, 5, 6),
             new Vector2(304, 104), new Vector2(170, -180), hud.CancelFight, "Later");
         return panel;
+    }
+
+    /// <summary>The boss question, naming the map's boss when it is known.</summary>
+    public static string BossQuestion(DungeonDetail map)
+    {
+        string boss = map?.bossMonster?.monsterName;
+        return string.IsNullOrEmpty(boss) ? "The boss awaits.\nFight the boss?" : boss + " awaits.\nFight the boss?";
     }
 
     static GameObject Menu(GameObject canvas, MW_UIcontroller hud)

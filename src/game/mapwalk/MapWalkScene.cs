@@ -52,7 +52,8 @@ public static class MapWalkScene
     /// </summary>
     /// <param name="goldenSoon">The golden countdown is set to 3 s.</param>
     /// <param name="chestSoon">The chest countdown is set to 5 s.</param>
-    public static void PrepareDeveloperVisit(int map, bool goldenSoon = false, bool chestSoon = false)
+    /// <param name="bossReady">The map's boss gauge is full.</param>
+    public static void PrepareDeveloperVisit(int map, bool goldenSoon = false, bool chestSoon = false, bool bossReady = false)
     {
         if (PlayerPrefs.GetInt(GameKeys.IsFirst) == 1) StaticUtility_SaveLoad.LoadData();
         if (goldenSoon) { PlayerPrefs.SetFloat(GameKeys.GoldenMonTime, 3); PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0); }
@@ -61,6 +62,7 @@ public static class MapWalkScene
         map = Math.Clamp(map, 0, status.Length - 1);
         for (int i = 0; i <= map; i++) status[i] = 1;
         StaticValue.Dungeon.currentStage = map;
+        if (bossReady) StaticValue.Dungeon.bossGauge[map] = StaticValue.Dungeon.maxBossGauge[map];
     }
 
     static DungeonDetail CurrentMap()

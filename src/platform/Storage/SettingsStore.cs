@@ -132,8 +132,9 @@ public sealed class SettingsStore : IDisposable
                 }
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // The parser leaves text unchecked until it is read: a key that is not UTF-8 throws here.
             Unreadable(e.Message);
             return;
         }
@@ -197,6 +198,13 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>One stored entry: {"t": "i"|"f"|"s", "v": value}. Anything else, or a value out of range, is bad.</summary>
     static bool TryEntry(JsonElement v, out Entry entry)
+    {
+        // Text that is not UTF-8 only fails when it is read.
+        try { return TryEntryUnchecked(v, out entry); }
+        catch (InvalidOperationException) { entry = default; return false; }
+    }
+
+    static bool TryEntryUnchecked(JsonElement v, out Entry entry)
     {
         entry = default;
         if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String

@@ -218,6 +218,21 @@ public class DailyGiftTests
     }
 
     [Fact]
+    public void AnItemTheTableLacksGivesNothingAndShowsNoPicture()
+    {
+        using var g = HubWith(new Setup { weapons = 3 });
+        Rewards(g, "WP_S9_L9", "GoldSmall", "GoldSmall");
+        var cat = Ctl(g).LuckyCats[0];
+        Assert.Equal(0, cat.numStar);
+        g.Run.Run(1.1f);
+        g.Run.Click(CatPath(1));
+        Assert.True(cat.ShowItemAnim.activeSelf);
+        Assert.False(cat.Item_Image.gameObject.activeSelf);
+        Assert.Equal(3, StaticValue.Equipment.myWeapon.Count);
+        Assert.Equal(DateText.Format(Now), Stored(g));
+    }
+
+    [Fact]
     public void AWatchedVideoAddsOnePickPointedAtTheClosedCats()
     {
         var videos = new FakeVideos();
@@ -353,6 +368,8 @@ public class DailyGiftTests
         Assert.False(Open(g));
         var label = g.Run.Find("Canvas/DailyGiftButton/Label").GetComponent<Text>();
         Assert.Equal("24:00:00", label.text);
+        var bob = g.Run.Find("Canvas/DailyGiftButton").GetComponent<CC_WaveScale>();
+        Assert.False(bob.enabled);
         g.Run.Click("Canvas/DailyGiftButton");
         Assert.False(Open(g));
         Assert.Contains("Next gift in 24:00:00", g.Run.VisibleTexts());
@@ -363,6 +380,7 @@ public class DailyGiftTests
         now = Now.AddSeconds(Day);
         g.Run.Step(2);
         Assert.Equal("Gift", label.text);
+        Assert.True(bob.enabled);
         g.Run.Click("Canvas/DailyGiftButton");
         Assert.True(Open(g));
     }

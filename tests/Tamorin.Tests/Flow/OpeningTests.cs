@@ -55,6 +55,8 @@ public class OpeningTests
         var tap = g.Run.Find("Canvas/TapToStartAnim");
         var area = g.Run.Find("Canvas/CheckTap_Tap");
         g.Run.Run(1.9f);
+        // The title starts the game's advertising service, found through the world.
+        Assert.True(g.World.Get<IAdvertisingService>().IsInitialized);
         Assert.False(tap.activeSelf);
         Assert.False(area.activeSelf);
         g.Run.Run(6.3f);

@@ -270,3 +270,33 @@ public class TitleHeroTests
         }
     }
 }
+
+[Collection("GameState")]
+public class WalkMapWindowTests
+{
+    [Fact]
+    public void TheWalkMapsArmourHooksListArmoursOnlyInAShownWindow()
+    {
+        using var w = new Tamorin.Tests.MapWalk.WalkMap(setup: () =>
+        {
+            StaticValue.Equipment.myArmor.Add(Item("AM_S1_L1"));
+            StaticValue.Equipment.myWeapon.Add(Item("WP_S1_L2"));
+        });
+        var merge = w.Hud.mergePanel.GetComponent<UI_MergeWindow>();
+        StaticMW_UIcontroller.OpenArmorMergeWindow();
+        Assert.False(w.Hud.mergePanel.activeSelf);
+
+        StaticMW_UIcontroller.OpenMergeWindow();
+        w.Run.Step();
+        Assert.Equal("WP", merge.shownType);
+        StaticMW_UIcontroller.OpenArmorMergeWindow();
+        Assert.Equal("AM", merge.shownType);
+        Assert.Equal("1/24", merge.itemCountMergeWindowText.text);
+
+        var equip = w.Hud.equipmentPanel.GetComponent<UI_EquipmentWindow>();
+        StaticMW_UIcontroller.OpenEquipmentWindow();
+        w.Run.Step();
+        StaticMW_UIcontroller.OpenArmorEquipmentWindow();
+        Assert.Equal("AM", equip.shownType);
+    }
+}

@@ -35,4 +35,18 @@ public class EncounterTests
         Assert.Contains("Monster_Hit", w.Run.SoundNames);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void AMonsterReachingTheHeroWhileTheMapFadesToTheHubDoesNotFreezeTheFade()
+    {
+        using var w = new WalkMap();
+        w.Run.Click("Canvas/HomeButton");
+        w.Run.Step(5);
+        // A monster walks into the hero under the fade's cover.
+        var m = w.Radius.mons[0];
+        m.transform.position = w.Hero.transform.position;
+        w.Run.Step(3);
+        w.Run.RunUntil(() => w.Game.Scene == "1_MapSelect", 5, "the hub");
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -115,6 +115,7 @@ public class HudTests
         Assert.True(w.Hud.bossGaugeEfx.isActive);
         w.Run.Click("Canvas/BossGauge/BossButton");
         Assert.True(w.Hud.bossAskPanel.activeSelf);
+        Assert.Contains("Slime King awaits.\nFight the boss?", w.Run.VisibleTexts());
         Assert.Equal(0f, Time.timeScale);
         w.Run.Click("Canvas/BossAskPanel/Box/CancelButton");
         Assert.False(w.Hud.bossAskPanel.activeSelf);

@@ -84,6 +84,22 @@ public class AdsTests
     }
 
     [Fact]
+    public void TheBackKeyGivesUpTheClipAndThenDeclinesTheOffer()
+    {
+        using var g = Start();
+        g.Run.RunUntil(() => IconShown(g), 10, "the icon");
+        g.Run.Click(Icon);
+        g.Run.PressKey(Key.Enter);
+        Assert.NotNull(g.World.Get<SponsorVideoService>().Clip);
+        g.Run.PressKey(Key.Escape);
+        Assert.Null(g.World.Get<SponsorVideoService>().Clip);
+        g.Run.Run(2.1f);
+        Assert.Contains("[Failed] Watching Video Failed", g.Run.VisibleTexts());
+        Assert.False(g.World.FindPath(Window).activeInHierarchy);
+        Assert.Equal(1, Time.timeScale);
+    }
+
+    [Fact]
     public void ClosingTheClipEarlyPaysNothingAndTheNextVideoLoads()
     {
         using var g = Start();

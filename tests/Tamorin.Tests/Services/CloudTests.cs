@@ -72,6 +72,23 @@ public class CloudTests : IDisposable
     }
 
     [Fact]
+    public void OffTheMainThreadTheAnswersStillComeInOrderOnTheMainThread()
+    {
+        using var world = new World();
+        var cloud = new FolderCloudSavedGames(world, _cloud) { Latency = 0 };
+        int main = Environment.CurrentManagedThreadId;
+        var answers = new List<string>();
+        CloudSavedGame game = null;
+        cloud.Open("Tamorin", (s, e) => { game = s; answers.Add("open" + e); });
+        for (int i = 0; i < 10000 && game == null; i++) { world.Step(1f / 60f); Thread.Sleep(1); }
+        for (int i = 0; i < 5; i++)
+            cloud.Write(game, new[] { (byte)i }, (_, e) => answers.Add($"write{e}@{(Environment.CurrentManagedThreadId == main ? "main" : "other")}"));
+        cloud.Read(game, (_, b, e) => answers.Add("read" + b[0]));
+        for (int i = 0; i < 10000 && cloud.PendingCount > 0; i++) { world.Step(1f / 60f); Thread.Sleep(1); }
+        Assert.Equal(new[] { "open", "write@main", "write@main", "write@main", "write@main", "write@main", "read4" }, answers);
+    }
+
+    [Fact]
     public void FailuresAreAnsweredWithAnErrorText()
     {
         using var g = Start(folder: null);
@@ -191,6 +208,24 @@ public class CloudTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(path));
         Assert.Equal(77, StaticValue.Player.gold);
         Assert.False(g.World.FindPath(InGame + "/Block").activeSelf);
+        g.Run.Run(5);
+        Assert.False(g.Services.QuitRequested);
+    }
+
+    [Fact]
+    public void AGoodCopyThatCannotBeSavedLocallyChangesNothingAndDoesNotClose()
+    {
+        using var g = Start();
+        StaticValue.Player.gold = 500;
+        File.WriteAllBytes(Path.Combine(_cloud, UI_CloudSaveWindow.SavedGameName + FolderCloudSavedGames.Extension), CloudSaveImage.Current());
+        StaticValue.Player.gold = 20;
+        // Something in the way of the new save file: the write fails.
+        Directory.CreateDirectory(Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName + ".tmp"));
+        OpenInGame(g);
+        g.Run.Click(InGame + "/Panel/LoadCloud");
+        g.Run.Run(0.3f);
+        Assert.True(Shows(g, "[Failed] Cloud Loading Failed"));
+        Assert.Equal(20, StaticValue.Player.gold);
         g.Run.Run(5);
         Assert.False(g.Services.QuitRequested);
     }

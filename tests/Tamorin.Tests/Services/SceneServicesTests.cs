@@ -17,19 +17,21 @@ public class SceneServicesTests : IDisposable
         try { Directory.Delete(_cloud, true); } catch (IOException) { }
     }
 
-    TestGame From(string scene, int rank)
+    TestGame From(string scene, int rank, bool giftDue = false)
     {
         // Through the title, so the advertising service is initialised where the game does it.
         var g = new TestGame(p => { p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); }, startScene: "0_C_Welcome", videos: true);
         g.World.Get<FolderCloudSavedGames>().Folder = _cloud;
         g.Run.Step();
+        // A player reads the title for a moment; the first video has loaded by then.
+        g.Run.RunUntil(() => g.World.Get<SponsorVideoService>().IsRewardedVideoReady(), 3, "the first video");
         SetupData.SetDataFirstPlay();
         StaticValue.Player.rank = rank;
         StaticValue.Player.gold = 10;
         StaticUtility_SaveLoad.SaveData();
         // The gift is not due today, so the hub opens with nothing over it.
         PlayerPrefs.SetString(GameKeys.DailyRewardDateTime, DateText.Format(g.World.App.UtcNow()));
-        PlayerPrefs.SetInt(GameKeys.DailyRewardTaken, 1);
+        PlayerPrefs.SetInt(GameKeys.DailyRewardTaken, giftDue ? 0 : 1);
         g.World.Scenes.LoadNow(scene);
         g.Run.Step(2);
         return g;
@@ -79,5 +81,26 @@ public class SceneServicesTests : IDisposable
         g.Run.Click("VideoRewardCanvas/VideoRewardWindow/RewardPanel/NoThankButton");
         // The menu is still up, so the game stays paused.
         Assert.Equal(0, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheDailyGiftsVideoIsTheSponsorClipAndWatchingItToTheEndGivesAPick()
+    {
+        using var g = From("1_MapSelect", 1, giftDue: true);
+        var gift = g.World.FindPath("DailyGiftCanvas").GetComponent<SC_DailyRewardController>();
+        g.Run.RunUntil(() => gift.isCanClick, 3, "the cats");
+        g.Run.Click("DailyGiftCanvas/DailyRewardWindow/Panel/LuckyCat1");
+        const string watch = "DailyGiftCanvas/DailyRewardWindow/Panel/BonusWindow/WatchButton";
+        g.Run.RunUntil(() => g.World.FindPath(watch) is { activeInHierarchy: true }, 5, "the bonus offer");
+        g.Run.Run(0.5f);
+        g.Run.Click(watch);
+        Assert.NotNull(g.World.Get<SponsorVideoService>().Clip);
+        g.Run.Run(5.1f);
+        g.Run.Click("SponsorVideo/Frame/SkipVideo");
+        g.Run.Run(2.1f);
+        Assert.Equal(1, gift.countCanClick);
+        Assert.Contains("Pick one more!", g.Run.VisibleTexts());
+        // The video offer of the hub heard the same outcome and paid nothing.
+        Assert.Equal(10, StaticValue.Player.gold);
     }
 }

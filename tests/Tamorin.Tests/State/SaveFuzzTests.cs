@@ -1,54 +1,26 @@
 using Tamorin.Game;
+using Tamorin.Tests.Robustness;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace Tamorin.Tests.State;
 
-/// <summary>Damaged saves, made by mutating and cutting a real one: the game never crashes on them and
-/// never loses the save it had before.</summary>
+/// <summary>Damaged saves, made by mutating and cutting real ones: the game never crashes on them and
+/// never loses the save it had before. TAMORIN_SOAK=1 runs the long version.</summary>
 [Collection("GameState")]
+[Trait("Category", "Soak")]
 public class SaveFuzzTests
 {
-    public const int ReaderRuns = 20000;
-    public const int LoadRuns = 2000;
+    public static int ReaderRuns => Soak.Full ? 80000 : 20000;
+    public static int LoadRuns => Soak.Full ? 10000 : 2000;
+
+    static byte[] Mutate(byte[] good, Random r) => FuzzCorpus.Mutate(good, r);
+
+    /// <summary>The saves the game wrote while played, and one with every kind of entry.</summary>
+    static List<byte[]> Corpus(GameFixture g) => FuzzCorpus.Saves.Append(RichSave(g)).ToList();
 
     readonly ITestOutputHelper _out;
     public SaveFuzzTests(ITestOutputHelper o) { _out = o; }
-
-    static byte[] Mutate(byte[] good, Random r)
-    {
-        var b = (byte[])good.Clone();
-        switch (r.Next(6))
-        {
-            case 0: return good[..r.Next(good.Length)];
-            case 1:
-                for (int i = 0, n = 1 + r.Next(8); i < n; i++) b[r.Next(b.Length)] = (byte)r.Next(256);
-                return b;
-            case 2:
-                for (int i = 0, n = 1 + r.Next(4); i < n; i++) b[r.Next(b.Length)] ^= (byte)(1 << r.Next(8));
-                return b;
-            case 3:
-            {
-                // Lengths, counts and ids are 32-bit: plant extreme ones anywhere.
-                int at = r.Next(b.Length - 4);
-                int v = new[] { 0, -1, 1, 7, 8, 255, 256, 65536, int.MaxValue, int.MinValue, r.Next() }[r.Next(11)];
-                BitConverter.GetBytes(v).CopyTo(b, at);
-                return b;
-            }
-            case 4:
-            {
-                int at = r.Next(b.Length), len = 1 + r.Next(Math.Min(64, b.Length - at));
-                return b[..at].Concat(b[(at + len)..]).ToArray();
-            }
-            default:
-            {
-                int at = r.Next(b.Length);
-                var extra = new byte[1 + r.Next(32)];
-                r.NextBytes(extra);
-                return b[..at].Concat(extra).Concat(b[at..]).ToArray();
-            }
-        }
-    }
 
     static byte[] RichSave(GameFixture g)
     {
@@ -60,13 +32,14 @@ public class SaveFuzzTests
     [Fact]
     public void TheReaderNeverThrowsAndWhateverItAcceptsIsInRangeAndApplies()
     {
+        _ = FuzzCorpus.Saves;
         using var g = new GameFixture();
-        var good = RichSave(g);
+        var corpus = Corpus(g);
         var r = new Random(20240611);
         int accepted = 0;
         for (int run = 0; run < ReaderRuns; run++)
         {
-            var bad = Mutate(good, r);
+            var bad = Mutate(corpus[r.Next(corpus.Count)], r);
             if (!SaveFormat.TryRead(bad, out var s, out var why))
             {
                 Assert.False(string.IsNullOrEmpty(why));
@@ -82,25 +55,26 @@ public class SaveFuzzTests
             // What was applied can be saved again and reads back.
             Assert.True(SaveFormat.TryRead(StaticUtility_SaveLoad.ToBytes(StaticUtility_SaveLoad.GetSaveData()), out _, out _));
         }
-        _out.WriteLine($"{ReaderRuns} damaged records, {accepted} still valid saves, none threw");
+        _out.WriteLine($"{ReaderRuns} damaged records from {corpus.Count} real saves, {accepted} still valid saves, none threw");
     }
 
     [Fact]
     public void LoadingDamagedFilesNeverCrashesAndNeverLosesThePreviousSave()
     {
+        _ = FuzzCorpus.Saves;
         using var g = new GameFixture();
         SetupData.SetDataFirstPlay();
         StaticValue.Player.gold = 4242;
         Assert.True(StaticUtility_SaveLoad.SaveData());
         var previous = File.ReadAllBytes(g.SavePath);
-        var current = RichSave(g);
+        var corpus = Corpus(g);
         var r = new Random(77);
         int recovered = 0, acceptedAsIs = 0, corrected = 0;
         for (int run = 0; run < LoadRuns; run++)
         {
             foreach (var f in g.AsideFiles.Concat(g.CorrectedFiles)) File.Delete(f);
             File.WriteAllBytes(g.BackupPath, previous);
-            var bad = Mutate(current, r);
+            var bad = Mutate(corpus[r.Next(corpus.Count)], r);
             File.WriteAllBytes(g.SavePath, bad);
             StaticUtility_SaveLoad.ClearProblem();
 

@@ -35,6 +35,8 @@ public sealed class SettingsStoreTests : IDisposable
         { "torn", Encoding.UTF8.GetBytes("{" + Good + ", \"isMu"), SettingsFileState.Unreadable, "could not be read" },
         { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]"), SettingsFileState.Unreadable, "could not be read" },
         { "not text", new byte[] { 0x7B, 0xFF, 0xFE, 0x00, 0x81 }, SettingsFileState.Unreadable, "could not be read" },
+        { "a value that is not text", Encoding.UTF8.GetBytes("{" + Good + ", \"isMuteSFX\": {\"t\": \"s\", \"v\": \"a\u0001\"}}").Select(b => b == 1 ? (byte)0x89 : b).ToArray(), SettingsFileState.PartlyRead, "One of your settings" },
+        { "a key that is not text", Encoding.UTF8.GetBytes("{" + Good + ", \"is\u0001\": {\"t\": \"i\", \"v\": 1}}").Select(b => b == 1 ? (byte)0x89 : b).ToArray(), SettingsFileState.Unreadable, "could not be read" },
     };
 
     [Theory]

@@ -56,5 +56,6 @@ public static class ContentArt
         foreach (var m in d.normalMonster.Append(d.goldenMonster).Append(d.bossMonster))
             MonsterArt.PaintInBackground(m?.look);
         foreach (var it in d.dropList.Concat(d.bossDropList)) it?.img?.texture.PaintInBackground();
+        MapWalkArt.PaintInBackground();
     }
 }

@@ -12,6 +12,13 @@ public static class MapWalkArt
 {
     const float ChestPpu = 100;
 
+    /// <summary>Paints every picture here on the thread pool, so the walk map's first frames do not.</summary>
+    public static void PaintInBackground()
+    {
+        foreach (var s in new[] { ChestClosed, ChestOpen, FoundMark, Boom, WaveRing, HomeIcon, MenuIcon, BossIcon, HeartIcon, SwordIcon })
+            s.texture.PaintInBackground();
+    }
+
     static void ChestBody(VectorCanvas c)
     {
         // 200 × 170 box, base at y 170.
