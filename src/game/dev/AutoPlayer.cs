@@ -1,0 +1,535 @@
+using System.Numerics;
+using Tamorin.Platform;
+
+namespace Tamorin.Game;
+
+/// <summary>What the automated player did on one map.</summary>
+public sealed class AutoPlayMap
+{
+    public int Map;
+    public int Battles, Wins, Deaths, Chests, Heals;
+    public int GoldAtStart, GoldAtEnd;
+    public double StartTime, EndTime;
+    public bool Cleared;
+    public double Minutes => (EndTime - StartTime) / 60;
+    public override string ToString() =>
+        $"map {Map + 1} {StaticValue.Dungeon.mapName[Map]}: {(Cleared ? "cleared" : "not cleared")}, battles {Battles} (won {Wins}), deaths {Deaths}, chests {Chests}, heals {Heals}, gold {GoldAtStart} -> {GoldAtEnd}, game time {Minutes:0.0} min";
+}
+
+/// <summary>
+/// Plays the game the way a player does: it reads what is on screen and in the game's state, and acts only
+/// by writing the frame's input (pointer presses and drags, keys). The host calls <see cref="Tick"/> once
+/// before each world step; a recording taken after it replays the run without the player.
+/// </summary>
+public sealed class AutoPlayer
+{
+    readonly World W;
+    readonly HeadlessRunner _points;
+    readonly Rng _rng;
+    readonly IEnumerator<int> _plan;
+    int _wait;
+
+    /// <summary>Stop once this many maps are cleared (7: the whole game).</summary>
+    public int GoalMaps = 7;
+    /// <summary>Game minutes without progress after which the run counts as stalled.</summary>
+    public double StallMinutes = 6;
+    /// <summary>Each finished map and the final word go here as a line.</summary>
+    public Action<string> Report;
+    /// <summary>Every scene change and tutorial step, for following a run.</summary>
+    public Action<string> Trace;
+
+    public string Failure { get; private set; }
+    public bool Finished { get; private set; }
+    public bool Done => Finished || Failure != null;
+    public readonly List<AutoPlayMap> Maps = new();
+    public long Frames { get; private set; }
+
+    double _lastProgress;
+    string _progressKey = "";
+    string _lastScene = "";
+    AutoPlayMap _map;
+    bool _sawOutcome;
+
+    public AutoPlayer(World world, int seed = 1)
+    {
+        W = world;
+        _points = new HeadlessRunner(world);
+        _rng = new Rng(seed);
+        _plan = Play().GetEnumerator();
+    }
+
+    /// <summary>Writes this frame's input.</summary>
+    public void Tick()
+    {
+        if (Done) return;
+        Frames++;
+        Watch();
+        if (Done) { ReleaseAll(); return; }
+        if (_wait > 0) { _wait--; return; }
+        if (!_plan.MoveNext()) { Finished = true; ReleaseAll(); return; }
+        _wait = Math.Max(0, _plan.Current - 1);
+    }
+
+    string Scene => W.Scenes.ActiveScene.name;
+    double Now => W.Time.unscaledTime;
+
+    // ---- bookkeeping: maps, battles, stalls ----
+
+    void Watch()
+    {
+        string scene = Scene;
+        if (scene != _lastScene)
+        {
+            if (scene == "3_Battle" && _map != null) { _map.Battles++; _sawOutcome = false; }
+            if (scene == "4_DropItem" && _map != null) _map.Chests++;
+            if (scene == "2_MapWalk" && (_map == null || _map.Map != StaticValue.Dungeon.currentStage))
+            {
+                _map = new AutoPlayMap { Map = StaticValue.Dungeon.currentStage, GoldAtStart = StaticValue.Player.gold, StartTime = Now };
+                Maps.Add(_map);
+            }
+            _lastScene = scene;
+            Trace?.Invoke($"{Now:0.0}s {scene} (tutorial '{Tutorial.nowTutorial}', gold {StaticValue.Player.gold}, hp {StaticValue.Player.hp:0}, gauge {StaticValue.Dungeon.bossGauge[Math.Clamp(StaticValue.Dungeon.currentStage, 0, 6)]:0})");
+        }
+        if (scene == "3_Battle" && !_sawOutcome && _map != null && BS_GameController.instance is { } bc && bc.outcome.Length > 0)
+        {
+            _sawOutcome = true;
+            if (bc.outcome == "Victory") _map.Wins++;
+            else if (bc.outcome == "Defeat") _map.Deaths++;
+        }
+        if (_map != null && !_map.Cleared && StaticValue.Dungeon.bossDie[_map.Map] == 1)
+        {
+            _map.Cleared = true;
+            _map.GoldAtEnd = StaticValue.Player.gold;
+            _map.EndTime = Now;
+            Report?.Invoke(_map.ToString());
+        }
+
+        // Progress is what makes the hero go further: a tutorial step, a beaten boss, a rank, better gear or
+        // skills, or more gold than ever to spend. Winning the same fights again and again is not.
+        if (StaticValue.Player.gold > _mostGold + 20) _mostGold = StaticValue.Player.gold;
+        string key = $"{Tutorial.nowTutorial}|{StaticValue.Dungeon.bossDie.Sum()}|{StaticValue.Player.rank}|{StaticValue.Player.lv_skill1},{StaticValue.Player.lv_skill2},{StaticValue.Player.lv_skill3}|{Gear(StaticValue.Player.currentWeaponEquip)}|{Gear(StaticValue.Player.currentArmorEquip)}|{Gear(StaticValue.Player.currentAccessoryEquip)}|{_mostGold}|{Scene == "0_B_Story"}";
+        if (key != _progressKey) { _progressKey = key; _lastProgress = Now; }
+        else if (Now - _lastProgress > StallMinutes * 60)
+            Fail($"no progress for {StallMinutes:0.#} game minutes");
+    }
+
+    int _mostGold = -1000;
+    static string Gear(ItemDetail i) => i == null ? "-" : i.codeName + "+" + i.level;
+
+    void Fail(string why)
+    {
+        if (_map != null) { _map.GoldAtEnd = StaticValue.Player.gold; _map.EndTime = Now; }
+        int st = Math.Clamp(StaticValue.Dungeon.currentStage, 0, 6);
+        Failure = $"{why}: scene {Scene}, map {st + 1}, tutorial step '{Tutorial.nowTutorial}', hp {StaticValue.Player.hp:0}/{StaticValue.Player.maxHp:0}, gold {StaticValue.Player.gold}, " +
+                  $"boss gauge {StaticValue.Dungeon.bossGauge[st]:0}/{StaticValue.Dungeon.maxBossGauge[st]:0}; on screen: {string.Join(" | ", _points.VisibleTexts().Take(30))}";
+        if (_map != null) Report?.Invoke(_map.ToString());
+        Report?.Invoke("stopped: " + Failure);
+    }
+
+    // ---- the player's hands ----
+
+    static readonly Key[] Arrows = { Key.Left, Key.Right, Key.Up, Key.Down };
+
+    void ReleaseKeys() { foreach (var k in Arrows) W.Input.SetKey(k, false); }
+
+    void ReleaseAll()
+    {
+        ReleaseKeys();
+        if (W.Input.pointerHeld) W.Input.SetPointer(W.Input.pointerPosition, false);
+    }
+
+    IEnumerable<int> PressAt(Vector2 pt)
+    {
+        W.Input.SetPointer(pt, true);
+        yield return 1;
+        W.Input.SetPointer(pt, false);
+        yield return 1;
+    }
+
+    IEnumerable<int> PressKey(Key k)
+    {
+        W.Input.SetKey(k, true);
+        yield return 1;
+        W.Input.SetKey(k, false);
+        yield return 1;
+    }
+
+    /// <summary>Whether a player could press the element now: shown, enabled and not covered.</summary>
+    bool Pressable(GameObject go, out Vector2 pt)
+    {
+        pt = default;
+        if (go == null || go.isDestroyed || !go.activeInHierarchy) return false;
+        var b = go.GetComponent<Button>();
+        if (b != null && !b.IsInteractable()) return false;
+        pt = _points.ScreenPointOf(go);
+        if (pt.X < 0 || pt.Y < 0 || pt.X > W.Screen.width || pt.Y > W.Screen.height) return false;
+        for (var t = W.Events.HitTest(pt)?.transform; t != null; t = t.parent) if (t.gameObject == go) return true;
+        return false;
+    }
+
+    bool Pressable(string path, out Vector2 pt) => Pressable(W.FindPath(path), out pt);
+
+    // ---- the plan ----
+
+    IEnumerable<int> Play()
+    {
+        while (true)
+        {
+            if (StaticValue.Dungeon.bossDie.Sum() >= GoalMaps && !Tutorial.isPlayTutorial && Scene != "3_Battle" && Scene != "4_DropItem")
+            {
+                Report?.Invoke($"done: {GoalMaps} map(s) cleared in {Now / 60:0.0} game minutes");
+                yield break;
+            }
+            bool acted = false;
+            foreach (var n in Act()) { acted = true; yield return n; }
+            if (!acted) yield return 1;
+        }
+    }
+
+    /// <summary>One decision; yields the frames it takes, nothing when there is nothing to do this frame.</summary>
+    IEnumerable<int> Act()
+    {
+        if (Tutorial.isPlayTutorial || W.FindPath("TutorialCanvas/UI_Tutorial") is { activeInHierarchy: true })
+        {
+            bool talk = false;
+            foreach (var n in FollowTutorial(r => talk = r)) yield return n;
+            if (talk) yield break;
+        }
+        switch (Scene)
+        {
+            case "0_A_Policy":
+                foreach (var n in Click("Canvas/PolicyWindow/Panel/Accept")) yield return n;
+                break;
+            case "0_C_Welcome":
+                foreach (var n in Click("Canvas/CheckTap_Tap")) yield return n;
+                break;
+            case "1_MapSelect":
+                foreach (var n in Hub()) yield return n;
+                break;
+            case "2_MapWalk":
+            case "2_MapWalk_Tutorial":
+                foreach (var n in Walk()) yield return n;
+                break;
+            case "3_Battle":
+                foreach (var n in Fight()) yield return n;
+                break;
+            case "4_DropItem":
+                foreach (var n in Chest()) yield return n;
+                break;
+        }
+    }
+
+    IEnumerable<int> Click(string path)
+    {
+        if (!Pressable(path, out var pt)) yield break;
+        foreach (var n in PressAt(pt)) yield return n;
+    }
+
+    IEnumerable<int> ClickFirst(params string[] paths)
+    {
+        foreach (var p in paths)
+            if (Pressable(p, out var pt))
+            {
+                foreach (var n in PressAt(pt)) yield return n;
+                yield break;
+            }
+    }
+
+    // ---- the first play: read each talk, press what the pointer points at ----
+
+    IEnumerable<GameObject> TutorialSteps()
+    {
+        var layer = W.FindPath("TutorialCanvas/UI_Tutorial");
+        if (layer == null) yield break;
+        for (int i = 0; i < layer.transform.childCount; i++)
+        {
+            var s = layer.transform.GetChild(i).gameObject;
+            if (!s.isDestroyed && s.activeInHierarchy) yield return s;
+        }
+    }
+
+    static IEnumerable<T> All<T>(GameObject root) where T : Component
+    {
+        var stack = new Stack<Transform>();
+        stack.Push(root.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (!t.gameObject.activeInHierarchy) continue;
+            if (t.gameObject.GetComponent<T>() is T c) yield return c;
+            for (int i = 0; i < t.childCount; i++) stack.Push(t.GetChild(i));
+        }
+    }
+
+    /// <summary>Handles a talk or a pointed-at element; tells through <paramref name="handled"/> whether it did.</summary>
+    IEnumerable<int> FollowTutorial(Action<bool> handled)
+    {
+        foreach (var step in TutorialSteps())
+        {
+            var talk = step.GetComponent<TS_TextTutorial>();
+            if (talk != null && !talk.isEnd)
+            {
+                handled(true);
+                // A talk goes on with a tap once its line is written out; until then the player reads.
+                if (talk.temp != null && talk.temp.isEnd)
+                    foreach (var n in PressAt(new Vector2(W.Screen.width / 2f, W.Screen.height * 0.15f))) yield return n;
+                else yield return 1;
+                yield break;
+            }
+        }
+        foreach (var step in TutorialSteps())
+            foreach (var target in All<TutorialTarget>(step))
+                if (target.found != null && Pressable(target.found.gameObject, out var pt))
+                {
+                    handled(true);
+                    foreach (var n in PressAt(pt)) yield return n;
+                    yield break;
+                }
+        handled(false);
+    }
+
+    // ---- the hub ----
+
+    int _hubScene = -1;
+    double _giftAt;
+
+    IEnumerable<int> Hub()
+    {
+        // Windows that come up by themselves are answered first.
+        bool acted = false;
+        foreach (var n in DailyGift()) { acted = true; yield return n; }
+        if (acted) yield break;
+        if (W.FindPath("MenuCanvas/MenuPanel") is { activeInHierarchy: true })
+        {
+            foreach (var n in Click("MenuCanvas/MenuPanel/Panel/CloseButton")) yield return n;
+            yield break;
+        }
+        var ctl = W.FindPath("MS_UIController")?.GetComponent<MS_UIController>();
+        if (ctl == null) yield break;
+        if (W.Scenes.ActiveScene.handle != _hubScene)
+        {
+            // Once a visit, after the hub has settled: the gift button, in case a gift is waiting.
+            _hubScene = W.Scenes.ActiveScene.handle;
+            _giftAt = Now + 1.5;
+        }
+        if (_giftAt > 0 && Now >= _giftAt)
+        {
+            _giftAt = 0;
+            if (ctl.dailyGiftButton != null && Pressable(ctl.dailyGiftButton.gameObject, out var gp))
+            {
+                foreach (var n in PressAt(gp)) yield return n;
+                yield return 30;
+                yield break;
+            }
+        }
+        if (_giftAt > 0) yield break;
+        int target = NextMap();
+        if (target < 0) yield break;
+        var pager = ctl.swipeMap;
+        if (pager != null && pager.CurrentPage != target)
+        {
+            foreach (var n in Click(pager.CurrentPage < target ? "Canvas/NextPage" : "Canvas/PrevPage")) yield return n;
+            yield return 20;
+            yield break;
+        }
+        foreach (var n in Click("Canvas/PlayButton")) yield return n;
+        yield return 30;
+    }
+
+    static int NextMap()
+    {
+        var d = StaticValue.Dungeon.bossDie;
+        for (int i = 0; i < d.Length; i++)
+            if (d[i] == 0) return StaticValue.Dungeon.mapStatus[i] == 1 ? i : -1;
+        return d.Length - 1;
+    }
+
+    public int GiftsTaken { get; private set; }
+
+    IEnumerable<int> DailyGift()
+    {
+        GameObject win = null;
+        foreach (var o in W.Objects)
+            if (o.name == "DailyRewardWindow" && o.activeInHierarchy) { win = o; break; }
+        if (win == null) yield break;
+        // A cat to open, else no thanks to the bonus video; else the window is busy showing the gift.
+        foreach (var b in All<Button>(win))
+        {
+            string name = b.gameObject.name;
+            if (!name.StartsWith("LuckyCat", StringComparison.Ordinal) && name != "NoThanksButton") continue;
+            if (Pressable(b.gameObject, out var pt))
+            {
+                if (name != "NoThanksButton") GiftsTaken++;
+                foreach (var n in PressAt(pt)) yield return n;
+                yield return 20;
+                yield break;
+            }
+        }
+        yield return 5;
+    }
+
+    // ---- the walk map ----
+
+    int _walkScene = -1;
+    Vector3 _lastPos;
+    double _lastMoveCheck;
+    int _detour;
+    Key _detourKey;
+
+    IEnumerable<int> Walk()
+    {
+        bool tutorial = Scene == "2_MapWalk_Tutorial";
+        if (W.Scenes.ActiveScene.handle != _walkScene)
+        {
+            // The map ignores the stick until it has been let go once: a first short press wakes it.
+            _walkScene = W.Scenes.ActiveScene.handle;
+            ReleaseKeys();
+            yield return 1;
+            foreach (var n in PressKey(Key.Up)) yield return n;
+        }
+        if (!tutorial)
+        {
+            bool acted = false;
+            foreach (var n in WalkMapChores()) { acted = true; yield return n; }
+            if (acted) yield break;
+        }
+        var hero = GameObject.Find("Player");
+        var target = tutorial ? TutorialTarget() : MapTarget(hero);
+        ReleaseKeys();
+        if (target == null || hero == null) { yield return 1; yield break; }
+        var d = target.transform.position - hero.transform.position;
+
+        // A hero that does not move is against something: step round it for a moment.
+        if (Now - _lastMoveCheck > 1)
+        {
+            if (Vector3.Distance(_lastPos, hero.transform.position) < 0.1f && d.Length() > 0.6f)
+            {
+                _detour = 30 + _rng.Range(0, 30);
+                _detourKey = Arrows[_rng.Range(0, 4)];
+            }
+            _lastPos = hero.transform.position;
+            _lastMoveCheck = Now;
+        }
+        if (_detour > 0)
+        {
+            _detour -= 3;
+            W.Input.SetKey(_detourKey, true);
+            yield return 3;
+            yield break;
+        }
+        if (d.X < -0.3f) W.Input.SetKey(Key.Left, true);
+        if (d.X > 0.3f) W.Input.SetKey(Key.Right, true);
+        if (d.Y < -0.3f) W.Input.SetKey(Key.Down, true);
+        if (d.Y > 0.3f) W.Input.SetKey(Key.Up, true);
+        yield return 3;
+    }
+
+    GameObject TutorialTarget()
+    {
+        var hero = GameObject.Find("Player");
+        if (hero == null) return null;
+        GameObject best = null;
+        float bestD = float.MaxValue;
+        foreach (var name in new[] { "TutorialSlime1", "TutorialSlime2", "TutorialSlime3", "MW_ChestBox", "TutorialBoss" })
+        {
+            var go = GameObject.Find(name);
+            if (go == null) continue;
+            if (name == "MW_ChestBox" && go.GetComponent<MW_ChestBox>() is { } box && box.box != null && !box.box.enabled) continue;
+            float dd = Vector3.Distance(go.transform.position, hero.transform.position);
+            if (dd < bestD) { bestD = dd; best = go; }
+        }
+        return best;
+    }
+
+    GameObject MapTarget(GameObject hero)
+    {
+        if (hero == null) return null;
+        GameObject best = null;
+        float bestD = float.MaxValue;
+        foreach (var go in W.Objects)
+        {
+            if (!go.activeInHierarchy || go.isDestroyed) continue;
+            bool want = go.GetComponent<MW_MonsterController>() != null
+                        || (go.GetComponent<MW_ChestBox>() is { } box && (box.box == null || box.box.enabled));
+            if (!want) continue;
+            float dd = Vector3.Distance(go.transform.position, hero.transform.position);
+            if (dd < bestD) { bestD = dd; best = go; }
+        }
+        return best;
+    }
+
+    /// <summary>The boss question, healing and the boss button: what a player does between fights.</summary>
+    IEnumerable<int> WalkMapChores()
+    {
+        if (W.FindPath("Canvas/BossAskPanel") is { activeInHierarchy: true })
+        {
+            ReleaseKeys();
+            foreach (var n in Click("Canvas/BossAskPanel/Box/AcceptButton")) yield return n;
+            yield return 30;
+            yield break;
+        }
+        if (W.FindPath("Canvas/MenuPanel") is { activeInHierarchy: true })
+        {
+            foreach (var n in Click("Canvas/MenuPanel/Box/CloseButton")) yield return n;
+            yield break;
+        }
+        var hud = W.FindPath("MW_UIcontroller")?.GetComponent<MW_UIcontroller>();
+        if (hud == null) yield break;
+        float hp = StaticValue.Player.hp, max = StaticValue.Player.maxHp;
+        int st = StaticValue.Dungeon.currentStage;
+        bool gaugeFull = StaticValue.Dungeon.bossGauge[st] >= StaticValue.Dungeon.maxBossGauge[st];
+        int cost = (int)MW_UIcontroller.HealCost(StaticValue.Player.rank, hp, max);
+        bool wantHeal = hp < max * (gaugeFull ? 0.999f : 0.55f);
+        if (wantHeal && !hud.isHeal && StaticValue.Player.gold >= cost && Pressable(hud.healButton?.gameObject, out var hpt))
+        {
+            ReleaseKeys();
+            _map.Heals++;
+            foreach (var n in PressAt(hpt)) yield return n;
+            yield return 20;
+            yield break;
+        }
+        if (hud.isHeal) { ReleaseKeys(); yield return 5; yield break; }
+        if (gaugeFull && Pressable(hud.bossButton?.gameObject, out var bpt))
+        {
+            ReleaseKeys();
+            foreach (var n in PressAt(bpt)) yield return n;
+            yield return 10;
+        }
+    }
+
+    // ---- the battle ----
+
+    IEnumerable<int> Fight()
+    {
+        foreach (var n in ClickFirst("Panels/VictoryPanel/Box/Btn_Next", "Panels/DefeatPanel/Box/Btn_Next")) { yield return n; }
+        var bc = BS_GameController.instance;
+        if (bc == null || bc.outcome.Length > 0) yield break;
+        var foe = bc.enemyStatus;
+        // A sensible fighter: the shield before a charged blow, the triple whenever it can be paid.
+        if (foe != null && foe.cp >= 3 && Ready(2) && Pressable("Canvas/Commands/Btn_Skill2", out var s2))
+        {
+            foreach (var n in PressAt(s2)) yield return n;
+            yield break;
+        }
+        if (Ready(3) && Pressable("Canvas/Commands/Btn_Skill3", out var s3)) { foreach (var n in PressAt(s3)) yield return n; yield break; }
+        if (Pressable("Canvas/Commands/Btn_Attack", out var a)) foreach (var n in PressAt(a)) yield return n;
+    }
+
+    // A command the bar shows greyed is one the hero cannot pay for.
+    bool Ready(int skill) => W.FindPath($"Canvas/Commands/Btn_Skill{skill}/Greyed")?.activeSelf == false;
+
+    // ---- the chest ----
+
+    IEnumerable<int> Chest()
+    {
+        bool acted = false;
+        foreach (var n in ClickFirst("Canvas/rateusPanel/Panel/LaterButton", "Canvas/confirmPanel/Panel/OkButton", "Canvas/tryAgainPanel/Panel/CancelButton", "Canvas/askPanel/Panel/StartButton"))
+        {
+            acted = true;
+            yield return n;
+        }
+        if (acted) yield break;
+        foreach (var n in PressKey(Key.Space)) yield return n;
+        yield return 2;
+    }
+}
