@@ -6,12 +6,12 @@ namespace Tamorin.Desktop;
 
 /// <summary>
 /// A tiny language for window tests and screenshots, one command a line ('#' starts a comment):
-/// wait, waitfor, shot, click, clickobj, key, hold (a key for some seconds), quit. Waiting counts the game's real (unscaled) time, so
+/// wait, waitfor, shot, click, clickobj, key, hold (a key for some seconds), down/move/up (a held press), quit. Waiting counts the game's real (unscaled) time, so
 /// a script means the same at any frame rate.
 /// </summary>
 public sealed class AutomationScript
 {
-    public enum Op { Wait, WaitFor, Shot, Click, ClickObject, Key, Hold, Quit }
+    public enum Op { Wait, WaitFor, Shot, Click, ClickObject, Key, Hold, Down, Move, Up, Quit }
 
     public readonly record struct Command(int Line, Op Op, string Text, float A, float B, Key Key);
 
@@ -63,6 +63,9 @@ public sealed class AutomationScript
                 "clickobj" => new Command(n, Op.ClickObject, Need(args, 0, n, "an object path"), 0, 0, Key.None),
                 "key" => new Command(n, Op.Key, null, 0, 0, KeyName(args, n)),
                 "hold" => new Command(n, Op.Hold, null, Seconds(args, 1, n, required: true), 0, KeyName(args, n)),
+                "down" => new Command(n, Op.Down, null, Fraction(args, 0, n), Fraction(args, 1, n), Key.None),
+                "move" => new Command(n, Op.Move, null, Fraction(args, 0, n), Fraction(args, 1, n), Key.None),
+                "up" => new Command(n, Op.Up, null, 0, 0, Key.None),
                 "quit" => new Command(n, Op.Quit, null, 0, 0, Key.None),
                 _ => throw new FormatException($"line {n}: unknown command '{word}'"),
             });
@@ -165,6 +168,21 @@ public sealed class AutomationScript
                     _frames++;
                     if (_frames <= HoldFrames) { input.ScriptKeys.Add(c.Key); return; }
                     input.ScriptKeys.Remove(c.Key);
+                    Advance();
+                    return;
+
+                case Op.Down:
+                case Op.Move:
+                    // The pointer stays pressed (a finger on the glass) until "up".
+                    input.ScriptOwnsPointer = true;
+                    _point = new Vector2(c.A * world.Screen.width, (1f - c.B) * world.Screen.height);
+                    world.Input.SetPointer(_point, true);
+                    Advance();
+                    return;
+
+                case Op.Up:
+                    world.Input.SetPointer(_point, false);
+                    input.ScriptOwnsPointer = false;
                     Advance();
                     return;
 

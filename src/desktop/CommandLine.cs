@@ -58,6 +58,9 @@ public sealed class CommandLine
                                     clickobj <path>         press the centre of an object
                                     key <Name>              press a key (Escape, Space, Enter, ...)
                                     hold <Name> <seconds>   hold a key down
+                                    down <x> <y>            press and keep holding at a view point
+                                    move <x> <y>            move the held press
+                                    up                      let go
                                     quit                    close the game
           --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
           --stats                 Print frame time figures when the game closes.

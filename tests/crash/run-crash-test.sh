@@ -22,6 +22,10 @@ if ! dotnet build "$root/src/desktop/Tamorin.Desktop.csproj" -c Release -nologo 
   echo "crash test: FAIL: the build failed" >&2
   exit 1
 fi
-program="$root/src/desktop/bin/Release/net10.0/Tamorin.Desktop.dll"
+# A copy of its own, so a build started meanwhile cannot change the program between two runs.
+copy="$root/artifacts/crash-program"
+rm -rf "$copy"
+cp -r "$root/src/desktop/bin/Release/net10.0" "$copy"
+program="$copy/Tamorin.Desktop.dll"
 xvfb-run -a -s "-screen 0 720x1280x24" \
   dotnet "$here/bin/Release/net10.0/Tamorin.CrashTest.dll" --program "$program" --out "$out" "$@"

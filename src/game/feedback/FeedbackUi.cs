@@ -36,7 +36,7 @@ public static class FeedbackUi
             Marker(effectPos, "EffectPoint_TopLeft", 0, 1, new Vector2(250, -240)),
             Marker(effectPos, "EffectPoint_TopRight", 1, 1, new Vector2(-250, -240)),
             Marker(effectPos, "EffectPoint_BossButton", 1, 0, new Vector2(-170, 330)),
-            Marker(effectPos, "EffectPoint_HealMapWalk", 0, 1, new Vector2(170, -380)),
+            Marker(effectPos, "EffectPoint_HealMapWalk", 0, 1, new Vector2(170, -230)),   // on the walk map's heal button
             Marker(effectPos, "EffectPoint_HealStatus", 0.5f, 0.5f, new Vector2(240, -330)),
             Marker(effectPos, "EffectPoint_MergeUpgrade", 0.5f, 0.5f, new Vector2(0, 260)),
             Marker(effectPos, "EffectPoint_StartText", 0.5f, 0.5f, new Vector2(0, 250)),
