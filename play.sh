@@ -19,8 +19,9 @@ stamp="$out/.built"
 
 stale() {
   [ -f "$out/Tamorin.Desktop.dll" ] && [ -f "$stamp" ] || return 0
-  [ -n "$(find src Directory.Build.props -newer "$stamp" -type f \
-      -not -path '*/bin/*' -not -path '*/obj/*' -print -quit 2>/dev/null)" ]
+  # Folders too: adding or removing a file changes its folder's time.
+  [ -n "$(find src Directory.Build.props .editorconfig -newer "$stamp" \
+      -not -path '*/bin/*' -not -path '*/obj/*' -not -name bin -not -name obj -print -quit 2>/dev/null)" ]
 }
 
 if stale; then

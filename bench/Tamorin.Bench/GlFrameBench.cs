@@ -35,9 +35,18 @@ public static class GlFrameBench
         var painter = new DrawListPainter(fonts);
         var target = Raylib.LoadRenderTexture(Width, Height);
         Console.WriteLine($"   window {Width}x{Height}, painter {(viaTarget ? "through a view texture" : "as the game does (straight into the window)")}; ms median / p99");
-        Console.WriteLine($"   {"scene",-14} {"update",13} {"draw list",13} {"paint",13} {"GL frame",13} {"plain frame",13}  ratio");
+        Console.WriteLine($"   {"scene",-18} {"update",13} {"draw list",13} {"paint",13} {"GL frame",13} {"plain frame",13}  ratio");
 
-        var scenes = only.Length > 0 ? only : new[] { "0_A_Policy", "0_B_Story", "0_C_Welcome", "Dev_Feedback", "Dev_Gallery", "1_MapSelect" };
+        string[] scenes = only;
+        if (scenes.Length == 0)
+        {
+            // Every scene the game registers.
+            var probeData = Path.Combine(Path.GetTempPath(), "tamorin-bench-" + Guid.NewGuid().ToString("N"));
+            var probe = TamorinGame.CreateWorld(new GameLaunchOptions { DataPath = probeData, Seed = 1, InMemorySettings = true, SynchronousLoads = true });
+            scenes = probe.Scenes.Registry.Names.OrderBy(n => n, StringComparer.Ordinal).ToArray();
+            probe.Dispose();
+            try { Directory.Delete(probeData, true); } catch (IOException) { }
+        }
         long frame = 0;
         foreach (var scene in scenes)
         {
@@ -48,7 +57,8 @@ public static class GlFrameBench
             if (scene != "0_A_Policy") world.Prefs.SetInt("isAcceptPolicy", 1);
             world.Prefs.SetInt("isCompletedTutorial", 1);
             if (!world.Scenes.Registry.TryGet(scene, out _)) { Console.WriteLine($"   {scene,-14} (no such scene)"); continue; }
-            world.Scenes.LoadNow(scene);
+            try { world.Scenes.LoadNow(scene); }
+            catch (Exception e) { Console.WriteLine($"   {scene,-14} (does not build on its own: {e.Message})"); world.Dispose(); continue; }
             var replay = new PlainReplay(fonts);
             var list = new DrawList();
             var renderer = new FrameRenderer();
@@ -91,7 +101,7 @@ public static class GlFrameBench
             foreach (var arr in t) Array.Sort(arr);
             string F(double[] a) => $"{a[frames / 2],6:0.00}/{a[frames * 99 / 100],6:0.00}";
             double glRatio = t[3][frames / 2] / Math.Max(1e-6, t[4][frames / 2]);
-            Console.WriteLine($"   {scene,-14} {F(t[0])} {F(t[1])} {F(t[2])} {F(t[3])} {F(t[4])}  {glRatio:0.00}x GL, {t[5][frames / 2]:0.00}x whole frame; {list.Count} commands, {painter.Quads} quads, {painter.Glyphs} glyphs");
+            Console.WriteLine($"   {scene,-18} {F(t[0])} {F(t[1])} {F(t[2])} {F(t[3])} {F(t[4])}  {glRatio:0.00}x GL, {t[5][frames / 2]:0.00}x whole frame; {list.Count} commands, {painter.Quads} quads, {painter.Glyphs} glyphs");
             replay.Dispose();
             world.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }

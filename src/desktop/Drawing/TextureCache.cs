@@ -30,6 +30,12 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Edge pixels repeated round each atlas cell so filtering never reaches a neighbour.</summary>
     const int Pad = 2;
     const int MaxLevel = 6;
+    /// <summary>
+    /// Bytes uploaded per frame before further ready pictures wait for the next one (at least one always
+    /// goes): a scene's worth of big pictures uploaded in one frame stalls it on software GL.
+    /// </summary>
+    public const int UploadBytesPerFrame = 6 << 20;
+    int _uploadedThisFrame;
 
     sealed class Entry
     {
@@ -68,6 +74,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         _frame = frame;
         Waiting = 0;
+        _uploadedThisFrame = 0;
         if (frame % 60 == 0) UnloadStale();
     }
 
@@ -119,9 +126,17 @@ public sealed unsafe class TextureCache : IDisposable
             _map[key] = e;
         }
         e.lastUsed = _frame;
-        if (e.preparing != null && e.preparing.IsCompleted) Finish(e);
+        if (e.preparing != null && e.preparing.IsCompleted && MayUpload(e)) Finish(e);
         if (e.preparing == null && e.version != t.Version) Prepare(e);
         return e;
+    }
+
+    bool MayUpload(Entry e)
+    {
+        int bytes = e.width * e.height * 4;
+        if (_uploadedThisFrame > 0 && _uploadedThisFrame + bytes > UploadBytesPerFrame) return false;
+        _uploadedThisFrame += bytes;
+        return true;
     }
 
     static TexturePlace Place(Entry e)

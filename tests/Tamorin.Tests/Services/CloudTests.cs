@@ -231,6 +231,35 @@ public class CloudTests : IDisposable
     }
 
     [Fact]
+    public void DamagedCopiesEitherLoadAsASaveOrLeaveTheLocalFileAsItWas()
+    {
+        using var g = Start();
+        StaticValue.Player.gold = 321;
+        StaticValue.Equipment.myWeapon.Add(new ItemDetail(DataBase.instance.item[0]));
+        Assert.True(StaticUtility_SaveLoad.SaveData());
+        var path = Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName);
+        var good = File.ReadAllBytes(path);
+        var rng = new Random(11);
+        int loaded = 0;
+        for (int n = 0; n < 300; n++)
+        {
+            var before = File.ReadAllBytes(path);
+            var bytes = (byte[])good.Clone();
+            for (int k = rng.Next(1, 4); k > 0; k--) bytes[rng.Next(bytes.Length)] = (byte)rng.Next(256);
+            if (n % 5 == 0) bytes = bytes[..rng.Next(bytes.Length)];
+            var result = CloudSaveImage.Apply(bytes);
+            var after = File.ReadAllBytes(path);
+            if (result == CloudSaveImage.LoadResult.Loaded)
+            {
+                loaded++;
+                Assert.True(SaveFormat.TryRead(after, out _, out _));
+            }
+            else Assert.Equal(before, after);
+        }
+        Assert.InRange(loaded, 1, 299);
+    }
+
+    [Fact]
     public void AnEmptyCloudCopyChangesNothing()
     {
         using var g = Start();
