@@ -23,6 +23,8 @@ public sealed partial class BS_GameController : Component
     public GameObject[] mobsIcon = new GameObject[3];
     public GameObject player;
     public Transform enemyTransform;
+    /// <summary>Keeps a big monster inside a narrow view.</summary>
+    public BS_StageFit stageFit;
     public Image hpPlayer, hpEnemy;
     public Text hpPlayerText, hpEnemyText;
     public float deltaHpTime = 0.25f;
@@ -194,6 +196,7 @@ public sealed partial class BS_GameController : Component
 
         var tpl = look.battleTemplate;
         enemy = tpl != null ? tpl.Create(enemyTransform) : new GameObject(look.monsterName, enemyTransform?.gameObject);
+        if (stageFit != null) stageFit.FitMonster(enemy.transform, MonsterArt.BattleScale(look.look));
         enemyStatus = enemy.GetComponent<BS_EnemyStatus>() ?? enemy.AddComponent<BS_EnemyStatus>();
         var rig = enemy.GetComponent<MonsterRig>();
         if (rig != null)

@@ -69,6 +69,7 @@ public static class BattleScene
         ctl.playerStatus = pStatus;
         ctl.animPlayer = heroPuppet.GetComponent<Animator>();
         ctl.enemyTransform = enemyParent.transform;
+        ctl.stageFit = fit;
         ctl.shieldPos = shieldPos.transform;
         ctl.gabTimeShowWindowVictory = BattleTuning.ShowVictoryAfter;
         ctl.gabTimeShowWindowLose = BattleTuning.ShowDefeatAfter;
@@ -360,15 +361,41 @@ public sealed class BS_StageFit : Component
     /// <summary>Room kept between a standing point and the view's edge.</summary>
     public float heroRoom = 1.6f, monsterRoom = 2.3f;
 
+    /// <summary>Half the width of a size-1 monster's widest look, and the air kept beyond it at the edge.</summary>
+    public float monsterHalfWidth = 1.75f, edgeAir = 0.25f;
+    /// <summary>How far a big monster may step in towards the hero before it is drawn smaller instead.</summary>
+    public float maxStepIn = 0.6f;
+    float _half, _monsterX;
+
+    /// <summary>Half the view's width in stage units, as fitted when the battle began.</summary>
+    public float HalfWidth => _half;
+
     protected override void Awake()
     {
         var cam = GetComponent<Camera>();
         if (cam == null) return;
-        float half = BS_CameraController.SizeFor(10, cam.aspect) * cam.aspect;
-        Move(hero, Math.Max(BattleScene.HeroX, -(half - heroRoom)));
-        float mx = Math.Min(BattleScene.MonsterX, half - monsterRoom);
-        Move(monster, mx);
-        Move(numbers, mx);
+        _half = BS_CameraController.SizeFor(10, cam.aspect) * cam.aspect;
+        Move(hero, Math.Max(BattleScene.HeroX, -(_half - heroRoom)));
+        _monsterX = Math.Min(BattleScene.MonsterX, _half - monsterRoom);
+        Move(monster, _monsterX);
+        Move(numbers, _monsterX);
+    }
+
+    /// <summary>
+    /// A monster wider than the room at the view's edge (a boss in a narrow window) steps in a little, then
+    /// is drawn smaller so that all of it shows; returns the scale given to <paramref name="enemy"/>.
+    /// </summary>
+    public float FitMonster(Transform enemy, float battleScale)
+    {
+        if (_half <= 0) return 1;
+        float halfWidth = monsterHalfWidth * battleScale;
+        float over = _monsterX + halfWidth + edgeAir - _half;
+        float x = _monsterX - Math.Clamp(over, 0, maxStepIn);
+        float scale = Math.Clamp((_half - edgeAir - x) / halfWidth, 0.5f, 1f);
+        Move(monster, x);
+        Move(numbers, x);
+        if (enemy != null) enemy.localScale = new Vector3(scale, scale, 1);
+        return scale;
     }
 
     static void Move(Transform t, float x)

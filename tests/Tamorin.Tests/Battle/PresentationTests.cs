@@ -59,14 +59,23 @@ public class PresentationTests
         Assert.True(Vector3.Distance(rest, shake.transform.localPosition) <= 0.011f);
     }
 
+    // A monster stays where it stands on a wide view; a boss in a narrow one steps in and shrinks until all of
+    // it is inside the view; the hero never moves.
     [Theory]
-    [InlineData(1080, 1920, 2.9f)]
-    [InlineData(400, 1000, 1.94f)]
-    public void ANarrowViewMovesTheMonsterInSoItStaysInSight(int w, int h, float x)
+    [InlineData(1080, 1920, false, 2.9f, 1f)]
+    [InlineData(400, 1000, false, 1.94f, 1f)]
+    [InlineData(1080, 1920, true, 2.54f, 1f)]
+    [InlineData(400, 1000, true, 1.34f, 0.95f)]
+    public void ANarrowViewKeepsTheWholeMonsterInSight(int w, int h, bool boss, float x, float scale)
     {
-        using var b = new BattleFixture(new DevBattleOptions { Boss = true }, screenWidth: w, screenHeight: h);
+        using var b = new BattleFixture(new DevBattleOptions { Boss = boss }, screenWidth: w, screenHeight: h);
         b.WaitForTurn();
-        Assert.Equal(x, b.Ctl.enemy.transform.position.X, 2);
+        var enemy = b.Ctl.enemy.transform;
+        Assert.Equal(x, enemy.position.X, 2);
+        Assert.Equal(scale, enemy.localScale.X, 2);
+        var fit = b.Ctl.stageFit;
+        float rightEdge = enemy.position.X + fit.monsterHalfWidth * Game.Content.MonsterArt.BattleScale(StaticValue.Dungeon.lastMonster.look) * enemy.localScale.X;
+        Assert.True(rightEdge <= fit.HalfWidth, $"the monster reaches {rightEdge}, past the view's edge at {fit.HalfWidth}");
         Assert.Equal(Game.BattleScene.HeroX, b.Ctl.player.transform.position.X, 3);
     }
 }

@@ -64,6 +64,9 @@ public static class MonsterArt
     /// <summary>The battle body's centre height above the root is this minus the feet: the feet are at −2.</summary>
     public const float BattleFeet = -2f;
 
+    /// <summary>How much bigger than a size-1 monster a look stands in battle (a boss about 1.6 times).</summary>
+    public static float BattleScale(MonsterLook look) => look == null ? 1 : 1 + (look.size - 1) * 0.6f;
+
     public static readonly string[] WalkStates = { "Idle", "Walk", "Run", "Found", "Hit", "Fall" };
     public static readonly string[] BattleStates = { "Idle", "Walk", "Attack", "Skill1", "Skill2", "Skill3", "Hit", "Die" };
 
@@ -74,7 +77,7 @@ public static class MonsterArt
         public MonsterLook Look;
         public float TexScale;  // pixels per design unit
         public Texture Body, Back, Eyes, Front;
-        public float BattleSize => 1 + (Look.size - 1) * 0.6f;
+        public float BattleSize => BattleScale(Look);
 
         /// <summary>Body, back, eyes and front sprites at one world scale, made once per scale.</summary>
         public readonly ConcurrentDictionary<float, Sprite[]> Sprites = new();
