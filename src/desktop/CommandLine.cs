@@ -24,6 +24,9 @@ public sealed class CommandLine
     public string TutorialAt;
     public string RecordFile, ReplayFile;
     public bool Headless;
+    /// <summary>The automated player plays from a fresh data folder, up to this many maps' bosses.</summary>
+    public bool AutoPlay;
+    public int AutoPlayMaps = 7;
     /// <summary>Walk-map developer option: the map (1 to 7) to walk.</summary>
     public int? Map;
     /// <summary>Walk-map developer option: the map chest comes within seconds.</summary>
@@ -67,7 +70,12 @@ public sealed class CommandLine
                                   with the gear the tutorial gives by then.
           --record <file>         Write the seed, the options and every frame's input to <file>.
           --replay <file>         Play a recorded run back exactly, then close.
-          --headless              With --replay: play it with no window, as fast as possible.
+          --headless              With --replay or --autoplay: no window, as fast as possible.
+          --autoplay              Watch the automated player play a new game from the start (in a
+                                  fresh folder unless --data is given); it prints each map's battles,
+                                  gold, deaths and game time. A failed run in the window keeps its
+                                  recording (--record, or autoplay.tape in the data folder).
+          --autoplay-maps <1-7>   With --autoplay: stop after that many bosses (default 7).
           --map <1-7>             With --scene 2_MapWalk: walk that map (opened, and kept open if the
                                   game is saved) with the countdown read-out (D shows it, C hides it).
                                   With --scene 3_Battle: fight on that map (default 1).
@@ -155,6 +163,8 @@ public sealed class CommandLine
                     case "--record": o.RecordFile = Path.GetFullPath(Value()); break;
                     case "--replay": o.ReplayFile = Path.GetFullPath(Value()); break;
                     case "--headless": o.Headless = true; break;
+                    case "--autoplay": o.AutoPlay = true; break;
+                    case "--autoplay-maps": o.AutoPlayMaps = Whole(Value(), 1, 7, a); o.AutoPlay = true; break;
                     case "--map":
                         {
                             var v = Value();
@@ -178,7 +188,8 @@ public sealed class CommandLine
             }
         }
         if (o.RecordFile != null && o.ReplayFile != null) { error = "--record and --replay cannot be used together"; return null; }
-        if (o.Headless && o.ReplayFile == null) { error = "--headless needs --replay"; return null; }
+        if (o.Headless && o.ReplayFile == null && !o.AutoPlay) { error = "--headless needs --replay or --autoplay"; return null; }
+        if (o.AutoPlay && o.ReplayFile != null) { error = "--autoplay and --replay cannot be used together"; return null; }
         return o;
     }
 }

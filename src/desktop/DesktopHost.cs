@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
+using Tamorin.Game;
 using Tamorin.Platform;
 using Debug = Tamorin.Platform.Debug;
 using RColor = Raylib_cs.Color;
@@ -34,6 +35,9 @@ public sealed class DesktopHost : IDisposable
     public InputTapeWriter Recorder { get; set; }
     /// <summary>Feeds a recorded run instead of the window's input; the game closes when it ends.</summary>
     public InputTapeReader Replay { get; set; }
+    /// <summary>Makes the automated player for the new world; it then writes the input instead of the devices.</summary>
+    public Func<World, AutoPlayer> AutoPlay { get; set; }
+    public AutoPlayer AutoPlayer { get; private set; }
     DrawListPainter _painter;
     SoundOutput _sound;
     RenderTexture2D _target;
@@ -175,6 +179,7 @@ public sealed class DesktopHost : IDisposable
         _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
         _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         _sound.Attach(_world.Audio, _targetFps);
+        AutoPlayer = AutoPlay?.Invoke(_world);
         int exit = 0;
         long last = Stopwatch.GetTimestamp();
         bool restartClock = true;
@@ -241,7 +246,13 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetTargetFPS(_targetFps);
             }
 
-            _input.Update(_world.Input, fit, (float)rw / sw, (float)rh / sh);
+            if (AutoPlayer != null)
+            {
+                // Before the recorder: the tape keeps the player's input, so it replays without the player.
+                AutoPlayer.Tick();
+                if (AutoPlayer.Done) break;
+            }
+            else _input.Update(_world.Input, fit, (float)rw / sw, (float)rh / sh);
             _script?.BeforeStep(_world, _input);
 
             long now = Stopwatch.GetTimestamp();

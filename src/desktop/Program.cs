@@ -55,6 +55,16 @@ public static class Program
             if (o.Headless) return Replays.RunHeadless(replay, data, o);
         }
 
+        if (o.AutoPlay)
+        {
+            // The automated player starts a new game, never over the player's own save.
+            data = o.DataFolder ?? Path.Combine(Path.GetTempPath(), "tamorin-autoplay-" + Environment.ProcessId);
+            Environment.SetEnvironmentVariable("TAMORIN_DATA", data);
+            s_stateFolder = DataFolders.DefaultStatePath(data);
+            if (o.Headless) return AutoPlays.RunHeadless(o, data);
+            o.RecordFile ??= Path.Combine(data, AutoPlays.TapeName);
+        }
+
         AutomationScript script = null;
         if (o.ScriptFile != null)
         {
@@ -95,9 +105,11 @@ public static class Program
                 using var host = new DesktopHost(o, data, script, rememberPlacement: !o.DemoDraw && replay == null);
                 host.Replay = replay;
                 if (o.RecordFile != null) host.Recorder = Replays.StartRecording(o, data);
+                if (o.AutoPlay) host.AutoPlay = world => AutoPlays.Make(world, o);
                 host.Open();
                 int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info));
                 host.Recorder?.Dispose();
+                if (host.AutoPlayer != null) code = AutoPlays.Finish(host.AutoPlayer, o);
                 replay?.Dispose();
                 Debug.Log("Tamorin closed");
                 return code;

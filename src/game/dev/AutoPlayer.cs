@@ -31,8 +31,10 @@ public sealed class AutoPlayer
 
     /// <summary>Stop once this many maps are cleared (7: the whole game).</summary>
     public int GoalMaps = 7;
-    /// <summary>Game minutes without progress after which the run counts as stalled.</summary>
+    /// <summary>Game minutes without progress (a won battle, a tutorial step, better gear…) after which the run counts as stalled.</summary>
     public double StallMinutes = 6;
+    /// <summary>Game minutes on one map after which it counts as one that cannot be cleared.</summary>
+    public double MapMinutes = 120;
     /// <summary>Each finished map and the final word go here as a line.</summary>
     public Action<string> Report;
     /// <summary>Every scene change and tutorial step, for following a run.</summary>
@@ -88,7 +90,7 @@ public sealed class AutoPlayer
                 Maps.Add(_map);
             }
             _lastScene = scene;
-            Trace?.Invoke($"{Now:0.0}s {scene} (tutorial '{Tutorial.nowTutorial}', gold {StaticValue.Player.gold}, hp {StaticValue.Player.hp:0}, gauge {StaticValue.Dungeon.bossGauge[Math.Clamp(StaticValue.Dungeon.currentStage, 0, 6)]:0})");
+            Trace?.Invoke($"{Now:0.0}s {scene} (tutorial '{Tutorial.nowTutorial}', gold {StaticValue.Player.gold}, hp {StaticValue.Player.hp:0}, gauge {StaticValue.Dungeon.bossGauge[Math.Clamp(StaticValue.Dungeon.currentStage, 0, 6)]:0}, wearing {Gear(StaticValue.Player.currentWeaponEquip)} {Gear(StaticValue.Player.currentArmorEquip)} {Gear(StaticValue.Player.currentAccessoryEquip)}, owning {StaticValue.Equipment.myWeapon.Count}/{StaticValue.Equipment.myArmor.Count}/{StaticValue.Equipment.myAccessory.Count}, equips {Equips}, skills {Upgrades})");
         }
         if (scene == "3_Battle" && !_sawOutcome && _map != null && BS_GameController.instance is { } bc && bc.outcome.Length > 0)
         {
@@ -104,16 +106,27 @@ public sealed class AutoPlayer
             Report?.Invoke(_map.ToString());
         }
 
-        // Progress is what makes the hero go further: a tutorial step, a beaten boss, a rank, better gear or
-        // skills, or more gold than ever to spend. Winning the same fights again and again is not.
+        // Progress is a won battle, a tutorial step, a beaten boss, a rank, better gear or skills, or more gold
+        // than ever; a map that takes too long to clear fails on its own.
         if (StaticValue.Player.gold > _mostGold + 20) _mostGold = StaticValue.Player.gold;
-        string key = $"{Tutorial.nowTutorial}|{StaticValue.Dungeon.bossDie.Sum()}|{StaticValue.Player.rank}|{StaticValue.Player.lv_skill1},{StaticValue.Player.lv_skill2},{StaticValue.Player.lv_skill3}|{Gear(StaticValue.Player.currentWeaponEquip)}|{Gear(StaticValue.Player.currentArmorEquip)}|{Gear(StaticValue.Player.currentAccessoryEquip)}|{_mostGold}|{Scene == "0_B_Story"}";
+        string key = $"{Maps.Sum(m => m.Wins)}|{Tutorial.nowTutorial}|{StaticValue.Dungeon.bossDie.Sum()}|{StaticValue.Player.rank}|{StaticValue.Player.lv_skill1},{StaticValue.Player.lv_skill2},{StaticValue.Player.lv_skill3}|{Gear(StaticValue.Player.currentWeaponEquip)}|{Gear(StaticValue.Player.currentArmorEquip)}|{Gear(StaticValue.Player.currentAccessoryEquip)}|{_mostGold}|{Scene == "0_B_Story"}";
+        if (Tutorial.nowTutorial != _lastStep) { _lastStep = Tutorial.nowTutorial; Trace?.Invoke($"{Now:0.0}s step {_lastStep} in {scene}"); }
         if (key != _progressKey) { _progressKey = key; _lastProgress = Now; }
+        if (_map != null && !_map.Cleared && Now - _map.StartTime > MapMinutes * 60)
+            Fail($"map {_map.Map + 1} not cleared in {MapMinutes:0} game minutes");
         else if (Now - _lastProgress > StallMinutes * 60)
             Fail($"no progress for {StallMinutes:0.#} game minutes");
     }
 
     int _mostGold = -1000;
+    string _lastStep = "";
+
+    string Covering()
+    {
+        var b = W.Objects.Where(o => o.activeInHierarchy && o.GetComponent<Button>() != null && !Pressable(o, out _)).Take(8)
+            .Select(o => $"{o.path} (interactable {o.GetComponent<Button>().IsInteractable()}, under {W.Events.HitTest(_points.ScreenPointOf(o))?.path ?? "nothing"})");
+        return "buttons that cannot be pressed: " + string.Join(", ", b) + "; ";
+    }
     static string Gear(ItemDetail i) => i == null ? "-" : i.codeName + "+" + i.level;
 
     void Fail(string why)
@@ -121,7 +134,9 @@ public sealed class AutoPlayer
         if (_map != null) { _map.GoldAtEnd = StaticValue.Player.gold; _map.EndTime = Now; }
         int st = Math.Clamp(StaticValue.Dungeon.currentStage, 0, 6);
         Failure = $"{why}: scene {Scene}, map {st + 1}, tutorial step '{Tutorial.nowTutorial}', hp {StaticValue.Player.hp:0}/{StaticValue.Player.maxHp:0}, gold {StaticValue.Player.gold}, " +
-                  $"boss gauge {StaticValue.Dungeon.bossGauge[st]:0}/{StaticValue.Dungeon.maxBossGauge[st]:0}; on screen: {string.Join(" | ", _points.VisibleTexts().Take(30))}";
+                  $"boss gauge {StaticValue.Dungeon.bossGauge[st]:0}/{StaticValue.Dungeon.maxBossGauge[st]:0}; " +
+                  $"tutorial shows {string.Join(",", TutorialSteps().Select(t => t.name + (t.GetComponent<TS_TextTutorial>() is { } x ? $"(talk end {x.isEnd}, line end {x.temp?.isEnd})" : "")))} " +
+                  $"pointing at {string.Join(",", TutorialSteps().SelectMany(t => All<TutorialTarget>(t)).Select(t => t.found?.gameObject.path ?? "nothing"))}; {Covering()}on screen: {string.Join(" | ", _points.VisibleTexts().Take(30))}";
         if (_map != null) Report?.Invoke(_map.ToString());
         Report?.Invoke("stopped: " + Failure);
     }
@@ -323,6 +338,12 @@ public sealed class AutoPlayer
             }
         }
         if (_giftAt > 0) yield break;
+        if (_gearScene != _hubScene)
+        {
+            _gearScene = _hubScene;
+            foreach (var n in Gear("Canvas/WindowButtons/")) yield return n;
+            yield break;
+        }
         int target = NextMap();
         if (target < 0) yield break;
         var pager = ctl.swipeMap;
@@ -334,6 +355,117 @@ public sealed class AutoPlayer
         }
         foreach (var n in Click("Canvas/PlayButton")) yield return n;
         yield return 30;
+    }
+
+    int _gearScene = -2;
+    int _gearWins = -1, _gearDeaths;
+
+    IEnumerable<int> OpenMenu()
+    {
+        if (W.FindPath("Canvas/MenuPanel") is { activeInHierarchy: true }) yield break;
+        // The fade into the map covers the button for a moment.
+        for (int i = 0; i < 20 && !Pressable("Canvas/MenuButton", out _); i++) yield return 10;
+        foreach (var n in Click("Canvas/MenuButton")) yield return n;
+        yield return 30;
+    }
+
+    // ---- gear and skills, through the item windows ----
+
+    const string Windows = "ItemWindowCanvas/";
+
+    static float Power(ItemDetail i) => i == null ? 0 : i.attack * 1.2f + i.def * 2f + i.hp * 0.25f + i.criRate * 3f + i.criDamage * 0.6f;
+
+    /// <summary>Wears the best of each kind and upgrades the skills the gold allows; <paramref name="buttons"/> is
+    /// where the scene's window buttons are (the hub's bar, or the walk map's menu once opened).</summary>
+    IEnumerable<int> Gear(string buttons, Func<IEnumerable<int>> openMenu = null)
+    {
+        ReleaseKeys();
+        foreach (var n in OpenWindow(buttons + "EquipmentButton", openMenu)) yield return n;
+        if (W.FindPath(Windows + "EquipmentWindow") is { activeInHierarchy: true } eq)
+        {
+            foreach (var type in new[] { "WP", "AM", "AC" })
+                foreach (var n in WearBest(eq, type)) yield return n;
+            foreach (var n in CloseWindow("EquipmentWindow")) yield return n;
+        }
+        foreach (var n in OpenWindow(buttons + "SkillButton", openMenu)) yield return n;
+        if (W.FindPath(Windows + "SkillWindow") is { activeInHierarchy: true })
+        {
+            // Keep enough for a few heals; the triple first, then the shield, then the power blow.
+            int reserve = 3 * StaticValue.Management.defeatHealCost[Math.Clamp(StaticValue.Player.rank - 1, 0, 6)];
+            for (int round = 0; round < 20; round++)
+            {
+                bool bought = false;
+                foreach (int skill in new[] { 3, 2, 1 })
+                {
+                    int lv = skill == 1 ? StaticValue.Player.lv_skill1 : skill == 2 ? StaticValue.Player.lv_skill2 : StaticValue.Player.lv_skill3;
+                    int cost = StaticValue.Management.upSkill_Cost[Math.Clamp(lv - 1, 0, 20)];
+                    if (StaticValue.Player.gold - cost < reserve) continue;
+                    if (!Pressable($"{Windows}SkillWindow/Panel/Body/Skill{skill}/UpgradeButton", out var pt)) continue;
+                    int before = StaticValue.Player.gold;
+                    foreach (var n in PressAt(pt)) yield return n;
+                    yield return 10;
+                    if (StaticValue.Player.gold < before) { bought = true; Upgrades++; }
+                    break;
+                }
+                if (!bought) break;
+            }
+            foreach (var n in CloseWindow("SkillWindow")) yield return n;
+        }
+        if (W.FindPath("Canvas/MenuPanel") is { activeInHierarchy: true })
+            foreach (var n in Click("Canvas/MenuPanel/Box/CloseButton")) yield return n;
+        yield return 5;
+    }
+
+    public int Upgrades { get; private set; }
+    public int Equips { get; private set; }
+
+    IEnumerable<int> OpenWindow(string button, Func<IEnumerable<int>> openMenu)
+    {
+        if (openMenu != null) foreach (var n in openMenu()) yield return n;
+        for (int i = 0; i < 3 && !Pressable(button, out _); i++) yield return 10;
+        foreach (var n in Click(button)) yield return n;
+        yield return 40;
+    }
+
+    IEnumerable<int> CloseWindow(string name)
+    {
+        foreach (var n in Click($"{Windows}{name}/Panel/Body/CloseButton")) yield return n;
+        yield return 30;
+    }
+
+    IEnumerable<int> WearBest(GameObject win, string type)
+    {
+        foreach (var n in Click($"{Windows}EquipmentWindow/Panel/Body/Tab{type}")) yield return n;
+        yield return 15;
+        var worn = type == "WP" ? StaticValue.Player.currentWeaponEquip : type == "AM" ? StaticValue.Player.currentArmorEquip : StaticValue.Player.currentAccessoryEquip;
+        for (int page = 0; page < 2; page++)
+        {
+            MS_ItemUI best = null;
+            foreach (var cell in All<MS_ItemUI>(win))
+            {
+                // The grid's cells; the worn slots and the detail view show items too.
+                if (!cell.gameObject.name.StartsWith("Cell", StringComparison.Ordinal)) continue;
+                if (cell.itemDetail?.codeName == null || !cell.itemDetail.codeName.Contains(type) || ReferenceEquals(cell.itemDetail, worn)) continue;
+                if (Power(cell.itemDetail) <= Power(best?.itemDetail ?? worn)) continue;
+                if (!Pressable(cell.gameObject, out _)) continue;
+                best = cell;
+            }
+            if (best != null)
+            {
+                Pressable(best.gameObject, out var pt);
+                foreach (var n in PressAt(pt)) yield return n;
+                yield return 10;
+                if (Pressable($"{Windows}EquipmentWindow/Panel/Body/EquipButton", out var ep))
+                {
+                    foreach (var n in PressAt(ep)) yield return n;
+                    Equips++;
+                    yield return 15;
+                }
+                yield break;
+            }
+            foreach (var n in Click($"{Windows}EquipmentWindow/Panel/Body/NextPage")) yield return n;
+            yield return 40;
+        }
     }
 
     static int NextMap()
@@ -475,6 +607,14 @@ public sealed class AutoPlayer
         }
         var hud = W.FindPath("MW_UIcontroller")?.GetComponent<MW_UIcontroller>();
         if (hud == null) yield break;
+        int wins = _map?.Wins ?? 0;
+        if (_map != null && (_gearWins < 0 || wins - _gearWins >= 4 || _map.Deaths != _gearDeaths))
+        {
+            _gearWins = wins;
+            _gearDeaths = _map.Deaths;
+            foreach (var n in Gear("Canvas/MenuPanel/Box/", OpenMenu)) yield return n;
+            yield break;
+        }
         float hp = StaticValue.Player.hp, max = StaticValue.Player.maxHp;
         int st = StaticValue.Dungeon.currentStage;
         bool gaugeFull = StaticValue.Dungeon.bossGauge[st] >= StaticValue.Dungeon.maxBossGauge[st];
@@ -499,20 +639,45 @@ public sealed class AutoPlayer
 
     // ---- the battle ----
 
+    double _outcomeAt;
+    int _turnShown;
+
     IEnumerable<int> Fight()
     {
-        foreach (var n in ClickFirst("Panels/VictoryPanel/Box/Btn_Next", "Panels/DefeatPanel/Box/Btn_Next")) { yield return n; }
         var bc = BS_GameController.instance;
-        if (bc == null || bc.outcome.Length > 0) yield break;
-        var foe = bc.enemyStatus;
-        // A sensible fighter: the shield before a charged blow, the triple whenever it can be paid.
-        if (foe != null && foe.cp >= 3 && Ready(2) && Pressable("Canvas/Commands/Btn_Skill2", out var s2))
+        if (bc == null) yield break;
+        if (bc.outcome.Length > 0)
         {
-            foreach (var n in PressAt(s2)) yield return n;
+            // A player looks at the result for a moment (the first play has its last words to say).
+            if (_outcomeAt == 0) _outcomeAt = Now;
+            if (Now - _outcomeAt < 3) yield break;
+            foreach (var n in ClickFirst("Panels/VictoryPanel/Box/Btn_Next", "Panels/DefeatPanel/Box/Btn_Next")) yield return n;
             yield break;
         }
-        if (Ready(3) && Pressable("Canvas/Commands/Btn_Skill3", out var s3)) { foreach (var n in PressAt(s3)) yield return n; yield break; }
+        _outcomeAt = 0;
+        // The bar greys every command while the turn is the monster's; the hero acts once it is lit and settled.
+        if (!Pressable("Canvas/Commands/Btn_Attack", out _) || W.FindPath("Canvas/Commands/Btn_Attack/Greyed")?.activeSelf != false) { _turnShown = 0; yield break; }
+        if (++_turnShown < 3) yield break;
+        _turnShown = 0;
+        var foe = bc.enemyStatus;
+        int cp = bc.playerStatus?.cp ?? 0;
+        // A sensible fighter: the shield when the boss's pips are full, and CP kept for it while they fill;
+        // the triple whenever it can be paid otherwise.
+        // A boss whose skill is its block hits no harder when charged: the shield is for the others.
+        bool hits = foe != null && foe.skill != 2;
+        bool bossCharging = foe != null && foe.boss && hits && foe.cp >= 2;
+        if (foe != null && foe.cp >= 3 && hits && Ready(2) && Pressable("Canvas/Commands/Btn_Skill2", out var s2))
+        {
+            foreach (var n in PressAt(s2)) yield return n;
+            yield return 20;
+            yield break;
+        }
+        // Blows into a raised block are wasted: plain attacks wear it down and earn CP meanwhile.
+        bool blocking = foe != null && foe.blockDmg > 0;
+        if (Ready(3) && !blocking && (!bossCharging || cp >= 5) && Pressable("Canvas/Commands/Btn_Skill3", out var s3)) { foreach (var n in PressAt(s3)) yield return n; yield return 20; yield break; }
         if (Pressable("Canvas/Commands/Btn_Attack", out var a)) foreach (var n in PressAt(a)) yield return n;
+        // The blow is under way before the bar shows the monster's turn.
+        yield return 20;
     }
 
     // A command the bar shows greyed is one the hero cannot pay for.

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Debug = Tamorin.Platform.Debug;
+using Tamorin.Game;
+using Tamorin.Platform;
+
+namespace Tamorin.Desktop;
+
+/// <summary>Runs the automated player, in the window or headless, and prints what it did per map.</summary>
+public static class AutoPlays
+{
+    public const string TapeName = "autoplay.tape";
+
+    public static AutoPlayer Make(World world, CommandLine o) =>
+        new(world, o.Seed ?? 1) { GoalMaps = o.AutoPlayMaps, Report = line => { Console.WriteLine(line); Debug.Log("Autoplay: " + line); }, Trace = line => Debug.Log("Autoplay: " + line) };
+
+    /// <summary>The exit code of a finished run; a failed one keeps its recording and says where.</summary>
+    public static int Finish(AutoPlayer p, CommandLine o)
+    {
+        if (p.Failure == null && p.Finished)
+        {
+            Console.WriteLine($"Autoplay finished: {p.Maps.Count(m => m.Cleared)} map(s) cleared in {p.Frames} frames");
+            if (o.RecordFile != null && Path.GetFileName(o.RecordFile) == TapeName) TryDelete(o.RecordFile);
+            return Program.ExitOk;
+        }
+        Console.Error.WriteLine($"Autoplay failed: {p.Failure ?? "the window was closed before the end"}");
+        if (o.RecordFile != null) Console.Error.WriteLine($"Its recording is {o.RecordFile} (play it back with --replay)");
+        return Program.ExitScriptFailed;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    public static int RunHeadless(CommandLine o, string data)
+    {
+        Directory.CreateDirectory(data);
+        using var log = LogFiles.Open(DataFolders.DefaultStatePath(data));
+        o.Seed ??= 1;
+        var world = Program.StartGame(o, data, new GameStartInfo(new HeadlessServices(), 1080, 1920, null));
+        var runner = new HeadlessRunner(world);
+        InputTapeWriter tape = o.RecordFile != null ? Replays.StartRecording(o, data) : null;
+        runner.Recorder = tape;
+        var p = Make(world, o);
+        var clock = Stopwatch.StartNew();
+        while (!p.Done)
+        {
+            p.Tick();
+            runner.Step();
+        }
+        double s = clock.Elapsed.TotalSeconds;
+        world.NotifyQuit();
+        tape?.Dispose();
+        Console.WriteLine($"{p.Frames} frames ({world.Time.unscaledTime / 60:0.0} game minutes) in {s:0.0} s: {p.Frames / Math.Max(s, 1e-6):0} frames per second; files in {data}");
+        world.Dispose();
+        return Finish(p, o);
+    }
+}
