@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tamorin.Bench;
 
 // Benchmarks: `dotnet run -c Release --project bench/Tamorin.Bench -- <name> [options]` (no name = all).
+// `autoplay [maps]` plays a new game headless up to that many bosses (default 1).
 // `all` runs each in a process of its own, so none is measured warm from another's work.
 var which = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
@@ -18,6 +19,7 @@ var benches = new (string name, Action run)[]
     ("battle", () => BattleSim.Run(args)),
     ("battleframe", BattleFrameBench.Run),
     ("services", ServicesBench.Run),
+    ("autoplay", () => AutoPlayBench.Run(args)),
 };
 if (which == "all")
 {
