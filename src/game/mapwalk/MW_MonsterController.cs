@@ -176,10 +176,10 @@ public sealed class MW_MonsterController : Component
         var fig = Figure();
         if (fig != null)
         {
-            var sr = fig.GetComponent<SpriteRenderer>();
-            var b = sr != null ? sr.WorldBounds() : new RectF(0, 0, 0, 0);
+            var b = FigureBounds(fig);
             float w = b.width / 2, h = b.height;
-            var fp = fig.transform.position;
+            // The figure's middle: a picture's own position, or the middle of a rig's parts.
+            var fp = b.width > 0 ? new Vector3(b.center, 0) : fig.transform.position;
             float right = fp.X + w + 0.7f, left = fp.X - w - 0.7f;
             if (fig.name.Contains("armorknight", StringComparison.Ordinal) || fig.name.Contains("skeleton", StringComparison.Ordinal))
             {
@@ -193,6 +193,25 @@ public sealed class MW_MonsterController : Component
             if (fx != null) GameObject.Destroy(fx, 0.5f);
         }
         StaticSCSoundSequence_MapWalk.PlaySound_MonFound();
+    }
+
+    static readonly List<SpriteRenderer> s_parts = new();
+
+    /// <summary>The drawn extent of a figure: one sprite, or every part of a rigged one.</summary>
+    static RectF FigureBounds(GameObject fig)
+    {
+        s_parts.Clear();
+        fig.GetComponentsInChildren(s_parts);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var sr in s_parts)
+        {
+            if (!sr.gameObject.activeInHierarchy || sr.sprite == null) continue;
+            var r = sr.WorldBounds();
+            x0 = Math.Min(x0, r.xMin); y0 = Math.Min(y0, r.yMin);
+            x1 = Math.Max(x1, r.xMax); y1 = Math.Max(y1, r.yMax);
+        }
+        s_parts.Clear();
+        return x0 > x1 ? new RectF(0, 0, 0, 0) : new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
     public void WaitAnimEnd() => isWaitAnim = false;
