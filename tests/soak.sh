@@ -11,6 +11,8 @@ TAMORIN_SOAK=1 dotnet test tests/Tamorin.Tests -c Release --filter "Category=Soa
   --logger "console;verbosity=detailed" "$@" >artifacts/soak.log 2>&1
 status=$?
 set -e
-grep -E "^ *(seed|[A-Za-z0-9_]+: [0-9]+ frames|[0-9]+ damaged|Failed |Passed!|Failed!)|replay:|stuck|went back|does not read" artifacts/soak.log || true
+grep -E "^ *(seed [0-9]+, start|[A-Za-z0-9_]+: [0-9]+ frames|[0-9]+ (damaged|cloud copies)|Failed |Passed:|Failed:)|replay:|stuck|went back|does not read" artifacts/soak.log || true
+frames=$(grep -E "^ *seed [0-9]+: [0-9]+ frames" artifacts/soak.log | awk '{s += $3} END {print s + 0}')
+echo "Random play: $frames frames in all"
 echo "Soak runs took $(( $(date +%s) - start )) s; the whole output is in artifacts/soak.log"
 exit "$status"

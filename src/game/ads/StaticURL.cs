@@ -72,6 +72,14 @@ public static class StaticURL
         return refused;
     }
 
+    /// <summary>Opens the link of a field by its name ("privacyPolicyURL"); unknown names open nothing.</summary>
+    public static bool OpenNamed(string field)
+    {
+        var f = Array.Find(s_fields, x => x.Name == field);
+        if (f == null) { Debug.LogWarning($"No link named '{field}'"); return false; }
+        return Open((string)f.GetValue(null));
+    }
+
     /// <summary>Opens a link in the system browser; anything but http and https is refused and logged.</summary>
     public static bool Open(string url)
     {

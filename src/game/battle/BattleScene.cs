@@ -362,7 +362,7 @@ public sealed class BS_StageFit : Component
     public float heroRoom = 1.6f, monsterRoom = 2.3f;
 
     /// <summary>Half the width of a size-1 monster's widest look, and the air kept beyond it at the edge.</summary>
-    public float monsterHalfWidth = 1.75f, edgeAir = 0.25f;
+    public float monsterHalfWidth = 2.15f, edgeAir = 0.25f;
     /// <summary>How far a big monster may step in towards the hero before it is drawn smaller instead.</summary>
     public float maxStepIn = 0.6f;
     float _half, _monsterX;

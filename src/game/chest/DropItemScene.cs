@@ -561,7 +561,8 @@ public static class DropItemScene
         var buy = Btn("AcceptButton", panel, new Vector2(460, 150), new Vector2(0, -140), ctl.AcceptAgain, null, Palette.Sun, Palette.Gold, isDefault: true);
         Ui.Label("Label", buy.gameObject, "TRY AGAIN", Ui.Medium, Color.white, new Vector2(420, 60), new Vector2(0, 28), bold: true, outline: 4);
         Ui.Image("Coin", buy.gameObject, FeedbackArt.Coin(128), new Vector2(54, 54), new Vector2(-50, -30));
-        ctl.tryCostText = Ui.Label("tryCostText", buy.gameObject, "0", Ui.Medium, Color.white, new Vector2(200, 56), new Vector2(50, -30), TextAnchor.MiddleLeft, bold: true, outline: 4);
+        // The price's left edge sits a little past the coin, so the two never overlap.
+        ctl.tryCostText = Ui.Label("tryCostText", buy.gameObject, "0", Ui.Medium, Color.white, new Vector2(200, 56), new Vector2(87, -30), TextAnchor.MiddleLeft, bold: true, outline: 4);
         Btn("CancelButton", panel, new Vector2(320, 110), new Vector2(0, -330), ctl.CancelGetItem, "Give Up", Palette.DeclineGrey, Color.Hex("#6E6880"));
         ctl.tryAgainPanel = root;
     }

@@ -62,8 +62,8 @@ public static class BootScene
             "Privacy Policy and the Terms of Service.",
             Ui.Small * 1.15f, Palette.TextDark, new Vector2(800, 520), new Vector2(0, 60), TextAnchor.MiddleCenter);
 
-        Link(panel, "PrivacyLink", "Privacy Policy", new Vector2(-200, -255), PrivacyUrl);
-        Link(panel, "TermsLink", "Terms of Service", new Vector2(200, -255), TermsUrl);
+        Link(panel, "PrivacyLink", "Privacy Policy", new Vector2(-200, -255), "privacyPolicyURL", PrivacyUrl);
+        Link(panel, "TermsLink", "Terms of Service", new Vector2(200, -255), "termsOfServiceURL", TermsUrl);
 
         var accept = Ui.Button("Accept", panel, Shapes.Panel(380, 140, 44, Color.Hex("#6FE08A"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 6, 8, Color.white),
             new Vector2(396, 156), new Vector2(200, -440), ctl.Accept_Button, "Accept", Ui.Medium * 1.1f);
@@ -75,12 +75,18 @@ public static class BootScene
         return root;
     }
 
-    static void Link(GameObject parent, string name, string text, Vector2 pos, string url)
+    /// <summary>A link that opens the deployment's address for <paramref name="link"/> (or <paramref name="url"/> without one).</summary>
+    static void Link(GameObject parent, string name, string text, Vector2 pos, string link, string url)
     {
         var t = Ui.Label(name, parent, $"<color=#2F7FD1>{text}</color>", Ui.Small, Color.white, new Vector2(360, 70), pos);
         t.raycastTarget = true;
         var b = t.gameObject.AddComponent<Button>();
-        b.onClick.AddListener(() => Application.OpenURL(url));
+        b.onClick.AddListener(() =>
+        {
+            var links = World.Current.Get<OutsideLinks>();
+            if (links != null) links.Open(link);
+            else Application.OpenURL(url);
+        });
         Ui.Image("Underline", t.gameObject, null, new Vector2(text.Length * 17, 3), new Vector2(0, -22), Palette.SkyDeep);
     }
 }

@@ -188,3 +188,10 @@ public sealed class SceneAddOns
         foreach (var b in l) b(canvas);
     }
 }
+
+/// <summary>The outside links by name, for scenes of this folder; the links table registers it (it lives higher up).</summary>
+public sealed class OutsideLinks
+{
+    /// <summary>Opens the link of that name; false when it is unknown or refused.</summary>
+    public Func<string, bool> Open = static _ => false;
+}

@@ -204,6 +204,8 @@ public sealed class MW_UIcontroller : Component
         }
         else if (isHeal) isHeal = false;
         if (status != null && status.isHeal) UpdateUI();
+        // Under a fade the map is being left: a key that stopped the clock now would freeze that fade.
+        if (IsAlive(SC_FadeEffect.instance) && SC_FadeEffect.instance.IsRunning) return;
         if (Time.timeScale != 0 && !AnyPanelShown())
         {
             var input = World.Current.Input;

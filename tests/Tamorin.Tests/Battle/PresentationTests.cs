@@ -63,9 +63,9 @@ public class PresentationTests
     // it is inside the view; the hero never moves.
     [Theory]
     [InlineData(1080, 1920, false, 2.9f, 1f)]
-    [InlineData(400, 1000, false, 1.94f, 1f)]
-    [InlineData(1080, 1920, true, 2.54f, 1f)]
-    [InlineData(400, 1000, true, 1.34f, 0.95f)]
+    [InlineData(400, 1000, false, 1.58f, 1f)]
+    [InlineData(1080, 1920, true, 2.3f, 0.88f)]
+    [InlineData(400, 1000, true, 1.34f, 0.77f)]
     public void ANarrowViewKeepsTheWholeMonsterInSight(int w, int h, bool boss, float x, float scale)
     {
         using var b = new BattleFixture(new DevBattleOptions { Boss = boss }, screenWidth: w, screenHeight: h);

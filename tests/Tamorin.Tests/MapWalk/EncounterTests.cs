@@ -49,4 +49,17 @@ public class EncounterTests
         w.Run.RunUntil(() => w.Game.Scene == "1_MapSelect", 5, "the hub");
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.B)]
+    public void AKeyPressedWhileTheMapFadesToTheHubDoesNotFreezeTheFade(Key key)
+    {
+        using var w = new WalkMap(setup: () => StaticValue.Dungeon.bossGauge[0] = 1e6f);
+        w.Run.Click("Canvas/HomeButton");
+        w.Run.Step(5);
+        w.Run.PressKey(key);
+        w.Run.RunUntil(() => w.Game.Scene == "1_MapSelect", 5, "the hub");
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -20,7 +20,12 @@ public class MonsterTests
         w.Run.Step();
         Assert.Same(w.Hero, m.player);
         Assert.True(m.isWaitAnim);
-        Assert.NotNull(GameObject.Find("Effect_MonFound"));
+        // The mark stands beside the monster, on the side it faces (the hero's, to its left).
+        var mark = GameObject.Find("Effect_MonFound");
+        Assert.NotNull(mark);
+        var figure = m.puppet[m.amount - 1].GetComponentsInChildren<SpriteRenderer>().Where(r => r.gameObject.activeInHierarchy).Min(r => r.WorldBounds().xMin);
+        Assert.True(mark.transform.position.X < figure, "the mark is left of the figure");
+        Assert.True(mark.transform.position.Y > m.transform.position.Y, "the mark is above the feet");
         double t0 = w.World.Time.time;
         var at = m.transform.position;
         if (leaveDuring) w.Hero.transform.position = new Vector3(-30, 0, 0);

@@ -33,9 +33,13 @@ public class TimerAndChestTests
                 Assert.Equal(160, StaticValue.Management.countGoldenMon, 0);
                 Assert.Equal(60, StaticValue.Management.countChestBox, 0);
                 StaticValue.Player.bp = 99;
-                w.Run.Run(10);
+                w.Run.Run(5);
+                // Going to the background stores them, and so does quitting.
+                w.World.NotifyPause(true);
+                Assert.Equal(155, w.World.Prefs.GetFloat(GameKeys.GoldenMonTime), 0);
+                w.World.NotifyPause(false);
+                w.Run.Run(5);
                 Assert.Equal(150, StaticValue.Management.countGoldenMon, 0);
-                // The application's quit handler stores them too.
                 w.World.NotifyQuit();
                 Assert.Equal(150, w.World.Prefs.GetFloat(GameKeys.GoldenMonTime), 0);
             }

@@ -68,6 +68,18 @@ public class LinksAndConsentTests : IDisposable
         Assert.Equal(6, log.Count(l => l.Contains("Refused to open", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void ThePolicyWindowsLinksComeFromTheLinksFile()
+    {
+        using var g = new TestGame();
+        StaticURL.Load(File("links.cfg", "privacyPolicyURL = https://legal.test/privacy", "termsOfServiceURL = ftp://legal.test/terms"));
+        g.Run.RunUntil(() => g.World.FindByName("PrivacyLink") != null, 10, "the policy window");
+        g.Run.Run(1);
+        g.Run.Click(g.World.FindByName("PrivacyLink"));
+        g.Run.Click(g.World.FindByName("TermsLink"));
+        Assert.Equal(new[] { "https://legal.test/privacy", "https://tamorin.example/terms" }, g.Services.OpenedUrls);
+    }
+
     static void WinAChest(ChestFixture f)
     {
         f.Start();
