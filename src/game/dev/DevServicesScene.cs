@@ -45,6 +45,8 @@ public static class DevServicesScene
         AdsUi.Build(canvas, menu, gold, new Vector2(110, -330), 3, 3);
 
         var bar = Ui.Node("Controls", canvas, new Vector2(1000, 300), new Vector2(0, -640));
+        // The row of three shrinks to fit a narrow view.
+        bar.AddComponent<FitToViewWidth>().width = 940;
         var look = Shapes.Panel(300, 100, 36, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 4, 4);
         var buttons = new (string name, string label, Action action)[]
         {
