@@ -82,7 +82,12 @@ public sealed class AutoPlayer
         string scene = Scene;
         if (scene != _lastScene)
         {
-            if (scene == "3_Battle" && _map != null) { _map.Battles++; _sawOutcome = false; }
+            if (scene == "3_Battle" && _map != null)
+            {
+                _map.Battles++;
+                _sawOutcome = false;
+                if (_stick && _lastScene == "2_MapWalk") StickBattles++;
+            }
             if (scene == "4_DropItem" && _map != null) _map.Chests++;
             if (scene == "2_MapWalk" && (_map == null || _map.Map != StaticValue.Dungeon.currentStage))
             {
@@ -192,7 +197,7 @@ public sealed class AutoPlayer
         {
             if (StaticValue.Dungeon.bossDie.Sum() >= GoalMaps && !Tutorial.isPlayTutorial && Scene != "3_Battle" && Scene != "4_DropItem")
             {
-                Report?.Invoke($"done: {GoalMaps} map(s) cleared in {Now / 60:0.0} game minutes; {Equips} items worn, {Merges} merges, {Upgrades} skill upgrades, {GiftsTaken} daily gifts");
+                Report?.Invoke($"done: {GoalMaps} map(s) cleared in {Now / 60:0.0} game minutes; {Equips} items worn, {Merges} merges, {Upgrades} skill upgrades, {GiftsTaken} daily gifts, {StickBattles} battles reached with the stick");
                 yield break;
             }
             bool acted = false;
@@ -380,25 +385,12 @@ public sealed class AutoPlayer
     IEnumerable<int> Gear(string buttons, Func<IEnumerable<int>> openMenu = null)
     {
         ReleaseKeys();
-        foreach (var n in OpenWindow(buttons + "MergeButton", openMenu)) yield return n;
-        if (W.FindPath(Windows + "MergeWindow") is { activeInHierarchy: true } mw)
-        {
-            foreach (var type in new[] { "WP", "AM", "AC" })
-                foreach (var n in MergeBetter(mw, type)) yield return n;
-            foreach (var n in CloseWindow("MergeWindow")) yield return n;
-        }
-        foreach (var n in OpenWindow(buttons + "EquipmentButton", openMenu)) yield return n;
-        if (W.FindPath(Windows + "EquipmentWindow") is { activeInHierarchy: true } eq)
-        {
-            foreach (var type in new[] { "WP", "AM", "AC" })
-                foreach (var n in WearBest(eq, type)) yield return n;
-            foreach (var n in CloseWindow("EquipmentWindow")) yield return n;
-        }
         foreach (var n in OpenWindow(buttons + "SkillButton", openMenu)) yield return n;
         if (W.FindPath(Windows + "SkillWindow") is { activeInHierarchy: true })
         {
-            // Keep enough for a few heals; the triple first, then the shield, then the power blow.
-            int reserve = 3 * StaticValue.Management.defeatHealCost[Math.Clamp(StaticValue.Player.rank - 1, 0, 6)];
+            // Skills are cheap for what they do: keep only a heal's worth; the triple first, then the shield,
+            // then the power blow.
+            int reserve = StaticValue.Management.normalHealCost[Math.Clamp(StaticValue.Player.rank - 1, 0, 6)];
             for (int round = 0; round < 20; round++)
             {
                 bool bought = false;
@@ -417,6 +409,20 @@ public sealed class AutoPlayer
                 if (!bought) break;
             }
             foreach (var n in CloseWindow("SkillWindow")) yield return n;
+        }
+        foreach (var n in OpenWindow(buttons + "MergeButton", openMenu)) yield return n;
+        if (W.FindPath(Windows + "MergeWindow") is { activeInHierarchy: true } mw)
+        {
+            foreach (var type in new[] { "WP", "AM", "AC" })
+                foreach (var n in MergeBetter(mw, type)) yield return n;
+            foreach (var n in CloseWindow("MergeWindow")) yield return n;
+        }
+        foreach (var n in OpenWindow(buttons + "EquipmentButton", openMenu)) yield return n;
+        if (W.FindPath(Windows + "EquipmentWindow") is { activeInHierarchy: true } eq2)
+        {
+            foreach (var type in new[] { "WP", "AM", "AC" })
+                foreach (var n in WearBest(eq2, type)) yield return n;
+            foreach (var n in CloseWindow("EquipmentWindow")) yield return n;
         }
         if (W.FindPath("Canvas/MenuPanel") is { activeInHierarchy: true })
             foreach (var n in Click("Canvas/MenuPanel/Box/CloseButton")) yield return n;
@@ -450,7 +456,7 @@ public sealed class AutoPlayer
         yield return 15;
         var merge = win.GetComponent<MS_MergeItem>();
         var tried = new HashSet<string>();
-        for (int attempt = 0; attempt < 8 && merge != null; attempt++)
+        for (int attempt = 0; attempt < 16 && merge != null; attempt++)
         {
             var cells = All<MS_ItemUI>(win).Where(c => c.gameObject.name.StartsWith("Cell", StringComparison.Ordinal) && c.itemDetail?.codeName != null
                                                       && c.itemDetail.codeName.Contains(type) && Pressable(c.gameObject, out _)).ToList();
@@ -473,7 +479,7 @@ public sealed class AutoPlayer
             yield return 10;
             var result = merge.result;
             bool worth = result != null && Power(result) > Math.Max(Power(pick.a.itemDetail), Power(pick.b.itemDetail))
-                         && StaticValue.Player.gold - (int)merge.cost >= StaticValue.Management.defeatHealCost[Math.Clamp(StaticValue.Player.rank - 1, 0, 6)];
+                         && StaticValue.Player.gold - (int)merge.cost >= StaticValue.Management.normalHealCost[Math.Clamp(StaticValue.Player.rank - 1, 0, 6)];
             if (worth && Pressable(body + "MergeButton", out var mp))
             {
                 int gold = StaticValue.Player.gold;
@@ -555,13 +561,19 @@ public sealed class AutoPlayer
     }
 
     public int GiftsTaken { get; private set; }
+    bool _giftOpen;
 
     IEnumerable<int> DailyGift()
     {
         GameObject win = null;
         foreach (var o in W.Objects)
             if (o.name == "DailyRewardWindow" && o.activeInHierarchy) { win = o; break; }
-        if (win == null) yield break;
+        if (win == null)
+        {
+            if (_giftOpen) { _giftOpen = false; GiftsTaken++; }
+            yield break;
+        }
+        _giftOpen = true;
         // A cat to open, else no thanks to the bonus video; else the window is busy showing the gift.
         foreach (var b in All<Button>(win))
         {
@@ -569,7 +581,6 @@ public sealed class AutoPlayer
             if (!name.StartsWith("LuckyCat", StringComparison.Ordinal) && name != "NoThanksButton") continue;
             if (Pressable(b.gameObject, out var pt))
             {
-                if (name != "NoThanksButton") GiftsTaken++;
                 foreach (var n in PressAt(pt)) yield return n;
                 yield return 20;
                 yield break;
@@ -593,9 +604,12 @@ public sealed class AutoPlayer
         {
             // The map ignores the stick until it has been let go once: a first short press wakes it.
             _walkScene = W.Scenes.ActiveScene.handle;
+            // Every other visit walks with the stick (a drag anywhere), the others with the arrow keys.
+            _stick = !tutorial && ++_walkVisits % 2 == 0;
             ReleaseKeys();
             yield return 1;
             foreach (var n in PressKey(Key.Up)) yield return n;
+            foreach (var n in PressAt(StickAnchor)) yield return n;
         }
         if (!tutorial)
         {
@@ -627,12 +641,37 @@ public sealed class AutoPlayer
             yield return 3;
             yield break;
         }
+        if (_stick)
+        {
+            // A drag from the middle of the lower screen towards the target, held a moment, then let go so the
+            // next press (a button, or the next drag) is a press of its own.
+            StickDrags++;
+            var dir = new Vector2(d.X, d.Y);
+            if (dir.Length() > 1e-3f) dir = Vector2.Normalize(dir);
+            W.Input.SetPointer(StickAnchor, true);
+            yield return 1;
+            for (int i = 1; i <= 12; i++)
+            {
+                W.Input.SetPointer(StickAnchor + dir * Math.Min(i * 30, 140) * (W.Screen.height / 1920f), true);
+                yield return 1;
+            }
+            W.Input.SetPointer(W.Input.pointerPosition, false);
+            yield return 1;
+            yield break;
+        }
         if (d.X < -0.3f) W.Input.SetKey(Key.Left, true);
         if (d.X > 0.3f) W.Input.SetKey(Key.Right, true);
         if (d.Y < -0.3f) W.Input.SetKey(Key.Down, true);
         if (d.Y > 0.3f) W.Input.SetKey(Key.Up, true);
         yield return 3;
     }
+
+    bool _stick;
+    int _walkVisits;
+    Vector2 StickAnchor => new(W.Screen.width * 0.5f, W.Screen.height * 0.3f);
+    public int StickDrags { get; private set; }
+    /// <summary>Battles begun on a visit walked with the stick alone.</summary>
+    public int StickBattles { get; private set; }
 
     GameObject TutorialTarget()
     {

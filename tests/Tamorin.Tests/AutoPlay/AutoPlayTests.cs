@@ -24,7 +24,9 @@ public class AutoPlayTests(ITestOutputHelper output)
         var map = Assert.Single(p.Maps);
         Assert.True(map.Cleared);
         Assert.InRange(map.Wins, 1, map.Battles);
-        // It fought with what it found: something better than the first play's sword and no armour.
+        // It fought with what it found, took the first day's gift in the hub and walked with both keys and stick.
         Assert.True(p.Equips > 0, "nothing was ever equipped");
+        Assert.Equal(1, p.GiftsTaken);
+        Assert.True(p.StickBattles > 0, "no monster was reached with the stick");
     }
 }
