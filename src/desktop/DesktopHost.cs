@@ -60,6 +60,9 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopServices Services => _services;
 
+    /// <summary>Run once, right after the first frame is on screen (background work that would slow it).</summary>
+    public Action AfterFirstFrame { get; set; }
+
     /// <summary>Opens the window and the devices. Needs a display (see <see cref="NativeConsole.WhyNoDisplay"/>).</summary>
     public void Open()
     {
@@ -302,6 +305,8 @@ public sealed class DesktopHost : IDisposable
                 _stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 _stats.FirstStepMs = Ms(s0, s2);
                 _stats.FirstPaintMs = Ms(s2, s4);
+                AfterFirstFrame?.Invoke();
+                AfterFirstFrame = null;
             }
             _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name,
                 (float)(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);

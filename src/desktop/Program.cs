@@ -107,7 +107,9 @@ public static class Program
                 if (o.RecordFile != null) host.Recorder = Replays.StartRecording(o, data);
                 if (o.AutoPlay) host.AutoPlay = world => AutoPlays.Make(world, o);
                 host.Open();
-                int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info));
+                // Sounds start being made once the first frame is up, so they don't compete with it.
+                if (!o.DemoDraw) host.AfterFirstFrame = () => Tamorin.Game.Audio.WarmUp();
+                int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info, warmSounds: false));
                 host.Recorder?.Dispose();
                 if (host.AutoPlayer != null) code = AutoPlays.Finish(host.AutoPlayer, o);
                 replay?.Dispose();
@@ -129,7 +131,7 @@ public static class Program
         o.Scene = h.Options.TryGetValue("scene", out var sc) && sc.Length > 0 ? sc : null;
     }
 
-    internal static World StartGame(CommandLine o, string data, GameStartInfo info)
+    internal static World StartGame(CommandLine o, string data, GameStartInfo info, bool warmSounds = true)
     {
         o.Seed ??= Environment.TickCount;
         bool taped = o.RecordFile != null || o.ReplayFile != null;
@@ -165,7 +167,7 @@ public static class Program
         }
         else TamorinGame.Start(world);
         // Sounds are made in the background while the first scene shows, its own sounds first.
-        Tamorin.Game.Audio.WarmUp();
+        if (warmSounds) Tamorin.Game.Audio.WarmUp();
         return world;
     }
 
