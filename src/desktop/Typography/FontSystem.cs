@@ -18,6 +18,7 @@ public sealed class FontSystem : IDisposable
     public const int SteadyFrames = 3;
 
     readonly Dictionary<int, GlyphAtlas> _atlases = new();
+    readonly Dictionary<int, System.Threading.Tasks.Task<GlyphAtlas>> _making = new();
     readonly List<int> _stale = new();
     readonly Dictionary<int, (long frame, int streak)> _asks = new();
     GlyphAtlas _builtIn;
@@ -103,13 +104,43 @@ public sealed class FontSystem : IDisposable
             int streak = Streak(key);
             var near = Nearest(face, n);
             bool close = near != null && near.PixelSize >= n * 0.8f && near.PixelSize <= n * 1.25f;
-            if (near != null && (_budget <= 0 || (close && streak < SteadyFrames))) atlas = near;
+            if (near != null && _making.TryGetValue(key, out var making))
+            {
+                // Made on the pool while the nearest size stands in; uploaded here once ready.
+                atlas = near;
+                if (making.IsCompleted && _budget > 0)
+                {
+                    _making.Remove(key);
+                    if (making.IsFaulted) Tamorin.Platform.Debug.LogError($"Text at {n} px: {making.Exception?.InnerException?.Message}");
+                    else
+                    {
+                        _budget--;
+                        atlas = making.Result;
+                        atlas.FinishUpload();
+                        AtlasesMade++;
+                        _atlases[key] = atlas;
+                    }
+                }
+            }
+            else if (near != null && (_budget <= 0 || (close && streak < SteadyFrames))) atlas = near;
+            else if (near != null)
+            {
+                atlas = near;
+                _making[key] = System.Threading.Tasks.Task.Run(() =>
+                {
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    var made = GlyphAtlas.RasterizeOffThread(face, n);
+                    lock (_making) AtlasMillis += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    return made;
+                });
+            }
             else
             {
+                // The face's first size has nothing to stand in for it: made at once.
                 _budget--;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 atlas = GlyphAtlas.Rasterize(face, n);
-                AtlasMillis += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                lock (_making) AtlasMillis += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 AtlasesMade++;
                 _atlases[key] = atlas;
             }

@@ -60,6 +60,17 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Rasterizes a TrueType face at <paramref name="pixelSize"/> and packs it into one texture.</summary>
     public static GlyphAtlas Rasterize(FontFace face, int pixelSize)
     {
+        var atlas = RasterizeOffThread(face, pixelSize);
+        atlas.FinishUpload();
+        return atlas;
+    }
+
+    /// <summary>
+    /// The glyphs rasterized and packed without touching the GPU (safe on any thread); call
+    /// <see cref="FinishUpload"/> on the render thread before drawing with it.
+    /// </summary>
+    public static GlyphAtlas RasterizeOffThread(FontFace face, int pixelSize)
+    {
         var cps = face.Codepoints;
         var data = face.File.Data;
         GlyphInfo* glyphs;
@@ -74,6 +85,16 @@ public sealed unsafe class GlyphAtlas : IDisposable
             return atlas;
         }
         finally { Raylib.UnloadFontData(glyphs, cps.Length); }
+    }
+
+    (byte[] pixels, int width, int height) _toUpload;
+
+    /// <summary>Uploads what <see cref="RasterizeOffThread"/> made (render thread only).</summary>
+    public void FinishUpload()
+    {
+        if (_toUpload.pixels == null) return;
+        Upload(_toUpload.pixels, _toUpload.width, _toUpload.height);
+        _toUpload = default;
     }
 
     void Pack(GlyphInfo* glyphs, int count)
@@ -138,7 +159,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
             });
         }
 
-        Upload(pixels, width, height);
+        _toUpload = (pixels, width, height);
     }
 
     void Upload(byte[] greyAlpha, int width, int height)
