@@ -37,10 +37,10 @@ public static class AutoPlays
         Directory.CreateDirectory(data);
         using var log = LogFiles.Open(DataFolders.DefaultStatePath(data));
         o.Seed ??= 1;
-        var world = Program.StartGame(o, data, new GameStartInfo(new HeadlessServices(), 1080, 1920, null));
-        var runner = new HeadlessRunner(world);
+        // The recording starts from the files the run starts from.
         InputTapeWriter tape = o.RecordFile != null ? Replays.StartRecording(o, data) : null;
-        runner.Recorder = tape;
+        var world = Program.StartGame(o, data, new GameStartInfo(new HeadlessServices(), 1080, 1920, null));
+        var runner = new HeadlessRunner(world) { Recorder = tape };
         var p = Make(world, o);
         var clock = Stopwatch.StartNew();
         while (!p.Done)

@@ -38,7 +38,7 @@ Console.WriteLine($"crash test: {count} kills, seed {seed}, data in {data}");
 
 var savePath = Path.Combine(data, StaticUtility_SaveLoad.FileName);
 var settingsPath = Path.Combine(data, "settings.json");
-int bestGold = -1, failures = 0, midRun = 0, torn = 0, savesSeen = 0;
+int bestGold = -1, failures = 0, midRun = 0, torn = 0, savesSeen = 0, midWrite = 0;
 byte[] lastSeen = null;
 // Every save seen on disk before the last one: after a kill the file may be the last or a newer one, never these.
 var older = new HashSet<string>();
@@ -98,6 +98,8 @@ for (int run = 1; run <= count; run++)
         midRun++;
     }
     p.WaitForExit();
+    // A temporary file left behind means the kill landed between writing a file and moving it into place.
+    if (Directory.GetFiles(data, "*.tmp").Length > 0) midWrite++;
 
     if (problem == null && exitedEarly) problem = $"the game stopped by itself with {p.ExitCode} before the kill";
     if (problem == null) problem = CheckAfterKill(savePath, settingsPath, ref bestGold, saver, lastSeen, older);
@@ -117,10 +119,10 @@ for (int run = 1; run <= count; run++)
         else { lastSeen = b; bestGold = s.gold; }
     }
     if (run % 25 == 0 || run == count)
-        Console.WriteLine($"crash test: {run} runs ({midRun} killed while running), {savesSeen} saves seen on disk, best gold {bestGold}, {failures} failures, {clock.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine($"crash test: {run} runs ({midRun} killed while running), {midWrite} in the middle of a write, {savesSeen} saves seen on disk, best gold {bestGold}, {failures} failures, {clock.Elapsed.TotalSeconds:0} s");
 }
 Console.WriteLine(failures == 0
-    ? $"crash test: ok: {count} runs, {midRun} kills, {savesSeen} completed saves seen, none lost, none torn ({clock.Elapsed.TotalMinutes:0.0} min)"
+    ? $"crash test: ok: {count} runs, {midRun} kills ({midWrite} in the middle of writing a file), {savesSeen} completed saves seen, none lost, none torn ({clock.Elapsed.TotalMinutes:0.0} min)"
     : $"crash test: {failures} of {count} runs failed ({torn} torn saves seen while running)");
 return failures == 0 ? 0 : 1;
 

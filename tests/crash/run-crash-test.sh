@@ -23,7 +23,7 @@ if ! dotnet build "$root/src/desktop/Tamorin.Desktop.csproj" -c Release -nologo 
   exit 1
 fi
 # A copy of its own, so a build started meanwhile cannot change the program between two runs.
-copy="$root/artifacts/crash-program"
+copy="$out-program"
 rm -rf "$copy"
 cp -r "$root/src/desktop/bin/Release/net10.0" "$copy"
 program="$copy/Tamorin.Desktop.dll"

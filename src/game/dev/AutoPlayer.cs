@@ -385,12 +385,26 @@ public sealed class AutoPlayer
     IEnumerable<int> Gear(string buttons, Func<IEnumerable<int>> openMenu = null)
     {
         ReleaseKeys();
+        foreach (var n in OpenWindow(buttons + "MergeButton", openMenu)) yield return n;
+        if (W.FindPath(Windows + "MergeWindow") is { activeInHierarchy: true } mw)
+        {
+            foreach (var type in new[] { "WP", "AM", "AC" })
+                foreach (var n in MergeBetter(mw, type)) yield return n;
+            foreach (var n in CloseWindow("MergeWindow")) yield return n;
+        }
+        foreach (var n in OpenWindow(buttons + "EquipmentButton", openMenu)) yield return n;
+        if (W.FindPath(Windows + "EquipmentWindow") is { activeInHierarchy: true } eq2)
+        {
+            foreach (var type in new[] { "WP", "AM", "AC" })
+                foreach (var n in WearBest(eq2, type)) yield return n;
+            foreach (var n in CloseWindow("EquipmentWindow")) yield return n;
+        }
         foreach (var n in OpenWindow(buttons + "SkillButton", openMenu)) yield return n;
         if (W.FindPath(Windows + "SkillWindow") is { activeInHierarchy: true })
         {
-            // Skills are cheap for what they do: keep only a heal's worth; the triple first, then the shield,
-            // then the power blow.
-            int reserve = StaticValue.Management.normalHealCost[Math.Clamp(StaticValue.Player.rank - 1, 0, 6)];
+            // Gear comes first; skills get what is left above the price of a heal after a lost fight. The triple
+            // first, then the shield, then the power blow.
+            int reserve = Reserve;
             for (int round = 0; round < 20; round++)
             {
                 bool bought = false;
@@ -410,24 +424,12 @@ public sealed class AutoPlayer
             }
             foreach (var n in CloseWindow("SkillWindow")) yield return n;
         }
-        foreach (var n in OpenWindow(buttons + "MergeButton", openMenu)) yield return n;
-        if (W.FindPath(Windows + "MergeWindow") is { activeInHierarchy: true } mw)
-        {
-            foreach (var type in new[] { "WP", "AM", "AC" })
-                foreach (var n in MergeBetter(mw, type)) yield return n;
-            foreach (var n in CloseWindow("MergeWindow")) yield return n;
-        }
-        foreach (var n in OpenWindow(buttons + "EquipmentButton", openMenu)) yield return n;
-        if (W.FindPath(Windows + "EquipmentWindow") is { activeInHierarchy: true } eq2)
-        {
-            foreach (var type in new[] { "WP", "AM", "AC" })
-                foreach (var n in WearBest(eq2, type)) yield return n;
-            foreach (var n in CloseWindow("EquipmentWindow")) yield return n;
-        }
         if (W.FindPath("Canvas/MenuPanel") is { activeInHierarchy: true })
             foreach (var n in Click("Canvas/MenuPanel/Box/CloseButton")) yield return n;
         yield return 5;
     }
+
+    static int Reserve => StaticValue.Management.defeatHealCost[Math.Clamp(StaticValue.Player.rank - 1, 0, 6)];
 
     public int Upgrades { get; private set; }
     public int Equips { get; private set; }
@@ -479,7 +481,7 @@ public sealed class AutoPlayer
             yield return 10;
             var result = merge.result;
             bool worth = result != null && Power(result) > Math.Max(Power(pick.a.itemDetail), Power(pick.b.itemDetail))
-                         && StaticValue.Player.gold - (int)merge.cost >= StaticValue.Management.normalHealCost[Math.Clamp(StaticValue.Player.rank - 1, 0, 6)];
+                         && StaticValue.Player.gold - (int)merge.cost >= Reserve;
             if (worth && Pressable(body + "MergeButton", out var mp))
             {
                 int gold = StaticValue.Player.gold;
