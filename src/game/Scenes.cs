@@ -20,7 +20,7 @@ public static partial class Scenes
         r.Add(DevSavesScene.Name, DevSavesScene.Build);
         r.Add("1_MapSelect", Hub.HubScene.Build);
         r.Add("2_MapWalk", MapWalkScene.Build);
-        r.Add("3_Battle", s => { BattleScene.Build(s); TutorialLayer.Build(TutorialScript.Battle()); });
+        r.Add("3_Battle", s => { BattleScene.Build(s); TutorialScript.BattleLayer(); });
         r.Add("4_DropItem", s => { DropItemScene.Build(s); TutorialLayer.Build(TutorialScript.Chest()); });
         r.Add("2_MapWalk_Tutorial", TutorialMapScene.Build);
         return r;

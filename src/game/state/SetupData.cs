@@ -47,7 +47,6 @@ public static class SetupData
         foreach (var t in items)
             if (t != null) t.isOwner = false;
 
-        StaticValue.Player.hp = StaticValue.Player.maxHp;
         StaticValue.Player.gold = 0;
         StaticValue.Player.rank = 1;
 
@@ -58,6 +57,10 @@ public static class SetupData
         }
         else StaticValue.Player.currentWeaponEquip = null;
         StaticValue.Player.currentArmorEquip = null;
+        // Full health for the new hero: with no armour the maximum is the base one, whatever armour came before
+        // (the tutorial's armour would otherwise leave hit points above the maximum).
+        StaticValue.Player.maxHp = 500;
+        StaticValue.Player.hp = StaticValue.Player.maxHp;
         StaticValue.Player.currentAccessoryEquip = null;
 
         StaticValue.Player.lv_skill1 = 1;

@@ -44,6 +44,8 @@ public sealed class TS_TutorialController : Component
         ["Tut_10"] = (0f, null),
         ["Tut_11"] = (0f, "KillSlime_3"),
         ["Tut_21"] = (3f, null),
+        // Ours: back on the map after a lost boss fight.
+        ["Tut_20_Retry"] = (0.5f, "KillSlime_3"),
     };
 
     /// <summary>The points where the tutorial crosses from one scene into the next.</summary>
@@ -83,7 +85,7 @@ public sealed class TS_TutorialController : Component
         ["Tut_2"] = ("Tut_1", null), ["Tut_4"] = ("Tut_1", null),
         ["Tut_5"] = ("Tut_5", "KillSlime_1"), ["Tut_6"] = ("Tut_5", "KillSlime_1"), ["Tut_7"] = ("Tut_5", "KillSlime_1"),
         ["Tut_8"] = ("Tut_8", "KillSlime_2"), ["Tut_9"] = ("Tut_8", "KillSlime_2"), ["Tut_10"] = ("Tut_8", "KillSlime_2"),
-        ["Tut_11"] = ("Tut_11", "KillSlime_3"), ["Tut_21"] = ("Tut_20", "KillSlime_3"),
+        ["Tut_11"] = ("Tut_11", "KillSlime_3"), ["Tut_21"] = ("Tut_20", "KillSlime_3"), ["Tut_20_Retry"] = ("Tut_20", "KillSlime_3"),
     };
 
     /// <summary>

@@ -51,9 +51,39 @@ public sealed class TutorialWaitVictory : TutorialStep
     }
 }
 
+/// <summary>
+/// A lost tutorial boss fight: the steps waiting for the boss are put away and the tutorial leads back to
+/// the map for another try, instead of on to a chest with nothing left to press.
+/// </summary>
+public sealed class TutorialBossDefeatWatch : Component
+{
+    bool _handled;
+
+    protected override void Update()
+    {
+        if (_handled || !Tutorial.isPlayTutorial || !Tutorial.isBoss) return;
+        if (!Component.IsAlive(BS_GameController.instance) || BS_GameController.instance.outcome != "Defeat") return;
+        _handled = true;
+        var ctl = StaticTS_TutorialController.instance;
+        if (!Component.IsAlive(ctl)) return;
+        var layer = ctl.UI_Tutorial.transform;
+        for (int i = layer.childCount - 1; i >= 0; i--) GameObject.Destroy(layer.GetChild(i).gameObject);
+        Tutorial.nextSceneName_Battle = "2_MapWalk_Tutorial";
+        ctl.SetNextTutorial("Tut_Retry", 1.5f);
+    }
+}
+
 public static partial class TutorialScript
 {
     const string Attack = "Canvas/Commands/Btn_Attack";
+
+    /// <summary>The battle's tutorial layer, with the watch for a lost boss fight.</summary>
+    public static TS_TutorialController BattleLayer()
+    {
+        var ctl = TutorialLayer.Build(Battle());
+        ctl.gameObject.AddComponent<TutorialBossDefeatWatch>();
+        return ctl;
+    }
 
     public static List<Prefab> Battle() => new()
     {
@@ -106,5 +136,9 @@ public static partial class TutorialScript
             TutorialLayer.Talk(go, new[] { "You beat the boss! The Green Hill is safe again.", "Six more lands are waiting for you. Good luck, hero!" });
         }),
         Step("Tut_End", "", 0, go => go.AddComponent<TSN_Tut_Final>()),
+
+        Talk("Tut_Retry", "Tut_Retry_Free", 0, "Ouch! The boss was too strong this time.",
+            "Don't worry: press OK, heal up on the map and try again. Your shield is the key!"),
+        Step("Tut_Retry_Free", "Tut_20_Retry", 0, go => go.AddComponent<TutorialFreePlay>().letHeroWalk = false),
     };
 }

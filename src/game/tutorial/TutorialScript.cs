@@ -126,6 +126,12 @@ public static partial class TutorialScript
             TutorialLayer.Talk(go, new[] { "Looking sharp!", "Uh-oh... the Green Hill's boss has come out. Walk into it to fight!" });
         }),
         Walk("Tut_20_Walk", "Tut_21", "Walk into the boss!", go => go.AddComponent<TSN_Tut_20>()),
+        // Back from a lost boss fight: heal, then the boss again.
+        Walk("Tut_20_Retry", "Tut_21", "Heal with the green button, then walk into the boss again!", go =>
+        {
+            go.AddComponent<TutorialShow>().boss = true;
+            go.AddComponent<TSN_Tut_20>();
+        }),
     };
 
     public static List<Prefab> Chest() => new()

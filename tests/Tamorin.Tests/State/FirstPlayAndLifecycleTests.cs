@@ -52,7 +52,8 @@ public class FirstPlayAndLifecycleTests
         StaticUtility_SaveLoad.LoadData();
         Assert.Equal(new[] { 1, 1, 0, 0, 0, 0, 0 }, StaticValue.Dungeon.mapStatus);
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0 }, StaticValue.Dungeon.bossDie);
-        Assert.Equal(640, StaticValue.Player.hp);
+        // The new hero wears no armour: full health is the base maximum, not the armoured one left behind.
+        Assert.Equal((500f, 500f), (StaticValue.Player.hp, StaticValue.Player.maxHp));
     }
 
     static void Background(GameFixture g, string scene)

@@ -148,6 +148,7 @@ public class TutorialPlayTests
         Assert.False(Tutorial.isPlayTutorial);
         Assert.Equal(1, g.World.Prefs.GetInt(GameKeys.IsCompletedTutorial));
         Assert.Equal((0, 1), (StaticValue.Player.gold, StaticValue.Player.rank));
+        Assert.Equal((500f, 500f), (StaticValue.Player.hp, StaticValue.Player.maxHp));
         Assert.Equal("WP_S1_L1", StaticValue.Player.currentWeaponEquip?.codeName[..8]);
     }
 
@@ -191,5 +192,28 @@ public class TutorialPlayTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void ALostBossFightLeadsBackToTheMapForAnotherTry()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial", beforeStart: () =>
+        {
+            TutorialDev.PrepareAt("Tut_21");
+            // Bare paws: this fight is lost.
+            StaticValue.Player.currentWeaponEquip = null;
+            StaticValue.Equipment.myWeapon.Clear();
+            StaticUtility_SaveLoad.SaveData();
+        });
+        var p = new TutorialPlayer(g);
+        p.PlayUntil(() => g.Scene == "3_Battle", 120, "the boss battle");
+        p.PlayUntil(() => BS_GameController.instance?.outcome == "Defeat", 600, "the lost fight");
+        p.PlayUntil(() => Tutorial.nowTutorial == "Tut_Retry", 10, "the words after the fall");
+        p.PlayUntil(() => g.Scene == "2_MapWalk_Tutorial", 60, "back on the map");
+        g.Run.Run(1.5f);
+        Assert.Equal("Tut_20_Retry", Tutorial.nowTutorial);
+        Assert.NotNull(GameObject.Find("TutorialBoss"));
+        Assert.True(Tutorial.isBoss);
+        Assert.False(g.World.FindPath("TutorialCanvas/UI_Block").activeSelf);
     }
 }
