@@ -79,7 +79,11 @@ public sealed class DesktopHost : IDisposable
         Directory.CreateDirectory(_captureScratch);
         var cwd = Environment.CurrentDirectory;
         Environment.CurrentDirectory = _captureScratch;
-        try { Raylib.InitWindow(540, 960, Title); }
+        // Opened at the size it will have when that is known already, so no resize has to settle.
+        var (iw, ih) = (540, 960);
+        if (_options.WindowWidth is int ow && _options.WindowHeight is int oh) (iw, ih) = (ow, oh);
+        else if (_rememberPlacement && WindowPlacement.Load(_dataFolder) is { Width: > 0, Height: > 0 } saved) (iw, ih) = (saved.Width, saved.Height);
+        try { Raylib.InitWindow(Math.Max(iw, MinWindowWidth), Math.Max(ih, MinWindowHeight), Title); }
         finally { Environment.CurrentDirectory = cwd; }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3?)");
 
