@@ -198,8 +198,8 @@ public static class BattleEffects
         {
             var root = new GameObject("MonEffect_DieRotate", parent?.gameObject);
             root.AddComponent<SC_DieRotateEffect>();
-            var holder = new GameObject("Holder", root);
-            new GameObject("Placeholder", holder);
+            // The beaten monster is moved into the holder when the spin starts.
+            new GameObject("Holder", root);
             return root;
         });
         t["Effect_MonBoom"] = Fx("Effect_MonBoom", 1.0f, (r, c) =>

@@ -80,40 +80,10 @@ public sealed class SCUI_LuckyCat : Component
 }
 
 /// <summary>Bobs a cat: per axis, first position + direction × amplitude × (centre + sin(time × speed)).</summary>
-public sealed class SCUI_LCWaveMove : Component
-{
-    public Vector3 direction = Vector3.One;
-    public Vector3 periodSpeed = Vector3.One;
-    public Vector3 startCenter = Vector3.Zero;
-    public Vector3 amplitude;
-    public Vector3 firstPos, newPos;
-
-    protected override void Start() => firstPos = transform.localPosition;
-
-    protected override void Update()
-    {
-        newPos = WaveMath.At(firstPos, direction, amplitude, startCenter, periodSpeed, Time.time);
-        transform.localPosition = newPos;
-    }
-}
+public sealed class SCUI_LCWaveMove : WaveMove { }
 
 /// <summary>Floats a shown reward the same way as <see cref="SCUI_LCWaveMove"/>.</summary>
-public sealed class SCUI_ShowItemWaveMove : Component
-{
-    public Vector3 direction = Vector3.One;
-    public Vector3 periodSpeed = Vector3.One;
-    public Vector3 startCenter = Vector3.Zero;
-    public Vector3 amplitude;
-    public Vector3 firstPos, newPos;
-
-    protected override void Start() => firstPos = transform.localPosition;
-
-    protected override void Update()
-    {
-        newPos = WaveMath.At(firstPos, direction, amplitude, startCenter, periodSpeed, Time.time);
-        transform.localPosition = newPos;
-    }
-}
+public sealed class SCUI_ShowItemWaveMove : WaveMove { }
 
 /// <summary>Turns the glow behind a shown reward: direction × speed degrees per second.</summary>
 public sealed class SCUI_RewardGlow : Component
@@ -122,14 +92,6 @@ public sealed class SCUI_RewardGlow : Component
     public float speed = 40f;
 
     protected override void Update() => transform.Rotate(direction * speed * Time.deltaTime);
-}
-
-static class WaveMath
-{
-    public static Vector3 At(Vector3 first, Vector3 dir, Vector3 amp, Vector3 centre, Vector3 speed, float t) => new(
-        first.X + dir.X * amp.X * (centre.X + MathF.Sin(t * speed.X)),
-        first.Y + dir.Y * amp.Y * (centre.Y + MathF.Sin(t * speed.Y)),
-        first.Z + dir.Z * amp.Z * (centre.Z + MathF.Sin(t * speed.Z)));
 }
 
 /// <summary>

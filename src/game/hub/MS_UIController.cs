@@ -289,26 +289,7 @@ public sealed class UI_MenuWindow : Component
 }
 
 /// <summary>Floats a map picture: per axis, first position + direction × amplitude × (centre + sin(time × speed)).</summary>
-public sealed class SCUI_MapIconWaveMove : Component
-{
-    public Vector3 direction = Vector3.One;
-    public Vector3 periodSpeed = Vector3.One;
-    public Vector3 startCenter = Vector3.Zero;
-    public Vector3 amplitude;
-    public Vector3 firstPos, newPos;
-
-    protected override void Start() => firstPos = transform.localPosition;
-
-    protected override void Update()
-    {
-        float t = Time.time;
-        newPos = new Vector3(
-            firstPos.X + direction.X * (amplitude.X * (startCenter.X + MathF.Sin(t * periodSpeed.X))),
-            firstPos.Y + direction.Y * (amplitude.Y * (startCenter.Y + MathF.Sin(t * periodSpeed.Y))),
-            firstPos.Z + direction.Z * (amplitude.Z * (startCenter.Z + MathF.Sin(t * periodSpeed.Z))));
-        transform.localPosition = newPos;
-    }
-}
+public sealed class SCUI_MapIconWaveMove : WaveMove { }
 
 /// <summary>Swells a picture between its first scale and first scale + <see cref="scaleVector"/>.</summary>
 public sealed class SCUI_MapIconWaveScale : Component

@@ -8,8 +8,8 @@ public static class MapDepth
     public static int OrderFor(float y) => (int)(y * -100f);
 }
 
-/// <summary>A moving map object: re-sorts whenever its height changes.</summary>
-public sealed class TMap_ObjEnviSortLayer : Component
+/// <summary>Re-sorts its drawing group whenever the object's height changes.</summary>
+public abstract class HeightSortLayer : Component
 {
     public SortingGroup renderer;
     public float old_Y;
@@ -28,27 +28,12 @@ public sealed class TMap_ObjEnviSortLayer : Component
         renderer.sortingOrder = MapDepth.OrderFor(y);
     }
 }
+
+/// <summary>A moving map object.</summary>
+public sealed class TMap_ObjEnviSortLayer : HeightSortLayer { }
 
 /// <summary>Same sorting for the home scene's moving objects.</summary>
-public sealed class AGHome_PoroSortLayer : Component
-{
-    public SortingGroup renderer;
-    public float old_Y;
-
-    protected override void Start()
-    {
-        old_Y = transform.position.Y;
-        if (renderer != null) renderer.sortingOrder = MapDepth.OrderFor(old_Y);
-    }
-
-    protected override void LateUpdate()
-    {
-        float y = transform.position.Y;
-        if (y == old_Y || renderer == null) return;
-        old_Y = y;
-        renderer.sortingOrder = MapDepth.OrderFor(y);
-    }
-}
+public sealed class AGHome_PoroSortLayer : HeightSortLayer { }
 
 /// <summary>A prop standing on a tile: sorted when it starts and whenever its tile asks.</summary>
 public sealed class TiM_OneObjSort : Component

@@ -218,25 +218,10 @@ public sealed class TS_TextLabelAdjust : Component
 }
 
 /// <summary>A pointer that bobs on real time, so it moves while the game clock is stopped.</summary>
-public sealed class TS_WaveMoveDirection : Component
+public sealed class TS_WaveMoveDirection : WaveMove
 {
-    public Vector3 direction;
-    public Vector3 periodSpeed = Vector3.One;
-    public Vector3 startCenter = Vector3.Zero;
-    public Vector3 amplitude;
-    public Vector3 firstPos, newPos;
-
-    protected override void Start() => firstPos = transform.localPosition;
-
-    protected override void Update()
-    {
-        float t = Time.unscaledTime;
-        newPos = new Vector3(
-            firstPos.X + direction.X * amplitude.X * (startCenter.X + MathF.Sin(t * periodSpeed.X)),
-            firstPos.Y + direction.Y * amplitude.Y * (startCenter.Y + MathF.Sin(t * periodSpeed.Y)),
-            firstPos.Z + direction.Z * amplitude.Z * (startCenter.Z + MathF.Sin(t * periodSpeed.Z)));
-        transform.localPosition = newPos;
-    }
+    public TS_WaveMoveDirection() { direction = Vector3.Zero; }
+    protected override float Clock => Time.unscaledTime;
 }
 
 /// <summary>The tutorial walk map: where the hero stands and which of the three slimes are left.</summary>
