@@ -8,7 +8,14 @@ public sealed class SCS_GameController : Component
     public GameObject P1Anim, P1MiniFAnim, P2Anim, P3Anim;
     Coroutine _story;
 
-    protected override void Start() => PlayStory();
+    protected override void Start()
+    {
+        // The tutorial's walk map comes next: its pictures start on the pool while the story plays, so the
+        // map's first frames don't make them.
+        var maps = IsAlive(DataBase.instance) ? DataBase.instance.dungeons : null;
+        if (maps != null && maps.Count > 0) Content.ContentArt.PaintMapInBackground(maps[0]);
+        PlayStory();
+    }
 
     public void PlayStory()
     {
