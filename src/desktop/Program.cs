@@ -108,7 +108,7 @@ public static class Program
                 if (o.AutoPlay) host.AutoPlay = world => AutoPlays.Make(world, o);
                 host.Open();
                 // Sounds start being made once the first frame is up, so they don't compete with it.
-                if (!o.DemoDraw) host.AfterFirstFrame = () => Tamorin.Game.Audio.WarmUp();
+                if (!o.DemoDraw) host.AfterFirstFrame = () => { Tamorin.Game.Audio.WarmUp(); Tamorin.Game.FirstUse.WarmUpInBackground(); };
                 int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info, warmSounds: false));
                 host.Recorder?.Dispose();
                 if (host.AutoPlayer != null) code = AutoPlays.Finish(host.AutoPlayer, o);

@@ -259,13 +259,7 @@ public sealed class SCEBG_BattleBG : Component
     /// <summary>Makes the picture of a map when <see cref="allBG"/> has none for it.</summary>
     public Func<MapLook, Sprite> pictures;
 
-    protected override void Start()
-    {
-        var maps = DataBase.instance?.dungeons;
-        for (int i = 0; pictures != null && maps != null && i < allBG.Length && i < maps.Count; i++)
-            if (allBG[i] == null && maps[i]?.look != null) allBG[i] = pictures(maps[i].look);
-        Place();
-    }
+    protected override void Start() => Place();
 
     float _fitAspect = -1;
 
@@ -285,6 +279,10 @@ public sealed class SCEBG_BattleBG : Component
     {
         nowIndex = Math.Clamp(stage, 0, allBG.Length - 1);
         if (BG == null) return;
+        // Only the map fought on gets its picture: making all seven held up the battle's first frame.
+        var maps = DataBase.instance?.dungeons;
+        if (allBG.Length > nowIndex && allBG[nowIndex] == null && pictures != null && maps != null && nowIndex < maps.Count && maps[nowIndex]?.look != null)
+            allBG[nowIndex] = pictures(maps[nowIndex].look);
         if (allBG.Length > nowIndex && allBG[nowIndex] != null) BG.sprite = allBG[nowIndex];
         float shift = stage switch { 2 or 3 => 1.8f, 4 => -2.35f, 5 => -1.74f, _ => 0f };
         var p = BG.transform.localPosition;

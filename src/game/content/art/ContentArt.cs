@@ -49,6 +49,17 @@ public static class ContentArt
     public static void PaintMapInBackground(DungeonDetail d)
     {
         if (d?.look == null) return;
+        // Even finding the pictures (the tiles' layouts, the monsters' parts) took a frame's worth of time
+        // on the game thread; the caches are safe to fill from the pool, and nothing here touches the game.
+        ThreadPool.QueueUserWorkItem(static d =>
+        {
+            try { StartPainting(d); }
+            catch (Exception e) { Tamorin.Platform.Debug.LogError($"Preparing the pictures of {d.look.theme} failed: {e.Message}"); }
+        }, d, preferLocal: false);
+    }
+
+    static void StartPainting(DungeonDetail d)
+    {
         MapArt.PaintInBackground(d.look);
         for (int i = 0; i < 9; i++)
             foreach (var p in MapArt.Layout(d.look, i))
@@ -57,5 +68,6 @@ public static class ContentArt
             MonsterArt.PaintInBackground(m?.look);
         foreach (var it in d.dropList.Concat(d.bossDropList)) it?.img?.texture.PaintInBackground();
         MapWalkArt.PaintInBackground();
+        BattleArt.Backdrop(d.look).texture.PaintInBackground();
     }
 }
