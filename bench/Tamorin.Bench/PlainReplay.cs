@@ -77,7 +77,7 @@ public sealed class PlainReplay : IDisposable
     {
         if (_textures.TryGetValue(t.Id, out var g)) return g;
         var px = new byte[t.Pixels.Length];
-        TextureCache.Premultiply(t.Pixels, px);
+        Pixels.Premultiply(t.Pixels, px);
         fixed (byte* p = px)
             g = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         Raylib.SetTextureFilter(g, TextureFilter.Bilinear);

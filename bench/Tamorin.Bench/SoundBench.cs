@@ -33,7 +33,7 @@ public static class SoundBench
 
         // One by one on one thread, to see which entries dominate. A song splits its bars over the current
         // scheduler, so the loop runs on a scheduler of one: truly one thing at a time.
-        var single = new List<(string Name, double Ms)>();
+        var single = new List<(string Name, double Ms, long Bytes, int Samples)>();
         var one = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, 1).ConcurrentScheduler;
         process.Refresh();
         var cpuSeq0 = process.TotalProcessorTime;
@@ -42,13 +42,19 @@ public static class SoundBench
         {
             foreach (var def in SoundTable.All)
             {
+                long a0 = GC.GetTotalAllocatedBytes(true);
                 var sw = Stopwatch.StartNew();
-                _ = def.Generate();
-                single.Add((def.Name, sw.Elapsed.TotalMilliseconds));
+                var made = def.Generate();
+                single.Add((def.Name, sw.Elapsed.TotalMilliseconds, GC.GetTotalAllocatedBytes(true) - a0, made.Length));
             }
         }, CancellationToken.None, TaskCreationOptions.None, one).Wait();
         process.Refresh();
         Console.WriteLine($"Sequential: {total.Elapsed.TotalMilliseconds:F0} ms (CPU {(process.TotalProcessorTime - cpuSeq0).TotalMilliseconds:F0} ms); slowest:");
-        foreach (var (name, ms) in single.OrderByDescending(s => s.Ms).Take(5)) Console.WriteLine($"  {name,-24} {ms,7:F0} ms");
+        foreach (var (name, ms, _, _) in single.OrderByDescending(s => s.Ms).Take(5)) Console.WriteLine($"  {name,-24} {ms,7:F0} ms");
+        // Scratch beyond the samples themselves is what a cold start's peak memory pays for.
+        long allBytes = single.Sum(s => s.Bytes), sampleBytes = single.Sum(s => (long)s.Samples * 4);
+        Console.WriteLine($"Allocated while making them: {allBytes / 1048576} MB for {sampleBytes / 1048576} MB of samples; most beyond their samples:");
+        foreach (var (name, _, bytes, n) in single.OrderByDescending(s => s.Bytes - (long)s.Samples * 4).Take(6))
+            Console.WriteLine($"  {name,-24} {bytes / 1048576.0,7:F1} MB for {n * 4 / 1048576.0:F1} MB");
     }
 }

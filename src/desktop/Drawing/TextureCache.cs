@@ -20,6 +20,9 @@ public readonly struct TexturePlace
 /// without switching textures. The render thread only uploads what is ready; a picture is left out of
 /// the frames before its first upload rather than stalling one. A changed <see cref="EngineTexture.Version"/>
 /// is prepared again while the old copy keeps showing; copies nobody drew for a while are released.
+/// A big picture that its recipe can paint again gives its full-size CPU pixels up once its copies are made
+/// (they are often several times the size drawn); its prepared copies are kept instead, so one that is
+/// released for a while comes back without painting it again.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -35,6 +38,8 @@ public sealed unsafe class TextureCache : IDisposable
     /// goes): a scene's worth of big pictures uploaded in one frame stalls it on software GL.
     /// </summary>
     public const int UploadBytesPerFrame = 6 << 20;
+    /// <summary>Pictures at least this big (CPU bytes) give their pixels up once prepared.</summary>
+    public const int ReleaseBytes = 1 << 20;
     int _uploadedThisFrame;
 
     sealed class Entry
@@ -44,6 +49,8 @@ public sealed unsafe class TextureCache : IDisposable
         public int version = -1;
         public long lastUsed;
         public Task<(byte[] data, int version)> preparing;
+        // The prepared copy, kept while the source's own pixels are given up.
+        public byte[] kept;
         // Either a texture of its own or a cell on an atlas page.
         public Texture2D own;
         public Page page;
@@ -128,6 +135,12 @@ public sealed unsafe class TextureCache : IDisposable
         e.lastUsed = _frame;
         if (e.preparing != null && e.preparing.IsCompleted && MayUpload(e)) Finish(e);
         if (e.preparing == null && e.version != t.Version) Prepare(e);
+        else if (e.preparing == null && !e.Ready && e.kept != null && MayUpload(e))
+        {
+            // Released for a while: back from the kept copy, no painting.
+            e.preparing = Task.FromResult((e.kept, e.version));
+            Finish(e);
+        }
         return e;
     }
 
@@ -168,10 +181,19 @@ public sealed unsafe class TextureCache : IDisposable
             int version = t.Version;
             var px = t.Pixels;
             version = Math.Max(version, t.Version);
-            var data = new byte[px.Length];
-            Premultiply(px, data);
             int w = t.Width, h = t.Height;
-            for (int l = 0; l < level; l++) data = Halve(data, ref w, ref h);
+            byte[] data;
+            if (level == 0)
+            {
+                data = new byte[px.Length];
+                Pixels.Premultiply(px, data);
+            }
+            else
+            {
+                // The first halving premultiplies as it reads, so no full-size copy is made.
+                data = Pixels.PremultiplyHalve(px, ref w, ref h);
+                for (int l = 1; l < level; l++) data = Pixels.Halve(data, ref w, ref h);
+            }
             return (data, version);
         });
     }
@@ -189,6 +211,7 @@ public sealed unsafe class TextureCache : IDisposable
         var (data, version) = task.Result;
         e.version = version;
         Uploads++;
+        KeepOrRelease(e, data);
         if (e.page != null || e.own.Id != 0)
         {
             // A new version of a picture that is already up: same size, same place.
@@ -217,6 +240,22 @@ public sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureFilter(e.own, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.own, TextureWrap.Clamp);
         Bytes += data.Length;
+    }
+
+    /// <summary>
+    /// Once every copy of a big picture is made, its CPU pixels are given up (its recipe can paint them
+    /// again) and the copies are kept for coming back after an unload.
+    /// </summary>
+    void KeepOrRelease(Entry e, byte[] data)
+    {
+        var t = e.source;
+        if (t.Width * t.Height * 4 < ReleaseBytes || !t.CanRelease) return;
+        e.kept = data;
+        // A size still being made for a picture on screen reads the pixels soon; one left behind (a zoom passed
+        // through it) doesn't hold them.
+        for (int l = 0; l <= MaxLevel; l++)
+            if (_map.TryGetValue(Key(t, l), out var other) && other != e && other.preparing != null && _frame - other.lastUsed <= 2) return;
+        t.ReleasePixels();
     }
 
     bool PlaceOnPage(Entry e)
@@ -274,55 +313,21 @@ public sealed unsafe class TextureCache : IDisposable
         return dst;
     }
 
-    /// <summary>Half the size each way (odd edges keep their last pixel), each pixel the mean of the 2×2 above it.</summary>
-    public static byte[] Halve(byte[] src, ref int w, ref int h)
-    {
-        int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
-        var dst = new byte[nw * nh * 4];
-        for (int y = 0; y < nh; y++)
-        {
-            int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
-            for (int x = 0; x < nw; x++)
-            {
-                int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                int a = (y0 * w + x0) * 4, b = (y0 * w + x1) * 4, c = (y1 * w + x0) * 4, d = (y1 * w + x1) * 4;
-                int o = (y * nw + x) * 4;
-                for (int k = 0; k < 4; k++)
-                    dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
-            }
-        }
-        w = nw; h = nh;
-        return dst;
-    }
-
-    public static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
-    {
-        for (int i = 0; i + 3 < src.Length; i += 4)
-        {
-            int a = src[i + 3];
-            if (a == 255)
-            {
-                dst[i] = src[i]; dst[i + 1] = src[i + 1]; dst[i + 2] = src[i + 2]; dst[i + 3] = 255;
-            }
-            else if (a == 0)
-            {
-                dst[i] = 0; dst[i + 1] = 0; dst[i + 2] = 0; dst[i + 3] = 0;
-            }
-            else
-            {
-                dst[i] = (byte)((src[i] * a + 127) / 255);
-                dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-                dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-                dst[i + 3] = (byte)a;
-            }
-        }
-    }
-
     void UnloadStale()
     {
         _stale.Clear();
         foreach (var (key, e) in _map)
-            if (_frame - e.lastUsed > UnusedFramesBeforeUnload && e.preparing == null) _stale.Add(key);
+        {
+            if (_frame - e.lastUsed <= UnusedFramesBeforeUnload) continue;
+            if (e.preparing != null)
+            {
+                if (!e.preparing.IsCompleted) continue;
+                // Made but never drawn since: let it go, it is made again if it is drawn.
+                e.preparing = null;
+                e.version = -1;
+            }
+            if (e.Ready || e.kept == null || !e.source.IsReleased) _stale.Add(key);
+        }
         foreach (var key in _stale)
         {
             var e = _map[key];
@@ -332,6 +337,13 @@ public sealed unsafe class TextureCache : IDisposable
                 Bytes -= e.width * e.height * 4;
             }
             if (e.page != null) e.page.live--;
+            if (e.kept != null && e.source.IsReleased)
+            {
+                // Kept for coming back: the source has no pixels to prepare it from without painting.
+                e.own = default;
+                e.page = null;
+                continue;
+            }
             _map.Remove(key);
         }
         // A page whose pictures are all gone is released; space inside a page is not reused piecemeal.

@@ -55,9 +55,11 @@ public static class Audio
 
     /// <summary>
     /// At most this many sounds are made at once (a song's own parallel parts included): all of them on
-    /// every core at once held over half a gigabyte of scratch buffers and slowed the first frames.
+    /// every core at once held over half a gigabyte of scratch buffers and slowed the first frames, and even
+    /// two at a time lifted a first start's peak memory by tens of megabytes. One is enough: the sounds a
+    /// scene asks for jump the queue, and the whole table is made within a few seconds.
     /// </summary>
-    public static int SynthesisWorkers { get; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
+    public const int SynthesisWorkers = 1;
 
     static readonly TaskScheduler s_synthesis = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, SynthesisWorkers).ConcurrentScheduler;
     static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> s_soon = new(), s_later = new();

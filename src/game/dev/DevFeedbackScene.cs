@@ -22,6 +22,7 @@ public static class DevFeedbackScene
         var canvas = Ui.Canvas("Canvas");
         Backdrops.SkyWithHills(canvas);
         var fx = FeedbackUi.BuildOwnCanvas();
+        FeedbackUi.WarmUpMergePanels();
 
         // The sky is the tap area for the ripple.
         var tapArea = Ui.Stretch("TapArea", canvas);

@@ -506,9 +506,23 @@ public static class FeedbackUi
             _ = Shapes.Glow(128); _ = Art.StarSprite(128); _ = Art.StarSprite(64); _ = FeedbackArt.Sparkle(64);
             _ = FeedbackArt.Coin(128); _ = FeedbackArt.Coin(64); _ = FeedbackArt.SoftRing(256, 0.07f); _ = FeedbackArt.SoftRing(256, 0.1f);
             foreach (var g in Grades) { _ = BadgeArt(g); _ = RaysArt(g); }
-            foreach (var g in Grades) { _ = FrameArt(g); _ = InnerArt(g); _ = RibbonArt(g); _ = SlotArt(g); _ = DividerArt(g); }
             _ = FeedbackArt.Rays(256, 14); _ = FeedbackArt.Rays(256, 16); _ = FeedbackArt.HealCross(128); _ = FeedbackArt.HealCross(64);
             _ = FeedbackArt.ArrowUp(128); _ = FeedbackArt.Clock(128); _ = FeedbackArt.Puff(128); _ = FeedbackArt.Warning(128);
+        });
+    }
+
+    static int s_warmMerge;
+
+    /// <summary>
+    /// Bakes the big merge-result panels of every grade (tens of megabytes), once per process: the merge
+    /// window asks for them when it opens, well before a merge can show one, rather than every scene at start.
+    /// </summary>
+    public static void WarmUpMergePanels()
+    {
+        if (Interlocked.Exchange(ref s_warmMerge, 1) == 1) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            foreach (var g in Grades) { _ = FrameArt(g); _ = InnerArt(g); _ = RibbonArt(g); _ = SlotArt(g); _ = DividerArt(g); }
         });
     }
 

@@ -32,6 +32,7 @@ public sealed class UI_MergeWindow : Component
 
     protected override void OnEnable()
     {
+        FeedbackUi.WarmUpMergePanels();
         mergeObject?.ResetResult();
         mergeObject?.ResetAllValue();
         // Gold may have changed since the window was last shown (a chest, a battle).

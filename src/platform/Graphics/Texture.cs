@@ -12,18 +12,30 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    readonly byte[] _pixels;
+    byte[] _pixels;
     Action<Texture> _painter;
+    // Kept so a picture whose pixels were given up can be painted again when someone needs them.
+    readonly Action<Texture> _recipe;
     bool _painting;
+    byte[] _inProgress;
+    // Pixels changed after painting can't be painted again from the recipe, so they are never given up.
+    bool _changedSincePainted;
     readonly object _paintLock = new();
 
-    /// <summary>Width * Height * 4 bytes, R,G,B,A per pixel. A lazily painted texture is painted on first use.</summary>
+    /// <summary>
+    /// Width * Height * 4 bytes, R,G,B,A per pixel. A lazily painted texture is painted on first use (and
+    /// painted again after <see cref="ReleasePixels"/> gave its pixels up); other readers wait for the painting.
+    /// </summary>
     public byte[] Pixels
     {
         get
         {
-            if (_painter != null) EnsurePainted();
-            return _pixels;
+            if (Volatile.Read(ref _painter) == null)
+            {
+                var p = Volatile.Read(ref _pixels);
+                if (p != null) return p;
+            }
+            return PaintedPixels();
         }
     }
 
@@ -33,22 +45,45 @@ public sealed class Texture
     /// A texture painted by <paramref name="painter"/> the first time its pixels are needed (by the drawing
     /// backend or anyone reading them), so start-up doesn't pay for pictures no scene shows yet.
     /// </summary>
-    public Texture(string name, int width, int height, Action<Texture> painter) : this(name, width, height)
+    public Texture(string name, int width, int height, Action<Texture> painter)
     {
-        _painter = painter;
+        CheckSize(width, height);
+        Name = name;
+        Width = width;
+        Height = height;
+        _painter = _recipe = painter ?? throw new ArgumentNullException(nameof(painter));
     }
 
-    public bool IsPainted => _painter == null;
+    public bool IsPainted => _painter == null && _pixels != null;
 
-    public void EnsurePainted()
+    /// <summary>True while the pixels are given up (see <see cref="ReleasePixels"/>); reading them paints again.</summary>
+    public bool IsReleased => _painter == null && _pixels == null;
+
+    public void EnsurePainted() => _ = Pixels;
+
+    byte[] PaintedPixels()
     {
-        if (_painter == null) return;
         lock (_paintLock)
         {
-            if (_painter == null || _painting) return;
+            // The recipe reading its own texture gets the buffer it is painting.
+            if (_painting) return _inProgress;
+            if (_painter == null)
+            {
+                if (_pixels != null) return _pixels;
+                _painter = _recipe;
+            }
             _painting = true;
+            _inProgress = new byte[Width * Height * 4];
             try { _painter(this); }
-            finally { _painting = false; _painter = null; }
+            finally
+            {
+                // Published only when whole, so a reader outside the lock never sees a half-painted picture.
+                Volatile.Write(ref _pixels, _inProgress);
+                _inProgress = null;
+                _painting = false;
+                Volatile.Write(ref _painter, null);
+            }
+            return _pixels;
         }
     }
 
@@ -58,11 +93,29 @@ public sealed class Texture
         if (_painter != null) ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).EnsurePainted(), this);
     }
 
+    /// <summary>
+    /// Gives the CPU pixels up when they can be painted again from the recipe (a drawing backend that keeps
+    /// its own copy calls this so big pictures aren't held twice). False, and nothing changes, for a picture
+    /// made from given pixels, not painted yet, being painted, or changed after painting.
+    /// </summary>
+    /// <summary>Whether <see cref="ReleasePixels"/> may give the pixels up once they are painted.</summary>
+    public bool CanRelease => _recipe != null && !_changedSincePainted;
+
+    public bool ReleasePixels()
+    {
+        lock (_paintLock)
+        {
+            if (_recipe == null || _painter != null || _painting || _changedSincePainted || _pixels == null) return false;
+            _pixels = null;
+            return true;
+        }
+    }
+
     Texture _grey;
 
     public Texture(string name, int width, int height, byte[] pixels = null)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture needs a positive size");
+        CheckSize(width, height);
         Name = name;
         Width = width;
         Height = height;
@@ -70,8 +123,20 @@ public sealed class Texture
         if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match", nameof(pixels));
     }
 
+    static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture needs a positive size");
+    }
+
     /// <summary>Call after changing <see cref="Pixels"/> so the backend uploads again.</summary>
-    public void MarkChanged() { Version++; _grey = null; }
+    public void MarkChanged()
+    {
+        // The recipe's own drawing is part of painting: it gives the same picture every time it is painted.
+        if (_painting) return;
+        Version++;
+        _grey = null;
+        _changedSincePainted = true;
+    }
 
     /// <summary>Desaturated, darkened copy used for the "locked" material; made once and cached.</summary>
     public Texture GreyVersion
@@ -79,14 +144,18 @@ public sealed class Texture
         get
         {
             if (_grey != null) return _grey;
-            var px = new byte[Pixels.Length];
-            for (int i = 0; i < px.Length; i += 4)
+            var source = this;
+            return _grey = new Texture(Name + "#grey", Width, Height, g =>
             {
-                int l = (Pixels[i] * 77 + Pixels[i + 1] * 150 + Pixels[i + 2] * 29) >> 8;
-                byte v = (byte)(l * 55 / 100 + 20);
-                px[i] = v; px[i + 1] = v; px[i + 2] = v; px[i + 3] = Pixels[i + 3];
-            }
-            return _grey = new Texture(Name + "#grey", Width, Height, px);
+                var src = source.Pixels;
+                var px = g.Pixels;
+                for (int i = 0; i < px.Length; i += 4)
+                {
+                    int l = (src[i] * 77 + src[i + 1] * 150 + src[i + 2] * 29) >> 8;
+                    byte v = (byte)(l * 55 / 100 + 20);
+                    px[i] = v; px[i + 1] = v; px[i + 2] = v; px[i + 3] = src[i + 3];
+                }
+            });
         }
     }
 

@@ -227,6 +227,31 @@ public class VectorCanvasTests
     }
 
     [Fact]
+    public void NestedClipsSurviveTheirMasksBeingReused()
+    {
+        var full = VectorPath.Rect(0, 0, 32, 32);
+        using var c = new VectorCanvas(32, 32);
+        c.Save().ClipPath(VectorPath.Rect(0, 0, 16, 32));
+        c.Save().ClipPath(VectorPath.Rect(0, 0, 32, 16));
+        c.Restore();
+        // Another canvas takes whatever masks went back to be reused and draws through its own clip.
+        using (var other = new VectorCanvas(32, 32))
+        {
+            other.ClipPath(VectorPath.Rect(16, 0, 16, 32));
+            other.ClipPath(VectorPath.Rect(16, 16, 16, 16));
+            other.Fill(full, Color.white);
+            Assert.Equal(0f, A(other.Texture, 20, 8));
+            Assert.Equal(1f, A(other.Texture, 20, 24));
+        }
+        c.Fill(full, Color.white);
+        Assert.Equal(1f, A(c.Texture, 8, 24));
+        Assert.Equal(0f, A(c.Texture, 24, 8));
+        c.Restore();
+        c.Fill(full, Color.white);
+        Assert.Equal(1f, A(c.Texture, 24, 8));
+    }
+
+    [Fact]
     public void SeeThroughStrokeDoesNotDarkenWhereItOverlaps()
     {
         using var c = new VectorCanvas(64, 64);

@@ -89,16 +89,17 @@ public sealed class Song
             foreach (var (track, k, start) in notes)
                 to = Math.Max(to, start + Dsp.Samples(Length(track.Notes[k]) + track.Instrument.Tail) + 2);
             int length = to - from;
-            var mix = new float[length];
+            // Chunk buffers come from the scratch pool: a song would otherwise leave tens of megabytes behind.
+            var mix = Rent(length);
             float[] send = null, scratch = null;
             foreach (var track in _tracks)
             {
                 var target = mix;
                 if (track.Echo > 0)
                 {
-                    scratch ??= new float[length];
-                    send ??= new float[length + echoTail]; // only the echo rings on past the notes
-                    Array.Clear(scratch);
+                    scratch ??= Rent(length);
+                    send ??= Rent(length + echoTail); // only the echo rings on past the notes
+                    Array.Clear(scratch, 0, length);
                     target = scratch;
                 }
                 bool any = false;
@@ -122,12 +123,15 @@ public sealed class Song
                     }
                 }
             }
-            if (send != null) Dsp.Echo(send, echoDelay, EchoFeedback, 1f, EchoDamp, dry: 0f);
+            if (send != null) Dsp.Echo(send.AsSpan(0, length + echoTail), echoDelay, EchoFeedback, 1f, EchoDamp, dry: 0f);
             lock (gate)
             {
-                FoldInto(loop, mix, from);
-                if (send != null) FoldInto(loop, send, from);
+                FoldInto(loop, mix.AsSpan(0, length), from);
+                if (send != null) FoldInto(loop, send.AsSpan(0, length + echoTail), from);
             }
+            ScratchPool<float>.Return(mix);
+            ScratchPool<float>.Return(scratch);
+            ScratchPool<float>.Return(send);
         });
 
         Dsp.RemoveMean(loop);
@@ -139,7 +143,14 @@ public sealed class Song
 
     const double ChunkSeconds = 5;
 
-    static void FoldInto(float[] loop, float[] part, int from)
+    static float[] Rent(int length)
+    {
+        var a = ScratchPool<float>.Rent(length);
+        Array.Clear(a, 0, length);
+        return a;
+    }
+
+    static void FoldInto(float[] loop, ReadOnlySpan<float> part, int from)
     {
         for (int i = 0, j = from % loop.Length; i < part.Length; i++)
         {

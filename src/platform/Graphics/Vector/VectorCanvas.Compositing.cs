@@ -47,7 +47,7 @@ public sealed partial class VectorCanvas
     {
         if (r <= 0) return;
         int n = Width * Height;
-        _tmp ??= ArrayPool<float>.Shared.Rent(n);
+        _tmp ??= ScratchPool<float>.Rent(n);
         _colSum ??= new float[Width];
         Blur.Box3(_cov, _tmp, _colSum, Width, x0, y0, x1 + 1, y1 + 1, r);
     }

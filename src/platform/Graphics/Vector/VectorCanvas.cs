@@ -47,6 +47,15 @@ public sealed partial class VectorCanvas : IDisposable
     readonly int[] _idx;
     readonly Stack<State> _saved = new();
     readonly Stack<byte[]> _layers = new();
+
+    /// <summary>A clip mask goes back to the pool once neither the current nor a saved state uses it.</summary>
+    void Recycle(float[] mask)
+    {
+        if (mask == null || mask == _state.Clip) return;
+        foreach (var s in _saved)
+            if (s.Clip == mask) return;
+        ScratchPool<float>.Return(mask);
+    }
     float[] _cov, _tmp, _colSum;
     byte[] _target;
     State _state;
@@ -86,7 +95,7 @@ public sealed partial class VectorCanvas : IDisposable
         _packed = _scratch.Packed;
         _idx = _scratch.Idx;
         _ras.Clear();
-        _cov = ArrayPool<float>.Shared.Rent(Width * Height);
+        _cov = ScratchPool<float>.Rent(Width * Height);
         Array.Clear(_cov, 0, Width * Height);
     }
 
@@ -115,7 +124,9 @@ public sealed partial class VectorCanvas : IDisposable
     public VectorCanvas Restore()
     {
         if (_saved.Count == 0) throw new InvalidOperationException("Restore without Save");
+        var clip = _state.Clip;
         _state = _saved.Pop();
+        Recycle(clip);
         return this;
     }
 
@@ -167,7 +178,8 @@ public sealed partial class VectorCanvas : IDisposable
     /// <summary>Limits later drawing to the inside of <paramref name="path"/> (intersected with any clip).</summary>
     public VectorCanvas ClipPath(VectorPath path, FillRule rule = FillRule.NonZero)
     {
-        var mask = new float[Width * Height];
+        var mask = ScratchPool<float>.Rent(Width * Height);
+        Array.Clear(mask, 0, Width * Height);
         var old = _state.Clip;
         _ras.ResetBounds();
         AddFill(path, _state.Transform);
@@ -186,6 +198,7 @@ public sealed partial class VectorCanvas : IDisposable
             }
         }
         _state.Clip = mask;
+        Recycle(old);
         return this;
     }
 
@@ -286,7 +299,7 @@ public sealed partial class VectorCanvas : IDisposable
     {
         ObjectDisposedException.ThrowIf(_cov == null, this);
         int n = Width * Height * 4;
-        var layer = ArrayPool<byte>.Shared.Rent(n);
+        var layer = ScratchPool<byte>.Rent(n);
         Array.Clear(layer, 0, n);
         _layers.Push(_target);
         _target = layer;
@@ -315,7 +328,7 @@ public sealed partial class VectorCanvas : IDisposable
                 }
             }
         }
-        ArrayPool<byte>.Shared.Return(layer);
+        ScratchPool<byte>.Return(layer);
         return Changed();
     }
 
@@ -409,8 +422,16 @@ public sealed partial class VectorCanvas : IDisposable
     public void Dispose()
     {
         while (_layers.Count > 0) EndLayer();
-        if (_cov != null) ArrayPool<float>.Shared.Return(_cov);
-        if (_tmp != null) ArrayPool<float>.Shared.Return(_tmp);
+        ScratchPool<float>.Return(_cov);
+        ScratchPool<float>.Return(_tmp);
+        var clip = _state.Clip;
+        _state.Clip = null;
+        Recycle(clip);
+        while (_saved.Count > 0)
+        {
+            clip = _saved.Pop().Clip;
+            Recycle(clip);
+        }
         _cov = _tmp = null;
         _colSum = null;
         if (_scratch != null) t_spare = _scratch;
