@@ -51,6 +51,8 @@ public sealed unsafe class TextureCache : IDisposable
         public Task<(byte[] data, int version)> preparing;
         // The prepared copy, kept while the source's own pixels are given up.
         public byte[] kept;
+        // The atlas cell's pixels (edges repeated), made on the pool with the copy.
+        public byte[] padded;
         // Either a texture of its own or a cell on an atlas page.
         public Texture2D own;
         public Page page;
@@ -194,6 +196,8 @@ public sealed unsafe class TextureCache : IDisposable
                 data = Pixels.PremultiplyHalve(px, ref w, ref h);
                 for (int l = 1; l < level; l++) data = Pixels.Halve(data, ref w, ref h);
             }
+            // Padding a screen's worth of small pictures on the render thread took up to 20 ms of one frame.
+            e.padded = w <= AtlasMaxSide && h <= AtlasMaxSide ? Padded(data, w, h) : null;
             return (data, version);
         });
     }
@@ -212,12 +216,14 @@ public sealed unsafe class TextureCache : IDisposable
         e.version = version;
         Uploads++;
         KeepOrRelease(e, data);
+        // Only a cell on a page uses the padded copy.
+        if (e.page == null && (e.own.Id != 0 || e.width > AtlasMaxSide || e.height > AtlasMaxSide)) e.padded = null;
         if (e.page != null || e.own.Id != 0)
         {
             // A new version of a picture that is already up: same size, same place.
             if (e.page != null)
             {
-                fixed (byte* d = Padded(data, e.width, e.height))
+                fixed (byte* d = PaddedOf(e, data))
                     Rlgl.UpdateTexture(e.page.gpu.Id, e.x - Pad, e.y - Pad, e.width + 2 * Pad, e.height + 2 * Pad, PixelFormat.UncompressedR8G8B8A8, d);
             }
             else
@@ -228,10 +234,11 @@ public sealed unsafe class TextureCache : IDisposable
         }
         if (e.width <= AtlasMaxSide && e.height <= AtlasMaxSide && PlaceOnPage(e))
         {
-            fixed (byte* d = Padded(data, e.width, e.height))
+            fixed (byte* d = PaddedOf(e, data))
                 Rlgl.UpdateTexture(e.page.gpu.Id, e.x - Pad, e.y - Pad, e.width + 2 * Pad, e.height + 2 * Pad, PixelFormat.UncompressedR8G8B8A8, d);
             return;
         }
+        e.padded = null;
         fixed (byte* d = data)
         {
             var img = new Raylib_cs.Image { Data = d, Width = e.width, Height = e.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -258,23 +265,27 @@ public sealed unsafe class TextureCache : IDisposable
         t.ReleasePixels();
     }
 
+    byte[] PaddedOf(Entry e, byte[] data)
+    {
+        var p = e.padded;
+        e.padded = null;
+        return p ?? Padded(data, e.width, e.height);
+    }
+
     bool PlaceOnPage(Entry e)
     {
         int cw = e.width + 2 * Pad, ch = e.height + 2 * Pad;
         foreach (var p in _pages)
             if (Fit(p, cw, ch, out e.x, out e.y)) { e.page = p; p.live++; return true; }
         var page = new Page();
-        var blank = new Raylib_cs.Image { Data = null, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var zero = new byte[PageSize * PageSize * 4];
-        fixed (byte* z = zero)
-        {
-            blank.Data = z;
-            page.gpu = Raylib.LoadTextureFromImage(blank);
-        }
-        if (page.gpu.Id == 0) return false;
+        // No pixels given: filling and sending a blank page cost a frame 6–10 ms, and only the cells (with
+        // their padding) are ever read.
+        uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return false;
+        page.gpu = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(page.gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(page.gpu, TextureWrap.Clamp);
-        Bytes += zero.Length;
+        Bytes += PageSize * PageSize * 4;
         _pages.Add(page);
         if (!Fit(page, cw, ch, out e.x, out e.y)) return false;
         e.page = page;
