@@ -45,6 +45,9 @@ public sealed class DesktopHost : IDisposable
     WindowPlacement _placement;
     string _captureScratch;
     long _frame;
+    // The highest sampled working set, when and where it was, and how much of it the collector held then.
+    long _memPeak, _memPeakFrame, _memPeakManaged;
+    string _memPeakScene;
     int _shotWaits;
     bool _paused, _seenFocus;
     int _targetFps;
@@ -314,6 +317,7 @@ public sealed class DesktopHost : IDisposable
             }
             _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name,
                 (float)(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
+            if (_options.Stats && _frame % 30 == 0) SampleMemory();
             _frame++;
         }
 
@@ -328,7 +332,18 @@ public sealed class DesktopHost : IDisposable
             $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
             $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
             "; " + _sound.Summary(_world.Audio) +
-            $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB");
+            $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB" +
+            (_memPeak > 0 ? $" (highest sample {_memPeak / 1048576} MiB at frame {_memPeakFrame} in {_memPeakScene}, {_memPeakManaged / 1048576} MiB of it the managed heap's)" : ""));
+
+    void SampleMemory()
+    {
+        long ws = Environment.WorkingSet;
+        if (ws <= _memPeak) return;
+        _memPeak = ws;
+        _memPeakFrame = _frame;
+        _memPeakScene = _world.Scenes.ActiveScene.name;
+        _memPeakManaged = GC.GetGCMemoryInfo().TotalCommittedBytes;
+    }
 
     static float Ms(long a, long b) => (float)Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
 

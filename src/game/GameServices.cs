@@ -23,8 +23,9 @@ public static class GameServices
         // Headless layout measures with the faces the window draws with, so tests wrap and shrink text the same way.
         world.Register(options.Fonts ?? SystemFonts.Metrics());
         world.Register(new SoundCacheFolder(options.CacheSounds ? world.App.persistentDataPath : null));
-        world.Register(new SceneLoadWork(Audio.SceneWork));
-        world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d) });
+        world.Register(new SceneLoadWork(SceneWork));
+        // The hub's pictures are painted when the hub is on its way (its held load), not at start-up.
+        world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d, paintHubsInBackground: false) });
         world.Register(new PersistentObjects());
 
         var serviceSettings = new ServiceSettings(world.App.persistentDataPath);
@@ -50,5 +51,21 @@ public static class GameServices
         addOns.Add("0_C_Welcome", CloudSaveUi.TitleCloud);
         addOns.Add("0_C_Welcome", SC_AppTracking.TitleButton);
         world.Register(addOns);
+    }
+
+    /// <summary>What a held load of a scene waits for: its music, and for the hub its seven map pictures.</summary>
+    static IReadOnlyList<Task> SceneWork(string sceneName, bool synchronous)
+    {
+        var music = Audio.SceneWork(sceneName, synchronous);
+        if (sceneName != "1_MapSelect" || DataBase.instance?.dungeons is not { } maps) return music;
+        var work = new List<Task>(music);
+        foreach (var d in maps)
+        {
+            var t = d?.image?.texture;
+            if (t == null || t.IsPainted) continue;
+            if (synchronous) t.EnsurePainted();
+            else work.Add(Task.Run(t.EnsurePainted));
+        }
+        return work;
     }
 }

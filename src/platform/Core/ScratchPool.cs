@@ -1,13 +1,14 @@
 namespace Tamorin.Platform;
 
 /// <summary>
-/// Big scratch arrays (canvas coverage, clip masks and layers, pieces of songs) shared by every thread. Unlike the shared array
-/// pool it keeps only a bounded number of bytes, so a burst of big pictures painted at once doesn't leave
-/// hundreds of megabytes parked in it; past the budget a returned array is left to the collector.
+/// Big scratch arrays (canvas coverage, clip masks and layers, pieces of songs) shared by every thread.
+/// Unlike the shared array pool it keeps only a bounded number of bytes, so a burst of big pictures painted
+/// at once doesn't leave hundreds of megabytes parked in it; past the budget a returned array is left to the
+/// collector, and arrays nobody asked for in a few seconds are let go (see <see cref="ScratchPools.TrimIdle"/>).
 /// </summary>
 static class ScratchPool<T> where T : unmanaged
 {
-    static readonly List<T[]> s_free = new();
+    static readonly List<(T[] Array, long At)> s_free = new();
     static long s_freeBytes;
     static readonly int s_size = System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
 
@@ -22,14 +23,13 @@ static class ScratchPool<T> where T : unmanaged
             int best = -1;
             for (int i = 0; i < s_free.Count; i++)
             {
-                int n = s_free[i].Length;
-                if (n >= length && n <= length + (length >> 1) + 4096 && (best < 0 || n < s_free[best].Length)) best = i;
+                int n = s_free[i].Array.Length;
+                if (n >= length && n <= length + (length >> 1) + 4096 && (best < 0 || n < s_free[best].Array.Length)) best = i;
             }
             if (best >= 0)
             {
-                var a = s_free[best];
-                s_free[best] = s_free[^1];
-                s_free.RemoveAt(s_free.Count - 1);
+                var a = s_free[best].Array;
+                s_free.RemoveAt(best);
                 s_freeBytes -= (long)a.Length * s_size;
                 return a;
             }
@@ -41,17 +41,36 @@ static class ScratchPool<T> where T : unmanaged
     {
         if (array == null) return;
         long bytes = (long)array.Length * s_size;
+        if (bytes > Budget) return;
         lock (s_free)
         {
             // Newer arrays push the oldest out, so the pool follows the sizes being painted now.
-            while (s_free.Count > 0 && s_freeBytes + bytes > Budget)
-            {
-                s_freeBytes -= (long)s_free[0].Length * s_size;
-                s_free.RemoveAt(0);
-            }
-            if (bytes > Budget) return;
-            s_free.Add(array);
+            while (s_free.Count > 0 && s_freeBytes + bytes > Budget) RemoveOldest();
+            s_free.Add((array, Environment.TickCount64));
             s_freeBytes += bytes;
         }
+    }
+
+    public static void TrimOlderThan(long ms)
+    {
+        long now = Environment.TickCount64;
+        lock (s_free)
+            while (s_free.Count > 0 && now - s_free[0].At > ms) RemoveOldest();
+    }
+
+    static void RemoveOldest()
+    {
+        s_freeBytes -= (long)s_free[0].Array.Length * s_size;
+        s_free.RemoveAt(0);
+    }
+}
+
+public static class ScratchPools
+{
+    /// <summary>Lets go of scratch arrays unused for a few seconds: they are only worth keeping during a burst of work.</summary>
+    public static void TrimIdle()
+    {
+        ScratchPool<float>.TrimOlderThan(3000);
+        ScratchPool<byte>.TrimOlderThan(3000);
     }
 }

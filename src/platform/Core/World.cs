@@ -304,7 +304,10 @@ public sealed partial class World : IDisposable
         AddManager(FrameStage.FrameEnd, 100, Scenes.ApplyPending);
         AddManager(FrameStage.FrameEnd, 200, () => { if (_compact) Compact(); });
         AddManager(FrameStage.FrameEnd, 300, () => Prefs.FlushIfDirty());
+        AddManager(FrameStage.FrameEnd, 400, () => { if (++_trimFrames % 120 == 0) ScratchPools.TrimIdle(); });
     }
+
+    int _trimFrames;
 
     Animator[] _animIter = Array.Empty<Animator>();
     ParticleSystem[] _psIter = Array.Empty<ParticleSystem>();

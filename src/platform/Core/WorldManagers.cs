@@ -4,7 +4,7 @@ namespace Tamorin.Platform;
 /// Where in a frame a manager runs. A frame is: FrameStart (pending loads, input snapshot) → Start of new
 /// components → for each fixed step: FixedUpdate, then FixedStep (physics and triggers) → BeforeUpdate
 /// (pointer events) → Update → AfterUpdate (timed sequences and delayed calls, animation, particles) →
-/// LateUpdate → AfterLateUpdate (sound, visibility) → FrameEnd (delayed destroys, scene switch, settings flush).
+/// LateUpdate → AfterLateUpdate (sound, visibility) → FrameEnd (delayed destroys, scene switch, settings flush, scratch trim).
 /// </summary>
 public enum FrameStage { FrameStart, FixedStep, BeforeUpdate, AfterUpdate, AfterLateUpdate, FrameEnd }
 
