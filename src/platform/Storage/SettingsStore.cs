@@ -303,8 +303,14 @@ public sealed class SettingsStore : IDisposable
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            // Sorted keys rather than a sorted query over the entries: that query's code is made on first use,
+            // which cost the first write several milliseconds on the game thread.
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            foreach (var k in keys)
             {
+                var e = _values[k];
                 w.WriteStartObject(k);
                 switch (e.Kind)
                 {
