@@ -33,8 +33,23 @@ public static class FirstUse
         }
         using (var doc = JsonDocument.Parse("{\"number\":1.5,\"text\":\"a\"}")) _ = doc.RootElement.GetProperty("number").GetDouble();
 
-        var save = new SaveStatus { gold = 1 };
-        save.myWeapon.Add(new SaveStatus.ItemSave("warm", 0));
-        SaveFormat.TryRead(SaveFormat.Write(save), out _, out _);
+        // Every kind of record a real save holds, so none of the reader's paths is left cold.
+        var save = new SaveStatus
+        {
+            gold = 1, rank = 1, hp = 1,
+            currentWeaponEquip = new SaveStatus.ItemSave("warm", 1),
+            currentArmorEquip = new SaveStatus.ItemSave("warm", 1),
+            currentAccessoryEquip = new SaveStatus.ItemSave("warm", 1),
+            unlockItem = "1",
+        };
+        foreach (var list in new[] { save.myWeapon, save.myArmor, save.myAccessory })
+        {
+            list.Add(new SaveStatus.ItemSave("warm", 0));
+            list.Add(new SaveStatus.ItemSave("warm", 2));
+        }
+        save.bossGauge[0] = 1; save.mapStatus[0] = 1; save.bossDie[0] = 1;
+        var bytes = SaveFormat.Write(save);
+        SaveFormat.TryRead(bytes, out _, out _);
+        SaveFormat.TryRead(bytes, out _, out _, out _);
     }
 }
