@@ -54,6 +54,7 @@ public sealed class DrawListPainter : IDisposable
         SetBlend(Blend.Normal);
 
         var items = list.Items;
+        UploadFirst(items);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
@@ -69,6 +70,31 @@ public sealed class DrawListPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Sends the frame's newly ready pictures before anything is drawn: changing a texture that this frame's
+    /// draws already use makes software GL finish those draws first, so uploads made mid-frame cost several
+    /// times their size.
+    /// </summary>
+    void UploadFirst(ReadOnlySpan<DrawCommand> items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.kind != DrawKind.Quad || c.texture == null || c.color.a <= 0.001f) continue;
+            var tex = c.material == MaterialKind.Locked ? GreyOf(c.texture) : c.texture;
+            _textures.TryGet(tex, Scale(in c, tex), out _);
+        }
+    }
+
+    /// <summary>Screen pixels per picture pixel along the quad's shorter side (picks the copy's size).</summary>
+    static float Scale(in DrawCommand c, Texture tex)
+    {
+        var s = c.src;
+        if (s.width == 0 || s.height == 0) s = new RectF(0, 0, tex.Width, tex.Height);
+        return MathF.Min(MathF.Sqrt(c.m.M11 * c.m.M11 + c.m.M12 * c.m.M12) / s.width,
+            MathF.Sqrt(c.m.M21 * c.m.M21 + c.m.M22 * c.m.M22) / s.height);
     }
 
     sealed class Grey
@@ -140,10 +166,7 @@ public sealed class DrawListPainter : IDisposable
         {
             var s = c.src;
             if (s.width == 0 || s.height == 0) s = new RectF(0, 0, tex.Width, tex.Height);
-            // Screen pixels per picture pixel along the quad's shorter side picks the copy's size.
-            float scale = MathF.Min(MathF.Sqrt(c.m.M11 * c.m.M11 + c.m.M12 * c.m.M12) / s.width,
-                MathF.Sqrt(c.m.M21 * c.m.M21 + c.m.M22 * c.m.M22) / s.height);
-            if (!_textures.TryGet(tex, scale, out var place)) return;
+            if (!_textures.TryGet(tex, Scale(in c, tex), out var place)) return;
             id = place.Id;
             float iw = place.DU / tex.Width, ih = place.DV / tex.Height;
             u0 = place.U0 + s.x * iw; v0 = place.V0 + s.y * ih;

@@ -43,6 +43,11 @@ public sealed unsafe class TextureCache : IDisposable
     public const int ReleaseBytes = 1 << 20;
     /// <summary>GPU copies that are their picture's only copy stay up, while unused, up to this many bytes.</summary>
     public const long ResidentBytes = 64L << 20;
+    /// <summary>
+    /// Pictures of their own bigger than this go up in bands of rows over a few frames, within the per-frame
+    /// budget, and show once whole: a map's ground (13 MB) sent at once held one frame up 13–16 ms.
+    /// </summary>
+    public const int BandedBytes = 2 << 20;
     int _uploadedThisFrame;
 
     sealed class Entry
@@ -62,6 +67,10 @@ public sealed unsafe class TextureCache : IDisposable
         public Texture2D own;
         public Page page;
         public int x, y;
+        // A big picture on its way up in bands: its texture, its pixels and the rows sent so far.
+        public Texture2D partial;
+        public byte[] partialData;
+        public int partialRows;
         public bool Ready => own.Id != 0 || page != null;
     }
 
@@ -140,9 +149,10 @@ public sealed unsafe class TextureCache : IDisposable
             _map[key] = e;
         }
         e.lastUsed = _frame;
+        if (e.partial.Id != 0) SendBands(e);
         if (e.preparing != null && e.preparing.IsCompleted && MayUpload(e)) Finish(e);
         if (e.preparing == null && e.version != t.Version) Prepare(e);
-        else if (e.preparing == null && !e.Ready && e.kept != null && MayUpload(e))
+        else if (e.preparing == null && !e.Ready && e.partial.Id == 0 && e.kept != null && MayUpload(e))
         {
             // Released for a while: back from the kept copy, no painting.
             e.preparing = Task.FromResult((e.kept, e.version));
@@ -154,9 +164,42 @@ public sealed unsafe class TextureCache : IDisposable
     bool MayUpload(Entry e)
     {
         int bytes = e.width * e.height * 4;
+        // Banded pictures count their bands as they are sent.
+        if (Banded(e)) return _uploadedThisFrame < UploadBytesPerFrame;
         if (_uploadedThisFrame > 0 && _uploadedThisFrame + bytes > UploadBytesPerFrame) return false;
         _uploadedThisFrame += bytes;
         return true;
+    }
+
+    static bool Banded(Entry e) => e.page == null && e.own.Id == 0 && (e.width > AtlasMaxSide || e.height > AtlasMaxSide)
+        && e.width * e.height * 4 > BandedBytes;
+
+    /// <summary>Sends the next rows of a banded picture that fit this frame's budget (at least one row if nothing went yet).</summary>
+    void SendBands(Entry e)
+    {
+        int row = e.width * 4;
+        int rows = Math.Min((UploadBytesPerFrame - _uploadedThisFrame) / row, e.height - e.partialRows);
+        if (rows <= 0 && _uploadedThisFrame == 0) rows = 1;
+        if (rows <= 0) return;
+        fixed (byte* d = e.partialData)
+            Rlgl.UpdateTexture(e.partial.Id, 0, e.partialRows, e.width, rows, PixelFormat.UncompressedR8G8B8A8, d + (long)e.partialRows * row);
+        _uploadedThisFrame += rows * row;
+        e.partialRows += rows;
+        if (e.partialRows < e.height) return;
+        e.own = e.partial;
+        e.partial = default;
+        e.partialData = null;
+    }
+
+    void DropBands(Entry e)
+    {
+        if (e.partial.Id == 0) return;
+        Raylib.UnloadTexture(e.partial);
+        Bytes -= e.width * e.height * 4;
+        e.partial = default;
+        e.partialData = null;
+        // Its bands were the only prepared copy: it is prepared again if it is drawn again.
+        e.version = -1;
     }
 
     static TexturePlace Place(Entry e)
@@ -175,6 +218,12 @@ public sealed unsafe class TextureCache : IDisposable
                 try { e.preparing.Wait(); }
                 catch (AggregateException) { }
                 Finish(e);
+            }
+        foreach (var e in _map.Values)
+            while (e.partial.Id != 0)
+            {
+                _uploadedThisFrame = 0;
+                SendBands(e);
             }
     }
 
@@ -251,6 +300,29 @@ public sealed unsafe class TextureCache : IDisposable
             return true;
         }
         e.padded = null;
+        if (Banded(e))
+        {
+            if (e.partial.Id == 0)
+            {
+                // No pixels given: the bands fill it.
+                uint id = Rlgl.LoadTexture(null, e.width, e.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                if (id != 0)
+                {
+                    e.partial = new Texture2D { Id = id, Width = e.width, Height = e.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    Raylib.SetTextureFilter(e.partial, TextureFilter.Bilinear);
+                    Raylib.SetTextureWrap(e.partial, TextureWrap.Clamp);
+                    Bytes += data.Length;
+                }
+            }
+            if (e.partial.Id != 0)
+            {
+                // A newer version while the bands were going up starts them again.
+                e.partialData = data;
+                e.partialRows = 0;
+                SendBands(e);
+                return true;
+            }
+        }
         fixed (byte* d = data)
         {
             var img = new Raylib_cs.Image { Data = d, Width = e.width, Height = e.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -349,6 +421,7 @@ public sealed unsafe class TextureCache : IDisposable
         {
             if (Resident(e)) residentBytes += e.width * e.height * 4;
             if (_frame - e.lastUsed <= UnusedFramesBeforeUnload) continue;
+            DropBands(e);
             if (e.preparing != null)
             {
                 if (!e.preparing.IsCompleted) continue;
@@ -408,6 +481,7 @@ public sealed unsafe class TextureCache : IDisposable
             try { e.preparing?.Wait(); }
             catch (AggregateException) { }
             if (e.own.Id != 0) Raylib.UnloadTexture(e.own);
+            if (e.partial.Id != 0) Raylib.UnloadTexture(e.partial);
         }
         foreach (var p in _pages) Raylib.UnloadTexture(p.gpu);
         _pages.Clear();

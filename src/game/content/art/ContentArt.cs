@@ -65,7 +65,12 @@ public static class ContentArt
             foreach (var p in MapArt.Layout(d.look, i))
                 MapArt.PropSprite(d.look, p.Kind, MapProps.Get(p.Kind).Flat ? p.Variant : p.Variant % 2).texture.PaintInBackground();
         foreach (var m in d.normalMonster.Append(d.goldenMonster).Append(d.bossMonster))
+        {
             MonsterArt.PaintInBackground(m?.look);
+            if (m?.look == null) continue;
+            MonsterArt.PrepareWalk(m.walkTemplate);
+            MonsterArt.PrepareWalk(MonsterArt.Walk(m));
+        }
         foreach (var it in d.dropList.Concat(d.bossDropList)) it?.img?.texture.PaintInBackground();
         MapWalkArt.PaintInBackground();
         BattleArt.Backdrop(d.look).texture.PaintInBackground();

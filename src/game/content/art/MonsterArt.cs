@@ -224,13 +224,30 @@ public static class MonsterArt
     /// The walk-map template of <paramref name="lead"/>: one figure per entry of <paramref name="group"/> (the
     /// monster a group of one, two, three shows), or just the lead's own figure when no group is given.
     /// </summary>
-    public static Prefab Walk(MonsterDetail lead, MonsterDetail[] group = null)
+    public static Prefab Walk(MonsterDetail lead, MonsterDetail[] group = null) =>
+        group is { Length: > 0 } ? MakeWalk(lead, group) : s_walkAlone.GetValue(lead, static m => MakeWalk(m, null));
+
+    /// <summary>
+    /// Makes, on the calling thread, what the first figure made from a walk template needs besides its pictures
+    /// (its animations), so the scene that stands it on the map doesn't.
+    /// </summary>
+    public static void PrepareWalk(Prefab walk)
+    {
+        if (walk != null && s_walkAnimations.TryGetValue(walk, out var ctl)) _ = ctl.Value;
+    }
+
+    // One template per monster shown alone, so its animations are made once, not per figure stood up.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MonsterDetail, Prefab> s_walkAlone = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Prefab, Lazy<AnimatorController>> s_walkAnimations = new();
+
+    static Prefab MakeWalk(MonsterDetail lead, MonsterDetail[] group)
     {
         var members = group is { Length: > 0 } ? group : new[] { lead };
         var looks = members.Select(m => m?.look ?? lead.look).ToArray();
         string name = string.IsNullOrEmpty(lead.name) ? lead.monsterName : lead.name;
-        AnimatorController ctl = null;
-        return new Prefab(name, parent =>
+        var ctl = new Lazy<AnimatorController>(() =>
+            WalkController(name, looks, looks.Select(l => WalkBox * l.size / 256f).ToArray()));
+        var prefab = new Prefab(name, parent =>
         {
             var root = new GameObject(name, parent?.gameObject);
             var rig = root.AddComponent<MonsterRig>();
@@ -256,10 +273,12 @@ public static class MonsterArt
             bool bull = looks[0].figureName?.Contains("bull", StringComparison.Ordinal) ?? false;
             rig.dust = Dust(root, new Vector3(bull ? -1.46f : -0.51f, 0.347f, 0), WalkBox / 2.8f);
             var anim = monPos.AddComponent<Animator>();
-            anim.controller = ctl ??= WalkController(name, looks, units);
+            anim.controller = ctl.Value;
             rig.animator = anim;
             return root;
         });
+        s_walkAnimations.AddOrUpdate(prefab, ctl);
+        return prefab;
     }
 
     static Keyframe K(float t, float v, Ease e = Ease.InOutSine) => new(t, v, e);
