@@ -21,8 +21,9 @@ public readonly struct TexturePlace
 /// the frames before its first upload rather than stalling one. A changed <see cref="EngineTexture.Version"/>
 /// is prepared again while the old copy keeps showing; copies nobody drew for a while are released.
 /// A big picture that its recipe can paint again gives its full-size CPU pixels up once its copies are made
-/// (they are often several times the size drawn); its prepared copies are kept instead, so one that is
-/// released for a while comes back without painting it again.
+/// (they are often several times the size drawn). The GPU copy is then the only one and stays up while
+/// unused, within a budget (a small atlas cell keeps its prepared copy instead), so a picture comes back
+/// without painting or uploading it again.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -40,6 +41,8 @@ public sealed unsafe class TextureCache : IDisposable
     public const int UploadBytesPerFrame = 6 << 20;
     /// <summary>Pictures at least this big (CPU bytes) give their pixels up once prepared.</summary>
     public const int ReleaseBytes = 1 << 20;
+    /// <summary>GPU copies that are their picture's only copy stay up, while unused, up to this many bytes.</summary>
+    public const long ResidentBytes = 64L << 20;
     /// <summary>
     /// Pictures of their own bigger than this go up in bands of rows over a few frames, within the per-frame
     /// budget, and show once whole: a map's ground (13 MB) sent at once held one frame up 13–16 ms.
@@ -54,8 +57,10 @@ public sealed unsafe class TextureCache : IDisposable
         public int version = -1;
         public long lastUsed;
         public Task<(byte[] data, int version)> preparing;
-        // The prepared copy, kept while the source's own pixels are given up.
+        // The prepared copy while the source's own pixels are given up and no GPU copy holds it.
         public byte[] kept;
+        // The source gave its pixels up and this GPU copy is the only one left.
+        public bool onlyCopy;
         // The atlas cell's pixels (edges repeated), made on the pool with the copy.
         public byte[] padded;
         // Either a texture of its own or a cell on an atlas page.
@@ -78,7 +83,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     readonly Dictionary<long, Entry> _map = new();
     readonly List<Page> _pages = new();
-    readonly List<long> _stale = new();
+    readonly List<long> _stale = new(), _resident = new();
     long _frame;
 
     public int Count => _map.Count;
@@ -193,6 +198,8 @@ public sealed unsafe class TextureCache : IDisposable
         Bytes -= e.width * e.height * 4;
         e.partial = default;
         e.partialData = null;
+        // Its bands were the only prepared copy: it is prepared again if it is drawn again.
+        e.version = -1;
     }
 
     static TexturePlace Place(Entry e)
@@ -251,18 +258,25 @@ public sealed unsafe class TextureCache : IDisposable
 
     void Finish(Entry e)
     {
+        if (Upload(e, out var data)) KeepOrRelease(e, data);
+    }
+
+    static bool Resident(Entry e) => e.onlyCopy && e.own.Id != 0 && e.source.IsReleased;
+
+    bool Upload(Entry e, out byte[] data)
+    {
+        data = null;
         var task = e.preparing;
         e.preparing = null;
         if (task.IsFaulted)
         {
             Debug.LogError($"Preparing the picture {e.source.Name} failed: {task.Exception?.InnerException?.Message}");
             e.version = e.source.Version;
-            return;
+            return false;
         }
-        var (data, version) = task.Result;
+        (data, var version) = task.Result;
         e.version = version;
         Uploads++;
-        KeepOrRelease(e, data);
         // Only a cell on a page uses the padded copy.
         if (e.page == null && (e.own.Id != 0 || e.width > AtlasMaxSide || e.height > AtlasMaxSide)) e.padded = null;
         if (e.page != null || e.own.Id != 0)
@@ -277,13 +291,13 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 fixed (byte* d = data) Raylib.UpdateTexture(e.own, d);
             }
-            return;
+            return true;
         }
         if (e.width <= AtlasMaxSide && e.height <= AtlasMaxSide && PlaceOnPage(e))
         {
             fixed (byte* d = PaddedOf(e, data))
                 Rlgl.UpdateTexture(e.page.gpu.Id, e.x - Pad, e.y - Pad, e.width + 2 * Pad, e.height + 2 * Pad, PixelFormat.UncompressedR8G8B8A8, d);
-            return;
+            return true;
         }
         e.padded = null;
         if (Banded(e))
@@ -306,7 +320,7 @@ public sealed unsafe class TextureCache : IDisposable
                 e.partialData = data;
                 e.partialRows = 0;
                 SendBands(e);
-                return;
+                return true;
             }
         }
         fixed (byte* d = data)
@@ -317,17 +331,21 @@ public sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureFilter(e.own, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.own, TextureWrap.Clamp);
         Bytes += data.Length;
+        return true;
     }
 
     /// <summary>
     /// Once every copy of a big picture is made, its CPU pixels are given up (its recipe can paint them
-    /// again) and the copies are kept for coming back after an unload.
+    /// again). An atlas cell keeps its prepared copy for coming back after an unload; a texture of its own
+    /// stays on the GPU instead (see <see cref="ResidentBytes"/>).
     /// </summary>
     void KeepOrRelease(Entry e, byte[] data)
     {
         var t = e.source;
         if (t.Width * t.Height * 4 < ReleaseBytes || !t.CanRelease) return;
-        e.kept = data;
+        bool own = e.page == null;
+        e.kept = own ? null : data;
+        e.onlyCopy = own;
         // A size still being made for a picture on screen reads the pixels soon; one left behind (a zoom passed
         // through it) doesn't hold them.
         for (int l = 0; l <= MaxLevel; l++)
@@ -397,8 +415,11 @@ public sealed unsafe class TextureCache : IDisposable
     void UnloadStale()
     {
         _stale.Clear();
+        _resident.Clear();
+        long residentBytes = 0;
         foreach (var (key, e) in _map)
         {
+            if (Resident(e)) residentBytes += e.width * e.height * 4;
             if (_frame - e.lastUsed <= UnusedFramesBeforeUnload) continue;
             DropBands(e);
             if (e.preparing != null)
@@ -408,7 +429,22 @@ public sealed unsafe class TextureCache : IDisposable
                 e.preparing = null;
                 e.version = -1;
             }
-            if (e.Ready || e.kept == null || !e.source.IsReleased) _stale.Add(key);
+            if (Resident(e)) _resident.Add(key);
+            else if (e.Ready || e.kept == null || !e.source.IsReleased) _stale.Add(key);
+        }
+        // A GPU copy that is its picture's only one stays up, so coming back to a scene neither paints nor
+        // uploads it again, until such copies pass their budget: then the longest unused go (and are painted
+        // again if they are ever drawn).
+        if (residentBytes > ResidentBytes)
+        {
+            _resident.Sort((a, b) => _map[a].lastUsed.CompareTo(_map[b].lastUsed));
+            foreach (var key in _resident)
+            {
+                if (residentBytes <= ResidentBytes) break;
+                var e = _map[key];
+                residentBytes -= e.width * e.height * 4;
+                _stale.Add(key);
+            }
         }
         foreach (var key in _stale)
         {
