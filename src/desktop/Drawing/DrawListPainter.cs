@@ -54,8 +54,8 @@ public sealed class DrawListPainter : IDisposable
         SetBlend(Blend.Normal);
 
         var items = list.Items;
-        UploadFirst(items);
-        for (int i = 0; i < items.Length; i++)
+        int first = UploadFirst(items);
+        for (int i = first; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
             switch (c.kind)
@@ -77,15 +77,39 @@ public sealed class DrawListPainter : IDisposable
     /// draws already use makes software GL finish those draws first, so uploads made mid-frame cost several
     /// times their size.
     /// </summary>
-    void UploadFirst(ReadOnlySpan<DrawCommand> items)
+    /// <returns>
+    /// The first command that can show: everything under a solid colour over the whole view (a fade at its
+    /// height) is left undrawn, though its pictures still get ready, so the frames that build a scene behind
+    /// a fade don't also pay for drawing it.
+    /// </returns>
+    int UploadFirst(ReadOnlySpan<DrawCommand> items)
     {
+        int first = 0, clips = 0;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
-            if (c.kind != DrawKind.Quad || c.texture == null || c.color.a <= 0.001f) continue;
+            if (c.kind == DrawKind.Scissor) clips++;
+            else if (c.kind == DrawKind.EndScissor) clips = Math.Max(0, clips - 1);
+            if (c.kind != DrawKind.Quad || c.color.a <= 0.001f) continue;
+            if (c.texture == null)
+            {
+                if (clips == 0 && c.color.a >= 0.999f && c.material != MaterialKind.Additive && CoversView(in c)) first = i;
+                continue;
+            }
             var tex = c.material == MaterialKind.Locked ? GreyOf(c.texture) : c.texture;
             _textures.TryGet(tex, Scale(in c, tex), out _);
         }
+        return first;
+    }
+
+    /// <summary>An unrotated quad over the whole view.</summary>
+    bool CoversView(in DrawCommand c)
+    {
+        var m = c.m;
+        bool straight = (MathF.Abs(m.M12) < 1e-3f && MathF.Abs(m.M21) < 1e-3f) || (MathF.Abs(m.M11) < 1e-3f && MathF.Abs(m.M22) < 1e-3f);
+        if (!straight) return false;
+        float x0 = m.M31, y0 = m.M32, x1 = x0 + m.M11 + m.M21, y1 = y0 + m.M12 + m.M22;
+        return MathF.Min(x0, x1) <= 0.5f && MathF.Min(y0, y1) <= 0.5f && MathF.Max(x0, x1) >= _viewW - 0.5f && MathF.Max(y0, y1) >= _viewH - 0.5f;
     }
 
     /// <summary>Screen pixels per picture pixel along the quad's shorter side (picks the copy's size).</summary>
