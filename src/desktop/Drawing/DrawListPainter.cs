@@ -96,7 +96,7 @@ public sealed class DrawListPainter : IDisposable
                 if (clips == 0 && c.color.a >= 0.999f && c.material != MaterialKind.Additive && CoversView(in c)) first = i;
                 continue;
             }
-            var tex = c.material == MaterialKind.Locked ? GreyOf(c.texture) : c.texture;
+            var tex = c.material == MaterialKind.Locked ? c.texture.GreyVersion : c.texture;
             _textures.TryGet(tex, Scale(in c, tex), out _);
         }
         return first;
@@ -121,40 +121,6 @@ public sealed class DrawListPainter : IDisposable
             MathF.Sqrt(c.m.M21 * c.m.M21 + c.m.M22 * c.m.M22) / s.height);
     }
 
-    sealed class Grey
-    {
-        public int version;
-        public Texture texture;
-    }
-
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Grey> _greys = new();
-
-    /// <summary>
-    /// The locked look of a picture, as a picture of its own painted on the pool like any other: making it
-    /// here, from pixels that might not even be painted yet, stalled the frame that first showed it.
-    /// </summary>
-    Texture GreyOf(Texture source)
-    {
-        var g = _greys.GetOrCreateValue(source);
-        if (g.texture == null || g.version != source.Version)
-        {
-            g.version = source.Version;
-            g.texture = new Texture(source.Name + "#grey", source.Width, source.Height, t => Greyed(source.Pixels, t.Pixels));
-        }
-        return g.texture;
-    }
-
-    /// <summary>Desaturated and darkened, alpha kept.</summary>
-    internal static void Greyed(byte[] src, byte[] dst)
-    {
-        for (int i = 0; i + 3 < src.Length; i += 4)
-        {
-            int l = (src[i] * 77 + src[i + 1] * 150 + src[i + 2] * 29) >> 8;
-            byte v = (byte)(l * 55 / 100 + 20);
-            dst[i] = v; dst[i + 1] = v; dst[i + 2] = v; dst[i + 3] = src[i + 3];
-        }
-    }
-
     void SetBlend(Blend b)
     {
         if (b == _blend) return;
@@ -177,7 +143,8 @@ public sealed class DrawListPainter : IDisposable
     {
         if (c.color.a <= 0.001f) return;
         var tex = c.texture;
-        if (tex != null && c.material == MaterialKind.Locked) tex = GreyOf(tex);
+        // The locked look is a picture of its own, painted on the pool like any other.
+        if (tex != null && c.material == MaterialKind.Locked) tex = tex.GreyVersion;
         uint id;
         float u0, v0, u1, v1;
         if (tex == null)

@@ -138,7 +138,10 @@ public sealed class Texture
         _changedSincePainted = true;
     }
 
-    /// <summary>Desaturated, darkened copy used for the "locked" material; made once and cached.</summary>
+    /// <summary>
+    /// Desaturated, darkened copy used for the "locked" material; made once and cached, and painted from this
+    /// picture when first needed (on the pool, like any picture), so showing it never waits on the render thread.
+    /// </summary>
     public Texture GreyVersion
     {
         get
