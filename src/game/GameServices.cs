@@ -53,19 +53,12 @@ public static class GameServices
         world.Register(addOns);
     }
 
-    /// <summary>What a held load of a scene waits for: its music, and for the hub its seven map pictures.</summary>
+    /// <summary>What a held load of a scene waits for: its music, and the hub's own pictures.</summary>
     static IReadOnlyList<Task> SceneWork(string sceneName, bool synchronous)
     {
         var music = Audio.SceneWork(sceneName, synchronous);
-        if (sceneName != "1_MapSelect" || DataBase.instance?.dungeons is not { } maps) return music;
-        var work = new List<Task>(music);
-        foreach (var d in maps)
-        {
-            var t = d?.image?.texture;
-            if (t == null || t.IsPainted) continue;
-            if (synchronous) t.EnsurePainted();
-            else work.Add(Task.Run(t.EnsurePainted));
-        }
-        return work;
+        if (sceneName != "1_MapSelect") return music;
+        var pictures = Hub.HubScene.PictureWork(synchronous);
+        return pictures.Count == 0 ? music : music.Concat(pictures).ToList();
     }
 }

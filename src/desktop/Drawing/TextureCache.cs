@@ -57,7 +57,7 @@ public sealed unsafe class TextureCache : IDisposable
         public int version = -1;
         public long lastUsed;
         public Task<(byte[] data, int version)> preparing;
-        // The prepared copy while the source's own pixels are given up and no GPU copy holds it.
+        // An atlas cell's prepared copy, kept while its source's pixels are given up (a cell is let go with its page).
         public byte[] kept;
         // The source gave its pixels up and this GPU copy is the only one left.
         public bool onlyCopy;

@@ -14,6 +14,19 @@ public static class HubScene
 
     public const float ViewY = 250, ViewHeight = 560, CardWidth = 680, CardHeight = 425;
 
+    /// <summary>
+    /// The seven map pictures, painted on the pool while the hub's load is held, so its cards show whole.
+    /// Loads that run inline (tests, headless runs) draw nothing and skip them.
+    /// </summary>
+    public static IReadOnlyList<Task> PictureWork(bool synchronous)
+    {
+        if (synchronous || DataBase.instance?.dungeons is not { } maps) return Array.Empty<Task>();
+        var work = new List<Task>();
+        foreach (var d in maps)
+            if (d?.image?.texture is { IsPainted: false } t) work.Add(Task.Run(t.EnsurePainted));
+        return work;
+    }
+
     public static void Build(Scene scene)
     {
         Common.AddPersistent();

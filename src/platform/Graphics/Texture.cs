@@ -93,19 +93,19 @@ public sealed class Texture
         if (_painter != null) ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).EnsurePainted(), this);
     }
 
+    /// <summary>Whether <see cref="ReleasePixels"/> may give the pixels up once they are painted.</summary>
+    public bool CanRelease => _recipe != null && !_changedSincePainted;
+
     /// <summary>
     /// Gives the CPU pixels up when they can be painted again from the recipe (a drawing backend that keeps
     /// its own copy calls this so big pictures aren't held twice). False, and nothing changes, for a picture
     /// made from given pixels, not painted yet, being painted, or changed after painting.
     /// </summary>
-    /// <summary>Whether <see cref="ReleasePixels"/> may give the pixels up once they are painted.</summary>
-    public bool CanRelease => _recipe != null && !_changedSincePainted;
-
     public bool ReleasePixels()
     {
         lock (_paintLock)
         {
-            if (_recipe == null || _painter != null || _painting || _changedSincePainted || _pixels == null) return false;
+            if (!CanRelease || _painter != null || _painting || _pixels == null) return false;
             _pixels = null;
             return true;
         }
@@ -147,10 +147,9 @@ public sealed class Texture
         get
         {
             if (_grey != null) return _grey;
-            var source = this;
             return _grey = new Texture(Name + "#grey", Width, Height, g =>
             {
-                var src = source.Pixels;
+                var src = Pixels;
                 var px = g.Pixels;
                 for (int i = 0; i < px.Length; i += 4)
                 {

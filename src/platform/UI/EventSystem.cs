@@ -39,9 +39,15 @@ public sealed class EventSystem
     internal Graphic RaycastUI(Vector2 canvasPt)
     {
         CollectUi(_order);
-        for (int i = _order.Count - 1; i >= 0; i--)
+        return TopAt(_order, canvasPt);
+    }
+
+    /// <summary>The front-most graphic among <paramref name="shown"/> (back to front) that takes a press at this point.</summary>
+    internal static Graphic TopAt(List<UiEntry> shown, Vector2 canvasPt)
+    {
+        for (int i = shown.Count - 1; i >= 0; i--)
         {
-            var e = _order[i];
+            var e = shown[i];
             if (!e.graphic.raycastTarget || !e.blocks) continue;
             if (e.clipped && !e.clip.Contains(canvasPt)) continue;
             if (e.graphic.Contains(canvasPt)) return e.graphic;

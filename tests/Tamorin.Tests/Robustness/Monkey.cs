@@ -303,25 +303,13 @@ public sealed class Monkey
             if (handler is Button b && !b.IsInteractable()) continue;
             var c = EventSystem.CanvasRect(g.transform).center;
             if (_ui[i].clipped && !_ui[i].clip.Contains(c)) continue;
-            var top = TopAt(c);
+            var top = EventSystem.TopAt(_ui, c);
             if (top == null || Handler(top.gameObject) != handler) continue;
             var scr = _world.Screen;
             float s = scr.height / Canvas.ReferenceHeight;
             _targets.Add(new Vector2(c.X * s + scr.width / 2f, c.Y * s + scr.height / 2f));
         }
         return _targets.Count;
-    }
-
-    Graphic TopAt(Vector2 canvasPt)
-    {
-        for (int i = _ui.Count - 1; i >= 0; i--)
-        {
-            var e = _ui[i];
-            if (!e.graphic.raycastTarget || !e.blocks) continue;
-            if (e.clipped && !e.clip.Contains(canvasPt)) continue;
-            if (e.graphic.Contains(canvasPt)) return e.graphic;
-        }
-        return null;
     }
 
     /// <summary>A tutorial page that a tap anywhere (or the confirm key) turns.</summary>
@@ -409,7 +397,7 @@ public sealed class Monkey
                 var h = Handler(e.graphic.gameObject);
                 if (h == null || h.gameObject != e.graphic.gameObject) continue;
                 var c = EventSystem.CanvasRect(e.graphic.transform).center;
-                var top = TopAt(c);
+                var top = EventSystem.TopAt(_ui, c);
                 string state = h is Button b && !b.IsInteractable() ? "not interactable"
                     : top == null ? "no hit" : Handler(top.gameObject) != h ? $"covered by {top.gameObject.path}" : "reachable";
                 sb.Append($"  {h.GetType().Name} {h.gameObject.path}: {state}\n");
