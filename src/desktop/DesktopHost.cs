@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
@@ -45,6 +46,8 @@ public sealed class DesktopHost : IDisposable
     WindowPlacement _placement;
     string _captureScratch;
     long _frame;
+    // The last full blocking collection seen, so a frame's stats can tell one from a background collection.
+    long _lastBlocking;
     // The highest sampled working set, when and where it was, and how much of it the collector held then.
     long _memPeak, _memPeakFrame, _memPeakManaged;
     string _memPeakScene;
@@ -189,6 +192,8 @@ public sealed class DesktopHost : IDisposable
         _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
         _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         _sound.Attach(_world.Audio, _targetFps);
+        // Two frames on, so the frame that started the transition (often a button's work) isn't the one that pays.
+        _world.Scenes.sceneExpected += _ => _compactAt = _frame + 2;
         AutoPlayer = AutoPlay?.Invoke(_world);
         int exit = 0;
         long last = Stopwatch.GetTimestamp();
@@ -207,6 +212,9 @@ public sealed class DesktopHost : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             var pause0 = GC.GetTotalPauseDuration();
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            CompactBeforeSwitch();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
@@ -316,7 +324,10 @@ public sealed class DesktopHost : IDisposable
                 AfterFirstFrame = null;
             }
             _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name,
-                (float)(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
+                (float)(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds,
+                GC.CollectionCount(2) != gen2 ? (GC.GetGCMemoryInfo(GCKind.FullBlocking).Index != _lastBlocking ? 3 : 2) : GC.CollectionCount(1) != gen1 ? 1 : GC.CollectionCount(0) != gen0 ? 0 : -1,
+                (float)(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds);
+            if (GC.CollectionCount(2) != gen2) _lastBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
             if (_options.Stats && _frame % 30 == 0) SampleMemory();
             _frame++;
         }
@@ -344,6 +355,25 @@ public sealed class DesktopHost : IDisposable
         _memPeakScene = _world.Scenes.ActiveScene.name;
         _memPeakManaged = GC.GetGCMemoryInfo().TotalCommittedBytes;
     }
+
+    long _compactAt = -1;
+
+    /// <summary>
+    /// Pictures painted and let go once uploaded leave the large-object heap full of holes; left alone, the
+    /// collector compacts it in a blocking pause of 20–30 ms of its own choosing, often in the busy frames just
+    /// after a scene switch. Compacting early in the transition, in a frame with little else to do (10–17 ms
+    /// against a 60–90 MB heap here), leaves the new scene's first frames a heap with nothing to compact.
+    /// </summary>
+    void CompactBeforeSwitch()
+    {
+        if (_frame != _compactAt) return;
+        _compactAt = -1;
+        if (GC.GetGCMemoryInfo().FragmentedBytes < CompactWorthBytes) return;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    const long CompactWorthBytes = 8L << 20;
 
     static float Ms(long a, long b) => (float)Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
 

@@ -18,7 +18,7 @@ public sealed class FrameStats
 
     /// <summary>How many of the slowest frames (after the first) are kept with the scene they happened in.</summary>
     public const int WorstKept = 8;
-    readonly (float ms, long frame, string scene, float step, float build, float paint, float present, float gc)[] _worst = new (float, long, string, float, float, float, float, float)[WorstKept];
+    readonly (float ms, long frame, string scene, float step, float build, float paint, float present, float gc, int gen, float jit)[] _worst = new (float, long, string, float, float, float, float, float, int, float)[WorstKept];
     int _worstCount;
 
     /// <summary>Milliseconds from process start to the first frame on screen; negative until then.</summary>
@@ -31,18 +31,18 @@ public sealed class FrameStats
     public double FirstStepMs { get; set; }
     public double FirstPaintMs { get; set; }
 
-    public void Add(float frameMs, float stepMs, float buildMs, float paintMs, float presentMs, long allocatedBytes, long stepBytes, long buildBytes, string scene = null, float gcPauseMs = 0)
+    public void Add(float frameMs, float stepMs, float buildMs, float paintMs, float presentMs, long allocatedBytes, long stepBytes, long buildBytes, string scene = null, float gcPauseMs = 0, int gcGen = -1, float jitMs = 0)
     {
         _seen++;
         // The first frame pays for the window and the first uploads: it is reported as start-up instead.
-        if (_seen > 1) NoteWorst((frameMs, _seen - 1, scene, stepMs, buildMs, paintMs, presentMs, gcPauseMs));
+        if (_seen > 1) NoteWorst((frameMs, _seen - 1, scene, stepMs, buildMs, paintMs, presentMs, gcPauseMs, gcGen, jitMs));
         if (_seen <= WarmUpFrames) return;
         int i = _count % Capacity;
         _frame[i] = frameMs; _step[i] = stepMs; _build[i] = buildMs; _paint[i] = paintMs; _present[i] = presentMs; _alloc[i] = allocatedBytes; _allocStep[i] = stepBytes; _allocBuild[i] = buildBytes;
         _count++;
     }
 
-    void NoteWorst((float ms, long frame, string scene, float step, float build, float paint, float present, float gc) f)
+    void NoteWorst((float ms, long frame, string scene, float step, float build, float paint, float present, float gc, int gen, float jit) f)
     {
         float ms = f.ms;
         if (_worstCount == WorstKept && ms <= _worst[WorstKept - 1].ms) return;
@@ -54,7 +54,10 @@ public sealed class FrameStats
     /// <summary>The slowest frame after the first, in milliseconds (0 when there was none).</summary>
     public float WorstMs => _worstCount > 0 ? _worst[0].ms : 0;
 
-    /// <summary>The slowest frames after the first, slowest first: "ms @frame (scene: step/build/paint/present, collector pause)".</summary>
+    /// <summary>
+    /// The slowest frames after the first, slowest first: "ms @frame (scene: step/build/paint/present, collector
+    /// pause and the oldest generation it collected, time spent compiling code)".
+    /// </summary>
     public string Worst()
     {
         var sb = new StringBuilder();
@@ -62,8 +65,10 @@ public sealed class FrameStats
         {
             if (i > 0) sb.Append(", ");
             var w = _worst[i];
-            sb.AppendFormat(CultureInfo.InvariantCulture, "{0:0.0} ms @{1} ({2}: {3:0}/{4:0}/{5:0}/{6:0}{7})", w.ms, w.frame, w.scene ?? "-",
-                w.step, w.build, w.paint, w.present, w.gc >= 0.5f ? $", gc {w.gc:0}" : "");
+            sb.AppendFormat(CultureInfo.InvariantCulture, "{0:0.0} ms @{1} ({2}: {3:0}/{4:0}/{5:0}/{6:0}{7}", w.ms, w.frame, w.scene ?? "-",
+                w.step, w.build, w.paint, w.present, w.gc >= 0.5f || w.gen >= 0 ? $", gc{(w.gen == 3 ? "2 full" : w.gen >= 0 ? w.gen.ToString(CultureInfo.InvariantCulture) : "")} {w.gc:0}" : "");
+            if (w.jit >= 0.5f) sb.AppendFormat(CultureInfo.InvariantCulture, ", jit {0:0}", w.jit);
+            sb.Append(')');
         }
         return sb.ToString();
     }

@@ -48,6 +48,7 @@ public sealed class SC_FadeEffect : Component
         var child = obj.transform.GetChild(0).gameObject;
         fadeEffectAnimator = child.GetComponent<Animator>();
         if (child.activeSelf || fadeEffectAnimator == null) return;
+        World.Current.Scenes.Expect(sceneName ?? load?.SceneName);
         StartCoroutine(variant switch
         {
             Variant.Time0 => RunTime0(child, sceneName),

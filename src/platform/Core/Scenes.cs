@@ -57,6 +57,7 @@ public sealed class SceneRegistry
 public sealed class AsyncOperation
 {
     internal string sceneName;
+    public string SceneName => sceneName;
     internal IReadOnlyList<Task> work = Array.Empty<Task>();
     internal bool activated, reported;
     float _progress;
@@ -89,6 +90,11 @@ public sealed class SceneManagerCore
     readonly List<AsyncOperation> _async = new();
 
     public event Action<Scene> sceneLoaded;
+    /// <summary>A switch to the named scene is on its way (a transition into it has begun); nothing is loaded yet.</summary>
+    public event Action<string> sceneExpected;
+
+    /// <summary>Tells whoever listens that <paramref name="name"/> is about to be loaded, after a transition say.</summary>
+    public void Expect(string name) => sceneExpected?.Invoke(name);
 
     internal SceneManagerCore(World world, SceneRegistry registry) { _world = world; _registry = registry; }
 
