@@ -32,6 +32,16 @@ public sealed class FontSystem : IDisposable
     public double AtlasMillis { get; private set; }
     public int AtlasCount => _atlases.Count;
 
+    public long AtlasBytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var a in _atlases.Values) n += a.HeldBytes;
+            return n;
+        }
+    }
+
     FontSystem(FontFace regular, FontFace bold, GlyphAtlas builtIn)
     {
         Regular = regular;

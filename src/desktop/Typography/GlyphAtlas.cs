@@ -204,6 +204,17 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Waits for outlined copies still being made (benchmarks and screenshots want the final look).</summary>
     public bool OutlinesPending => _outlinesMaking is { Count: > 0 };
 
+    /// <summary>What this atlas and its outlined copies hold: their GPU pixels and the coverage kept for outlining.</summary>
+    public long HeldBytes
+    {
+        get
+        {
+            long n = Bytes + (_coverage?.LongLength ?? 0);
+            if (_outlines != null) foreach (var o in _outlines.Values) n += o.HeldBytes;
+            return n;
+        }
+    }
+
     /// <summary>How many outlined copies this atlas holds.</summary>
     public int OutlinedCount => _outlines?.Count ?? 0;
 
