@@ -17,10 +17,12 @@ public sealed class FontSystem : IDisposable
     /// <summary>A size must be asked for this many frames in a row before it gets its own atlas when a near one exists.</summary>
     public const int SteadyFrames = 3;
     /// <summary>
-    /// Atlases this big hold only the characters asked for at their size: display text (a banner, a title)
-    /// is a few words, and the whole set at 200 px is a 7 MB texture plus its outline.
+    /// Atlases this big hold only the characters asked for at their size (and the digits): display text (a
+    /// banner, a title, a button) is a few words, while the whole set at 200 px is a 7 MB texture plus its
+    /// outline, and at 50 px with two outlines 2.5 MB.
     /// </summary>
-    public const int FewGlyphsFrom = 72;
+    public const int FewGlyphsFrom = 40;
+    const string AlwaysIn = "?0123456789+-.,:/%×";
 
     readonly Dictionary<int, GlyphAtlas> _atlases = new();
     readonly Dictionary<int, System.Threading.Tasks.Task<GlyphAtlas>> _making = new();
@@ -189,7 +191,8 @@ public sealed class FontSystem : IDisposable
     static int[] Wanted(FontFace face, int n, GlyphAtlas had, string text)
     {
         if (n < FewGlyphsFrom) return null;
-        var set = new SortedSet<int> { '?' };
+        var set = new SortedSet<int>();
+        foreach (char c in AlwaysIn) if (face.CanDraw(c)) set.Add(c);
         if (had?.Only is { } old) set.UnionWith(old);
         for (int i = 0; i < text.Length; i++)
         {
