@@ -128,7 +128,7 @@ public sealed class PlainReplay : IDisposable
             var face = _fonts.Face(run.bold);
             float em = run.size * ts;
             if (string.IsNullOrEmpty(run.text) || em < 1f) continue;
-            var atlas = _fonts.Get(face, em * face.PixelHeightPerEm, out float k);
+            var atlas = _fonts.Get(face, em * face.PixelHeightPerEm, run.text, out float k);
             var origin = Vector2.Transform(new Vector2(run.x, run.y + face.TopOffsetEm * run.size), c.m);
             var ax = new Vector2(c.m.M11, c.m.M12) / ts;
             var ay = new Vector2(c.m.M21, c.m.M22) / ts;

@@ -341,7 +341,7 @@ public sealed class DesktopHost : IDisposable
     public string StatsSummary() =>
         _stats.Summary($"view {_lastFit.Width}x{_lastFit.Height}; {_painter.Quads} quads and {_painter.Glyphs} glyphs in the last frame; " +
             $"{_painter.Textures.Count} textures ({_painter.Textures.Bytes / 1024} KiB, {_painter.Textures.Uploads} uploads); " +
-            $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
+            $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasBytes / 1024} KiB, {_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
             "; " + _sound.Summary(_world.Audio) +
             $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB" +
             (_memPeak > 0 ? $" (highest sample {_memPeak / 1048576} MiB at frame {_memPeakFrame} in {_memPeakScene}, {_memPeakManaged / 1048576} MiB of it the managed heap's)" : ""));

@@ -222,7 +222,7 @@ public sealed class DrawListPainter : IDisposable
         var face = _fonts.Face(run.bold);
         float em = run.size * ts;
         if (em < 1f) return true;
-        var atlas = _fonts.Get(face, em * face.PixelHeightPerEm, out float k);
+        var atlas = _fonts.Get(face, em * face.PixelHeightPerEm, s, out float k);
         if (outline > 0)
         {
             atlas = atlas.Outlined(outline / k);

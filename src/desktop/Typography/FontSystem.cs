@@ -16,10 +16,18 @@ public sealed class FontSystem : IDisposable
     public const int UnusedFramesBeforeUnload = 600;
     /// <summary>A size must be asked for this many frames in a row before it gets its own atlas when a near one exists.</summary>
     public const int SteadyFrames = 3;
+    /// <summary>
+    /// Atlases this big hold only the characters asked for at their size (and the digits): display text (a
+    /// banner, a title, a button) is a few words, while the whole set at 200 px is a 7 MB texture plus its
+    /// outline, and at 50 px with two outlines 2.5 MB.
+    /// </summary>
+    public const int FewGlyphsFrom = 40;
+    const string AlwaysIn = "?0123456789+-.,:/%×";
 
     readonly Dictionary<int, GlyphAtlas> _atlases = new();
     readonly Dictionary<int, System.Threading.Tasks.Task<GlyphAtlas>> _making = new();
     readonly List<int> _stale = new();
+    readonly List<GlyphAtlas> _retired = new();
     readonly Dictionary<int, (long frame, int streak)> _asks = new();
     GlyphAtlas _builtIn;
     int _budget;
@@ -31,6 +39,16 @@ public sealed class FontSystem : IDisposable
     public int AtlasesMade { get; private set; }
     public double AtlasMillis { get; private set; }
     public int AtlasCount => _atlases.Count;
+
+    public long AtlasBytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var a in _atlases.Values) n += a.HeldBytes;
+            return n;
+        }
+    }
 
     FontSystem(FontFace regular, FontFace bold, GlyphAtlas builtIn)
     {
@@ -84,11 +102,16 @@ public sealed class FontSystem : IDisposable
     {
         _frame = frame;
         _budget = LoadsPerFrame;
+        foreach (var a in _retired) a.Dispose();
+        _retired.Clear();
         if (frame % 60 == 0) UnloadStale();
     }
 
-    /// <summary>The atlas to draw <paramref name="pixelHeight"/> with, and the scale from its pixels to the wanted ones.</summary>
-    public GlyphAtlas Get(FontFace face, float pixelHeight, out float scale)
+    /// <summary>
+    /// The atlas to draw <paramref name="text"/> at <paramref name="pixelHeight"/> with, and the scale from its
+    /// pixels to the wanted ones.
+    /// </summary>
+    public GlyphAtlas Get(FontFace face, float pixelHeight, string text, out float scale)
     {
         if (_builtIn != null)
         {
@@ -98,11 +121,12 @@ public sealed class FontSystem : IDisposable
         }
         int n = Bucket((int)MathF.Round(pixelHeight));
         int key = (face.Index << 16) | n;
-        if (!_atlases.TryGetValue(key, out var atlas))
+        if (!_atlases.TryGetValue(key, out var atlas) || !atlas.Covers(text))
         {
+            var own = atlas;
             // A size that changes every frame (a zoom, a pulse) keeps borrowing a near atlas; once it holds still it gets its own.
             int streak = Streak(key);
-            var near = Nearest(face, n);
+            var near = Nearest(face, n, text);
             bool close = near != null && near.PixelSize >= n * 0.8f && near.PixelSize <= n * 1.25f;
             if (near != null && _making.TryGetValue(key, out var making))
             {
@@ -118,7 +142,10 @@ public sealed class FontSystem : IDisposable
                         atlas = making.Result;
                         atlas.FinishUpload();
                         AtlasesMade++;
+                        Retire(own);
                         _atlases[key] = atlas;
+                        // Made for other words than these: make it again with theirs too (the near one stands in meanwhile).
+                        if (!atlas.Covers(text)) { StartMaking(face, n, key, Wanted(face, n, atlas, text)); atlas = near; }
                     }
                 }
             }
@@ -126,28 +153,55 @@ public sealed class FontSystem : IDisposable
             else if (near != null)
             {
                 atlas = near;
-                _making[key] = System.Threading.Tasks.Task.Run(() =>
-                {
-                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    var made = GlyphAtlas.RasterizeOffThread(face, n);
-                    lock (_making) AtlasMillis += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    return made;
-                });
+                StartMaking(face, n, key, Wanted(face, n, own, text));
             }
             else
             {
-                // The face's first size has nothing to stand in for it: made at once.
+                // Nothing stands in: made at once.
                 _budget--;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                atlas = GlyphAtlas.Rasterize(face, n);
+                atlas = GlyphAtlas.Rasterize(face, n, Wanted(face, n, own, text));
                 lock (_making) AtlasMillis += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 AtlasesMade++;
+                Retire(own);
                 _atlases[key] = atlas;
             }
         }
         atlas.LastUsedFrame = _frame;
         scale = pixelHeight / atlas.PixelSize;
         return atlas;
+    }
+
+    // Replaced atlases may already be in this frame's batched drawing: let go once the frame is drawn.
+    void Retire(GlyphAtlas a)
+    {
+        if (a != null) _retired.Add(a);
+    }
+
+    void StartMaking(FontFace face, int n, int key, int[] only) =>
+        _making[key] = System.Threading.Tasks.Task.Run(() =>
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            var made = GlyphAtlas.RasterizeOffThread(face, n, only);
+            lock (_making) AtlasMillis += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            return made;
+        });
+
+    /// <summary>The characters an atlas of size <paramref name="n"/> is made with: all, or for big sizes what it had and what the text needs.</summary>
+    static int[] Wanted(FontFace face, int n, GlyphAtlas had, string text)
+    {
+        if (n < FewGlyphsFrom) return null;
+        var set = new SortedSet<int>();
+        foreach (char c in AlwaysIn) if (face.CanDraw(c)) set.Add(c);
+        if (had?.Only is { } old) set.UnionWith(old);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = FontFace.NextCodepoint(text, ref i);
+            if (face.CanDraw(cp)) set.Add(cp);
+        }
+        var only = new int[set.Count];
+        set.CopyTo(only);
+        return only;
     }
 
     int Streak(int key)
@@ -162,11 +216,11 @@ public sealed class FontSystem : IDisposable
         return streak;
     }
 
-    GlyphAtlas Nearest(FontFace face, int n)
+    GlyphAtlas Nearest(FontFace face, int n, string text)
     {
         GlyphAtlas best = null;
         foreach (var a in _atlases.Values)
-            if (a.Face == face && (best == null || Math.Abs(a.PixelSize - n) < Math.Abs(best.PixelSize - n))) best = a;
+            if (a.Face == face && a.PixelSize != n && (best == null || Math.Abs(a.PixelSize - n) < Math.Abs(best.PixelSize - n)) && a.Covers(text)) best = a;
         return best;
     }
 
@@ -190,6 +244,8 @@ public sealed class FontSystem : IDisposable
     {
         foreach (var a in _atlases.Values) a.Dispose();
         _atlases.Clear();
+        foreach (var a in _retired) a.Dispose();
+        _retired.Clear();
         _builtIn?.Dispose();
         _builtIn = null;
     }

@@ -41,6 +41,22 @@ public sealed unsafe class GlyphAtlas : IDisposable
         _ownsTexture = ownsTexture;
     }
 
+    /// <summary>The characters this atlas was made with when not the face's whole set.</summary>
+    public int[] Only { get; private set; }
+
+    /// <summary>Whether every character of <paramref name="text"/> the face can draw is in this atlas.</summary>
+    public bool Covers(string text)
+    {
+        if (Only == null) return true;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = FontFace.NextCodepoint(text, ref i);
+            if (cp == '\n' || cp == '\r' || !Face.CanDraw(cp)) continue;
+            if (!TryGet(cp, out _)) return false;
+        }
+        return true;
+    }
+
     public bool TryGet(int cp, out GlyphCell cell)
     {
         if ((uint)cp < 256)
@@ -58,9 +74,9 @@ public sealed unsafe class GlyphAtlas : IDisposable
     }
 
     /// <summary>Rasterizes a TrueType face at <paramref name="pixelSize"/> and packs it into one texture.</summary>
-    public static GlyphAtlas Rasterize(FontFace face, int pixelSize)
+    public static GlyphAtlas Rasterize(FontFace face, int pixelSize, int[] only = null)
     {
-        var atlas = RasterizeOffThread(face, pixelSize);
+        var atlas = RasterizeOffThread(face, pixelSize, only);
         atlas.FinishUpload();
         return atlas;
     }
@@ -69,9 +85,9 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// The glyphs rasterized and packed without touching the GPU (safe on any thread); call
     /// <see cref="FinishUpload"/> on the render thread before drawing with it.
     /// </summary>
-    public static GlyphAtlas RasterizeOffThread(FontFace face, int pixelSize)
+    public static GlyphAtlas RasterizeOffThread(FontFace face, int pixelSize, int[] only = null)
     {
-        var cps = face.Codepoints;
+        var cps = only ?? face.Codepoints;
         var data = face.File.Data;
         GlyphInfo* glyphs;
         fixed (byte* pData = data)
@@ -80,7 +96,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         if (glyphs == null) throw new InvalidOperationException($"Could not rasterize {face.Name} at {pixelSize} px");
         try
         {
-            var atlas = new GlyphAtlas(face, pixelSize, ownsTexture: true);
+            var atlas = new GlyphAtlas(face, pixelSize, ownsTexture: true) { Only = only };
             atlas.Pack(glyphs, cps.Length);
             return atlas;
         }
@@ -203,6 +219,17 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
     /// <summary>Waits for outlined copies still being made (benchmarks and screenshots want the final look).</summary>
     public bool OutlinesPending => _outlinesMaking is { Count: > 0 };
+
+    /// <summary>What this atlas and its outlined copies hold: their GPU pixels and the coverage kept for outlining.</summary>
+    public long HeldBytes
+    {
+        get
+        {
+            long n = Bytes + (_coverage?.LongLength ?? 0);
+            if (_outlines != null) foreach (var o in _outlines.Values) n += o.HeldBytes;
+            return n;
+        }
+    }
 
     /// <summary>How many outlined copies this atlas holds.</summary>
     public int OutlinedCount => _outlines?.Count ?? 0;

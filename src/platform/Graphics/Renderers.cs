@@ -86,13 +86,8 @@ public class SpriteRenderer : Renderer
         var b = LocalBounds();
         var unit = new Matrix3x2(b.width * (flipX ? -1 : 1), 0, 0, -b.height * (flipY ? -1 : 1),
             flipX ? b.xMax : b.xMin, flipY ? b.yMin : b.yMax);
-        ref var c = ref list.Add();
-        c.kind = DrawKind.Quad;
-        c.texture = sprite.texture;
-        c.src = sprite.rect;
-        c.m = unit * To2D(transform.localToWorldMatrix) * worldToView;
-        c.color = color.WithAlpha(color.a * alpha);
-        c.material = material;
+        sprite.Emit(list, new RectF(0, 0, sprite.width, sprite.rect.height), unit * To2D(transform.localToWorldMatrix) * worldToView,
+            color.WithAlpha(color.a * alpha), material);
     }
 }
 

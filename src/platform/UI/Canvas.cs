@@ -94,8 +94,10 @@ public sealed class Image : Graphic
     internal override void Emit(DrawList list, in Matrix3x2 canvasToView, float alpha)
     {
         var r = transform.rect;
-        var src = sprite?.rect ?? default;
-        if (preserveAspect && sprite != null && src.width > 0 && src.height > 0)
+        var tint = color.WithAlpha(color.a * alpha);
+        // The part of the picture shown, in its own pixels (a sliced sprite's picture is wider than its region).
+        var src = sprite != null ? new RectF(0, 0, sprite.width, sprite.rect.height) : default;
+        if (preserveAspect && src.width > 0 && src.height > 0)
         {
             float ar = src.width / src.height;
             if (r.width / r.height > ar) { float w = r.height * ar; r = new RectF(r.center.X - w / 2, r.y, w, r.height); }
@@ -119,12 +121,15 @@ public sealed class Image : Graphic
                 else { r = new RectF(r.x, r.yMax - h, r.width, h); src = new RectF(src.x, src.y, src.width, sh); }
             }
         }
+        if (sprite != null)
+        {
+            sprite.Emit(list, src, UnitToCanvas(r) * canvasToView, tint, material);
+            return;
+        }
         ref var c = ref list.Add();
         c.kind = DrawKind.Quad;
-        c.texture = sprite?.texture;
-        c.src = src;
         c.m = UnitToCanvas(r) * canvasToView;
-        c.color = color.WithAlpha(color.a * alpha);
+        c.color = tint;
         c.material = material;
     }
 }

@@ -73,38 +73,47 @@ public static class Shapes
     public static Sprite Panel(int w, int h, float radius, Color top, Color bottom, Color rimColor, float rim = 4, float shadow = 8, Color? gloss = null)
     {
         string key = $"panel{w}x{h}r{radius}{top}{bottom}{rimColor}{rim}{shadow}{gloss}";
-        return Cached(key, () =>
+        return Cached(key, () => MakePanel(key, w, h, radius, top, bottom, rimColor, rim, shadow, gloss, allowSlices: true));
+    }
+
+    internal static Sprite MakePanel(string key, int w, int h, float radius, Color top, Color bottom, Color rimColor, float rim, float shadow, Color? gloss, bool allowSlices)
+    {
+        int pad = (int)MathF.Ceiling(shadow) + 2;
+        int tw = w + pad * 2, th = h + pad * 2;
+        // Columns further in than the corners, the rim and the shadow's edge are all alike: a wide panel
+        // keeps its two ends and a strip of the middle, which stretches when drawn.
+        int cap = (pad + (int)MathF.Ceiling(radius + MathF.Max(rim, shadow)) + 4 + 7) / 8 * 8;
+        const int Strip = 8;
+        bool sliced = allowSlices && tw - 2 * cap >= 64;
+        int pw = sliced ? 2 * cap + Strip : tw;
+        var t = Lazy(key, pw, th, tex =>
         {
-            int pad = (int)MathF.Ceiling(shadow) + 2;
-            int tw = w + pad * 2, th = h + pad * 2;
-            var t = Lazy(key, tw, th, tex =>
-            {
-                var px = tex.Pixels;
-                float cx = tw / 2f, cy = th / 2f;
-                for (int y = 0; y < th; y++)
-                    for (int x = 0; x < tw; x++)
+            var px = tex.Pixels;
+            float cx = tw / 2f, cy = th / 2f;
+            for (int y = 0; y < th; y++)
+                for (int x = 0; x < pw; x++)
+                {
+                    int vx = sliced && x >= cap + Strip ? x - pw + tw : x;
+                    var p = new Vector2(vx + 0.5f - cx, y + 0.5f - cy);
+                    float d = RoundRectDist(p, new Vector2(w / 2f, h / 2f), radius);
+                    float ds = RoundRectDist(p - new Vector2(0, shadow * 0.6f), new Vector2(w / 2f, h / 2f), radius);
+                    // Shadow underneath.
+                    float sa = shadow > 0 ? Math.Clamp(1 - (ds + shadow * 0.2f) / shadow, 0, 1) * 0.35f : 0;
+                    var col = new Color(Palette.Ink.r, Palette.Ink.g, Palette.Ink.b, sa * sa);
+                    float cover = Math.Clamp(0.5f - d, 0, 1);
+                    if (cover > 0)
                     {
-                        var p = new Vector2(x + 0.5f - cx, y + 0.5f - cy);
-                        float d = RoundRectDist(p, new Vector2(w / 2f, h / 2f), radius);
-                        float ds = RoundRectDist(p - new Vector2(0, shadow * 0.6f), new Vector2(w / 2f, h / 2f), radius);
-                        // Shadow underneath.
-                        float sa = shadow > 0 ? Math.Clamp(1 - (ds + shadow * 0.2f) / shadow, 0, 1) * 0.35f : 0;
-                        var col = new Color(Palette.Ink.r, Palette.Ink.g, Palette.Ink.b, sa * sa);
-                        float cover = Math.Clamp(0.5f - d, 0, 1);
-                        if (cover > 0)
-                        {
-                            float v = Math.Clamp((y - (cy - h / 2f)) / h, 0, 1);
-                            var fill = Color.Lerp(top, bottom, v);
-                            if (gloss is { } g && v < 0.45f) fill = Color.Lerp(fill, g, (0.45f - v) / 0.45f * 0.35f);
-                            float rimCover = Math.Clamp(d + rim + 0.5f, 0, 1);
-                            fill = Color.Lerp(fill, rimColor, rimCover);
-                            col = Over(col, fill.WithAlpha(fill.a * cover));
-                        }
-                        Put(px, (y * tw + x) * 4, col);
+                        float v = Math.Clamp((y - (cy - h / 2f)) / h, 0, 1);
+                        var fill = Color.Lerp(top, bottom, v);
+                        if (gloss is { } g && v < 0.45f) fill = Color.Lerp(fill, g, (0.45f - v) / 0.45f * 0.35f);
+                        float rimCover = Math.Clamp(d + rim + 0.5f, 0, 1);
+                        fill = Color.Lerp(fill, rimColor, rimCover);
+                        col = Over(col, fill.WithAlpha(fill.a * cover));
                     }
-            });
-            return new Sprite(key, t, null, new Vector2(0.5f, 0.5f), 100);
+                    Put(px, (y * pw + x) * 4, col);
+                }
         });
+        return new Sprite(key, t, null, new Vector2(0.5f, 0.5f), 100, sliced ? new SpriteSlices(cap, cap, tw) : null);
     }
 
     public static float RoundRectDist(Vector2 p, Vector2 half, float r)
