@@ -93,6 +93,8 @@ public static class Program
                 return ExitLocked;
             }
         }
+        // The check scene's run would leave a profile of nothing the game uses.
+        if (!o.DemoDraw) JitProfile.Start(s_stateFolder);
 
         using (instance)
         using (var log = LogFiles.Open(s_stateFolder))

@@ -7,7 +7,7 @@ namespace Tamorin.Game;
 /// <summary>Backgrounds and the logo for the opening screens (UI layer).</summary>
 public static class Backdrops
 {
-    public static Sprite Gradient(Color top, Color bottom, int h = 256) => Shapes.Cached($"grad{top}{bottom}{h}", () =>
+    public static Sprite Gradient(Color top, Color bottom, int h = 256) => Shapes.Cached($"grad{top.Exact}{bottom.Exact}{h}", () =>
     {
         return Sprite.Create(Shapes.Lazy("gradient", 4, h, t =>
         {

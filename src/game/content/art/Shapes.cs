@@ -72,7 +72,7 @@ public static class Shapes
     /// </summary>
     public static Sprite Panel(int w, int h, float radius, Color top, Color bottom, Color rimColor, float rim = 4, float shadow = 8, Color? gloss = null)
     {
-        string key = $"panel{w}x{h}r{radius}{top}{bottom}{rimColor}{rim}{shadow}{gloss}";
+        string key = $"panel{w}x{h}r{radius}:{top.Exact}{bottom.Exact}{rimColor.Exact}{rim}/{shadow}:{(gloss.HasValue ? "g" : "")}{gloss.GetValueOrDefault().Exact}";
         return Cached(key, () => MakePanel(key, w, h, radius, top, bottom, rimColor, rim, shadow, gloss, allowSlices: true));
     }
 
