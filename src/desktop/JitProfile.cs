@@ -11,19 +11,20 @@ namespace Tamorin.Desktop;
 /// </summary>
 static class JitProfile
 {
-    const string Kept = "tamorin.jitprofile", ThisRun = "tamorin-run.jitprofile";
-
-    public static void Start(string stateFolder)
+    /// <param name="start">How the game starts (normally, past the tutorial, in a developer's scene): each way
+    /// goes through different scenes first, so each keeps a profile of its own.</param>
+    public static void Start(string stateFolder, string start)
     {
         try
         {
-            var folder = Writable(AppContext.BaseDirectory) ? AppContext.BaseDirectory : stateFolder;
+            string kept = $"tamorin-{start}.jitprofile", run = $"tamorin-{start}-run.jitprofile";
+            var folder = Writable(AppContext.BaseDirectory, run) ? AppContext.BaseDirectory : stateFolder;
             if (folder == null) return;
             Directory.CreateDirectory(folder);
-            KeepBest(Path.Combine(folder, Kept), Path.Combine(folder, ThisRun), ProgramBuilt());
+            KeepBest(Path.Combine(folder, kept), Path.Combine(folder, run), ProgramBuilt());
             ProfileOptimization.SetProfileRoot(folder);
             // Read at the start, written again (with this run's methods) when the program ends.
-            ProfileOptimization.StartProfile(ThisRun);
+            ProfileOptimization.StartProfile(run);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,11 +61,11 @@ static class JitProfile
         return newest;
     }
 
-    static bool Writable(string folder)
+    static bool Writable(string folder, string name)
     {
         try
         {
-            var probe = Path.Combine(folder, ThisRun);
+            var probe = Path.Combine(folder, name);
             using (new FileStream(probe, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
             return true;
         }

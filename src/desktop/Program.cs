@@ -94,7 +94,7 @@ public static class Program
             }
         }
         // The check scene's run would leave a profile of nothing the game uses.
-        if (!o.DemoDraw) JitProfile.Start(s_stateFolder);
+        if (!o.DemoDraw) JitProfile.Start(s_stateFolder, o.Scene != null ? "scene-" + string.Concat(o.Scene.Where(char.IsAsciiLetterOrDigit)) : o.SkipTutorial ? "skip" : "start");
 
         using (instance)
         using (var log = LogFiles.Open(s_stateFolder))
