@@ -192,8 +192,8 @@ public sealed class DesktopHost : IDisposable
         _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
         _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         _sound.Attach(_world.Audio, _targetFps);
-        // Two frames on, so the frame that started the transition (often a button's work) isn't the one that pays.
-        _world.Scenes.sceneExpected += _ => _compactAt = _frame + 2;
+        // Next frame: the transition has just covered the view and holds it a few tenths of a second.
+        _world.Scenes.sceneExpected += _ => (_compactAt, _compactLoads) = (_frame + 1, _world.Scenes.LoadCount);
         AutoPlayer = AutoPlay?.Invoke(_world);
         int exit = 0;
         long last = Stopwatch.GetTimestamp();
@@ -357,18 +357,21 @@ public sealed class DesktopHost : IDisposable
     }
 
     long _compactAt = -1;
+    int _compactLoads;
 
     /// <summary>
     /// Pictures painted and let go once uploaded leave the large-object heap full of holes; left alone, the
     /// collector compacts it in a blocking pause of 20–30 ms of its own choosing, often in the busy frames just
-    /// after a scene switch. Compacting early in the transition, in a frame with little else to do (10–17 ms
-    /// against a 60–90 MB heap here), leaves the new scene's first frames a heap with nothing to compact.
+    /// after a scene switch. Compacting while a transition holds the view covered, in a frame with little else
+    /// to do (10–25 ms against a 60–90 MB heap here), leaves the new scene's first frames a heap with nothing to
+    /// compact.
     /// </summary>
     void CompactBeforeSwitch()
     {
         if (_frame != _compactAt) return;
         _compactAt = -1;
-        if (GC.GetGCMemoryInfo().FragmentedBytes < CompactWorthBytes) return;
+        // Too late once the new scene is in: its first frames are the ones to keep clear.
+        if (_world.Scenes.LoadCount != _compactLoads || GC.GetGCMemoryInfo().FragmentedBytes < CompactWorthBytes) return;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }

@@ -48,7 +48,6 @@ public sealed class SC_FadeEffect : Component
         var child = obj.transform.GetChild(0).gameObject;
         fadeEffectAnimator = child.GetComponent<Animator>();
         if (child.activeSelf || fadeEffectAnimator == null) return;
-        World.Current.Scenes.Expect(sceneName ?? load?.SceneName);
         StartCoroutine(variant switch
         {
             Variant.Time0 => RunTime0(child, sceneName),
@@ -92,6 +91,8 @@ public sealed class SC_FadeEffect : Component
         child.SetActive(true);
         fadeEffectAnimator.SetBool("isFadeOut", false);
         yield return Wait.Seconds(CurrentLength());
+        // The view is covered now and stays so for the hold: a good moment for work nothing shows.
+        World.Current.Scenes.Expect(sceneName ?? load?.SceneName);
         yield return Wait.Seconds(Hold(child.name));
         loadsStarted++;
         if (load != null) World.Current.Scenes.Activate(load);
@@ -107,6 +108,7 @@ public sealed class SC_FadeEffect : Component
         fadeEffectAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
         fadeEffectAnimator.SetBool("isFadeOut", false);
         yield return Wait.Realtime(CurrentLength());
+        World.Current.Scenes.Expect(sceneName);
         yield return Wait.Realtime(Hold(child.name));
         if (Time.timeScale == 0) Time.timeScale = 1;
         fadeEffectAnimator.updateMode = AnimatorUpdateMode.Normal;

@@ -90,7 +90,7 @@ public sealed class SceneManagerCore
     readonly List<AsyncOperation> _async = new();
 
     public event Action<Scene> sceneLoaded;
-    /// <summary>A switch to the named scene is on its way (a transition into it has begun); nothing is loaded yet.</summary>
+    /// <summary>A switch to the named scene is on its way (a transition has covered the view); nothing is loaded yet.</summary>
     public event Action<string> sceneExpected;
 
     /// <summary>Tells whoever listens that <paramref name="name"/> is about to be loaded, after a transition say.</summary>
