@@ -38,6 +38,12 @@ if stale; then
     exit 1
   fi
   mv "$stamp.next" "$stamp"
+  # A quick run of the automated player without a window leaves the runtime a profile of what the opening
+  # compiles, so the first start in the window (a new player's opening) compiles it ahead of need.
+  train="$(mktemp -d)"
+  if [ -x "$program" ]; then "$program" --autoplay --headless --autoplay-maps 1 --data "$train" >/dev/null 2>&1 || true
+  else dotnet "$out/Tamorin.Desktop.dll" --autoplay --headless --autoplay-maps 1 --data "$train" >/dev/null 2>&1 || true; fi
+  rm -rf "$train"
 fi
 if [ -x "$program" ]; then exec "$program" "$@"; fi
 exec dotnet "$out/Tamorin.Desktop.dll" "$@"

@@ -61,7 +61,13 @@ public static class Program
             data = o.DataFolder ?? Path.Combine(Path.GetTempPath(), "tamorin-autoplay-" + Environment.ProcessId);
             Environment.SetEnvironmentVariable("TAMORIN_DATA", data);
             s_stateFolder = DataFolders.DefaultStatePath(data);
-            if (o.Headless) return AutoPlays.RunHeadless(o, data);
+            if (o.Headless)
+            {
+                // A headless run through the opening leaves the compile profile a first start in the window reads
+                // (play.sh makes one after each build, so even a new player's first opening starts warm).
+                JitProfile.Start(s_stateFolder, "start");
+                return AutoPlays.RunHeadless(o, data);
+            }
             o.RecordFile ??= Path.Combine(data, AutoPlays.TapeName);
         }
 
