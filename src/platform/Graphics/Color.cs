@@ -68,35 +68,7 @@ public struct Color : IEquatable<Color>
     /// The channels' exact bits in hex, for cache keys: unlike <see cref="ToString"/> it never rounds two colours
     /// together, and it skips decimal formatting, which cost a few milliseconds per scene in pictures' keys.
     /// </summary>
-    public readonly ExactText Exact => new(this);
+    public readonly string Exact => $"{Bits(r):x8}{Bits(g):x8}{Bits(b):x8}{Bits(a):x8}";
 
-    public readonly struct ExactText : ISpanFormattable
-    {
-        public const int Length = 32;
-        readonly Color _c;
-
-        internal ExactText(Color c) => _c = c;
-
-        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider provider)
-        {
-            charsWritten = 0;
-            if (destination.Length < Length) return false;
-            Put(destination, _c.r);
-            Put(destination[8..], _c.g);
-            Put(destination[16..], _c.b);
-            Put(destination[24..], _c.a);
-            charsWritten = Length;
-            return true;
-        }
-
-        static void Put(Span<char> to, float v)
-        {
-            uint bits = BitConverter.SingleToUInt32Bits(v);
-            for (int i = 7; i >= 0; i--, bits >>= 4) to[i] = "0123456789abcdef"[(int)(bits & 15)];
-        }
-
-        public string ToString(string format, IFormatProvider formatProvider) => ToString();
-
-        public override string ToString() => string.Create(Length, this, static (span, t) => t.TryFormat(span, out _, default, null));
-    }
+    static uint Bits(float v) => BitConverter.SingleToUInt32Bits(v);
 }
