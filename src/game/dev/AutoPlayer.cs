@@ -209,11 +209,26 @@ public sealed class AutoPlayer
     /// <summary>One decision; yields the frames it takes, nothing when there is nothing to do this frame.</summary>
     IEnumerable<int> Act()
     {
+        // A sponsor video someone else started: watched to its end, then its button takes the reward.
+        foreach (var o in W.Objects)
+            if (o.activeInHierarchy && o.GetComponent<SponsorClip>() is { } clip)
+            {
+                if (clip.HasEnded && clip.skipButton != null && Pressable(clip.skipButton.gameObject, out var sp)) foreach (var n in PressAt(sp)) yield return n;
+                yield return 10;
+                yield break;
+            }
         if (Tutorial.isPlayTutorial || W.FindPath("TutorialCanvas/UI_Tutorial") is { activeInHierarchy: true })
         {
             bool talk = false;
             foreach (var n in FollowTutorial(r => talk = r)) yield return n;
             if (talk) yield break;
+        }
+        if (!Tutorial.isPlayTutorial && (Scene == "1_MapSelect" || Scene == "2_MapWalk"))
+        {
+            // A window left open by someone else (the plan closes its own before it decides again).
+            bool closed = false;
+            foreach (var n in CloseStrayWindow()) { closed = true; yield return n; }
+            if (closed) yield break;
         }
         switch (Scene)
         {
@@ -237,6 +252,31 @@ public sealed class AutoPlayer
                 foreach (var n in Chest()) yield return n;
                 break;
         }
+    }
+
+    static readonly string[] CloseNames = { "CloseButton", "Close", "CancelButton", "NoButton", "LaterButton", "BackButton", "OkButton" };
+
+    IEnumerable<int> CloseStrayWindow()
+    {
+        GameObject win = null;
+        foreach (var o in W.Objects)
+        {
+            if (!o.activeInHierarchy || !o.name.EndsWith("Window", StringComparison.Ordinal) || o.name.Length <= 6) continue;
+            // The daily gift is answered by its own plan.
+            if (o.name == "DailyRewardWindow") yield break;
+            win ??= o;
+        }
+        if (win == null) yield break;
+        foreach (var b in All<Button>(win))
+            if (Array.IndexOf(CloseNames, b.gameObject.name) >= 0 && Pressable(b.gameObject, out var pt))
+            {
+                foreach (var n in PressAt(pt)) yield return n;
+                yield return 30;
+                yield break;
+            }
+        // No close button to be seen (still opening, or waiting): Back closes the top window.
+        foreach (var n in PressKey(Key.Escape)) yield return n;
+        yield return 30;
     }
 
     IEnumerable<int> Click(string path)
@@ -281,6 +321,8 @@ public sealed class AutoPlayer
         }
     }
 
+    double _coveredSince;
+
     /// <summary>Handles a talk or a pointed-at element; tells through <paramref name="handled"/> whether it did.</summary>
     IEnumerable<int> FollowTutorial(Action<bool> handled)
     {
@@ -297,14 +339,29 @@ public sealed class AutoPlayer
                 yield break;
             }
         }
+        bool covered = false;
         foreach (var step in TutorialSteps())
             foreach (var target in All<TutorialTarget>(step))
+            {
                 if (target.found != null && Pressable(target.found.gameObject, out var pt))
                 {
+                    _coveredSince = 0;
                     handled(true);
                     foreach (var n in PressAt(pt)) yield return n;
                     yield break;
                 }
+                if (target.found != null && target.found.gameObject.activeInHierarchy) covered = true;
+            }
+        // The lesson points at something a window now covers: a player backs out of that window.
+        if (!covered) _coveredSince = 0;
+        else if (_coveredSince == 0) _coveredSince = Now;
+        else if (Now - _coveredSince > 3)
+        {
+            _coveredSince = Now;
+            handled(true);
+            foreach (var n in PressKey(Key.Escape)) yield return n;
+            yield break;
+        }
         handled(false);
     }
 
@@ -581,6 +638,8 @@ public sealed class AutoPlayer
         {
             string name = b.gameObject.name;
             if (!name.StartsWith("LuckyCat", StringComparison.Ordinal) && name != "NoThanksButton") continue;
+            // A second pick (after the bonus video) is another cat.
+            if (b.GetComponent<SCUI_LuckyCat>() is { isSelected: true }) continue;
             if (Pressable(b.gameObject, out var pt))
             {
                 foreach (var n in PressAt(pt)) yield return n;
@@ -774,6 +833,13 @@ public sealed class AutoPlayer
             yield break;
         }
         _outcomeAt = 0;
+        // Asked whether to run away (an Escape pressed by someone else): fight on.
+        if (W.FindPath("Panels/EscapePanel") is { activeInHierarchy: true })
+        {
+            foreach (var n in Click("Panels/EscapePanel/Box/Btn_No")) yield return n;
+            yield return 5;
+            yield break;
+        }
         // The bar greys every command while the turn is the monster's; the hero acts once it is lit and settled.
         if (!Pressable("Canvas/Commands/Btn_Attack", out _) || W.FindPath("Canvas/Commands/Btn_Attack/Greyed")?.activeSelf != false) { _turnShown = 0; yield break; }
         if (++_turnShown < 3) yield break;
