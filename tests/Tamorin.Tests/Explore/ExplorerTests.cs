@@ -89,8 +89,11 @@ public class ExplorerTests(ITestOutputHelper output)
         }
         output.WriteLine($"explorer {what}: {plan.Select(p => p.step).Distinct().Count()} steps, {plan.Count} forks, {failures.Count} failures, {known.Values.Sum()} known faults " +
                          $"({string.Join(", ", known.Select(p => $"{p.Key} {p.Value}"))}), {frames} frames in {clock.Elapsed.TotalSeconds:0} s");
-        foreach (var f in KnownFaults.All.Where(f => !known.ContainsKey(f.Name)))
-            output.WriteLine($"known fault not seen in this run: {f.Name}");
+        output.WriteLine("steps: " + string.Join(", ", plan.Select(p => p.step.Index).Distinct()));
+        // Only the whole run can say a known fault is gone.
+        if (Soak.Full)
+            foreach (var f in KnownFaults.All.Where(f => !known.ContainsKey(f.Name)))
+                output.WriteLine($"known fault not seen in this run: {f.Name}");
         Assert.True(failures.Count == 0, $"{failures.Count} of {plan.Count} forks failed:\n" + string.Join("\n", failures));
     }
 }
