@@ -33,6 +33,8 @@ public class TutorialDisruptionTests
         g.Run.Run(0.5f);
         g.Run.PressKey(Key.Escape);
         g.Run.Run(0.5f);
+        // The walking hint steps aside rather than cover the menu's title.
+        Assert.DoesNotContain("Walk into the chest to open it!", g.Run.VisibleTexts());
         var cloud = Path.Combine(g.DataPath, "cloud");
         Directory.CreateDirectory(cloud);
         g.World.Get<FolderCloudSavedGames>().Folder = cloud;
