@@ -86,7 +86,7 @@ public sealed class TS_TutorialController : Component
         StaticSCSoundSequence_UI.PlaySound_UI_Cannot();
         if (_nudge == null || _nudge.isDestroyed)
         {
-            _nudge = TutorialPieces.Bubble(gameObject, OpenArea != null ? "Not yet! Follow the paw to go on." : "Not yet! Wait for Tamorin.", new Vector2(0, 640), wide: true);
+            _nudge = TutorialPieces.Bubble(gameObject, OpenArea != null ? "Not yet! Follow the paw to go on." : "Not yet! Wait for Tamorin.", new Vector2(0, 250), wide: true);
             _nudge.name = "Nudge";
         }
         _nudge.SetActive(true);
