@@ -117,11 +117,12 @@ public static class Explorer
                 x => x.Scene == "3_Battle" && x.Windows.Contains("TalkPanel", StringComparison.Ordinal),
                 x => x.Scene == "4_DropItem" && x.Windows.Contains("askPanel", StringComparison.Ordinal),
                 x => x.Windows.Contains("MergeWindow", StringComparison.Ordinal) && x.Controls.Length > 0,
-                x => x.Scene == "2_MapWalk_Tutorial" && x.Windows.Length == 0 && x.Controls.Length > 0,
+                x => x.Scene == "2_MapWalk_Tutorial" && x.Windows.Length == 0 && x.Controls.Length > 0 && x.Tutorial != "Tut_1",
             };
             foreach (var pick in picks.Take(Math.Max(0, shortSteps - 3)))
                 if (tut.FirstOrDefault(pick) is { } x) steps.Add(x);
-            foreach (var pick in new Func<ExploreStep, bool>[] { x => x.Scene == "1_MapSelect" && x.Controls.Length > 0, x => x.Scene == "3_Battle" && x.Controls.Length > 0, x => x.Scene == "2_MapWalk" && x.Controls.Length > 0 })
+            if (after.FirstOrDefault(x => x.Scene == "1_MapSelect" && x.Windows.Length == 0 && x.Controls.Length > 0) is { } hub) steps.Add(hub);
+            foreach (var pick in new Func<ExploreStep, bool>[] { x => x.Scene == "3_Battle" && x.Controls.Length > 0, x => x.Scene == "2_MapWalk" && x.Controls.Length > 0 })
                 if (after.Skip(after.Count / 3).FirstOrDefault(pick) is { } x) steps.Add(x);
         }
         return steps.SelectMany(x => DisruptionsAt(x).Select(d => (x, d))).ToList();
@@ -560,7 +561,7 @@ public static class Explorer
                         + (StaticValue.Player.currentWeaponEquip != null ? 1 : 0) + (StaticValue.Player.currentArmorEquip != null ? 1 : 0) + (StaticValue.Player.currentAccessoryEquip != null ? 1 : 0);
             return new Owned(StaticValue.Player.gold, items, StaticValue.Player.rank, StaticValue.Player.lv_skill1 + StaticValue.Player.lv_skill2 + StaticValue.Player.lv_skill3,
                 StaticValue.Dungeon.mapStatus.Sum(), StaticValue.Dungeon.bossDie.Sum(d => Math.Min(d, 1)),
-                StaticValue.Player.hp, StaticValue.Player.maxHp, _rec.OrderOf(_s.World.Prefs.GetString(TS_TutorialController.ResumeKey, "")), _s.World.Prefs.GetInt(GameKeys.IsCompletedTutorial) == 1);
+                StaticValue.Player.hp, StaticValue.Player.maxHp, _rec.OrderOf(_s.World.Prefs.GetString(GameKeys.TutorialResume, "")), _s.World.Prefs.GetInt(GameKeys.IsCompletedTutorial) == 1);
         }
 
         Owned FromSave()
