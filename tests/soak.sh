@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The long runs: a million frames of random play across every scene and the damaged-file runs (saves,
-# settings, cloud copies) at full size, then the disruption explorer over every step. Failures leave their replays in artifacts/monkey/.
+# settings, cloud copies) at full size, then the disruption explorer over every step. Failures leave their
+# replays in artifacts/monkey/ and artifacts/explore/.
 # The ordinary test run plays a short version of the same tests.
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -223,6 +223,17 @@ public sealed class AutoPlayer
             foreach (var n in FollowTutorial(r => talk = r)) yield return n;
             if (talk) yield break;
         }
+        if (!Tutorial.isPlayTutorial)
+        {
+            // A result shown over everything until it is tapped away ("NEW ITEM!").
+            foreach (var o in W.Objects)
+                if (o.activeInHierarchy && o.GetComponent<SCUIEff_ConfirmDestroy>() != null && Pressable(o, out var cp))
+                {
+                    foreach (var n in PressAt(cp)) yield return n;
+                    yield return 30;
+                    yield break;
+                }
+        }
         if (!Tutorial.isPlayTutorial && (Scene == "1_MapSelect" || Scene == "2_MapWalk"))
         {
             // A window left open by someone else (the plan closes its own before it decides again).

@@ -532,6 +532,7 @@ public static class Explorer
         public double At;
         public string Scene;
         public bool SawResultHidden;
+        public Session Session;
         public override string ToString() => $"{Amount} gold paid in {Scene}";
     }
 
@@ -570,8 +571,21 @@ public static class Explorer
             var path = Path.Combine(_s.Data, StaticUtility_SaveLoad.FileName);
             if (!File.Exists(path) || !SaveFormat.TryRead(File.ReadAllBytes(path), out var v, out _, out _)) return now with { Gold = 0, Items = 0, Rank = 0, Skills = 0, Maps = 0, Bosses = 0 };
             int worn = (v.currentWeaponEquip.codeName != null ? 1 : 0) + (v.currentArmorEquip.codeName != null ? 1 : 0) + (v.currentAccessoryEquip.codeName != null ? 1 : 0);
+            string resume = Setting(GameKeys.TutorialResume)?.GetString() ?? "";
+            bool completed = Setting(GameKeys.IsCompletedTutorial) is { ValueKind: System.Text.Json.JsonValueKind.Number } c && c.GetInt32() == 1;
             return new Owned(v.gold, v.myWeapon.Count + v.myArmor.Count + v.myAccessory.Count + worn, v.rank, v.lv_skill1 + v.lv_skill2 + v.lv_skill3,
-                v.mapStatus.Sum(), v.bossDie.Sum(d => Math.Min(d, 1)), v.hp, now.MaxHp, now.Resume, now.Completed);
+                v.mapStatus.Sum(), v.bossDie.Sum(d => Math.Min(d, 1)), v.hp, now.MaxHp, _rec.OrderOf(resume), completed);
+        }
+
+        /// <summary>A value as the settings file on disk holds it ({"key": {"t": kind, "v": value}}).</summary>
+        System.Text.Json.JsonElement? Setting(string key)
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_s.Data, "settings.json")));
+                return doc.RootElement.TryGetProperty(key, out var e) && e.TryGetProperty("v", out var v) ? v.Clone() : null;
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException) { return null; }
         }
 
         public void BeforeStop(bool quit)
@@ -600,15 +614,22 @@ public static class Explorer
                 if (_baseline is { } b)
                 {
                     _baseline = null;
-                    var now = _last;
-                    Compare(b, now, "after the restart");
+                    // The first play plays an unfinished scene again after a restart: what it had given there
+                    // may come back by its end. Anywhere else what was owned must be there at once.
+                    if (Tutorial.isPlayTutorial && !b.Completed) _owed = b;
+                    else Compare(b, _last, "after the restart");
                     if (Failure != null) return;
                 }
                 return;
             }
             var o = Now();
+            if (_owed is { } owed && Lost(owed, o).Count == 0) _owed = null;
             // The first play ends by handing over a new hero: nothing of the tutorial's is kept, by design.
-            if (_last.Completed != o.Completed || (_wasTutorial && !Tutorial.isPlayTutorial)) { _last = o; _pending.Clear(); _wasTutorial = Tutorial.isPlayTutorial; return; }
+            if (_last.Completed != o.Completed || (_wasTutorial && !Tutorial.isPlayTutorial))
+            {
+                if (_owed is { } lost) { Fail($"lost to the restart and not given back by the end of the first play: {string.Join(", ", Lost(lost, _last))} (was {lost}, at the end {_last})"); return; }
+                _last = o; _pending.Clear(); _wasTutorial = Tutorial.isPlayTutorial; return;
+            }
             _wasTutorial = Tutorial.isPlayTutorial;
             // A merge takes two items, gives one and is paid for in the same frame.
             bool merge = o.Items == _last.Items - 1 && _s.World.FindPath("ItemWindowCanvas/MergeWindow") is { activeInHierarchy: true };
@@ -618,7 +639,7 @@ public static class Explorer
                 var bc = BS_GameController.instance;
                 bool defeat = scene == "3_Battle" && bc != null && bc.outcome == "Defeat";
                 if (!defeat)
-                    _pending.Add(new Payment { Amount = _last.Gold - o.Gold, GoldBefore = _last.Gold, ItemsBefore = _last.Items, SkillsBefore = _last.Skills, At = _clock, Scene = scene });
+                    _pending.Add(new Payment { Amount = _last.Gold - o.Gold, GoldBefore = _last.Gold, ItemsBefore = _last.Items, SkillsBefore = _last.Skills, At = _clock, Scene = scene, Session = _s });
             }
             if (o.Items < _last.Items && _pending.Count == 0) Fail($"{_last.Items - o.Items} item(s) gone with nothing merged ({_last} -> {o})");
             if (o.Rank < _last.Rank) Fail($"the rank went back: {_last.Rank} -> {o.Rank}");
@@ -634,10 +655,17 @@ public static class Explorer
         bool _wasTutorial;
         int _settling;
 
+        Owned? _owed;
+
         void Compare(Owned before, Owned now, string when)
         {
+            var lost = Lost(before, now);
+            if (lost.Count > 0) Fail($"lost {when}: {string.Join(", ", lost)} (was {before}, now {now})");
+        }
+
+        List<string> Lost(Owned before, Owned now)
+        {
             var lost = new List<string>();
-            int refunds = 0;
             if (now.Gold < before.Gold) lost.Add($"gold {before.Gold} -> {now.Gold}");
             if (now.Items < before.Items && !_pending.Any()) lost.Add($"items {before.Items} -> {now.Items}");
             if (now.Rank < before.Rank) lost.Add($"rank {before.Rank} -> {now.Rank}");
@@ -646,8 +674,7 @@ public static class Explorer
             if (now.Bosses < before.Bosses) lost.Add($"bosses {before.Bosses} -> {now.Bosses}");
             if (before.Completed && !now.Completed) lost.Add("the finished tutorial");
             if (before.Resume >= 0 && now.Resume < before.Resume && !now.Completed) lost.Add($"tutorial resume {_rec.TutorialOrder.ElementAtOrDefault(before.Resume)} -> {(now.Resume < 0 ? "none" : _rec.TutorialOrder[now.Resume])}");
-            _ = refunds;
-            if (lost.Count > 0) Fail($"lost {when}: {string.Join(", ", lost)} (was {before}, now {now})");
+            return lost;
         }
 
         void SettleSome(Owned o, bool final)
@@ -659,7 +686,10 @@ public static class Explorer
                 bool healed = o.Hp >= o.MaxHp - 0.5f;
                 bool upgraded = o.Skills > p.SkillsBefore;
                 bool merged = o.Items == p.ItemsBefore - 1;
-                bool retried = p.Scene == "4_DropItem" && (o.Items > p.ItemsBefore || ChestResultShown(ref p.SawResultHidden));
+                // A retry is the chest's roll made again: it has been once the chest shows a result again or,
+                // after a second miss, the game leaves the chest.
+                bool retried = p.Scene == "4_DropItem" && (o.Items > p.ItemsBefore || ChestResultShown(ref p.SawResultHidden)
+                                                           || (ReferenceEquals(p.Session, _s) && _s.World.Scenes.ActiveScene.name != "4_DropItem"));
                 if (o.Items < p.ItemsBefore - 1) continue;
                 if (refunded || healed || upgraded || merged || retried) { _pending.RemoveAt(i); continue; }
                 if (final || _clock - p.At > 15)
@@ -678,6 +708,7 @@ public static class Explorer
         public string Settle()
         {
             if (Failure == null && _live) SettleSome(Now(), final: false);
+            if (Failure == null && _owed is { } owed) Fail($"lost to the restart and not given back: {string.Join(", ", Lost(owed, Now()))} (was {owed})");
             return Failure;
         }
 
