@@ -275,7 +275,7 @@ public sealed class MW_ChestBox : Component
     {
         yield return Wait.Realtime(0.05f);
         StaticMW_RadiusView.PlayShockWaveNearPlayer();
-        StaticValue.Player.gold += gold;
+        SaveLimits.AddGold(gold);
         if (IsAlive(mainUI)) mainUI.UpdateUI();
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", gold);
         StaticMW_UIcontroller.GetHeal();

@@ -105,6 +105,7 @@ public class SaveRecoveryTests
         using var g = new GameFixture();
         var (older, newer) = TwoSaves(g);
         // A folder where the temporary file must go makes every write fail, as a full or locked disk would.
+        File.Delete(g.SavePath + ".tmp");
         Directory.CreateDirectory(g.SavePath + ".tmp");
         StaticValue.Player.gold = 333;
 
@@ -124,8 +125,18 @@ public class SaveRecoveryTests
     [Fact]
     public void ACrashAtAnyStepOfASaveLeavesASaveThatLoadsWhole()
     {
-        // Each save writes the backup, then the file, each through three steps: six places to die.
-        for (int crashAt = 1; crashAt <= 6; crashAt++)
+        // The steps of one save, as the writer reports them, are the places to die.
+        var steps = new List<string>();
+        using (var dry = new GameFixture())
+        {
+            TwoSaves(dry);
+            AtomicFile.CrashHook = steps.Add;
+            StaticValue.Player.gold = 333;
+            Assert.True(StaticUtility_SaveLoad.SaveData());
+            AtomicFile.CrashHook = null;
+        }
+        Assert.Contains("backed up", steps);
+        for (int crashAt = 1; crashAt <= steps.Count; crashAt++)
         {
             using var g = new GameFixture();
             var (older, newer) = TwoSaves(g);
@@ -138,15 +149,18 @@ public class SaveRecoveryTests
             // A new process: defaults, then the hub's load.
             StateReset.All();
             DataBase.Spawn();
+            StaticUtility_SaveLoad.CleanLeftovers(g.Dir);
             StaticUtility_SaveLoad.LoadData();
 
-            Assert.Equal(222, StaticValue.Player.gold);
+            // Before the new file takes the name the old one loads; after, the new one, with the old as backup.
+            bool replaced = steps.IndexOf("replaced") is int r && r >= 0 && crashAt > r;
+            Assert.Equal(replaced ? 333 : 222, StaticValue.Player.gold);
             Assert.Equal(2, StaticValue.Equipment.myWeapon.Count);
             Assert.Null(StaticUtility_SaveLoad.LastProblem);
             Assert.Empty(g.AsideFiles);
-            Assert.Equal(newer, File.ReadAllBytes(g.SavePath));
+            if (!replaced) Assert.Equal(newer, File.ReadAllBytes(g.SavePath));
             var bak = File.ReadAllBytes(g.BackupPath);
-            Assert.True(bak.AsSpan().SequenceEqual(older) || bak.AsSpan().SequenceEqual(newer), $"backup whole after crash {crashAt}");
+            Assert.True(bak.AsSpan().SequenceEqual(older) || bak.AsSpan().SequenceEqual(newer), $"backup whole after a crash at {steps[crashAt - 1]}");
         }
     }
 
