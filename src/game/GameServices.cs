@@ -39,7 +39,11 @@ public static class GameServices
 
         world.Register<ITrackingPermission>(new ConsentPrompt(serviceSettings));
 
-        var cloud = new FolderCloudSavedGames(world, options.CloudFolder ?? serviceSettings.Get(CloudFolderKey), inline: options.SynchronousLoads);
+        var cloud = new FolderCloudSavedGames(world, options.CloudFolder ?? serviceSettings.Get(CloudFolderKey), inline: options.SynchronousLoads)
+        {
+            // Conflicting copies are settled by the newest one that reads as a save.
+            IsUsable = bytes => SaveFormat.TryRead(bytes, out _, out _),
+        };
         world.Register<ICloudSavedGames>(cloud);
         world.Register(cloud);
 

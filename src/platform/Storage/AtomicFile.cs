@@ -39,10 +39,12 @@ public static partial class AtomicFile
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
+        // Without a backup the temporary file is always a new one, so nothing stale lingers beside the file;
+        // and a link standing there is removed, never written through.
+        if (backup == null || new FileInfo(tmp).LinkTarget != null) RemoveEntry(tmp);
         try
         {
-            // Without a backup the temporary file is always a new one, so nothing stale lingers beside the file.
-            using (var h = File.OpenHandle(tmp, backup != null ? FileMode.OpenOrCreate : FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.None))
+            using (var h = File.OpenHandle(tmp, backup != null ? FileMode.OpenOrCreate : FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None))
             {
                 RandomAccess.Write(h, bytes, 0);
                 if (RandomAccess.GetLength(h) != bytes.Length) RandomAccess.SetLength(h, bytes.Length);
@@ -81,6 +83,14 @@ public static partial class AtomicFile
         }
         Move(tmp, path);
         FlushFolder(dir);
+    }
+
+    /// <summary>Removes a file or a link (never what it leads to); nothing when neither is there.</summary>
+    static void RemoveEntry(string path)
+    {
+        if (Directory.Exists(path)) return;
+        try { File.Delete(path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
     }
 
     public static void TryDelete(string path)
