@@ -419,6 +419,28 @@ public class CloudTests : IDisposable
         Assert.Equal("No cloud folder chosen yet", g.World.FindPath(InGame + "/Panel/FolderRow/Folder").GetComponent<Text>().text);
     }
 
+    [Fact]
+    public void TheFolderBrowserStaysInsideTheTestsOwnFolders()
+    {
+        using var g = Start(folder: null);
+        var root = g.Sandbox.Root;
+        Directory.CreateSymbolicLink(Path.Combine(root, "way out"), "/");
+        OpenInGame(g);
+        const string Picker = InGame + "/FolderPicker/Panel";
+        g.Run.Click(InGame + "/Panel/FolderRow/ChangeFolder");
+        var picker = g.World.FindPath(InGame + "/FolderPicker").GetComponent<CloudFolderPicker>();
+        Assert.Equal(root, picker.current);
+        for (int i = 0; i < 3; i++) g.Run.Click(Picker + "/Up");
+        Assert.Equal(root, picker.current);
+        // A link that leads out is listed but cannot be entered.
+        int slot = picker.Folders.ToList().FindIndex(f => Path.GetFileName(f) == "way out");
+        g.Run.Click(Picker + "/Entry" + slot);
+        Assert.Equal(root, picker.current);
+        g.Run.Click(Picker + "/MakeFolder");
+        g.Run.Click(Picker + "/UseThis");
+        Assert.Equal(Path.Combine(root, CloudFolderPicker.NewFolderName), CloudOf(g).Folder);
+    }
+
     // ---- the status-line window ----
 
     [Fact]
