@@ -108,8 +108,6 @@ public sealed class FolderCloudSavedGames : ICloudSavedGames, IWorldManager
             string path = Path.Combine(folder, name + Extension);
             try
             {
-                var why = Outside(folder, path);
-                if (why != null) return () => done(null, why);
                 Settle(folder, name, path, usable);
                 var (stamp, length) = Stamp(path);
                 return () =>
@@ -150,9 +148,8 @@ public sealed class FolderCloudSavedGames : ICloudSavedGames, IWorldManager
             if (!Directory.Exists(folder)) return () => done(game, "The cloud folder is not reachable");
             try
             {
-                var why = Outside(folder, h.path);
-                if (why != null) return () => done(game, why);
-                // Another machine wrote since we looked: ours is newer and wins, theirs is kept aside.
+                // Another machine wrote since we looked: ours is newer and wins, theirs is kept aside. (A link
+                // standing for the saved game is replaced, never written through.)
                 var now = Stamp(h.path);
                 if (now.length >= 0 && (now.stamp != stamp || now.length != length)) MoveToConflicts(h.path);
                 AtomicFile.Write(h.path, copy);

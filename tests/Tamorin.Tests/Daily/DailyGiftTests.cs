@@ -188,6 +188,18 @@ public class DailyGiftTests
         Assert.Equal(rank, StaticValue.Player.rank);
     }
 
+    [Fact]
+    public void GoldAtTheCeilingStaysThereInsteadOfWrappingRound()
+    {
+        using var g = HubWith(new Setup { rank = 7 });
+        StaticValue.Player.gold = SaveLimits.MaxGold - 100;
+        Rewards(g, "GoldBig", "GoldBig", "GoldBig");
+        g.Run.Run(1.1f);
+        g.Run.Click(CatPath(1));
+        Assert.Equal(SaveLimits.MaxGold, StaticValue.Player.gold);
+        Assert.Equal(SaveLimits.MaxGold, StaticUtility_SaveLoad.PeekSave().gold);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 3)]

@@ -200,6 +200,15 @@ public class CloudTests : IDisposable
             Assert.Empty(bytes);
             Assert.Contains("outside the cloud folder", error);
             Assert.Equal(SaveWithGold(3), File.ReadAllBytes(secret));
+
+            // Saving puts a file of the folder in the link's place and never writes through it.
+            string written = null;
+            CloudOf(g).Open("Tamorin", (s, _) => CloudOf(g).Write(s, SaveWithGold(4), (_, e) => written = e));
+            g.Run.RunUntil(() => written != null, 5, "the write");
+            Assert.Equal("", written);
+            Assert.Null(new FileInfo(CloudFile(_cloud)).LinkTarget);
+            Assert.Equal(SaveWithGold(4), File.ReadAllBytes(CloudFile(_cloud)));
+            Assert.Equal(SaveWithGold(3), File.ReadAllBytes(secret));
         }
         finally
         {
@@ -343,6 +352,43 @@ public class CloudTests : IDisposable
         Assert.False(g.World.FindPath(InGame + "/Block").activeSelf);
         g.Run.Run(5);
         Assert.False(g.Services.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a link to a save outside")]
+    public void ACloudCopyThatIsNoFileOfTheFolderFailsAndLeavesTheLocalSaveByteIdentical(string what)
+    {
+        var outside = _cloud + "-outside.cloudsave";
+        try
+        {
+            using var g = Start();
+            StaticValue.Player.gold = 77;
+            Assert.True(StaticUtility_SaveLoad.SaveData());
+            var path = Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName);
+            var before = File.ReadAllBytes(path);
+            var copy = CloudFile(_cloud);
+            File.WriteAllBytes(outside, SaveWithGold(5000));
+            switch (what)
+            {
+                case "a pipe": Assert.Equal(0, Process("mkfifo", copy)); break;
+                case "a link to /dev/zero": File.CreateSymbolicLink(copy, "/dev/zero"); break;
+                default: File.CreateSymbolicLink(copy, outside); break;
+            }
+
+            OpenInGame(g);
+            g.Run.Click(InGame + "/Panel/LoadCloud");
+            g.Run.Run(0.3f);
+            Assert.True(Shows(g, "[Failed] Cloud Loading Failed"), what);
+            Assert.Equal(before, File.ReadAllBytes(path));
+            Assert.Equal(77, StaticValue.Player.gold);
+            Assert.False(g.World.FindPath(InGame + "/Block").activeSelf);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]
