@@ -4,8 +4,8 @@
 # afterwards the whole file system is searched for files newer than it.
 #   tests/sandbox-check.sh [command ...]
 # Left out of the search: the temporary folders, this checkout, /proc, /sys, /dev and /run, the
-# system's own logs, caches and package state, and the .NET and NuGet folders of the home folder (the
-# build's, not the tests'). SANDBOX_CHECK_IGNORE adds folders to leave out (separated by spaces), for a
+# system's own logs, caches and package state, the .NET and NuGet folders of the home folder (the
+# build's, not the tests') and the font and graphics drivers' caches. SANDBOX_CHECK_IGNORE adds folders to leave out (separated by spaces), for a
 # machine that others use at the same time.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -22,7 +22,7 @@ status=$?
 set -e
 
 skip=(/proc /sys /dev /run /tmp /var/tmp "$tmp" "$root" /var/log /var/cache /var/lib
-      "$HOME/.dotnet" "$HOME/.nuget" "$HOME/.local/share/NuGet" "$HOME/.cache/fontconfig")
+      "$HOME/.dotnet" "$HOME/.nuget" "$HOME/.local/share/NuGet" "$HOME/.cache/fontconfig" "$HOME/.cache/mesa_shader_cache")
 for extra in ${SANDBOX_CHECK_IGNORE:-}; do skip+=("$extra"); done
 prune=()
 for p in "${skip[@]}"; do
