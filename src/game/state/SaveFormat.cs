@@ -406,7 +406,8 @@ public static class SaveFormat
     /// <summary>
     /// Values the game's rules never produce, which a file can still hold: gold below 0 or past the
     /// ceiling, more items of a kind than a hero can carry, gauges past full, map flags other than 0
-    /// and 1, hit points no gear gives, and equipped items whose template is not marked as found.
+    /// and 1, more hit points than any gear gives, and equipped items whose template is not marked as
+    /// found. (Hit points below 0 are a fallen hero's, which a battle can leave.)
     /// </summary>
     static void KeepInGameRanges(SaveStatus s, List<string> repairs)
     {
@@ -415,11 +416,6 @@ public static class SaveFormat
             int g = Math.Clamp(s.gold, 0, SaveLimits.MaxGold);
             repairs.Add(string.Format(Inv, "the gold was {0:n0} and is now {1:n0}", s.gold, g));
             s.gold = g;
-        }
-        if (s.hp < 0)
-        {
-            repairs.Add(string.Format(Inv, "the hit points were {0:0.##} and are now 0", s.hp));
-            s.hp = 0;
         }
         float maxHp = MostHitPoints();
         if (s.hp > maxHp)
