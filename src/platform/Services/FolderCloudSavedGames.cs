@@ -353,7 +353,9 @@ public sealed class FolderCloudSavedGames : ICloudSavedGames, IWorldManager
         long offset = 0;
         while (true)
         {
-            int n = RandomAccess.Read(h, buffer, offset);
+            // One byte past the limit is enough to know a file is too large.
+            int want = (int)Math.Min(buffer.Length, MaxBytes + 1 - offset);
+            int n = RandomAccess.Read(h, buffer.AsSpan(0, want), offset);
             if (n <= 0) break;
             offset += n;
             if (offset > MaxBytes)
