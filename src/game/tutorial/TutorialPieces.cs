@@ -83,14 +83,40 @@ public sealed class TutorialTarget : Component
             ring.transform.anchoredPosition = centre;
             ring.transform.sizeDelta = new Vector2(w + 50, h + 50) * pulse;
         }
-        // The paw points down at the target from above its top edge; at the top of the view, up from below.
-        bool pawBelow = centre.Y + h / 2 + 140 > TutorialLayout.HalfView.Y;
-        if (finger != null)
-        {
-            finger.transform.anchoredPosition = pawBelow ? centre + fingerOffset - new Vector2(0, h / 2 + 70) : centre + fingerOffset + new Vector2(0, h / 2 + 70);
-            finger.transform.localEulerAngles = new Vector3(0, 0, pawBelow ? 0 : 180);
-        }
+        if (finger != null) PlacePaw(centre, w, h);
         if (bubble != null) bubble.transform.anchoredPosition = BubblePlace(centre, w, h);
+    }
+
+    /// <summary>
+    /// The paw points at the target from above; where that would lie over the view's edge or over the words
+    /// of the panel the target sits in, from below, then from the side.
+    /// </summary>
+    void PlacePaw(Vector2 centre, float w, float h)
+    {
+        var half = TutorialLayout.HalfView;
+        var words = new List<(Vector2 lo, Vector2 hi)>();
+        var panel = found.transform.parent;
+        for (int i = 0; panel != null && i < panel.childCount; i++)
+        {
+            var c = panel.GetChild(i).gameObject;
+            if (c != found.gameObject && c.GetComponent<Text>() != null && TutorialLayout.Rect(c, transform) is { } r) words.Add(r);
+        }
+        var spots = new (Vector2 at, float angle)[]
+        {
+            (centre + fingerOffset + new Vector2(0, h / 2 + 70), 180),
+            (centre + fingerOffset - new Vector2(0, h / 2 + 70), 0),
+            (centre + new Vector2(w / 2 + 70, 0), 90),
+            (centre - new Vector2(w / 2 + 70, 0), -90),
+        };
+        var pick = spots[0];
+        foreach (var sp in spots)
+        {
+            var box = (sp.at - new Vector2(60, 60), sp.at + new Vector2(60, 60));
+            bool inView = box.Item1.X >= -half.X && box.Item2.X <= half.X && box.Item1.Y >= -half.Y && box.Item2.Y <= half.Y;
+            if (inView && !words.Any(r => TutorialLayout.Overlap(box, r))) { pick = sp; break; }
+        }
+        finger.transform.anchoredPosition = pick.at;
+        finger.transform.localEulerAngles = new Vector3(0, 0, pick.angle);
     }
 
     /// <summary>
@@ -182,7 +208,7 @@ public sealed class TutorialShow : Component
     }
 
     /// <summary>
-    /// The boss comes out where the player can see it: above the hero but under the HUD's cards, or below
+    /// The boss comes out where the player can see it: above the hero but under the HUD's cards, or beside
     /// the hero when the view has no room above.
     /// </summary>
     public static void PlaceInSight(GameObject boss)
@@ -195,8 +221,16 @@ public sealed class TutorialShow : Component
         float openTop = cam.transform.position.Y + cam.orthographicSize - 580 * perCanvas;
         var h = hero.transform.position;
         float above = openTop - 2.2f;
-        float y = above >= h.Y + 2.8f ? Math.Min(above, h.Y + 4.5f) : h.Y - 3.6f;
-        boss.transform.position = new Vector3(cam.transform.position.X, y, boss.transform.position.Z);
+        if (above >= h.Y + 2.8f)
+        {
+            boss.transform.position = new Vector3(cam.transform.position.X, Math.Min(above, h.Y + 4.5f), boss.transform.position.Z);
+            return;
+        }
+        // No room above: beside the hero, toward the middle of the hill, inside the view.
+        float halfW = cam.orthographicSize * cam.aspect;
+        float side = h.X > 0 ? -1 : 1;
+        float dx = Math.Max(2.6f, Math.Min(3.4f, halfW - 1.8f));
+        boss.transform.position = new Vector3(cam.transform.position.X + side * dx, h.Y + 0.2f, boss.transform.position.Z);
     }
 }
 

@@ -19,7 +19,7 @@ public class FirstPlayReadsWellTests
         public readonly HashSet<string> Texts = new();
         public readonly HashSet<string> StepsWithGuideOutOfSight = new();
         public readonly HashSet<string> StepsWithGuideInSight = new();
-        public bool BossSeenAtOnce;
+        public bool BossSeenAtOnce, IconSeen, IconCovered;
         string _bossStepSeen;
 
         public void Check(TestGame g)
@@ -67,6 +67,18 @@ public class FirstPlayReadsWellTests
                     StepsWithGuideOutOfSight.Add(step);
                     if (guide.arrow == null || !guide.arrow.activeInHierarchy) Faults.Add($"{step}: a target out of sight has no arrow");
                 }
+                // The video icon, when it is offered, stays uncovered.
+                var icons = g.World.FindPath("Canvas/RewardAdPos");
+                for (int i = 0; icons != null && i < icons.transform.childCount; i++)
+                {
+                    var icon = icons.transform.GetChild(i).gameObject;
+                    if (TutorialLayout.Rect(guide.bubble, guide.transform) is { } gb && TutorialLayout.Rect(icon, guide.transform) is { } ir && TutorialLayout.Overlap(gb, ir))
+                    {
+                        IconCovered = true;
+                        Faults.Add($"{step}: the walk line covers the video icon");
+                    }
+                    if (icon.activeInHierarchy) IconSeen = true;
+                }
                 if (step == "Tut_20_Walk" && _bossStepSeen == null)
                 {
                     _bossStepSeen = step;
@@ -92,7 +104,9 @@ public class FirstPlayReadsWellTests
     [InlineData(400, 1000)]
     public void EveryLessonLeavesItsTargetInViewNamesTheRealItemsAndAsksOnlyForWhatCanBePaid(int width, int height)
     {
-        using var g = new TestGame(startScene: "2_MapWalk_Tutorial", screenWidth: width, screenHeight: height);
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial", screenWidth: width, screenHeight: height, videos: true);
+        // The video icon comes at once, so the walk lines meet it.
+        StaticValue.Management.countRewardAds = 1;
         var p = new TutorialPlayer(g);
         var w = new Watch();
         p.PlayUntil(() => { w.Check(g); return g.Scene == "1_MapSelect"; }, 1500, "the hub");
@@ -109,6 +123,7 @@ public class FirstPlayReadsWellTests
         Assert.Contains("Tut_1", w.StepsWithGuideInSight);
         Assert.Contains("Tut_5_Walk", w.StepsWithGuideOutOfSight);
         Assert.True(w.BossSeenAtOnce, "the boss came out under the HUD");
+        Assert.True(w.IconSeen, "the video icon never came");
     }
 
     static void Press(TestGame g, string how)
