@@ -94,30 +94,44 @@ public sealed class TutorialTarget : Component
     void PlacePaw(Vector2 centre, float w, float h)
     {
         var half = TutorialLayout.HalfView;
-        var words = new List<(Vector2 lo, Vector2 hi)>();
+        // The panel's words and its other buttons.
+        var keep = new List<(Vector2 lo, Vector2 hi)>();
         var panel = found.transform.parent;
         for (int i = 0; panel != null && i < panel.childCount; i++)
         {
             var c = panel.GetChild(i).gameObject;
-            if (c != found.gameObject && c.GetComponent<Text>() != null && TutorialLayout.Rect(c, transform) is { } r) words.Add(r);
+            if (c == found.gameObject || (c.GetComponent<Text>() == null && c.GetComponent<Button>() == null)) continue;
+            if (TutorialLayout.Rect(c, transform) is { } r) keep.Add(r);
         }
+        float dx = w / 2 + 50, dy = h / 2 + 50;
         var spots = new (Vector2 at, float angle)[]
         {
             (centre + fingerOffset + new Vector2(0, h / 2 + 70), 180),
             (centre + fingerOffset - new Vector2(0, h / 2 + 70), 0),
             (centre + new Vector2(w / 2 + 70, 0), 90),
             (centre - new Vector2(w / 2 + 70, 0), -90),
+            (centre + new Vector2(dx, dy), 135),
+            (centre + new Vector2(-dx, dy), -135),
         };
+        // The first spot that hides nothing; else the one that hides least.
         var pick = spots[0];
+        float best = float.MaxValue;
         foreach (var sp in spots)
         {
-            var box = (sp.at - new Vector2(60, 60), sp.at + new Vector2(60, 60));
-            bool inView = box.Item1.X >= -half.X && box.Item2.X <= half.X && box.Item1.Y >= -half.Y && box.Item2.Y <= half.Y;
-            if (inView && !words.Any(r => TutorialLayout.Overlap(box, r))) { pick = sp; break; }
+            var box = (lo: sp.at - new Vector2(55, 55), hi: sp.at + new Vector2(55, 55));
+            float outside = Area(box) - Area(Intersect(box, (-half, half)));
+            float cost = outside * 4 + keep.Sum(r => Area(Intersect(box, r)));
+            if (cost < best) { best = cost; pick = sp; }
+            if (cost <= 0) break;
         }
         finger.transform.anchoredPosition = pick.at;
         finger.transform.localEulerAngles = new Vector3(0, 0, pick.angle);
     }
+
+    static (Vector2 lo, Vector2 hi) Intersect((Vector2 lo, Vector2 hi) a, (Vector2 lo, Vector2 hi) b) =>
+        (Vector2.Max(a.lo, b.lo), Vector2.Min(a.hi, b.hi));
+
+    static float Area((Vector2 lo, Vector2 hi) r) => Math.Max(0, r.hi.X - r.lo.X) * Math.Max(0, r.hi.Y - r.lo.Y);
 
     /// <summary>
     /// Above the target (and the panel it sits in, where one is named), else below it, and always inside the
