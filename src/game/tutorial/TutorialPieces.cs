@@ -23,6 +23,7 @@ public sealed class TutorialTarget : Component
     /// <summary>A larger element around the target that the line of text must leave readable (a panel's title).</summary>
     public string avoidPath;
     bool _holeOpen;
+    readonly List<(Vector2 lo, Vector2 hi)> _keep = new();
 
     public static Image Resolve(string path)
     {
@@ -88,14 +89,15 @@ public sealed class TutorialTarget : Component
     }
 
     /// <summary>
-    /// The paw points at the target from above; where that would lie over the view's edge or over the words
-    /// of the panel the target sits in, from below, then from the side.
+    /// The paw points at the target from above; where that would leave the view or lie over the words or the
+    /// other buttons of the panel the target sits in, from below, the side or a corner: the spot hiding least.
     /// </summary>
     void PlacePaw(Vector2 centre, float w, float h)
     {
         var half = TutorialLayout.HalfView;
         // The panel's words and its other buttons.
-        var keep = new List<(Vector2 lo, Vector2 hi)>();
+        var keep = _keep;
+        keep.Clear();
         var panel = found.transform.parent;
         for (int i = 0; panel != null && i < panel.childCount; i++)
         {
@@ -120,7 +122,8 @@ public sealed class TutorialTarget : Component
         {
             var box = (lo: sp.at - new Vector2(55, 55), hi: sp.at + new Vector2(55, 55));
             float outside = Area(box) - Area(Intersect(box, (-half, half)));
-            float cost = outside * 4 + keep.Sum(r => Area(Intersect(box, r)));
+            float cost = outside * 4;
+            foreach (var r in keep) cost += Area(Intersect(box, r));
             if (cost < best) { best = cost; pick = sp; }
             if (cost <= 0) break;
         }
@@ -134,8 +137,8 @@ public sealed class TutorialTarget : Component
     static float Area((Vector2 lo, Vector2 hi) r) => Math.Max(0, r.hi.X - r.lo.X) * Math.Max(0, r.hi.Y - r.lo.Y);
 
     /// <summary>
-    /// Above the target (and the panel it sits in, where one is named), else below it, and always inside the
-    /// view: the line never lies over what it talks about.
+    /// Above or below the panel the target sits in, else beside the target alone, and always inside the view:
+    /// the line never lies over what it talks about nor over its panel's words.
     /// </summary>
     Vector2 BubblePlace(Vector2 centre, float w, float h)
     {
