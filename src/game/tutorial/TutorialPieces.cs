@@ -318,7 +318,12 @@ public static class TutorialPieces
     }
 
     /// <summary>A line at the top of the screen while the player plays.</summary>
-    public static GameObject Hint(GameObject step, string text) => Bubble(step, text, new Vector2(0, 420), wide: true);
+    public static GameObject Hint(GameObject step, string text)
+    {
+        var bubble = Bubble(step, text, new Vector2(0, 420), wide: true);
+        bubble.AddComponent<TutorialHintOutOfMenus>();
+        return bubble;
+    }
 
     /// <summary>A walk lesson's line with the guide to what it asks the player to walk into.</summary>
     public static TutorialWalkGuide WalkGuide(GameObject step, string text, Func<GameObject> target)
@@ -329,6 +334,8 @@ public static class TutorialPieces
         g.bubble = bubble;
         g.paw = TutorialLayer.Finger(step, "Marker", default);
         g.arrow = TutorialLayer.Finger(step, "EdgeArrow", default);
+        // Like the other lines of help, the guide steps aside while a menu or a question stops the game.
+        foreach (var part in new[] { bubble, g.paw, g.arrow }) part.AddComponent<TutorialHintOutOfMenus>();
         g.paw.SetActive(false);
         g.arrow.SetActive(false);
         foreach (var gr in step.GetComponentsInChildren<Graphic>()) gr.raycastTarget = false;
@@ -515,5 +522,24 @@ public sealed class TutorialWalkGuide : Component
     static void Show(GameObject go, bool on)
     {
         if (go != null && go.activeSelf != on) go.SetActive(on);
+    }
+}
+
+/// <summary>
+/// A line of help about playing steps aside while the game is stopped under a menu or a question, whose
+/// title it would otherwise cover.
+/// </summary>
+public sealed class TutorialHintOutOfMenus : Component
+{
+    Graphic[] _parts;
+
+    protected override void Start() => _parts = gameObject.GetComponentsInChildren<Graphic>().ToArray();
+
+    protected override void LateUpdate()
+    {
+        if (_parts == null) return;
+        bool show = Time.timeScale != 0;
+        foreach (var g in _parts)
+            if (g.enabled != show) g.enabled = show;
     }
 }
