@@ -24,6 +24,8 @@ public sealed class TutorialTarget : Component
     public string avoidPath;
     bool _holeOpen;
     readonly List<(Vector2 lo, Vector2 hi)> _keep = new();
+    // No spot by the target leaves its panel readable: the ring and the line point on their own.
+    bool _pawHidden;
 
     public static Image Resolve(string path)
     {
@@ -66,7 +68,7 @@ public sealed class TutorialTarget : Component
     void SetShown(bool on)
     {
         if (ring != null && ring.activeSelf != on) ring.SetActive(on);
-        if (finger != null && finger.activeSelf != on) finger.SetActive(on);
+        if (finger != null && finger.activeSelf != (on && !_pawHidden)) finger.SetActive(on && !_pawHidden);
         if (bubble != null && bubble.activeSelf != on) bubble.SetActive(on);
     }
 
@@ -90,7 +92,8 @@ public sealed class TutorialTarget : Component
 
     /// <summary>
     /// The paw points at the target from above; where that would leave the view or lie over the words or the
-    /// other buttons of the panel the target sits in, from below, the side or a corner: the spot hiding least.
+    /// other buttons of the panel the target sits in, from below, the side or a corner; where every spot would,
+    /// it stays away.
     /// </summary>
     void PlacePaw(Vector2 centre, float w, float h)
     {
@@ -115,7 +118,7 @@ public sealed class TutorialTarget : Component
             (centre + new Vector2(dx, dy), 135),
             (centre + new Vector2(-dx, dy), -135),
         };
-        // The first spot that hides nothing; else the one that hides least.
+        // The first spot that hides nothing.
         var pick = spots[0];
         float best = float.MaxValue;
         foreach (var sp in spots)
@@ -129,6 +132,8 @@ public sealed class TutorialTarget : Component
         }
         finger.transform.anchoredPosition = pick.at;
         finger.transform.localEulerAngles = new Vector3(0, 0, pick.angle);
+        _pawHidden = best > 0;
+        if (finger.activeSelf == _pawHidden) finger.SetActive(!_pawHidden);
     }
 
     static (Vector2 lo, Vector2 hi) Intersect((Vector2 lo, Vector2 hi) a, (Vector2 lo, Vector2 hi) b) =>
@@ -246,7 +251,9 @@ public sealed class TutorialShow : Component
         // No room above: beside the hero, toward the middle of the hill, inside the view.
         float halfW = cam.orthographicSize * cam.aspect;
         float side = h.X > 0 ? -1 : 1;
-        float dx = Math.Max(2.6f, Math.Min(3.4f, halfW - 1.8f));
+        // A narrow window keeps a wider margin: the boss is broad.
+        float margin = 1.8f + Math.Max(0, 0.5f - cam.aspect) * 8;
+        float dx = Math.Max(2.4f, Math.Min(3.4f, halfW - margin));
         boss.transform.position = new Vector3(cam.transform.position.X + side * dx, h.Y + 0.2f, boss.transform.position.Z);
     }
 }

@@ -45,8 +45,11 @@ public class FirstPlayReadsWellTests
                 {
                     var words = panel.GetChild(i).gameObject;
                     if (words.name is not ("Title" or "Text")) continue;
-                    if (b is { } wb && TutorialLayout.Rect(words, target.transform) is { } wr && TutorialLayout.Overlap(Shrink(wb, 4), Shrink(wr, 4)))
+                    if (TutorialLayout.Rect(words, target.transform) is not { } wr) continue;
+                    if (b is { } wb && TutorialLayout.Overlap(Shrink(wb, 4), Shrink(wr, 4)))
                         Faults.Add($"{step}: the line covers {words.path}");
+                    if (target.finger is { activeInHierarchy: true } && TutorialLayout.Rect(target.finger, target.transform) is { } pr && TutorialLayout.Overlap(Shrink(pr, 10), Shrink(wr, 4)))
+                        Faults.Add($"{step}: the paw covers {words.path}");
                 }
             }
 
