@@ -64,7 +64,7 @@ public sealed class TutorialCpHint : Component
         _shownCp = cp;
         text.text = _spent ? "Well done! Now finish the slime."
             : cp >= cost ? $"You have {cp} CP: press {command} (or {key})!"
-            : $"Press ATTACK to earn CP: {cp} of the {cost} {command} costs.";
+            : $"Press ATTACK to earn CP ({cp} of {cost}), then {command}.";
     }
 }
 

@@ -252,7 +252,7 @@ public sealed class TutorialShow : Component
         float halfW = cam.orthographicSize * cam.aspect;
         float side = h.X > 0 ? -1 : 1;
         // A narrow window keeps a wider margin: the boss is broad.
-        float margin = 1.8f + Math.Max(0, 0.5f - cam.aspect) * 8;
+        float margin = 1.8f + Math.Max(0, 0.5f - cam.aspect) * 12;
         float dx = Math.Max(2.4f, Math.Min(3.4f, halfW - margin));
         boss.transform.position = new Vector3(cam.transform.position.X + side * dx, h.Y + 0.2f, boss.transform.position.Z);
     }
