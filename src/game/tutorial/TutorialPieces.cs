@@ -106,13 +106,15 @@ public sealed class TutorialTarget : Component
         {
             var c = panel.GetChild(i).gameObject;
             if (c == found.gameObject || (c.GetComponent<Text>() == null && c.GetComponent<Button>() == null)) continue;
-            if (TutorialLayout.Rect(c, transform) is { } r) keep.Add(r);
+            // A layer over the whole view (the walk map's stick area) hides nothing of the panel.
+            if (TutorialLayout.Rect(c, transform) is { } r && Area(r) < half.X * half.Y) keep.Add(r);
         }
         float dx = w / 2 + 50, dy = h / 2 + 50;
         var spots = new (Vector2 at, float angle)[]
         {
             (centre + fingerOffset + new Vector2(0, h / 2 + 70), 180),
             (centre + fingerOffset - new Vector2(0, h / 2 + 70), 0),
+            (centre - new Vector2(0, h / 2 + 70), 0),
             (centre + new Vector2(w / 2 + 70, 0), 90),
             (centre - new Vector2(w / 2 + 70, 0), -90),
             (centre + new Vector2(dx, dy), 135),

@@ -19,6 +19,7 @@ public class FirstPlayReadsWellTests
         public readonly HashSet<string> Texts = new();
         public readonly HashSet<string> StepsWithGuideOutOfSight = new();
         public readonly HashSet<string> StepsWithGuideInSight = new();
+        public readonly HashSet<string> StepsWithPaw = new();
         public bool BossSeenAtOnce, IconSeen, IconCovered;
         string _bossStepSeen;
 
@@ -33,6 +34,7 @@ public class FirstPlayReadsWellTests
             foreach (var target in layer.GetComponentsInChildren<TutorialTarget>())
             {
                 if (!target.gameObject.activeInHierarchy || target.found == null || target.bubble == null || !target.bubble.activeInHierarchy) continue;
+                if (target.finger is { activeInHierarchy: true }) StepsWithPaw.Add(step);
                 var b = TutorialLayout.Rect(target.bubble, target.transform);
                 var f = TutorialLayout.Rect(target.found, target.transform);
                 // A result to tap anywhere fills the view: nothing can stay off it.
@@ -127,6 +129,8 @@ public class FirstPlayReadsWellTests
         Assert.Contains("Tut_5_Walk", w.StepsWithGuideOutOfSight);
         Assert.True(w.BossSeenAtOnce, "the boss came out under the HUD");
         Assert.True(w.IconSeen, "the video icon never came");
+        // The paw still points wherever it can stand clear.
+        Assert.Superset(new HashSet<string> { "Tut_2_A", "Tut_13", "Tut_14", "Tut_17", "Tut_19_D" }, w.StepsWithPaw);
     }
 
     static void Press(TestGame g, string how)
