@@ -179,7 +179,9 @@ public static class Program
         if (instance != null) return ExitOk;
         Console.Error.WriteLine(problem);
         // A scripted run is a program's, not a player's: the console is where it looks.
-        if (!o.Headless && o.ScriptFile == null) ShowProblem(o, data, running ? "Already Running" : "Tamorin Cannot Start", problem);
+        if (!o.Headless && o.ScriptFile == null)
+            ShowProblem(o, data, running ? "Already Running" : "Tamorin Cannot Start",
+                problem + (running ? "\n\nSwitch to the window that is open, or close it first." : "\n\nTo play with another folder, start Tamorin with --data <folder>."));
         return running ? ExitLocked : ExitDataFolder;
     }
 
@@ -298,7 +300,9 @@ public static class LogFiles
             var w = Debug.LogFile;
             Debug.LogFile = null;
             Debug.Sink = null;
-            w?.Dispose();
+            // On a full disk the last lines cannot be written: the game still closes as it should.
+            try { w?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -48,14 +48,21 @@ public static class Replays
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell($"Not recording: {o.RecordFile} cannot be written ({e.Message}). The game goes on without a recording.");
+            Tell($"Not recording: {o.RecordFile} cannot be written ({Reason(e.Message)}). The game goes on without a recording.");
             return null;
         }
     }
 
     /// <summary>What the player is told once when a recording stops because its file can no longer be written.</summary>
     public static string StoppedMessage(InputTapeWriter tape, CommandLine o) =>
-        $"The recording stopped after {tape.Frames} frames: {o.RecordFile} cannot be written ({tape.Failure}). The game goes on; what was recorded so far plays back with --replay.";
+        $"The recording stopped after {tape.Frames} frames: {o.RecordFile} cannot be written ({Reason(tape.Failure)}). The game goes on; what was recorded so far plays back with --replay.";
+
+    /// <summary>A system message without the path it repeats.</summary>
+    static string Reason(string message)
+    {
+        int at = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (at > 0 ? message[..at] : message).TrimEnd('.');
+    }
 
     public static void Tell(string message)
     {
@@ -69,7 +76,14 @@ public static class Replays
     /// </summary>
     public static InputTapeReader Open(string file)
     {
-        var tape = new InputTapeReader(File.OpenRead(file));
+        var file0 = File.OpenRead(file);
+        InputTapeReader tape;
+        try { tape = new InputTapeReader(file0); }
+        catch
+        {
+            file0.Dispose();
+            throw;
+        }
         try
         {
             var h = tape.Header;

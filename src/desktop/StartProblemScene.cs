@@ -40,7 +40,7 @@ public static class StartProblemScene
         var box = Ui.Node("Box", canvas, new Vector2(900, 900));
         Ui.Image("Background", box, Shapes.Panel(900, 900, 48, Palette.Panel, Palette.Cream, Palette.Berry, 8, 14), new Vector2(932, 932));
         Ui.Label("Title", box, title, Ui.Medium, Palette.Berry, new Vector2(820, 90), new Vector2(0, 360), bold: true);
-        Ui.Label("Message", box, message, Ui.Small, Palette.TextDark, new Vector2(800, 520), new Vector2(0, 40));
+        Ui.Label("Message", box, message, 38, Palette.TextDark, new Vector2(800, 520), new Vector2(0, 20));
         var close = Ui.Button("Close", box, Shapes.Panel(300, 120, 40, Color.Hex("#6FE08A"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 6, 8, Color.white),
             new Vector2(316, 136), new Vector2(0, -330), () => World.Current.App.Quit(), "Close", Ui.Medium);
         close.isDefault = true;

@@ -231,6 +231,7 @@ public sealed class InputTapeReader : IDisposable
 {
     const int MaxHeaderBytes = 64 << 20, MaxBlockBytes = InputTapeWriter.BlockBytes + 1024;
     public const int MaxScreen = 16384;
+    const long MaxUnseekableBytes = 256L << 20;
 
     readonly Stream _stream;
     readonly long _framesStart;
@@ -246,14 +247,6 @@ public sealed class InputTapeReader : IDisposable
 
     public InputTapeReader(Stream stream)
     {
-        if (!stream.CanSeek)
-        {
-            var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            stream.Dispose();
-            copy.Position = 0;
-            stream = copy;
-        }
         _stream = stream;
         var magic = new byte[InputTapeWriter.Magic.Length + 4];
         if (ReadFully(magic) < magic.Length || Encoding.ASCII.GetString(magic, 0, InputTapeWriter.Magic.Length) != InputTapeWriter.Magic)
@@ -261,7 +254,26 @@ public sealed class InputTapeReader : IDisposable
         int version = BitConverter.ToInt32(magic, InputTapeWriter.Magic.Length);
         if (version != InputTapeWriter.Version) throw new InvalidDataException($"it was recorded with format {version}, and this game reads format {InputTapeWriter.Version}");
 
-        var header = ReadBlock(MaxHeaderBytes, "its header") ?? throw new InvalidDataException("it is cut short in its header");
+        if (!stream.CanSeek)
+        {
+            // Read whole to be checked once through; a device that never ends is no recording.
+            var copy = new MemoryStream();
+            var buffer = new byte[81920];
+            int n;
+            while ((n = stream.Read(buffer)) > 0)
+            {
+                if (copy.Length + n > MaxUnseekableBytes)
+                {
+                    stream.Dispose();
+                    throw new InvalidDataException("it is not a recorded run of this game");
+                }
+                copy.Write(buffer, 0, n);
+            }
+            stream.Dispose();
+            copy.Position = 0;
+            _stream = copy;
+        }
+        var header = ReadBlock(MaxHeaderBytes, "in its header") ?? throw new InvalidDataException("it is cut short in its header");
         try
         {
             using var h = new BinaryReader(new MemoryStream(header), Encoding.UTF8);
