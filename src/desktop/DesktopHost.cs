@@ -287,10 +287,22 @@ public sealed class DesktopHost : IDisposable
             float dt = restartClock ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             restartClock = false;
             last = now;
-            if (Replay != null && !Replay.Next(_world, out dt))
+            if (Replay != null)
             {
-                Debug.Log($"Replay ended after {Replay.Frames} frames");
-                break;
+                bool more;
+                try { more = Replay.Next(_world, out dt); }
+                catch (Exception e) when (e is InvalidDataException or IOException)
+                {
+                    // Checked whole when it opened: only a file changed under the replay gets here.
+                    Replays.Tell($"The replay stopped after {Replay.Frames} frames: {e.Message}.");
+                    exit = Program.ExitBadRecording;
+                    break;
+                }
+                if (!more)
+                {
+                    Debug.Log($"Replay ended after {Replay.Frames} frames");
+                    break;
+                }
             }
             if (Recorder != null)
             {

@@ -177,7 +177,15 @@ public static class Replays
         var services = new HeadlessServices();
         var world = Program.StartGame(o, data, new GameStartInfo(services, tape.Header.ScreenWidth, tape.Header.ScreenHeight, null));
         var runner = new HeadlessRunner(world);
-        long frames = runner.Replay(tape);
+        long frames;
+        try { frames = runner.Replay(tape); }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            // Checked whole when it opened: only a file changed under the replay gets here.
+            Tell($"The replay stopped after {tape.Frames} frames: {e.Message}.");
+            world.Dispose();
+            return Program.ExitBadRecording;
+        }
         world.NotifyQuit();
         Console.WriteLine($"Replayed {frames} frames ({world.Time.unscaledTime:0.0} s of play); ended in {world.Scenes.ActiveScene.name}; files in {data}");
         if (EndNote(tape) is { } note) Console.WriteLine(note);

@@ -381,6 +381,7 @@ public sealed class InstanceLock : IDisposable
             problem = alreadyRunning ? $"Tamorin is already running with the data folder '{folder}'."
                 : IsDiskFull(e) ? $"The data folder '{folder}' is on a full disk: Tamorin cannot keep its save there. Free some space and start again."
                 : IsReadOnly(e) ? $"The data folder '{folder}' cannot be written (it is read-only): Tamorin cannot keep its save there."
+                : e is UnauthorizedAccessException ? $"The data folder '{folder}' cannot be written (this user may not write there): Tamorin cannot keep its save there."
                 : $"The data folder '{folder}' cannot be used: {e.Message}";
             return null;
         }
@@ -394,8 +395,8 @@ public sealed class InstanceLock : IDisposable
     static bool IsDiskFull(Exception e) => e is IOException &&
         (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 39 or 112 : e.HResult is 28 or 122);
 
-    // EROFS here; ERROR_WRITE_PROTECT on Windows; a folder the user may not write to.
-    static bool IsReadOnly(Exception e) => e is UnauthorizedAccessException ||
+    // EROFS here; ERROR_WRITE_PROTECT on Windows.
+    static bool IsReadOnly(Exception e) => e is IOException &&
         (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 19 : e.HResult == 30);
 
     public void Dispose() => _fs.Dispose();
