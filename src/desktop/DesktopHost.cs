@@ -94,6 +94,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3?)");
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set();
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         var (pw, ph) = PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

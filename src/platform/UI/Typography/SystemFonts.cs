@@ -9,7 +9,13 @@ public static class SystemFonts
 {
     public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
 
-    /// <summary>Folders searched for the TrueType files, most likely first; $TAMORIN_FONTS, when set, is the only one.</summary>
+    /// <summary>The folder a release carries its fonts in, beside the program (or beside the folder holding it).</summary>
+    public const string ShippedFolder = "fonts";
+
+    /// <summary>
+    /// Folders searched for the TrueType files: the release's own first, then the system's, most likely first;
+    /// $TAMORIN_FONTS, when set, is the only one.
+    /// </summary>
     public static IEnumerable<string> Folders()
     {
         var env = Environment.GetEnvironmentVariable("TAMORIN_FONTS");
@@ -17,6 +23,13 @@ public static class SystemFonts
         {
             yield return env;
             yield break;
+        }
+        var here = AppContext.BaseDirectory;
+        if (!string.IsNullOrEmpty(here))
+        {
+            yield return Path.Combine(here, ShippedFolder);
+            var up = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(here));
+            if (!string.IsNullOrEmpty(up)) yield return Path.Combine(up, ShippedFolder);
         }
         yield return "/usr/share/fonts/truetype/dejavu";
         yield return "/usr/share/fonts/dejavu";
@@ -34,6 +47,12 @@ public static class SystemFonts
         if (!string.IsNullOrEmpty(win)) yield return win;
     }
 
+    /// <summary>What the player is told when the regular face is nowhere to be found.</summary>
+    public static string MissingMessage =>
+        $"The game's font ({RegularFile}) was not found, so text is drawn in a small stand-in font. A release keeps it in the " +
+        $"'{ShippedFolder}' folder beside the program: unpack the release again, or install DejaVu Sans " +
+        "(Debian: apt-get install fonts-dejavu-core). Looked in: " + string.Join(", ", Folders());
+
     public static string Find(string fileName)
     {
         foreach (var dir in Folders())
@@ -50,7 +69,7 @@ public static class SystemFonts
         var regularPath = Find(RegularFile);
         if (regularPath == null)
         {
-            if (!quiet) Debug.LogWarning("DejaVu Sans was not found (Debian: apt-get install fonts-dejavu-core).");
+            if (!quiet) Debug.LogWarning(MissingMessage);
             return null;
         }
         try
