@@ -172,14 +172,30 @@ if [ "$rid" = linux-x64 ]; then
   expect "$data/logs/tamorin.log" "$scratch/$name/fonts/DejaVuSans.ttf" policy.png story.png title.png hub.png
   save_kept "$data"
   [ -f "$data/settings.json" ] || problem "no settings in $data"
+
+  # The desktop entry, installed into a home of its own and taken out again.
+  echo "Installing into a scratch home..." >&2
+  home="$scratch/home"
+  mkdir -p "$home"
+  inhome() { HOME="$home" XDG_DATA_HOME="" "$@"; }
+  inhome "$scratch/$name/install.sh" >>"$shots/run.log" 2>&1 || problem "install.sh failed"
+  for f in .local/bin/tamorin .local/share/applications/tamorin.desktop .local/share/icons/hicolor/{64x64,128x128,256x256,512x512}/apps/tamorin.png; do
+    [ -e "$home/$f" ] || problem "install.sh left no ~/$f"
+  done
+  grep -qxF "Exec=\"$home/.local/lib/tamorin/tamorin\"" "$home/.local/share/applications/tamorin.desktop" || problem "the menu entry does not start the installed copy"
+  if command -v desktop-file-validate >/dev/null 2>&1; then desktop-file-validate "$home/.local/share/applications/tamorin.desktop" >&2 || problem "the menu entry is not valid"; fi
+  inhome "$home/.local/bin/tamorin" --help >/dev/null || problem "the installed command does not start"
+  inhome "$home/.local/lib/tamorin/install.sh" --uninstall >>"$shots/run.log" 2>&1 || problem "install.sh --uninstall failed"
+  left="$(cd "$home" && find . -iname 'tamorin*' | head -n 3)"
+  [ -z "$left" ] || problem "install.sh --uninstall left $left"
 else
   tools/deps.sh wine64
   wine="$(dpkg -L wine64 | grep -E '/wine64$' | head -n 1)"
   [ -x "$wine" ] || { echo "Check: wine64's loader was not found (dpkg -L wine64)" >&2; exit 1; }
   wineserver="$(dpkg -L wine64 | grep -E '/wineserver(64)?$' | head -n 1 || true)"
   (cd "$scratch" && unzip -q "$archive")
-  export WINEPREFIX="$scratch/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=" WINEARCH=win64
-  # The .NET runtime under Wine stops in a finalizer unless executable memory stays writable; Windows itself needs nothing.
+  export WINEPREFIX="$scratch/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mshtml=;winedbg.exe=d" WINEARCH=win64
+  # (No Gecko, and no debugger waiting on a crash.) The .NET runtime under Wine stops in a finalizer unless executable memory stays writable; Windows itself needs nothing.
   export DOTNET_EnableWriteXorExecute=0
   winpath() { printf 'Z:%s' "$1" | tr '/' '\\'; }
   game="$scratch/$name/Tamorin.exe"
@@ -199,18 +215,20 @@ else
   windata="$(find "$WINEPREFIX/drive_c/users" -maxdepth 5 -type d -path '*/AppData/Local/Tamorin' | head -n 1)"
   if [ -z "$windata" ]; then problem "no Tamorin folder in the Windows user's AppData\\Local"
   else
+    echo "The Windows build keeps its files in ${windata#"$WINEPREFIX/drive_c/"}: $(cd "$windata" && echo *)" >&2
     expect "$windata/logs/tamorin.log" "$fonts" policy.png story.png title.png hub.png
     save_kept "$windata"
     [ -f "$windata/settings.json" ] || problem "no settings in $windata"
   fi
 
-  # A save made by the Linux build plays on in the Windows build, and what that writes plays on in the Linux build.
-  echo "Carrying a save from Linux to Windows and back..." >&2
+  # A save made by the Linux build plays on in the Windows build, and one made by the Windows build in the
+  # Linux build: each made by the automated player up to the first boss, then carried over as a player would.
+  echo "Carrying saves between the Linux and the Windows build..." >&2
   linux="$rel/tamorin-linux-x64/tamorin"
   [ -x "$linux" ] || tools/release.sh linux-x64 >/dev/null
   made="$scratch/linux-made"
   "$linux" --autoplay --headless --autoplay-maps 1 --seed 1 --data "$made" >>"$shots/run.log" 2>&1 || problem "the Linux build's automated player failed"
-  # A space, letters beyond ASCII and backslashes in the folder the Windows build is given.
+  # A space, letters beyond ASCII and backslashes in the folders the Windows build is given.
   over="$WINEPREFIX/drive_c/Tamorin Prüfung/Spielstände"
   mkdir -p "$over" "$scratch/on-windows" "$scratch/on-linux"
   cp "$made/tamorin.dat" "$made/settings.json" "$over/"
@@ -218,10 +236,13 @@ else
   for s in hub walk; do [ -s "$scratch/on-windows/$s.png" ] && cp "$scratch/on-windows/$s.png" "$shots/linux-save-on-windows-$s.png"; done
   expect "$over/logs/tamorin.log" "$fonts" linux-save-on-windows-hub.png linux-save-on-windows-walk.png
   save_kept "$over"
-  cmp -s "$made/tamorin.dat" "$over/tamorin.dat" && problem "the Windows build did not write the save (the map was not entered)"
+
+  wmade="$WINEPREFIX/drive_c/Tamorin Prüfung/Automatisch"
+  win_play "$scratch/on-windows" --autoplay --headless --autoplay-maps 1 --seed 1 --data 'C:\Tamorin Prüfung\Automatisch'
   back="$scratch/windows-made"
   mkdir -p "$back"
-  cp "$over/tamorin.dat" "$over/settings.json" "$back/"
+  if [ -s "$wmade/tamorin.dat" ]; then cp "$wmade/tamorin.dat" "$wmade/settings.json" "$back/"; else problem "the Windows build's automated player left no save"; fi
+  if cmp -s "$made/tamorin.dat" "$back/tamorin.dat"; then echo "The same play made the same save on both (byte for byte)." >&2; fi
   linux_play "$scratch/on-linux" "$linux" --data "$back" --script "$carry"
   for s in hub walk; do [ -s "$scratch/on-linux/$s.png" ] && cp "$scratch/on-linux/$s.png" "$shots/windows-save-on-linux-$s.png"; done
   expect "$back/logs/tamorin.log" "$rel/tamorin-linux-x64/fonts/DejaVuSans.ttf" windows-save-on-linux-hub.png windows-save-on-linux-walk.png

@@ -16,7 +16,10 @@ public static class SystemFonts
     /// Folders searched for the TrueType files: the release's own first, then the system's, most likely first;
     /// $TAMORIN_FONTS, when set, is the only one.
     /// </summary>
-    public static IEnumerable<string> Folders()
+    public static IEnumerable<string> Folders() => Folders(AppContext.BaseDirectory);
+
+    /// <summary>The folders searched by a program in <paramref name="here"/>.</summary>
+    public static IEnumerable<string> Folders(string here)
     {
         var env = Environment.GetEnvironmentVariable("TAMORIN_FONTS");
         if (!string.IsNullOrWhiteSpace(env))
@@ -24,7 +27,6 @@ public static class SystemFonts
             yield return env;
             yield break;
         }
-        var here = AppContext.BaseDirectory;
         if (!string.IsNullOrEmpty(here))
         {
             yield return Path.Combine(here, ShippedFolder);
@@ -53,9 +55,11 @@ public static class SystemFonts
         $"'{ShippedFolder}' folder beside the program: unpack the release again, or install DejaVu Sans " +
         "(Debian: apt-get install fonts-dejavu-core). Looked in: " + string.Join(", ", Folders());
 
-    public static string Find(string fileName)
+    public static string Find(string fileName) => Find(fileName, AppContext.BaseDirectory);
+
+    public static string Find(string fileName, string here)
     {
-        foreach (var dir in Folders())
+        foreach (var dir in Folders(here))
         {
             var p = Path.Combine(dir, fileName);
             if (File.Exists(p)) return p;
