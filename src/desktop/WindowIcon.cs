@@ -8,12 +8,28 @@ namespace Tamorin.Desktop;
 /// <summary>The program's icon: on the window at start, and as files for the release's desktop entries.</summary>
 public static class WindowIcon
 {
-    /// <summary>Gives the open window its icon (the title bar and the task switcher show it).</summary>
-    public static unsafe void Set()
+    /// <summary>
+    /// The window's icons, painted on the pool: the first time, painting costs tens of milliseconds that
+    /// the first frame should not wait for.
+    /// </summary>
+    public static Task<Texture[]> PaintInBackground() => Task.Run(() =>
     {
+        var images = new[] { IconArt.Make(32), IconArt.Make(128) };
+        foreach (var t in images) t.EnsurePainted();
+        return images;
+    });
+
+    /// <summary>Gives the open window its icon (the title bar and the task switcher show it); on the window's thread.</summary>
+    public static unsafe void Set(Task<Texture[]> painted)
+    {
+        if (painted.IsFaulted)
+        {
+            Debug.LogWarning($"No window icon: {painted.Exception?.InnerException?.Message}");
+            return;
+        }
         try
         {
-            var images = new[] { IconArt.Make(32), IconArt.Make(128) };
+            var images = painted.Result;
             var handles = images.Select(t => System.Runtime.InteropServices.GCHandle.Alloc(t.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
             try
             {
