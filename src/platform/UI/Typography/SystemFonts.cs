@@ -52,8 +52,9 @@ public static class SystemFonts
     /// <summary>What the player is told when the regular face is nowhere to be found.</summary>
     public static string MissingMessage =>
         $"The game's font ({RegularFile}) was not found, so text is drawn in a small stand-in font. A release keeps it in the " +
-        $"'{ShippedFolder}' folder beside the program: unpack the release again, or install DejaVu Sans " +
-        "(Debian: apt-get install fonts-dejavu-core). Looked in: " + string.Join(", ", Folders());
+        $"'{ShippedFolder}' folder beside the program: unpack the release again" +
+        (OperatingSystem.IsWindows() ? "" : ", or install DejaVu Sans (Debian: apt-get install fonts-dejavu-core)") +
+        ". Looked in: " + string.Join(", ", Folders());
 
     public static string Find(string fileName) => Find(fileName, AppContext.BaseDirectory);
 
