@@ -138,15 +138,19 @@ title="$root/tests/window/title.script"
 problems=0
 problem() { echo "Check: $1" >&2; problems=$((problems + 1)); }
 
-# Every shot must exist, and the run's log must show the text drawn with the release's own fonts.
+# Every shot must exist, and the logs of the last two starts (the game keeps those) must show the text drawn
+# with the release's own fonts and no damaged save or crash.
 expect() {
   local logfile="$1" fonts="$2"; shift 2
-  local s
+  local s f
   for s in "$@"; do [ -s "$shots/$s" ] || problem "no screenshot $s"; done
   if [ ! -f "$logfile" ]; then problem "no log at $logfile"; return; fi
-  grep -q "built-in bitmap font" "$logfile" && problem "text fell back to the bitmap font ($logfile)"
-  grep -qF "Fonts: $fonts" "$logfile" || problem "the fonts were not the release's own ($fonts): $(grep -m1 'Fonts:' "$logfile" || echo none logged)"
-  if grep -qE "could not be read|loaded with corrections|Crash:" "$logfile"; then problem "the save or the game failed: $(grep -m1 -E 'could not be read|loaded with corrections|Crash:' "$logfile")"; fi
+  for f in "$logfile" "${logfile%/*}/tamorin.previous.log"; do
+    [ -f "$f" ] || continue
+    if grep -q "built-in bitmap font" "$f"; then problem "text fell back to the bitmap font ($f)"; fi
+    grep -qF "Fonts: $fonts" "$f" || problem "the fonts were not the release's own ($fonts): $(grep -m1 'Fonts:' "$f" || echo none logged)"
+    if grep -qE "could not be read|loaded with corrections|Crash:" "$f"; then problem "the save or the game failed: $(grep -m1 -E 'could not be read|loaded with corrections|Crash:' "$f")"; fi
+  done
 }
 
 # A save must still be there, read whole (a damaged one is moved aside as *.corrupt-<time>).
