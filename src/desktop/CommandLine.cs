@@ -14,6 +14,7 @@ public sealed class CommandLine
     public bool SkipTutorial;
     public int? Seed;
     public string ExportSoundsFolder;
+    public string ExportIconsFolder;
     public string ScriptFile;
     /// <summary>Frame cap; 0 = as fast as possible with vsync off (for measuring).</summary>
     public int MaxFps = 60;
@@ -52,6 +53,7 @@ public sealed class CommandLine
           --skip-tutorial         Skip the policy window, the story and the tutorial.
           --seed <n>              Seed the game's random numbers (reproducible runs).
           --export-sounds <dir>   Write every game sound as a WAV file into <dir> and exit.
+          --export-icons <dir>    Write the program's icons (PNG files and tamorin.ico) into <dir> and exit.
           --script <file>         Drive the game from a script; one command a line:
                                     wait <seconds>          let game time pass
                                     waitfor <path> [secs]   wait until the object is shown
@@ -154,6 +156,7 @@ public sealed class CommandLine
                             break;
                         }
                     case "--export-sounds": o.ExportSoundsFolder = Path.GetFullPath(Value()); break;
+                    case "--export-icons": o.ExportIconsFolder = Path.GetFullPath(Value()); break;
                     case "--script": o.ScriptFile = Path.GetFullPath(Value()); break;
                     case "--max-fps":
                         {

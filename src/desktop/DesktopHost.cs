@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Run once, right after the first frame is on screen (background work that would slow it).</summary>
     public Action AfterFirstFrame { get; set; }
+    Task<Texture[]> _icon;
 
     /// <summary>Opens the window and the devices. Needs a display (see <see cref="NativeConsole.WhyNoDisplay"/>).</summary>
     public void Open()
@@ -101,6 +102,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3?)");
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        _icon = WindowIcon.PaintInBackground();
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         var (pw, ph) = PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -216,6 +218,11 @@ public sealed class DesktopHost : IDisposable
                 Debug.LogError($"Script failed: {_script.Error}");
                 exit = Program.ExitScriptFailed;
                 break;
+            }
+            if (_icon is { IsCompleted: true })
+            {
+                WindowIcon.Set(_icon);
+                _icon = null;
             }
             long t0 = Stopwatch.GetTimestamp();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();

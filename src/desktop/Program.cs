@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeConsole.UseParentConsole();
         var o = CommandLine.Parse(args, out var error);
         if (o == null)
         {
@@ -32,6 +33,7 @@ public static class Program
         if (o.DemoDraw) s_stateFolder = Path.Combine(s_stateFolder, "demo-draw");
 
         if (o.ExportSoundsFolder != null) return ExportSounds(o.ExportSoundsFolder);
+        if (o.ExportIconsFolder != null) return WindowIcon.Export(o.ExportIconsFolder);
 
         AutomationScript script = null;
         if (o.ScriptFile != null)
