@@ -248,6 +248,9 @@ public static class RichText
             bool overflow = layout.contentHeight > boxH + 0.5f || MaxLineWidth(layout, metrics) > boxW + 0.5f;
             if (!overflow || boxW <= 0 || boxH <= 0 || scale <= floor) break;
             float next = scale * 0.92f;
+            // Stepping down from a larger text size passes through the authored size, so a box that held the
+            // text at 100 % still holds it at that size: a larger setting never draws smaller.
+            if (scale > 1f && next < 1f) next = 1f;
             if (next < floor) { if (shrink) break; next = floor; }
             scale = next;
         }
