@@ -30,6 +30,7 @@ public static class DropItemScene
         // Even an untouched chest keeps a small chance.
         ctl.minGauge = 10;
         BuildHud(canvas, ctl);
+        BuildMarks(canvas, chest);
         BuildTapArea(canvas, ctl, fx);
         BuildAsk(canvas, ctl);
         BuildConfirm(canvas, ctl);
@@ -380,6 +381,26 @@ public static class DropItemScene
     static Sprite ButtonArt(Color top, Color bottom, int w = 340, int h = 120) => Shapes.Panel(w, h, h / 2f - 6, top, bottom, Palette.Ink, 5, 6);
     static Sprite BarFrame => FeedbackArt.Pill(820, 84, Color.Hex("#2A1F4A"), Color.Hex("#1B1636"), Palette.Ink, 5, 42);
     static Sprite BarFill(Color a, Color b) => FeedbackArt.Pill(792, 60, a, b, b, 0, 30, Color.white);
+
+    /// <summary>
+    /// A dark plaque on the pedestal under the chest: the grade in white letters and the star count in a star,
+    /// so the prize reads without the aura's colour. The camera never moves but for shakes, so it stays put.
+    /// </summary>
+    static void BuildMarks(GameObject canvas, SCChest_ChestBox chest)
+    {
+        var plate = Ui.Node("ChestMarks", canvas, new Vector2(300, 96), new Vector2(0, (ChestY - 3.0f) * UnitsToCanvas));
+        var back = plate.AddComponent<Image>();
+        back.sprite = FeedbackArt.Pill(300, 96, Palette.Night, Palette.Ink, Color.white, 4);
+        back.raycastTarget = false;
+        var tag = Ui.Node("Grade", plate, new Vector2(150, 80), new Vector2(-62, 0));
+        chest.gradeText = Ui.Label("GradeText", tag, "", 52, Color.white, new Vector2(150, 76), new Vector2(0, 2), bold: true);
+        chest.gradeTag = tag;
+        var star = Ui.Image("Star", plate, Art.StarSprite(), new Vector2(96, 96), new Vector2(82, 4), Palette.Sun);
+        star.raycastTarget = false;
+        chest.starText = Ui.Label("StarText", star.gameObject, "", 40, Palette.Ink, new Vector2(64, 50), new Vector2(0, -4), bold: true);
+        chest.marks = plate;
+        plate.SetActive(false);
+    }
 
     static void BuildHud(GameObject canvas, DR_UIController ctl)
     {
