@@ -14,9 +14,9 @@ public class TextSizeTests
     static readonly string[] Bag = { "WP_S1_L1", "WP_S2_L2", "WP_S3_L3", "WP_S6_L2+4", "AM_S5_L3", "AC_S6_L4", "AC_S4_L2" };
 
     /// <summary>Every shown text of the open window: its path, the size it is drawn at, and what is wrong with it.</summary>
-    internal static List<(string path, float size, string problem)> Measure(TestGame g, GameObject root)
+    internal static List<(string path, float size, string problem)> Measure(TestGame g, GameObject root, World world = null)
     {
-        var metrics = g.World.Get<IFontMetrics>();
+        var metrics = (world ?? g.World).Get<IFontMetrics>();
         var found = new List<(string, float, string)>();
         foreach (var t in root.GetComponentsInChildren<Text>())
         {
@@ -91,5 +91,75 @@ public class TextSizeTests
         // Some are as wide as their column already; on the whole they read clearly larger.
         float mean = lines.Average(l => float.Parse(l[(l.LastIndexOf('(') + 1)..^1], System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(mean >= 1.15f, string.Join("\n", lines));
+    }
+}
+
+/// <summary>The largest text size in the other scenes the player reads most: nothing spills out of its box.</summary>
+[Collection("GameState")]
+public class TextSizeSceneTests
+{
+    static void AssertFits(TestGame g, string where)
+    {
+        var problems = new List<string>();
+        foreach (var root in g.World.Objects.Where(o => o.transform.parent == null && o.activeInHierarchy).ToList())
+            foreach (var (path, _, problem) in TextSizeTests.Measure(g, root))
+                if (problem != null) problems.Add($"{where}: {root.name}/{path}: {problem}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    static TestGame Large(string scene, Action beforeStart = null) =>
+        new(p => { p.SetInt(GameKeys.OptionTextSize, 150); p.SetInt("isAcceptPolicy", 1); p.SetInt("isCompletedTutorial", 1); p.SetInt("Daily_Reward_Taken", 1); },
+            skipTutorial: true, startScene: scene, beforeStart: beforeStart);
+
+    [Fact]
+    public void TheHubAndItsMenu()
+    {
+        using var g = ItemWindowTests.HubWithBag(new[] { "WP_S1_L1" });
+        g.World.Prefs.SetInt(GameKeys.OptionTextSize, 150);
+        g.Run.Run(1f);
+        AssertFits(g, "hub");
+        g.Run.PressKey(Key.Escape);
+        g.Run.Run(0.6f);
+        AssertFits(g, "hub menu");
+    }
+
+    [Fact]
+    public void TheWalkMapHudAndMenu()
+    {
+        using var w = new Tamorin.Tests.MapWalk.WalkMap(prefs: p => p.SetInt(GameKeys.OptionTextSize, 150));
+        w.Run.Run(1.5f);
+        AssertFits(w.Game, "walk map");
+        w.Run.PressKey(Key.Escape);
+        w.Run.Run(0.6f);
+        AssertFits(w.Game, "walk menu");
+    }
+
+    [Fact]
+    public void TheBattlePanelsAndTheVictory()
+    {
+        using var b = new Tamorin.Tests.Battle.BattleFixture(tweak: () => { World.Current.Prefs.SetInt(GameKeys.OptionTextSize, 150); StaticValue.Player.attack = 500; });
+        b.WaitForTurn();
+        AssertFits(b.Game, "battle");
+        b.Press(Tamorin.Tests.Battle.BattleFixture.Attack);
+        b.Run.RunUntil(() => b.Shown("Panels/VictoryPanel"), 20, "victory");
+        b.Run.Run(1f);
+        AssertFits(b.Game, "victory");
+    }
+
+    [Fact]
+    public void EveryAlertBanner()
+    {
+        using var f = new Tamorin.Tests.Feedback.FeedbackFixture();
+        f.World.Prefs.SetInt(GameKeys.OptionTextSize, 150);
+        var problems = new List<string>();
+        foreach (var key in AlertTable.Keys)
+        {
+            StaticSCUIEff_UIEffect.PlayAlertLabel(key);
+            f.Run.Run(0.6f);
+            foreach (var banner in f.Banners)
+                foreach (var (path, _, problem) in TextSizeTests.Measure(null, banner, f.World))
+                    if (problem != null) problems.Add($"{key}: {path}: {problem}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
