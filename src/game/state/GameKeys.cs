@@ -33,6 +33,8 @@ public static class GameKeys
     public const string OptionReduceMotion = "Option_ReduceMotion";
     /// <summary>int, 1 (default) or 2: how fast battles play.</summary>
     public const string OptionBattleSpeed = "Option_BattleSpeed";
+    /// <summary>string: the first-play crossing reached last and saved with the hero, so a restart goes on from it.</summary>
+    public const string TutorialResume = "tutorialResume";
 
     public static readonly string[] All =
     {
