@@ -146,20 +146,37 @@ public class TextSizeSceneTests
         AssertFits(b.Game, "victory");
     }
 
-    [Fact]
-    public void EveryAlertBanner()
+    /// <summary>Each banner's text size, and what does not fit.</summary>
+    static (Dictionary<string, float> sizes, List<string> problems) Banners(int percent)
     {
         using var f = new Tamorin.Tests.Feedback.FeedbackFixture();
-        f.World.Prefs.SetInt(GameKeys.OptionTextSize, 150);
+        f.World.Prefs.SetInt(GameKeys.OptionTextSize, percent);
+        f.Run.Step();
+        var sizes = new Dictionary<string, float>();
         var problems = new List<string>();
         foreach (var key in AlertTable.Keys)
         {
             StaticSCUIEff_UIEffect.PlayAlertLabel(key);
             f.Run.Run(0.6f);
             foreach (var banner in f.Banners)
-                foreach (var (path, _, problem) in TextSizeTests.Measure(null, banner, f.World))
+                foreach (var (path, size, problem) in TextSizeTests.Measure(null, banner, f.World))
+                {
+                    sizes[key] = size;
                     if (problem != null) problems.Add($"{key}: {path}: {problem}");
+                }
         }
+        return (sizes, problems);
+    }
+
+    [Fact]
+    public void EveryAlertBannerGrowsTallerRatherThanShrinkingBack()
+    {
+        var normal = Banners(100).sizes;
+        var (large, problems) = Banners(150);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Equal(normal.Count, large.Count);
+        var report = normal.Select(n => $"{n.Key}: {n.Value:0.#} -> {large[n.Key]:0.#}").ToList();
+        // The longest messages wrap onto a second line at the larger size; none draws smaller than before.
+        foreach (var (key, was) in normal) Assert.True(large[key] >= was * 1.2f, string.Join("\n", report));
     }
 }
