@@ -28,6 +28,7 @@ public static class GameServices
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d, paintHubsInBackground: false) });
         world.Register(new PersistentObjects());
         AccessOptions.Install(world);
+        world.Register(new HostNotices());
 
         var serviceSettings = new ServiceSettings(world.App.persistentDataPath);
         world.Register(serviceSettings);
