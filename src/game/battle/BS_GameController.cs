@@ -70,8 +70,16 @@ public sealed partial class BS_GameController : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        EndShield();
         // The battle's pace ends with the battle.
         if (Time.timeScale > 1) Time.timeScale = 1;
+    }
+
+    // A shield belongs to its battle: one raised before an escape must not wait, unseen, in the next fight.
+    static void EndShield()
+    {
+        StaticValue.Player.defUp = false;
+        StaticValue.Player.absorbDmg = 0;
     }
 
     /// <summary>
@@ -88,6 +96,7 @@ public sealed partial class BS_GameController : Component
 
     protected override void Start()
     {
+        EndShield();
         blockPanel?.SetActive(true);
         ShowGold();
         StaticValue.Dungeon.goldDrop = 0;
