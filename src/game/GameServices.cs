@@ -27,6 +27,7 @@ public static class GameServices
         // The hub's pictures are painted when the hub is on its way (its held load), not at start-up.
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d, paintHubsInBackground: false) });
         world.Register(new PersistentObjects());
+        AccessOptions.Install(world);
         world.Register(new HostNotices());
 
         var serviceSettings = new ServiceSettings(world.App.persistentDataPath);

@@ -73,7 +73,8 @@ public static class BattleEffects
 
     static void Pop(GameObject root, AnimationClip clip, string name, Sprite sprite, float at, float size, Color col, float x = 0, float y = 0, float grow = 1.4f, float len = 0.3f)
     {
-        Spr(root, name, sprite, size, col, Order + 1, x, y);
+        var sr = Spr(root, name, sprite, size, col, Order + 1, x, y);
+        if (name == "Flash") sr.gameObject.AddComponent<SC_ReducedFlash>();
         clip.Track(name, AnimProperty.Active, K(0, at <= 0 ? 1 : 0, Ease.Step), K(at, 1, Ease.Step));
         clip.Track(name, AnimProperty.ScaleUniform, K(0, 0.3f), K(at, 0.3f, Ease.OutBack), K(at + len * 0.4f, 1), K(at + len, grow));
         clip.Track(name, AnimProperty.Alpha, K(0, 1), K(at + len * 0.4f, 1, Ease.InQuad), K(at + len, 0));
