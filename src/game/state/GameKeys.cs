@@ -27,6 +27,12 @@ public static class GameKeys
     public const string IsMuteBGM = "isMuteBGM";
     /// <summary>int: 1 = sound effects muted.</summary>
     public const string IsMuteSFX = "isMuteSFX";
+    /// <summary>int percent, 100 (default), 125 or 150: the size of every text.</summary>
+    public const string OptionTextSize = "Option_TextSize";
+    /// <summary>int: 1 = camera shakes, screen flashes and rapid jiggles toned down.</summary>
+    public const string OptionReduceMotion = "Option_ReduceMotion";
+    /// <summary>int, 1 (default) or 2: how fast battles play.</summary>
+    public const string OptionBattleSpeed = "Option_BattleSpeed";
     /// <summary>string: the first-play crossing reached last and saved with the hero, so a restart goes on from it.</summary>
     public const string TutorialResume = "tutorialResume";
 
@@ -34,5 +40,6 @@ public static class GameKeys
     {
         IsAcceptPolicy, IsCompletedTutorial, IsSkipTutorial, IsFirst, DailyRewardDateTime, DailyRewardTaken, HasGoldenMon,
         GoldenMonTime, ChestBoxTime, AlreadyRateUS, IsMuteBGM, IsMuteSFX,
+        OptionTextSize, OptionReduceMotion, OptionBattleSpeed,
     };
 }
