@@ -136,10 +136,10 @@ public static class Explorer
     public static ExploreRecording Record(int maps, int seed = Seed, long maxFrames = 900_000)
     {
         var rec = new ExploreRecording { Seed = seed };
-        string data = NewFolder();
-        try
+        // Folders of its own (home, cloud, temporary), which the cloud folder browser cannot leave.
+        using var box = new TestSandbox("explore");
         {
-            using var s = Session.Start(data, seed, 0);
+            using var s = Session.Start(box, seed, 0);
             var player = new AutoPlayer(s.World, seed) { GoalMaps = maps };
             var spot = new Spotter(s);
             var ledger = new Ledger(s, rec);
@@ -161,7 +161,6 @@ public static class Explorer
             rec.Tape = s.Tape.ToArray();
             rec.Header = s.Header;
         }
-        finally { TryDelete(data); }
         return rec;
     }
 
@@ -289,13 +288,13 @@ public static class Explorer
     /// <summary>Plays the recording to the step, applies the disruption, and lets a new player go on.</summary>
     public static ForkResult Fork(ExploreRecording rec, ExploreStep step, Disruption d, string failFolder)
     {
-        string data = NewFolder();
+        var box = new TestSandbox("explore");
         Session s = null;
         long frames = 0;
         string failure = null, tape = null;
         try
         {
-            s = Session.Start(data, rec.Seed, 0);
+            s = Session.Start(box, rec.Seed, 0);
             var ledger = new Ledger(s, rec);
             using (var reader = new InputTapeReader(new MemoryStream(rec.Tape)))
             {
@@ -351,7 +350,7 @@ public static class Explorer
         finally
         {
             s?.Dispose();
-            TryDelete(data);
+            box.Dispose();
         }
         return new ForkResult(step, d, failure, tape, frames);
     }
@@ -439,9 +438,9 @@ public static class Explorer
     {
         ledger.BeforeStop(quit);
         int n = s.Index + 1;
-        string data = s.Data;
+        var box = s.Box;
         s.Stop(quit);
-        var next = Session.Start(data, seed + 100 * n, n);
+        var next = Session.Start(box, seed + 100 * n, n);
         ledger.Attach(next);
         return next;
     }
@@ -730,12 +729,14 @@ public static class Explorer
         public readonly List<string> Errors = new();
         Action<string> _oldSink;
 
-        public static Session Start(string data, int seed, int index)
+        public TestSandbox Box;
+
+        public static Session Start(TestSandbox box, int seed, int index)
         {
             State.StateReset.All();
             StaticUtility_SaveLoad.ClearProblem();
-            Directory.CreateDirectory(data);
-            var s = new Session { Data = data, Index = index, Services = new HeadlessServices() };
+            string data = box.Data;
+            var s = new Session { Box = box, Data = data, Index = index, Services = new HeadlessServices() };
             var h = new TapeHeader { Seed = seed, ScreenWidth = Width, ScreenHeight = Height };
             h.Options["skipTutorial"] = "0";
             h.Options["scene"] = "";
@@ -760,6 +761,7 @@ public static class Explorer
                 ScreenWidth = Width,
                 ScreenHeight = Height,
                 Battle = new DevBattleOptions(),
+                FolderBrowserRoot = box.Root,
             });
             var world = s.World;
             world.App.UtcNow = () => utc.AddSeconds(world.Time.unscaledTime);
@@ -790,14 +792,5 @@ public static class Explorer
             World = null;
             Debug.Sink = _oldSink;
         }
-    }
-
-    // ---- folders ----
-
-    static string NewFolder() => Path.Combine(Path.GetTempPath(), "tamorin-explore-" + Guid.NewGuid().ToString("N"));
-
-    static void TryDelete(string dir)
-    {
-        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
