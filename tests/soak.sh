@@ -29,7 +29,9 @@ for i in $(seq 1 "$shards"); do
   pids+=($!)
 done
 for p in "${pids[@]}"; do wait "$p" || status=1; done
-grep -h -E "^ *(FAILED: |known fault not seen)|replay:" artifacts/explore-*.log | sort -u || true
+# Each failure with its replay command, then the known faults no shard met (fixed, or the list is out of date).
+grep -h -A1 -E "^ *FAILED: " artifacts/explore-*.log | grep -v "^--$" || true
+grep -h -E "^ *known fault not seen" artifacts/explore-*.log | sort | uniq -c | awk -v n="$shards" '$1 == n {$1 = ""; print}' || true
 grep -h -m1 -E "^ *reference run:" artifacts/explore-1.log || true
 grep -h -E "^ *explorer shard" artifacts/explore-*.log | awk '{f += $6; x += $8; k += $10} END {printf "Explorer: %d forks, %d failures, %d known faults\n", f, x, k}'
 echo "The explorer took $(( $(date +%s) - start )) s on $shards processes; its output is in artifacts/explore-*.log"
