@@ -8,7 +8,7 @@ namespace Tamorin.Desktop;
 public static class Replays
 {
     const long MaxEmbeddedBytes = 8 << 20;
-    static readonly string[] Kept = { "tamorin.dat", "tamorin.dat.bak", "settings.json" };
+    static readonly string[] Kept = { "tamorin.dat", "tamorin.dat.bak", "settings.json", InputBindingsFile.FileName };
 
     public static InputTapeWriter StartRecording(CommandLine o, string data)
     {
