@@ -19,8 +19,10 @@ public static class OptionsWindowUi
         dim.color = Palette.Ink.WithAlpha(0.6f);
         var win = dimGo.AddComponent<UI_OptionsWindow>();
 
-        var panel = Ui.Node("Panel", dimGo, PanelSize);
-        panel.AddComponent<FitToViewWidth>().width = PanelSize.X + 36;
+        // The fit scales the holder, the pop-in scales the panel inside it.
+        var fit = Ui.Node("Fit", dimGo, PanelSize);
+        fit.AddComponent<FitToViewWidth>().width = PanelSize.X + 36;
+        var panel = Ui.Node("Panel", fit, PanelSize);
         var bg = Ui.Image("Background", panel, Shapes.Panel((int)PanelSize.X, (int)PanelSize.Y, 56, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 16, Color.white), PanelSize + new Vector2(36, 36));
         bg.raycastTarget = true;
         // Others' windows close one at a time on Escape: this one is the top while it is open (it takes Escape itself).
@@ -112,7 +114,7 @@ public static class OptionsWindowUi
         var row = Ui.Node(name + "Row", parent, new Vector2(860, 110), RowPos(index));
         RowLabel(row, label);
         const float W = 330;
-        var hit = Ui.Node(name, row, new Vector2(W + 40, 90), new Vector2(120, 0));
+        var hit = Ui.Node(name, row, new Vector2(W + 40, 90), new Vector2(90, 0));
         var button = hit.AddComponent<Button>();
         button.pressedScale = 1f;
         var track = Ui.Image("Track", hit, Shapes.Panel((int)W, 30, 15, Color.Hex("#D6D0DF"), Color.Hex("#BDB5CB"), Color.Hex("#8E86A0"), 3, 0), new Vector2(W + 4, 34));

@@ -264,7 +264,7 @@ public class HubTests
 
         // The menu's sound switches live in the options window, which the menu opens.
         g.Run.Click("MenuCanvas/MenuPanel/Panel/OptionsButton");
-        g.Run.Click("OptionsCanvas/OptionsWindow/Panel/SoundPage/SoundSetting/BGM_ToggleRow/BGM_Toggle");
+        g.Run.Click("OptionsCanvas/OptionsWindow/Fit/Panel/SoundPage/SoundSetting/BGM_ToggleRow/BGM_Toggle");
         Assert.Equal(1, g.World.Prefs.GetInt("isMuteBGM"));
         g.Run.PressKey(Key.Escape);
         Assert.False(g.Run.Find("OptionsCanvas/OptionsWindow").activeSelf);

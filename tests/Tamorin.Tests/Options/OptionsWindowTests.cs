@@ -8,7 +8,7 @@ namespace Tamorin.Tests.Options;
 
 public sealed class OptionsWindowTests : IDisposable
 {
-    const string W = "OptionsCanvas/OptionsWindow/Panel/";
+    const string W = "OptionsCanvas/OptionsWindow/Fit/Panel/";
     readonly string _data = Path.Combine(Path.GetTempPath(), "tamorin-test-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
