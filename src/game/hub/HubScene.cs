@@ -310,7 +310,7 @@ public static class HubScene
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, label, icon, act) = rows[i];
-            var b = Ui.Button(name, panel, Shapes.Panel(700, 130, 40, Color.white, Color.Hex("#F1E6FF"), Palette.Purple, 4, 6), new Vector2(716, 146), new Vector2(0, 330 - i * 160), act);
+            var b = Ui.Button(name, panel, Shapes.Panel(700, 130, 40, Color.white, Color.Hex("#F1E6FF"), Palette.Purple, 4, 6), new Vector2(716, 146), new Vector2(0, 260 - i * 160), act);
             Ui.Image("Icon", b.gameObject, icon, new Vector2(104, 104), new Vector2(-270, 4));
             Ui.Label("Label", b.gameObject, label, Ui.Medium, Palette.TextDark, new Vector2(480, 90), new Vector2(50, 4), TextAnchor.MiddleLeft, bold: true);
         }

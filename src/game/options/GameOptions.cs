@@ -76,10 +76,10 @@ public sealed class OptionsKeeper : Component
         root.transform.SetParent(parent.transform);
         var dim = Ui.Fill("Dim", root, Palette.Night.WithAlpha(0.62f));
         dim.raycastTarget = true;
-        var box = Ui.Node("Box", root, new Vector2(900, 200));
-        box.AddComponent<FitToViewWidth>().width = 940;
-        Ui.Image("Panel", box, Content.Shapes.Panel(900, 200, 50, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 10), new Vector2(928, 228));
-        var t = Ui.Label("Text", box, PausedText, Ui.Medium, Palette.TextDark, new Vector2(840, 160), bold: true);
+        // Narrow enough for the narrowest view as it stands: nothing runs (no fitting) while the game is paused.
+        var box = Ui.Node("Box", root, new Vector2(780, 200));
+        Ui.Image("Panel", box, Content.Shapes.Panel(780, 200, 50, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 10), new Vector2(808, 228));
+        var t = Ui.Label("Text", box, PausedText, Ui.Medium, Palette.TextDark, new Vector2(720, 160), bold: true);
         t.shrinkToFit = true;
         return root;
     }

@@ -230,6 +230,20 @@ public sealed class OptionsWindowTests : IDisposable
     }
 
     [Fact]
+    public void TheBattleTakesItsCommandFromTheBoundKeyAndNoLongerFromTheOldOne()
+    {
+        using var b = new Battle.BattleFixture(tweak: () => StaticValue.Player.attack = 10);
+        Assert.Null(b.Game.World.Input.bindings.TryBindKey(InputAction.Attack, 0, Key.J));
+        b.WaitForTurn();
+        b.Run.PressKey(Key.Digit1);
+        Assert.True(b.Ctl.isPlayerTurn);
+        Assert.Equal(0, b.Ctl.atk_anim);
+        b.Run.PressKey(Key.J);
+        Assert.False(b.Ctl.isPlayerTurn);
+        Assert.Equal(1, b.Ctl.atk_anim);
+    }
+
+    [Fact]
     public void ConflictsAreRefusedInWordsAndResetBringsTheDefaultsBack()
     {
         using var g = Title();
