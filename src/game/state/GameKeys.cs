@@ -27,6 +27,8 @@ public static class GameKeys
     public const string IsMuteBGM = "isMuteBGM";
     /// <summary>int: 1 = sound effects muted.</summary>
     public const string IsMuteSFX = "isMuteSFX";
+    /// <summary>string: the first-play crossing reached last and saved with the hero, so a restart goes on from it.</summary>
+    public const string TutorialResume = "tutorialResume";
 
     public static readonly string[] All =
     {
