@@ -165,23 +165,24 @@ public static class OptionsWindowUi
         var value = Ui.Label("Value", box, "", Ui.Small, Palette.TextDark, new Vector2(220, 76), default, bold: true);
         value.shrinkToFit = true;
         var r = AddRow(win, page, row);
-        void Step(int d)
+        // Left and right stop at the ends; Press goes round, so one button reaches every choice.
+        void Step(int d, bool wrap)
         {
             var opts = options();
             if (opts.Length == 0) return;
             int c = current();
-            int n = c < 0 ? (d > 0 ? 0 : opts.Length - 1) : Math.Clamp(c + d, 0, opts.Length - 1);
+            int n = c < 0 ? (d > 0 ? 0 : opts.Length - 1) : wrap ? (c + d + opts.Length) % opts.Length : Math.Clamp(c + d, 0, opts.Length - 1);
             if (n == c) return;
             StaticSCSoundSequence_UI.PlaySound_UI_Click();
             choose(n);
             r.refresh();
         }
-        var less = Ui.Button("Less", box, HubArt.Arrow, new Vector2(70, 70), new Vector2(-160, 0), () => Step(-1));
+        var less = Ui.Button("Less", box, HubArt.Arrow, new Vector2(70, 70), new Vector2(-160, 0), () => Step(-1, false));
         less.transform.localScale = new Vector3(-1, 1, 1);
-        Ui.Button("More", box, HubArt.Arrow, new Vector2(70, 70), new Vector2(160, 0), () => Step(1));
+        Ui.Button("More", box, HubArt.Arrow, new Vector2(70, 70), new Vector2(160, 0), () => Step(1, false));
         r.parts.Add(button);
-        r.step = Step;
-        r.press = _ => Step(1);
+        r.step = d => Step(d, false);
+        r.press = _ => Step(1, true);
         r.refresh = () =>
         {
             var opts = options();

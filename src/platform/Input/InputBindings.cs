@@ -227,7 +227,8 @@ public sealed class InputBindings
                 {
                     var kt = keys[s].ValueKind == JsonValueKind.String ? keys[s].GetString() : null;
                     var pt = pads[s].ValueKind == JsonValueKind.String ? pads[s].GetString() : null;
-                    if (kt == null || pt == null) { problem = $"'{p.Name}' holds something that is not a name"; return null; }
+                    // Names only: no numbers, no "A, B" combinations the enum parser would also take.
+                    if (kt == null || pt == null || kt.Contains(',') || pt.Contains(',')) { problem = $"'{p.Name}' holds something that is not a name"; return null; }
                     Key k = Key.None;
                     if (kt != "" && (!Enum.TryParse(kt, out k) || !Enum.IsDefined(k) || k == Key.None || char.IsDigit(kt[0]))) { problem = $"'{kt}' is not a key"; return null; }
                     int pad = -1;

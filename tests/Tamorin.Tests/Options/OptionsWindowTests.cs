@@ -299,6 +299,7 @@ public sealed class OptionsWindowTests : IDisposable
     [InlineData("{\"Confirm\": { \"keys\": [\"\", \"\"], \"pad\": [\"South\", \"\"] }}")]
     [InlineData("{\"Heal\": { \"keys\": [\"H\"], \"pad\": [\"\", \"\"] }}")]
     [InlineData("{\"Heal\": { \"keys\": [\"5\", \"\"], \"pad\": [\"\", \"\"] }}")]
+    [InlineData("{\"Heal\": { \"keys\": [\"Left, Up\", \"\"], \"pad\": [\"\", \"\"] }}")]
     [InlineData("\u00ff\u00fe")]
     public void ADamagedControlsFileIsKeptAsideAndTheDefaultsUsed(string content)
     {
