@@ -298,6 +298,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             _sound.NoteFrameStart(now);
+            bool listeningBefore = OptionsWindow.TakesKeys;
             long s0 = Stopwatch.GetTimestamp();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt);
@@ -309,7 +310,9 @@ public sealed class DesktopHost : IDisposable
 
             // A shot waits (a few seconds at most) for pictures still being prepared, so it shows the final look.
             bool shot = _script?.PendingShot != null && (_painter.Textures.Waiting == 0 || ++_shotWaits > 300);
-            bool f12 = _world.Input.ActionDown(InputAction.Screenshot);
+            // A key the options bound this frame is not also a screenshot (nor, next frame, full screen).
+            _keysTaken = listeningBefore || OptionsWindow.TakesKeys;
+            bool f12 = _world.Input.ActionDown(InputAction.Screenshot) && !_keysTaken;
             // When the view fills the window it is painted straight into it; the view texture is only for
             // bars, odd sizes and screenshots.
             bool direct = !fit.Scaled && fit.X == 0 && fit.Y == 0 && fit.Width == rw && fit.Height == rh && !shot && !f12;
@@ -485,7 +488,7 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    bool _appliedFullscreen, _appliedVsync = true;
+    bool _appliedFullscreen, _appliedVsync = true, _keysTaken;
 
     static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
@@ -508,7 +511,7 @@ public sealed class DesktopHost : IDisposable
         // The key as the previous frame saw it; Alt+Enter always works besides the bound key.
         bool key = input.ActionDown(InputAction.Fullscreen) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
-        if (key && Replay == null) app.fullscreen = !app.fullscreen;
+        if (key && Replay == null && !_keysTaken) app.fullscreen = !app.fullscreen;
         bool real = IsFullscreen();
         if (real != _appliedFullscreen) app.fullscreen = _appliedFullscreen = real; // the window manager changed it
         if (app.fullscreen != _appliedFullscreen)

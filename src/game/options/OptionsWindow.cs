@@ -329,6 +329,8 @@ public sealed class OptionSlider : Component, IPointerDownHandler, IDragHandler
 public static class OptionsWindow
 {
     public static bool IsOpen => UI_OptionsWindow.IsOpen;
+    /// <summary>The controls page waits for a key to bind: that key does nothing else (no full screen, no screenshot).</summary>
+    public static bool TakesKeys => UI_OptionsWindow.IsOpen && UI_OptionsWindow.instance.Listening;
     public static bool Blocks => UI_OptionsWindow.Blocks;
 
     public static UI_OptionsWindow Open(int page = UI_OptionsWindow.SoundPage)

@@ -320,6 +320,18 @@ public sealed class OptionsWindowTests : IDisposable
     }
 
     [Fact]
+    public void TheDefaultsAndAChangedTableReadBackFromTheirFileText()
+    {
+        // The file's own check refuses a key with two meanings at once: the defaults must pass it.
+        var d = InputBindings.FromJson(InputBindings.Defaults().ToJson(), out var problem);
+        Assert.Null(problem);
+        Assert.True(d.SameAs(InputBindings.Defaults()));
+        Assert.Null(d.TryBindKey(InputAction.Screenshot, 1, Key.P));
+        Assert.Null(d.TryClearPad(InputAction.Confirm, 1));
+        Assert.True(InputBindings.FromJson(d.ToJson(), out _).SameAs(d));
+    }
+
+    [Fact]
     public void AGoodControlsFileWithTheActionsItLeavesOutReadsWithTheirDefaults()
     {
         Directory.CreateDirectory(_data);
