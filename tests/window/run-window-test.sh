@@ -128,6 +128,11 @@ else
     CLICK_AT="449 667" run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700
     clicks="$(grep -c 'Check button clicked' "$out/draw-check/game.log" 2>/dev/null || true)"
     [ "${clicks:-0}" -ge 2 ] || fail "draw-check: the real mouse click did not reach the button (${clicks:-0} of 2 clicks seen)"
+    # A window too short to read shows the readable view scaled down (view 510x680 shown at 375x500 at x 162):
+    # the real click must be mapped back through the scale as well as the bars.
+    CLICK_AT="350 476" run_case draw-check-short "$here/draw-check.script" --demo-draw --size 700x500
+    clicks="$(grep -c 'Check button clicked' "$out/draw-check-short/game.log" 2>/dev/null || true)"
+    [ "${clicks:-0}" -ge 2 ] || fail "draw-check-short: the real mouse click did not reach the button (${clicks:-0} of 2 clicks seen)"
   else
     echo "window test: xdotool is missing, so the real mouse click is skipped (Debian: apt-get install -y xdotool)"
     run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700

@@ -153,8 +153,9 @@ public static class OptionsWindowUi
     }
 
     /// <summary>A row of choices: "‹ value ›", the arrows click, left and right step through them.</summary>
+    /// <param name="custom">What it shows when the value is none of the options (a window dragged to a size of its own).</param>
     static void Choice(UI_OptionsWindow win, int page, GameObject parent, int index, string name, string label,
-        Func<string[]> options, Func<int> current, Action<int> choose)
+        Func<string[]> options, Func<int> current, Action<int> choose, Func<string> custom = null)
     {
         var row = Ui.Node(name + "Row", parent, new Vector2(860, 110), RowPos(index));
         RowLabel(row, label);
@@ -187,14 +188,11 @@ public static class OptionsWindowUi
         {
             var opts = options();
             int c = current();
-            value.text = c >= 0 && c < opts.Length ? opts[c] : CustomText?.Invoke(name) ?? "";
+            value.text = c >= 0 && c < opts.Length ? opts[c] : custom?.Invoke() ?? "";
         };
         foreach (var b in new[] { button, less, box.transform.Find("More").gameObject.GetComponent<Button>() }) FocusOnClick(win, page, r, b, 0);
         r.refresh();
     }
-
-    /// <summary>What a choice shows when its value is none of its options (a window dragged to its own size).</summary>
-    static Func<string, string> CustomText;
 
     static void SwitchRow(UI_OptionsWindow win, int page, GameObject parent, int index, string name, string label, Func<bool> get, Action<bool> set)
     {
@@ -219,7 +217,6 @@ public static class OptionsWindowUi
             World.Current.Prefs.SetInt(OptionKeys.Fullscreen, v ? 1 : 0);
         });
         string Size((int w, int h) s) => $"{s.w} × {s.h}";
-        CustomText = n => n == "WindowSize" ? $"{World.Current.App.windowWidth} × {World.Current.App.windowHeight}" : "";
         Choice(win, P, page, 1, "WindowSize", "Window size",
             () => GameOptions.WindowSizes(World.Current.App).Select(Size).ToArray(),
             () =>
@@ -242,7 +239,8 @@ public static class OptionsWindowUi
                 // Shown at once; the host reports the real size from the next frame.
                 if (w.App.windowWidth > 0) (w.App.windowWidth, w.App.windowHeight) = s;
                 win.rows[P][0].refresh?.Invoke();
-            });
+            },
+            () => $"{World.Current.App.windowWidth} × {World.Current.App.windowHeight}");
         Choice(win, P, page, 2, "FrameCap", "Frame cap",
             () => OptionKeys.FrameCaps.Select(c => c == 0 ? "Uncapped" : c.ToString(CultureInfo.InvariantCulture)).ToArray(),
             () => Array.IndexOf(OptionKeys.FrameCaps, OptionKeys.FrameCapOf(World.Current.Prefs)),
