@@ -240,6 +240,8 @@ public sealed class UI_OptionsWindow : Component
         var w = World.Current;
         if (_messageUntil > 0 && w.Time.unscaledTime > _messageUntil) ShowMessage(null);
         if (HearBinding()) return;
+        // The window may change under the page (the full-screen key, a dragged edge): the Display page follows.
+        if (page == DisplayPage && w.Time.frameCount % 20 == 0) foreach (var r in rows[page]) r.refresh?.Invoke();
         var input = w.Input;
         if (input.backPressed) { Close(); return; }
         bool up = input.GetKeyDown(Key.Up) || input.GetPadDown(PadButton.DPadUp) || input.ActionDown(InputAction.WalkUp);

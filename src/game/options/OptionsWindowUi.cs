@@ -215,6 +215,7 @@ public static class OptionsWindowUi
         {
             World.Current.App.fullscreen = v;
             World.Current.Prefs.SetInt(OptionKeys.Fullscreen, v ? 1 : 0);
+            win.rows[P][1].refresh?.Invoke();
         });
         string Size((int w, int h) s) => $"{s.w} × {s.h}";
         Choice(win, P, page, 1, "WindowSize", "Window size",
@@ -223,6 +224,7 @@ public static class OptionsWindowUi
             {
                 var app = World.Current.App;
                 var sizes = GameOptions.WindowSizes(app);
+                if (app.fullscreen) return -1;
                 int i = sizes.IndexOf((app.windowWidth, app.windowHeight));
                 if (i >= 0) return i;
                 var stored = World.Current.Prefs.GetString(OptionKeys.WindowSize, "");
@@ -240,7 +242,7 @@ public static class OptionsWindowUi
                 if (w.App.windowWidth > 0) (w.App.windowWidth, w.App.windowHeight) = s;
                 win.rows[P][0].refresh?.Invoke();
             },
-            () => $"{World.Current.App.windowWidth} × {World.Current.App.windowHeight}");
+            () => World.Current.App.fullscreen ? "Full screen" : World.Current.App.windowWidth > 0 ? $"{World.Current.App.windowWidth} × {World.Current.App.windowHeight}" : "—");
         Choice(win, P, page, 2, "FrameCap", "Frame cap",
             () => OptionKeys.FrameCaps.Select(c => c == 0 ? "Uncapped" : c.ToString(CultureInfo.InvariantCulture)).ToArray(),
             () => Array.IndexOf(OptionKeys.FrameCaps, OptionKeys.FrameCapOf(World.Current.Prefs)),
