@@ -29,6 +29,7 @@ public static class GameServices
         var persistent = new PersistentObjects();
         persistent.Builders.Add(() => OptionsKeeper.Build());
         world.Register(persistent);
+        world.Register(new HostNotices());
 
         var serviceSettings = new ServiceSettings(world.App.persistentDataPath);
         world.Register(serviceSettings);

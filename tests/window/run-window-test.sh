@@ -34,7 +34,8 @@ failures=0
 fail() { echo "window test: FAIL: $*" >&2; failures=$((failures + 1)); }
 
 # run_case <name> <script> [program options...]
-# With $CLICK_AT="x y" (window pixels), a real mouse click is also made there once the window is up.
+# With $CLICK_AT="x y" (window pixels), a real mouse click is also made there once the window is up;
+# $PROGRAM_ENV ("NAME=value ...") is the program's own environment on top of this one.
 run_case() {
   local name="$1" script="$2"
   shift 2
@@ -46,7 +47,7 @@ run_case() {
   local rc=0
   # Screenshots are written relative to the working directory: the case's own folder.
   (cd "$dir" && CLICK_AT="${CLICK_AT:-}" timeout 180 xvfb-run -a -s "-screen 0 $screen" \
-      bash "$here/with-clicker.sh" dotnet "$program" --data "$data" --script "$script" --stats "$@") >"$dir/run.log" 2>&1 || rc=$?
+      bash "$here/with-clicker.sh" env ${PROGRAM_ENV:-} dotnet "$program" --data "$data" --script "$script" --stats "$@") >"$dir/run.log" 2>&1 || rc=$?
   local log
   log="$(find "$data" -name tamorin.log 2>/dev/null | head -1)"
   [ -n "$log" ] && cp "$log" "$dir/game.log"
@@ -121,6 +122,16 @@ else
   run_case gift-video "$here/gift-video.script" --scene 1_MapSelect --size 720x1280
   run_case items "$here/items.script" --scene Dev_Items --size 720x1280
   run_case items-narrow "$here/items.script" --scene Dev_Items --size 400x1000
+  # The temporary folder: the scratch folder of a game that was killed is cleared and the game leaves none
+  # of its own; one that cannot be written (here a file) only means the window starts without one.
+  temp="$(mktemp -d)"
+  mkdir "$temp/tamorin-capture-2147483646"
+  PROGRAM_ENV="TMPDIR=$temp" run_case temp-stale "$here/title.script" --skip-tutorial
+  left="$(find "$temp" -maxdepth 1 -name 'tamorin-capture-*' | head -3)"
+  [ -z "$left" ] || fail "temp-stale: scratch folders left in the temporary folder: $left"
+  : >"$temp/a-file"
+  PROGRAM_ENV="TMPDIR=$temp/a-file" run_case temp-unwritable "$here/title.script" --skip-tutorial
+  rm -rf "$temp"
   # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real
   # mouse presses the check button (view 525x700 at x 187; the button's centre is 870 canvas units
   # below the middle), which only lands if the pointer is mapped back through the bars correctly.
