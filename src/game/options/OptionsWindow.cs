@@ -244,10 +244,15 @@ public sealed class UI_OptionsWindow : Component
         if (page == DisplayPage && w.Time.frameCount % 20 == 0) foreach (var r in rows[page]) r.refresh?.Invoke();
         var input = w.Input;
         if (input.backPressed) { Close(); return; }
-        bool up = input.GetKeyDown(Key.Up) || input.GetPadDown(PadButton.DPadUp) || input.ActionDown(InputAction.WalkUp);
-        bool down = input.GetKeyDown(Key.Down) || input.GetPadDown(PadButton.DPadDown) || input.ActionDown(InputAction.WalkDown);
-        bool left = input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DPadLeft) || input.ActionDown(InputAction.WalkLeft);
-        bool right = input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DPadRight) || input.ActionDown(InputAction.WalkRight);
+        // The stick counts once each time it is pushed past half way.
+        var st = input.padLeftStick;
+        int stick = st.Y > 0.5f ? 1 : st.Y < -0.5f ? 2 : st.X < -0.5f ? 3 : st.X > 0.5f ? 4 : 0;
+        int pushed = stick != _stick ? stick : 0;
+        _stick = stick;
+        bool up = input.GetKeyDown(Key.Up) || input.GetPadDown(PadButton.DPadUp) || input.ActionDown(InputAction.WalkUp) || pushed == 1;
+        bool down = input.GetKeyDown(Key.Down) || input.GetPadDown(PadButton.DPadDown) || input.ActionDown(InputAction.WalkDown) || pushed == 2;
+        bool left = input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DPadLeft) || input.ActionDown(InputAction.WalkLeft) || pushed == 3;
+        bool right = input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DPadRight) || input.ActionDown(InputAction.WalkRight) || pushed == 4;
         if (input.GetKeyDown(Key.Tab) || input.GetPadDown(PadButton.RightShoulder)) { Turn(1); return; }
         if (input.GetPadDown(PadButton.LeftShoulder)) { Turn(-1); return; }
         var list = rows[page];
@@ -283,6 +288,8 @@ public sealed class UI_OptionsWindow : Component
             focusFrame.transform.localScale = new Vector3(k, k, 1);
         }
     }
+
+    int _stick;
 
     void Turn(int d)
     {

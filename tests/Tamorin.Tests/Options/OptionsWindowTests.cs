@@ -88,6 +88,17 @@ public sealed class OptionsWindowTests : IDisposable
             g.Run.PressPad(PadButton.DPadDown);
             g.Run.PressPad(PadButton.DPadLeft);
             Assert.Equal(95, g.World.Prefs.GetInt(OptionKeys.EffectsVolume));
+            // The stick steps once per push, however long it is held.
+            g.World.Input.padLeftStick = new Vector2(-0.9f, 0);
+            g.Run.Step(20);
+            g.World.Input.padLeftStick = Vector2.Zero;
+            g.Run.Step();
+            Assert.Equal(90, g.World.Prefs.GetInt(OptionKeys.EffectsVolume));
+            g.World.Input.padLeftStick = new Vector2(0.9f, 0);
+            g.Run.Step();
+            g.World.Input.padLeftStick = Vector2.Zero;
+            g.Run.Step();
+            Assert.Equal(95, g.World.Prefs.GetInt(OptionKeys.EffectsVolume));
             g.Run.PressPad(PadButton.DPadDown);
             g.Run.PressPad(PadButton.South);
             Assert.Equal(1, g.World.Prefs.GetInt("isMuteBGM"));
