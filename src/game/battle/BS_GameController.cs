@@ -70,10 +70,19 @@ public sealed partial class BS_GameController : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        EndShield();
+    }
+
+    // A shield belongs to its battle: one raised before an escape must not wait, unseen, in the next fight.
+    static void EndShield()
+    {
+        StaticValue.Player.defUp = false;
+        StaticValue.Player.absorbDmg = 0;
     }
 
     protected override void Start()
     {
+        EndShield();
         blockPanel?.SetActive(true);
         ShowGold();
         StaticValue.Dungeon.goldDrop = 0;
