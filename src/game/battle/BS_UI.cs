@@ -60,11 +60,11 @@ public sealed class BS_CommandBar : Component
             if (greyed[i] != null && greyed[i].activeSelf != grey) greyed[i].SetActive(grey);
         }
         if (ModalOpen()) return;
-        if (Input.GetKeyDown(Key.Digit1) || Input.GetPadDown(PadButton.South)) Press(0);
-        else if (Input.GetKeyDown(Key.Digit2) || Input.GetPadDown(PadButton.West)) Press(1);
-        else if (Input.GetKeyDown(Key.Digit3) || Input.GetPadDown(PadButton.North)) Press(2);
-        else if (Input.GetKeyDown(Key.Digit4) || Input.GetPadDown(PadButton.East)) Press(3);
-        else if ((Input.GetKeyDown(Key.Escape) || Input.GetPadDown(PadButton.Back)) && escapeButton != null && escapeButton.activeInHierarchy)
+        if (Input.ActionDown(InputAction.Attack)) Press(0);
+        else if (Input.ActionDown(InputAction.Power)) Press(1);
+        else if (Input.ActionDown(InputAction.Shield)) Press(2);
+        else if (Input.ActionDown(InputAction.Triple)) Press(3);
+        else if (Input.backPressed && escapeButton != null && escapeButton.activeInHierarchy)
             c.OpenEscapePanel();
     }
 

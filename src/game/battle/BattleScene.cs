@@ -434,7 +434,7 @@ public sealed class EscapeKeys : Component
 
     protected override void Update()
     {
-        if (_armed && (Input.GetKeyDown(Key.Escape) || Input.GetPadDown(PadButton.Back))) controller?.CloseEscapePanel();
+        if (_armed && Input.backPressed) controller?.CloseEscapePanel();
     }
 
     protected override void LateUpdate() => _armed = true;

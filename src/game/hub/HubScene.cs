@@ -299,10 +299,10 @@ public static class HubScene
         Ui.Label("Title", ribbon.gameObject, "Menu", Ui.Large, Color.white, new Vector2(520, 100), new Vector2(0, 6), bold: true, outline: 4);
         Ui.Button("CloseButton", panel, HubArt.Close, new Vector2(120, 120), new Vector2(380, 550), ctl.CloseMenuWindow);
 
-        SoundSettingsPanel.Build(panel, new Vector2(0, 300));
-
+        // Sound and the rest of the settings live in the options window.
         var rows = new (string name, string label, Sprite icon, Action act)[]
         {
+            ("OptionsButton", "Options", HubArt.Menu, () => OptionsWindow.Open()),
             ("RateUsButton", "Rate Us", HubArt.Rate, () => { StaticSCSoundSequence_UI.PlaySound_UI_Click(); menu.OpenRateUsWindow(); }),
             ("MoreGamesButton", "More Games", HubArt.MoreGames, menu.OpenMoreGameWindow),
             ("PolicyButton", "Privacy Policy", HubArt.Policy, menu.OpenPolicyWindow),
@@ -311,7 +311,7 @@ public static class HubScene
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, label, icon, act) = rows[i];
-            var b = Ui.Button(name, panel, Shapes.Panel(700, 130, 40, Color.white, Color.Hex("#F1E6FF"), Palette.Purple, 4, 6), new Vector2(716, 146), new Vector2(0, 10 - i * 160), act);
+            var b = Ui.Button(name, panel, Shapes.Panel(700, 130, 40, Color.white, Color.Hex("#F1E6FF"), Palette.Purple, 4, 6), new Vector2(716, 146), new Vector2(0, 260 - i * 160), act);
             Ui.Image("Icon", b.gameObject, icon, new Vector2(104, 104), new Vector2(-270, 4));
             Ui.Label("Label", b.gameObject, label, Ui.Medium, Palette.TextDark, new Vector2(480, 90), new Vector2(50, 4), TextAnchor.MiddleLeft, bold: true);
         }

@@ -51,7 +51,7 @@ public sealed class MW_UIcontroller : Component
 
     protected override void Start()
     {
-        Application.targetFrameRate = 60;
+        Application.targetFrameRate = OptionKeys.FrameCapOf(World.Current.Prefs);
         if (bossAskText != null && IsAlive(DataBase.instance) && StaticValue.Dungeon.currentStage < DataBase.instance.dungeons.Count)
             bossAskText.text = MapWalkHud.BossQuestion(DataBase.instance.dungeons[StaticValue.Dungeon.currentStage]);
         StaticMW_UIcontroller.MWUIcontroller = this;
@@ -209,9 +209,10 @@ public sealed class MW_UIcontroller : Component
         if (Time.timeScale != 0 && !AnyPanelShown())
         {
             var input = World.Current.Input;
-            if (healButton != null && (input.GetKeyDown(Key.H) || input.GetPadDown(PadButton.North))) PressByKey(healButton);
-            else if (bossButton != null && (input.GetKeyDown(Key.B) || input.GetPadDown(PadButton.West))) PressByKey(bossButton);
+            if (healButton != null && input.ActionDown(InputAction.Heal)) PressByKey(healButton);
+            else if (bossButton != null && input.ActionDown(InputAction.Boss)) PressByKey(bossButton);
         }
+        if (OptionsWindow.Blocks) return;
         if (Input.backPressed && Time.timeScale != 0 && menuPanel != null && !menuPanel.activeSelf && !AnyPanelShown()) OpenMenuWindow();
         else if (Input.backPressed && menuPanel != null && menuPanel.activeSelf && !AnyWindowShown()) CloseMenuWindow();
         else if (Input.backPressed && bossAskPanel != null && bossAskPanel.activeSelf) CancelFight();

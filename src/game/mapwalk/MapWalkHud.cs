@@ -200,9 +200,9 @@ public static class MapWalkHud
     static GameObject Menu(GameObject canvas, MW_UIcontroller hud)
     {
         var panel = Dim(canvas, "MenuPanel");
-        var box = Ui.Node("Box", panel, new Vector2(760, 1000));
-        Ui.Image("Background", box, Card(760, 1000), new Vector2(780, 1020));
-        Ui.Label("Title", box, "Menu", Ui.Large, Palette.TextDark, new Vector2(600, 90), new Vector2(0, 410), bold: true);
+        var box = Ui.Node("Box", panel, new Vector2(760, 1100));
+        Ui.Image("Background", box, Card(760, 1100), new Vector2(780, 1120));
+        Ui.Label("Title", box, "Menu", Ui.Large, Palette.TextDark, new Vector2(600, 90), new Vector2(0, 465), bold: true);
         var look = Shapes.Panel(560, 100, 40, Palette.Sky, Palette.SkyDeep, Palette.Ink, 5, 6);
         // Behind the buttons: the frame that marks the keyboard's and pad's choice.
         var marker = Ui.Image("Choice", box, Shapes.Panel(600, 140, 60, Palette.Sun, Palette.Gold, Palette.Ink, 4, 0), new Vector2(600, 140));
@@ -217,11 +217,12 @@ public static class MapWalkHud
             ("StatusButton", "Status", hud.OpenStatusWindow),
             ("SkillButton", "Skills", hud.OpenSkillWindow),
             ("CloudSaveButton", "Cloud Save", hud.OpenCloudSaveWindow),
+            ("OptionsButton", "Options", () => OptionsWindow.Open()),
         };
         for (int i = 0; i < entries.Length; i++)
-            choice.buttons.Add(Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 290 - i * 118), entries[i].open, entries[i].label));
+            choice.buttons.Add(Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 350 - i * 112), entries[i].open, entries[i].label));
         var close = Ui.Button("CloseButton", box, Shapes.Panel(300, 96, 40, Palette.Berry, Color.Hex("#B8303E"), Palette.Ink, 5, 6),
-            new Vector2(304, 100), new Vector2(0, -420), hud.CloseMenuWindow, "Close");
+            new Vector2(304, 100), new Vector2(0, -470), hud.CloseMenuWindow, "Close");
         choice.buttons.Add(close);
         // Enter closes the menu unless another line is chosen.
         choice.start = entries.Length;

@@ -1,6 +1,6 @@
 namespace Tamorin.Game;
 
-/// <summary>Every key the game keeps in the settings store.</summary>
+/// <summary>Every key the game keeps in the settings store (the options window's own are in <see cref="OptionKeys"/>).</summary>
 public static class GameKeys
 {
     /// <summary>int: 1 = the policy was accepted.</summary>

@@ -28,7 +28,20 @@ public sealed class AppState
     internal readonly bool synchronousLoads;
 
     public IPlatformServices Services { get; set; }
+    /// <summary>Frames per second the host holds the game to; 0 = as fast as it goes, below 0 = the host's own choice.</summary>
     public int targetFrameRate { get; set; } = -1;
+    /// <summary>Whether the host waits for the display's refresh before showing a frame.</summary>
+    public bool vsync { get; set; } = true;
+    /// <summary>Full screen (true) or a window. The game sets it; the host follows it, and writes it back when the
+    /// player switches with the full-screen key.</summary>
+    public bool fullscreen { get; set; }
+    /// <summary>A window size the game asks for (screen units); the host takes it and clears it.</summary>
+    public (int width, int height)? requestedWindowSize { get; set; }
+    /// <summary>The monitor the window is on and the window's own size, as the host last saw them; 0 when there is no window.</summary>
+    public int displayWidth { get; set; }
+    public int displayHeight { get; set; }
+    public int windowWidth { get; set; }
+    public int windowHeight { get; set; }
     public SleepTimeout sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
     public string persistentDataPath { get; }
     public bool quitRequested { get; private set; }

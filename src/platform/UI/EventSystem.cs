@@ -106,6 +106,9 @@ public sealed class EventSystem
         for (int i = 0; i < t._children.Count; i++) Walk(t._children[i], into, clipped, clip, blocks);
     }
 
+    /// <summary>Where the element lies on the canvas (canvas units, axis aligned), for pointer positions of its own.</summary>
+    public static RectF RectOnCanvas(Transform t) => CanvasRect(t);
+
     internal static RectF CanvasRect(Transform t)
     {
         var r = t.rect;

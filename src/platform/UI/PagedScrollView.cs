@@ -148,8 +148,8 @@ public sealed class PagedScrollView : Component, IDragHandler
             if (keysTurnPages)
             {
                 int step = 0;
-                if (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.RightShoulder) || input.GetPadDown(PadButton.DPadRight)) step++;
-                if (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.LeftShoulder) || input.GetPadDown(PadButton.DPadLeft)) step--;
+                if (input.ActionDown(InputAction.PageRight)) step++;
+                if (input.ActionDown(InputAction.PageLeft)) step--;
                 if (step != 0 && Uncovered(null)) GoToScreen(CurrentPage + step, true);
             }
             if (wheelTurnsPages && input.scrollDelta != 0 && _wheelCooldown <= 0 && Uncovered(input.pointerPosition))
