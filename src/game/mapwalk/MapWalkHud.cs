@@ -82,6 +82,7 @@ public static class MapWalkHud
         Ui.Image("Cross", heal.gameObject, FeedbackArt.HealCross(), new Vector2(52, 52), new Vector2(-88, 2));
         Ui.Label("Label", heal.gameObject, "Heal", Ui.Small, Color.white, new Vector2(110, 60), new Vector2(-10, 2), bold: true, outline: 3);
         Ui.Image("Coin", heal.gameObject, FeedbackArt.Coin(), new Vector2(38, 38), new Vector2(58, 2));
+        KeyGlyph.On(heal, "H", PadButton.North);
         hud.healingCostText = Ui.Label("Cost", heal.gameObject, "0", Ui.Small * 0.9f, Color.white, new Vector2(80, 60), new Vector2(100, 2), TextAnchor.MiddleLeft, bold: true, outline: 3);
 
         // The three equipped items.
@@ -105,6 +106,7 @@ public static class MapWalkHud
         var menu = Ui.Button("MenuButton", canvas, look, new Vector2(118, 118), new Vector2(-20, -20), hud.OpenMenuWindow);
         menu.gameObject.Anchor(1, 1);
         Ui.Image("Icon", menu.gameObject, MapWalkArt.MenuIcon, new Vector2(72, 72));
+        KeyGlyph.On(menu, "Esc", PadButton.Back, new Vector2(0, 0));
         var home = Ui.Button("HomeButton", canvas, Shapes.Panel(112, 112, 30, Palette.Orange, Color.Hex("#E06A1F"), Palette.Ink, 5, 6),
             new Vector2(118, 118), new Vector2(-152, -20), hud.HomeButton);
         home.gameObject.Anchor(1, 1);
@@ -130,6 +132,7 @@ public static class MapWalkHud
         var btn = hud.bossButton = Ui.Button("BossButton", holder, Shapes.Panel(210, 210, 105, Color.Hex("#8E5BD6"), Palette.PurpleDeep, Palette.Ink, 6, 8),
             new Vector2(216, 216), new Vector2(0, 30), hud.FightBoss);
         btn.onClick.AddListener(StaticSCSoundSequence_UI.PlaySound_UI_BossButton);
+        KeyGlyph.On(btn, "B", PadButton.West);
         Ui.Image("Icon", btn.gameObject, MapWalkArt.BossIcon, new Vector2(118, 118), new Vector2(0, 22));
         var bossText = Ui.Label("Boss_Text", btn.gameObject, "BOSS", Ui.Small, Color.white, new Vector2(180, 48), new Vector2(0, -60), bold: true, outline: 3);
         var barBack = Ui.Image("GaugeBack", holder, Shapes.Panel(210, 40, 20, Color.Hex("#4A3A5C"), Color.Hex("#3A2E4F"), Palette.Ink, 4, 0), new Vector2(214, 44), new Vector2(0, -110));
@@ -184,8 +187,11 @@ public static class MapWalkHud
         var yes = Ui.Button("AcceptButton", box, Shapes.Panel(300, 100, 40, Palette.AcceptGreen, Color.Hex("#2E9A50"), Palette.Ink, 5, 6),
             new Vector2(304, 104), new Vector2(-170, -180), hud.AcceptFight, "Fight");
         yes.isDefault = true;
-        Ui.Button("CancelButton", box, Shapes.Panel(300, 100, 40, Palette.DeclineGrey, Color.Hex("#7A7388"), Palette.Ink, 5, 6),
+        var later = Ui.Button("CancelButton", box, Shapes.Panel(300, 100, 40, Palette.DeclineGrey, Color.Hex("#7A7388"), Palette.Ink, 5, 6),
             new Vector2(304, 104), new Vector2(170, -180), hud.CancelFight, "Later");
+        // Escape is "Later" (the HUD answers it); the arrows choose between the two.
+        KeyGlyph.On(later, "Esc", PadButton.East);
+        box.AddComponent<KeyChoice>();
         return panel;
     }
 
@@ -222,6 +228,7 @@ public static class MapWalkHud
         var close = Ui.Button("CloseButton", box, Shapes.Panel(300, 96, 40, Palette.Berry, Color.Hex("#B8303E"), Palette.Ink, 5, 6),
             new Vector2(304, 100), new Vector2(0, -420), hud.CloseMenuWindow, "Close");
         choice.buttons.Add(close);
+        KeyGlyph.On(close, "Esc", PadButton.East);
         // Enter closes the menu unless another line is chosen.
         choice.start = entries.Length;
         return panel;
