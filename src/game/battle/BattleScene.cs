@@ -326,6 +326,7 @@ public static class BattleScene
         var no = Ui.Button("Btn_No", box, Shapes.Panel(300, 110, 40, Palette.AcceptGreen, Palette.GrassDark, Palette.Ink, 5, 6), new Vector2(300, 110),
             new Vector2(170, -140), ctl.CloseEscapePanel, "FIGHT", Ui.Medium);
         no.isDefault = true;
+        KeyGlyph.Back(no);
         // Left and right choose, Enter presses, Escape (or the pad's East/Back) fights on.
         box.AddComponent<KeyChoice>().onBack = ctl.CloseEscapePanel;
         return root;
@@ -337,6 +338,7 @@ public static class BattleScene
         var root = Dim(canvas, name);
         root.GetComponent<Image>().color = Palette.Night.WithAlpha(0.4f);
         var box = Ui.Node("Box", root, new Vector2(860, 500), new Vector2(0, 420));
+        box.AddComponent<KeyChoice>();
         box.AddComponent<FitToViewWidth>().width = 860;
         Ui.Image("Back", box, Shapes.Panel(860, 500, 48, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 12), new Vector2(860, 500));
         var banner = Ui.Image("Banner", box, Shapes.Panel(700, 150, 50, top, bottom, Palette.Ink, 6, 8), new Vector2(700, 150), new Vector2(0, 240));

@@ -62,8 +62,23 @@ public static class HubScene
         ctl.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), ctl.CloseCloudSaveWindow).gameObject;
         ctl.videoRewardPanel = AdsUi.Build(canvas, ctl.menuPanel, ctl.goldText, AdsUi.HubIconPos).videoRewardPanel;
         Daily.DailyGiftWindow.Build(ctl);
+        Keys(canvas, ctl);
 
         FeedbackUi.BuildOwnCanvas();
+    }
+
+    /// <summary>
+    /// Up and down move the keyboard's choice between the top buttons, PLAY and the window buttons; left and
+    /// right turn the map pages while PLAY has it and move along a row otherwise.
+    /// </summary>
+    static void Keys(GameObject canvas, MS_UIController ctl)
+    {
+        var choice = canvas.AddComponent<KeyChoice>();
+        foreach (var b in new[] { ctl.dailyGiftButton, ctl.menuButton, ctl.playButton, ctl.equipmentButton, ctl.mergeButton, ctl.itemListButton, ctl.statusButton, ctl.skillButton })
+            if (b != null) choice.buttons.Add(b);
+        choice.start = choice.buttons.IndexOf(ctl.playButton);
+        choice.leftRightIf = () => choice.current != ctl.playButton;
+        canvas.AddComponent<PlayTurnsPages>().Set(choice, ctl.playButton, ctl.swipeMap);
     }
 
     // ---------------------------------------------------------------- top
@@ -291,12 +306,13 @@ public static class HubScene
         var menu = dimGo.AddComponent<UI_MenuWindow>();
 
         var panel = Ui.Node("Panel", dimGo, new Vector2(860, 1180));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 896;
         var bg = Ui.Image("Background", panel, Shapes.Panel(860, 1180, 56, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 16, Color.white), new Vector2(896, 1216));
         bg.raycastTarget = true;
         var ribbon = Ui.Image("Ribbon", panel, Shapes.Panel(560, 120, 40, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 5, 6), new Vector2(576, 136), new Vector2(0, 590));
         Ui.Label("Title", ribbon.gameObject, "Menu", Ui.Large, Color.white, new Vector2(520, 100), new Vector2(0, 6), bold: true, outline: 4);
-        Ui.Button("CloseButton", panel, HubArt.Close, new Vector2(120, 120), new Vector2(380, 550), ctl.CloseMenuWindow);
+        KeyGlyph.Back(Ui.Button("CloseButton", panel, HubArt.Close, new Vector2(120, 120), new Vector2(380, 550), ctl.CloseMenuWindow));
 
         SoundSettingsPanel.Build(panel, new Vector2(0, 300));
 
@@ -326,6 +342,7 @@ public static class HubScene
         dimGo.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.45f);
         var rate = dimGo.AddComponent<UI_RateUsWindow>();
         var panel = Ui.Node("Panel", dimGo, new Vector2(800, 700));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 836;
         var bg = Ui.Image("Background", panel, Shapes.Panel(800, 700, 56, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 16, Color.white), new Vector2(836, 736));
         bg.raycastTarget = true;
@@ -339,8 +356,9 @@ public static class HubScene
         Ui.Label("Text", panel, "Enjoying Tamorin?\nA few stars help other heroes find it!", Ui.Medium * 0.85f, Palette.TextDark, new Vector2(700, 200), new Vector2(0, 30));
         Ui.Button("RateButton", panel, FeedbackArt.Pill(320, 130, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 5, gloss: Color.white),
             new Vector2(320, 130), new Vector2(170, -210), rate.RateUs_MainMenu, "Rate", Ui.Medium);
-        Ui.Button("LaterButton", panel, FeedbackArt.Pill(320, 130, Color.Hex("#C4BECF"), Palette.DeclineGrey, Color.Hex("#6E6780"), 5, gloss: Color.white),
+        var later = Ui.Button("LaterButton", panel, FeedbackArt.Pill(320, 130, Color.Hex("#C4BECF"), Palette.DeclineGrey, Color.Hex("#6E6780"), 5, gloss: Color.white),
             new Vector2(320, 130), new Vector2(-170, -210), () => { StaticSCSoundSequence_UI.PlaySound_UI_Close(); menu.CloseRateUsWindow(); }, "Close", Ui.Medium);
+        KeyGlyph.Back(later);
         dimGo.SetActive(false);
         return dimGo;
     }

@@ -77,7 +77,10 @@ public static class ItemWindows
         Ui.Label("Title", rib.gameObject, title, Ui.Large, Color.white, new Vector2(540, 100), new Vector2(0, 6), bold: true, outline: 4);
         var win = root.AddComponent<SCUI_Window>();
         win.popTarget = body.transform;
-        Ui.Button("CloseButton", body, HubArt.Close, new Vector2(124, 124), new Vector2(PanelW / 2 - 60, PanelH / 2 - 50), close ?? win.Close);
+        var closeButton = Ui.Button("CloseButton", body, HubArt.Close, new Vector2(124, 124), new Vector2(PanelW / 2 - 60, PanelH / 2 - 50), close ?? win.Close);
+        KeyGlyph.On(closeButton, "Esc", PadButton.East, new Vector2(0, 0));
+        // Every button of the window, cells of the grid too, by the arrows.
+        body.AddComponent<KeyChoice>();
         return (root, body);
     }
 
@@ -158,6 +161,20 @@ public static class ItemWindows
         arrows.pager = pager;
         arrows.previous = left.gameObject;
         arrows.next = right.gameObject;
+        // The arrow keys move between the cells; past a page's edge they turn the page.
+        pager.arrowsTurnPages = false;
+        var choice = body.GetComponent<KeyChoice>();
+        choice.skip.Add(left);
+        choice.skip.Add(right);
+        choice.onEdge = dir =>
+        {
+            int step = dir.X > 0.5f ? 1 : dir.X < -0.5f ? -1 : 0;
+            int to = pager.CurrentPage + step;
+            if (step == 0 || to < 0 || to >= pager.PageCount) return false;
+            pager.GoToScreen(to, true);
+            return true;
+        };
+        choice.settling = () => pager.IsGliding;
 
         if (!chipsInsteadOfDots)
         {
@@ -466,3 +483,4 @@ public static class ItemWindows
         return root;
     }
 }
+

@@ -232,7 +232,12 @@ public sealed class MW_UIcontroller : Component
     {
         int st = StaticValue.Dungeon.currentStage;
         gauge = StaticValue.Dungeon.bossGauge[st] / StaticValue.Dungeon.maxBossGauge[st];
-        if (gauge < 1) return;
+        if (gauge < 1)
+        {
+            // As the gauge reads it: floored, so 99.9 % is not called 100 %.
+            Say.Cannot("Not yet: the boss comes at 100% boss power (now " + Math.Floor(gauge * 100).ToString("0", Inv) + "%)", 31);
+            return;
+        }
         Time.timeScale = 0;
         bossAskPanel?.SetActive(true);
     }

@@ -23,18 +23,29 @@ public sealed class KeyChoice : Component
     public Vector2 markerMargin = new(28, 28);
     /// <summary>Which arrows move the choice: off where the scene gives them another meaning (turning pages).</summary>
     public bool upDown = true, leftRight = true;
+    /// <summary>When set, left and right move the choice only while this holds (the hub's play button leaves them to its pages).</summary>
+    public Func<bool> leftRightIf;
     /// <summary>Off: no ring of the kit's own when there is no <see cref="marker"/>.</summary>
     public bool ring = true;
     /// <summary>Backing out of the panel; <see cref="backButton"/> is pressed when this is not set.</summary>
     public Action onBack;
     public Button backButton;
+    /// <summary>Buttons under the panel the choice passes over (page arrows where the arrow keys turn pages anyway).</summary>
+    public List<Button> skip = new();
+    /// <summary>A move with no button that way: true when it did something itself (turned a page of a grid).</summary>
+    public Func<Vector2, bool> onEdge;
+    /// <summary>While this holds (a page gliding), the choice waits to settle on the new page.</summary>
+    public Func<bool> settling;
     /// <summary>The button with the choice, if any.</summary>
     public Button current { get; private set; }
     public int chosen { get; private set; }
 
     readonly List<Button> _found = new();
-    Button _home;
+    readonly List<Button> _homes = new();
     bool _homeKnown;
+    // After a page turn: where the choice was and which way it went.
+    Vector2? _seekFrom;
+    Vector2 _seekDir;
     GameObject _ring;
     Image _ringImage;
     // The press that showed the panel must not also back out of it.
@@ -43,21 +54,31 @@ public sealed class KeyChoice : Component
     protected override void OnEnable()
     {
         _armed = false;
-        if (!_homeKnown)
-        {
-            _homeKnown = true;
-            foreach (var b in Candidates(false)) if (b.isDefault) { _home = b; break; }
-        }
-        var list = Candidates(false);
+        _seekFrom = null;
+        current = null;
         if (start >= 0 && buttons.Count > 0) Choose(start);
-        else if (_home != null && list.Contains(_home)) Choose(_home);
-        else if (list.Count > 0) Choose(list[0]);
+        else GoHome();
         if (backButton != null && backButton.transform.Find("KeyGlyph") == null) KeyGlyph.On(backButton, "Esc", PadButton.East);
     }
 
     protected override void OnDisable()
     {
         if (IsAlive(_ringImage)) _ring.SetActive(false);
+    }
+
+    /// <summary>The panel's default if one is shown, else its first button.</summary>
+    void GoHome()
+    {
+        var all = buttons.Count > 0 ? buttons : AllUnder();
+        if (!_homeKnown && all.Count > 0)
+        {
+            // The panel's own defaults as built, shown or not (one of a pair that take turns, like Equip and Unequip).
+            _homeKnown = true;
+            foreach (var b in all) if (b != null && b.isDefault) _homes.Add(b);
+        }
+        var list = Candidates(false);
+        foreach (var h in _homes) if (list.Contains(h)) { Choose(h); return; }
+        if (list.Count > 0) Choose(list[0]);
     }
 
     /// <summary>Chooses the button at this place in <see cref="buttons"/> (wrapping round).</summary>
@@ -118,6 +139,8 @@ public sealed class KeyChoice : Component
     {
         _all.Clear();
         gameObject.GetComponentsInChildren(_all);
+        // A panel inside the panel with a choice of its own keeps its buttons.
+        _all.RemoveAll(b => b.gameObject.GetComponentInParent<KeyChoice>() != this);
         return _all;
     }
     readonly List<Button> _all = new();
@@ -130,7 +153,7 @@ public sealed class KeyChoice : Component
         var ev = World.Current.Events;
         foreach (var b in source)
         {
-            if (!IsAlive(b) || !b.gameObject.activeInHierarchy || !b.IsInteractable()) continue;
+            if (!IsAlive(b) || !b.gameObject.activeInHierarchy || !b.IsInteractable() || skip.Contains(b)) continue;
             if (uncoveredOnly && !ev.Uncovered(b)) continue;
             _found.Add(b);
         }
@@ -153,7 +176,7 @@ public sealed class KeyChoice : Component
     {
         var list = Candidates(true);
         if (list.Count == 0) return;
-        if (current == null || !list.Contains(current)) { Choose(list.Contains(_home) ? _home : list[0]); return; }
+        if (current == null || !list.Contains(current)) { GoHome(); return; }
         var from = EventSystem.CenterOf(current.transform);
         var across = new Vector2(-dir.Y, dir.X);
         Button best = null, wrap = null;
@@ -171,10 +194,30 @@ public sealed class KeyChoice : Component
             }
             else if (side < Reach(b, current, across) && along < wrapAlong) { wrapAlong = along; wrap = b; }
         }
+        if (best == null && onEdge != null && onEdge(dir))
+        {
+            _seekFrom = from;
+            _seekDir = dir;
+            return;
+        }
         var next = best ?? wrap;
         if (next == null) return;
         Choose(next);
         StaticSCSoundSequence_UI.PlaySound_UI_Click();
+    }
+
+    /// <summary>After a page turn: the button on the new page nearest the side it was entered from, in the old one's row.</summary>
+    void Settle(Vector2 from, Vector2 dir)
+    {
+        Button best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in Candidates(true))
+        {
+            var v = EventSystem.CenterOf(b.transform) - from;
+            float score = Vector2.Dot(v, dir) + 2.5f * MathF.Abs(Vector2.Dot(v, new Vector2(-dir.Y, dir.X)));
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) Choose(best);
     }
 
     // Two buttons are in one line when they overlap across the way of the move.
@@ -198,16 +241,18 @@ public sealed class KeyChoice : Component
             marker.transform.localScale = new Vector3(k, k, 1);
         }
         // The choice left with a button that hid itself: back to the start.
-        if (current != null && (!current.gameObject.activeInHierarchy || !current.IsInteractable()))
+        if (current == null || !IsAlive(current) || !current.gameObject.activeInHierarchy || !current.IsInteractable()) GoHome();
+        if (_seekFrom is { } seek && !(settling?.Invoke() ?? false))
         {
-            var list = Candidates(false);
-            if (list.Count > 0) Choose(list.Contains(_home) ? _home : list[0]);
+            _seekFrom = null;
+            Settle(seek, _seekDir);
         }
         Vector2 dir = default;
         if (upDown && (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadDown(PadButton.DPadUp))) dir = new Vector2(0, 1);
         else if (upDown && (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadDown(PadButton.DPadDown))) dir = new Vector2(0, -1);
-        else if (leftRight && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadDown(PadButton.DPadLeft))) dir = new Vector2(-1, 0);
-        else if (leftRight && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadDown(PadButton.DPadRight))) dir = new Vector2(1, 0);
+        bool sideways = dir == default && leftRight && (leftRightIf?.Invoke() ?? true);
+        if (sideways && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadDown(PadButton.DPadLeft))) dir = new Vector2(-1, 0);
+        else if (sideways && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadDown(PadButton.DPadRight))) dir = new Vector2(1, 0);
         bool back = armed && input.backPressed && (onBack != null || backButton != null);
         if (dir == default && !back) return;
         if (!OnTop) return;

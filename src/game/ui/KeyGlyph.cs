@@ -39,6 +39,9 @@ public sealed class KeyGlyph : Component
         return g;
     }
 
+    /// <summary>The back key's glyph (Escape, the pad's East) on the button that backs out of a panel.</summary>
+    public static KeyGlyph Back(Button button) => On(button, "Esc", PadButton.East);
+
     /// <summary>Takes a glyph away at once (its object goes at the end of the frame).</summary>
     public static void Drop(GameObject glyph)
     {
@@ -140,7 +143,8 @@ public sealed class ConfirmGlyph : Component
         if (IsAlive(_glyph)) KeyGlyph.Drop(_glyph.gameObject);
         _glyph = null;
         _on = b;
-        if (b == null) return;
+        // A clear tap area (the title's, the chest's) has no face to wear a glyph on.
+        if (b == null || b.targetGraphic == null || b.targetGraphic.color.a < 0.05f) return;
         // Beside a glyph the button already wears (its own key), not over it.
         var own = b.transform.Find("KeyGlyph");
         var corner = own != null && own.anchorMin.X > 0.5f ? new Vector2(0, 1) : new Vector2(1, 1);

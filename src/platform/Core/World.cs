@@ -287,6 +287,7 @@ public sealed partial class World : IDisposable
         AddManager(FrameStage.FrameStart, -100, Audio.BeginFrame);
         AddManager(FrameStage.FrameStart, 0, Scenes.PollAsync);
         AddManager(FrameStage.FrameStart, 100, Input.BeginFrame);
+        AddManager(FrameStage.FrameStart, 200, App.DeliverLinkFailures);
         AddManager(FrameStage.FixedStep, 0, () => Physics.Step(Time.fixedDeltaTime));
         AddManager(FrameStage.BeforeUpdate, 0, Events.Process);
         AddManager(FrameStage.AfterUpdate, 0, Scheduler.Tick);

@@ -26,6 +26,8 @@ public sealed class PagedScrollView : Component, IDragHandler
     /// <summary>Seconds between two wheel turns, so one notch turns one page.</summary>
     public float wheelRepeat = 0.18f;
     public bool keysTurnPages = true;
+    /// <summary>Off: the arrow keys and the d-pad leave the pages alone (they move a choice instead); the shoulders still turn them.</summary>
+    public bool arrowsTurnPages = true;
     public bool wheelTurnsPages = true;
 
     /// <summary>Called when the player turns a page (not for glides asked for without sound).</summary>
@@ -148,8 +150,9 @@ public sealed class PagedScrollView : Component, IDragHandler
             if (keysTurnPages)
             {
                 int step = 0;
-                if (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.RightShoulder) || input.GetPadDown(PadButton.DPadRight)) step++;
-                if (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.LeftShoulder) || input.GetPadDown(PadButton.DPadLeft)) step--;
+                bool arrows = arrowsTurnPages;
+                if ((arrows && (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DPadRight))) || input.GetPadDown(PadButton.RightShoulder)) step++;
+                if ((arrows && (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DPadLeft))) || input.GetPadDown(PadButton.LeftShoulder)) step--;
                 if (step != 0 && Uncovered(null)) GoToScreen(CurrentPage + step, true);
             }
             if (wheelTurnsPages && input.scrollDelta != 0 && _wheelCooldown <= 0 && Uncovered(input.pointerPosition))
