@@ -63,6 +63,9 @@ public static class HubScene
         ctl.videoRewardPanel = AdsUi.Build(canvas, ctl.menuPanel, ctl.goldText, AdsUi.HubIconPos).videoRewardPanel;
         Daily.DailyGiftWindow.Build(ctl);
         Keys(canvas, ctl);
+        KeyHintStrip.Build(GameKeys.IsShownHubKeys,
+            "Left/Right: choose a land   Up/Down: the buttons   Enter: press   Esc: back",
+            "D-pad left/right or LB/RB: choose a land   Up/Down: the buttons   A: press   B: back", 455, () => ctl.playButton);
 
         FeedbackUi.BuildOwnCanvas();
     }

@@ -27,10 +27,14 @@ public static class GameKeys
     public const string IsMuteBGM = "isMuteBGM";
     /// <summary>int: 1 = sound effects muted.</summary>
     public const string IsMuteSFX = "isMuteSFX";
+    /// <summary>int: 1 = the walk map's key hint has been shown.</summary>
+    public const string IsShownWalkKeys = "isShownWalkKeys";
+    /// <summary>int: 1 = the map select's key hint has been shown.</summary>
+    public const string IsShownHubKeys = "isShownHubKeys";
 
     public static readonly string[] All =
     {
         IsAcceptPolicy, IsCompletedTutorial, IsSkipTutorial, IsFirst, DailyRewardDateTime, DailyRewardTaken, HasGoldenMon,
-        GoldenMonTime, ChestBoxTime, AlreadyRateUS, IsMuteBGM, IsMuteSFX,
+        GoldenMonTime, ChestBoxTime, AlreadyRateUS, IsMuteBGM, IsMuteSFX, IsShownWalkKeys, IsShownHubKeys,
     };
 }

@@ -36,6 +36,9 @@ public sealed class KeyChoice : Component
     public Func<Vector2, bool> onEdge;
     /// <summary>While this holds (a page gliding), the choice waits to settle on the new page.</summary>
     public Func<bool> settling;
+    /// <summary>Every button of the scene's canvases counts (those of panels with a choice of their own apart), for a
+    /// screen whose buttons come from several builders (the title's).</summary>
+    public bool wholeScene;
     /// <summary>The button with the choice, if any.</summary>
     public Button current { get; private set; }
     public int chosen { get; private set; }
@@ -43,6 +46,8 @@ public sealed class KeyChoice : Component
     readonly List<Button> _found = new();
     readonly List<Button> _homes = new();
     bool _homeKnown;
+    // The player has moved the choice since the panel was shown (a default shown later no longer takes it).
+    bool _moved;
     // After a page turn: where the choice was and which way it went.
     Vector2? _seekFrom;
     Vector2 _seekDir;
@@ -55,6 +60,7 @@ public sealed class KeyChoice : Component
     {
         _armed = false;
         _seekFrom = null;
+        _moved = false;
         current = null;
         if (start >= 0 && buttons.Count > 0) Choose(start);
         else GoHome();
@@ -110,7 +116,12 @@ public sealed class KeyChoice : Component
             marker.transform.sizeDelta = b.transform.sizeDelta + markerMargin;
             return;
         }
-        if (!ring) return;
+        // A clear tap area has no face to ring.
+        if (!ring || b.targetGraphic == null || b.targetGraphic.color.a < 0.05f)
+        {
+            if (IsAlive(_ringImage)) _ring.SetActive(false);
+            return;
+        }
         var size = b.transform.rect.size;
         int w = (int)MathF.Round(size.X + 20), h = (int)MathF.Round(size.Y + 20);
         if (w <= 8 || h <= 8) return;
@@ -138,6 +149,12 @@ public sealed class KeyChoice : Component
     List<Button> AllUnder()
     {
         _all.Clear();
+        if (wholeScene)
+        {
+            foreach (var c in World.Current.Canvases) if (IsAlive(c)) c.gameObject.GetComponentsInChildren(_all);
+            _all.RemoveAll(b => b.gameObject.GetComponentInParent<KeyChoice>() is { } k && k != this);
+            return _all;
+        }
         gameObject.GetComponentsInChildren(_all);
         // A panel inside the panel with a choice of its own keeps its buttons.
         _all.RemoveAll(b => b.gameObject.GetComponentInParent<KeyChoice>() != this);
@@ -198,10 +215,12 @@ public sealed class KeyChoice : Component
         {
             _seekFrom = from;
             _seekDir = dir;
+            _moved = true;
             return;
         }
         var next = best ?? wrap;
         if (next == null) return;
+        _moved = true;
         Choose(next);
         StaticSCSoundSequence_UI.PlaySound_UI_Click();
     }
@@ -242,6 +261,8 @@ public sealed class KeyChoice : Component
         }
         // The choice left with a button that hid itself: back to the start.
         if (current == null || !IsAlive(current) || !current.gameObject.activeInHierarchy || !current.IsInteractable()) GoHome();
+        else if (!_moved && !_homes.Contains(current) && _homes.Count > 0) foreach (var h in _homes)
+            if (IsAlive(h) && h.gameObject.activeInHierarchy && h.IsInteractable()) { Choose(h); break; }
         if (_seekFrom is { } seek && !(settling?.Invoke() ?? false))
         {
             _seekFrom = null;

@@ -16,6 +16,7 @@ public sealed class KeyGlyph : Component
     /// <summary>The key cap stays in sight after the mouse too (where the key is part of the button's face).</summary>
     public bool withPointer;
     GameObject _cap, _face;
+    float _width = Height;
     InputDevice _shown = (InputDevice)(-1);
 
     public const float Height = 46;
@@ -28,14 +29,22 @@ public sealed class KeyGlyph : Component
         var go = Ui.Node(name, button.gameObject, new Vector2(Height, Height));
         var c = corner ?? new Vector2(1, 1);
         go.transform.anchorMin = go.transform.anchorMax = c;
-        go.transform.pivot = new Vector2(0.5f, 0.5f);
-        // Mostly over the corner, so a button at the edge of the view keeps its glyph in sight.
-        go.transform.anchoredPosition = new Vector2(c.X > 0.5f ? -12 : 12, c.Y > 0.5f ? -10 : 10);
+        // Inside the corner but for a small overhang, so a button at the edge of the view keeps its glyph in sight.
+        go.transform.pivot = c;
+        go.transform.anchoredPosition = new Vector2(c.X > 0.5f ? 12 : -12, c.Y > 0.5f ? 12 : -12);
         var g = go.AddComponent<KeyGlyph>();
         g.keyLabel = keyLabel;
         g.hasPad = pad.HasValue;
         g.pad = pad.GetValueOrDefault();
         g.Build();
+        go.transform.sizeDelta = new Vector2(g._width, Height);
+        // Each face hugs the corner, whichever is the wider.
+        for (int i = 0; i < go.transform.childCount; i++)
+        {
+            var t = go.transform.GetChild(i);
+            t.anchorMin = t.anchorMax = t.pivot = c;
+            t.anchoredPosition = Vector2.Zero;
+        }
         return g;
     }
 
@@ -56,6 +65,7 @@ public sealed class KeyGlyph : Component
         if (keyLabel != null)
         {
             float w = Math.Max(Height, 20 + 19 * keyLabel.Length);
+            _width = Math.Max(_width, w);
             _cap = Ui.Node("Key", gameObject, new Vector2(w, Height));
             var img = Ui.Image("Cap", _cap, Shapes.Panel((int)w, (int)Height, 10, Color.white, Palette.Cream, Palette.Ink, 3, 3), new Vector2(w, Height));
             img.raycastTarget = false;
@@ -68,6 +78,7 @@ public sealed class KeyGlyph : Component
             _face = Ui.Node("Pad", gameObject, new Vector2(Height, Height));
             var (letter, col) = Face(pad);
             float w = letter.Length > 1 ? 20 + 17 * letter.Length : Height;
+            _width = Math.Max(_width, w);
             var img = Ui.Image("Face", _face, letter.Length > 1 ? Shapes.Panel((int)w, (int)Height, Height / 2 - 1, col, col, Palette.Ink, 3, 3) : Shapes.Disc(64),
                 new Vector2(w, Height), Vector2.Zero, letter.Length > 1 ? Color.white : col);
             img.raycastTarget = false;
@@ -149,5 +160,23 @@ public sealed class ConfirmGlyph : Component
         var own = b.transform.Find("KeyGlyph");
         var corner = own != null && own.anchorMin.X > 0.5f ? new Vector2(0, 1) : new Vector2(1, 1);
         _glyph = KeyGlyph.On(b, "Enter", PadButton.South, corner, "ConfirmGlyph");
+    }
+}
+
+/// <summary>A label that names the device used last: "Tap to Start" after the mouse, "Press Enter to Start" after a key.</summary>
+public sealed class DeviceWords : Component
+{
+    public string pointer, keyboard, pad;
+    Text _text;
+    InputDevice _shown = (InputDevice)(-1);
+
+    protected override void Awake() => _text = GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        var d = World.Current.Input.lastDevice;
+        if (d == _shown || _text == null) return;
+        _shown = d;
+        _text.text = d == InputDevice.Keyboard ? keyboard : d == InputDevice.Pad ? pad : pointer;
     }
 }

@@ -37,6 +37,8 @@ public sealed partial class World : IDisposable
 
     internal readonly List<Renderer> renderers = new();
     internal readonly List<Canvas> canvases = new();
+    /// <summary>Every canvas of the scene (and the persistent ones), in the order they came.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
     internal readonly List<Camera> cameras = new();
     internal readonly List<Animator> animators = new();
     internal readonly List<ParticleSystem> particleSystems = new();
