@@ -44,6 +44,7 @@ public static class CloudSaveUi
             picker.Show(CloudFolderChoice.Current);
         });
         picker.chosen = path => { CloudFolderChoice.Set(path); w.OpenCloud(); };
+        w.picker = picker;
 
         var block = Ui.Fill("Block", dim, Palette.Ink.WithAlpha(0.55f));
         block.raycastTarget = true;

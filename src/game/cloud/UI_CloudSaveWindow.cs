@@ -12,6 +12,12 @@ public sealed class UI_CloudSaveWindow : Component
     public const string SavedGameName = "Tamorin";
     public CloudSavedGame mySavedGame;
     public GameObject block;
+    public CloudFolderPicker picker;
+
+    /// <summary>Whether the back key may close the window now: not while it works, nor with the folder browser
+    /// over it (or closed by this very press).</summary>
+    public bool BackCloses => gameObject.activeInHierarchy && !block.activeSelf && !IsAlive(CloudRestart.Running)
+        && (picker == null || (!picker.gameObject.activeInHierarchy && picker.backFrame != Time.frameCount));
     public float time_WaitRestart = 3;
 
     protected override void OnEnable() => OpenCloud();

@@ -64,8 +64,8 @@ public static class HubScene
         Daily.DailyGiftWindow.Build(ctl);
         Keys(canvas, ctl);
         KeyHintStrip.Build(GameKeys.IsShownHubKeys,
-            "Left/Right: choose a land   Up/Down: the buttons   Enter: press   Esc: back",
-            "D-pad left/right or LB/RB: choose a land   Up/Down: the buttons   A: press   B: back", 455, () => ctl.playButton);
+            "Left/Right: lands   Up/Down: buttons   Enter: press   Esc: back",
+            "D-pad left/right: lands   up/down: buttons   A: press   B: back", 470, () => ctl.playButton);
 
         FeedbackUi.BuildOwnCanvas();
     }
@@ -167,6 +167,7 @@ public static class HubScene
         left.gameObject.transform.localEulerAngles = new Vector3(0, 0, 180);
         var right = Ui.Button("NextPage", canvas, HubArt.Arrow, new Vector2(110, 110), new Vector2(-70, ViewY), pager.NextScreen);
         right.gameObject.transform.anchorMin = right.gameObject.transform.anchorMax = new Vector2(1, 0.5f);
+        ItemWindows.PageGlyphs(left, right);
         var arrows = ctl.gameObject.AddComponent<SCUI_PageArrows>();
         arrows.pager = pager;
         arrows.previous = left.gameObject;

@@ -166,6 +166,7 @@ public static class ItemWindows
         var choice = body.GetComponent<KeyChoice>();
         choice.skip.Add(left);
         choice.skip.Add(right);
+        PageGlyphs(left, right);
         choice.onEdge = dir =>
         {
             int step = dir.X > 0.5f ? 1 : dir.X < -0.5f ? -1 : 0;
@@ -175,6 +176,7 @@ public static class ItemWindows
             return true;
         };
         choice.settling = () => pager.IsGliding;
+        choice.grid = view.transform;
 
         if (!chipsInsteadOfDots)
         {
@@ -191,6 +193,14 @@ public static class ItemWindows
             sw.dotTint = new[] { Palette.Gold, Palette.Ink.WithAlpha(0.3f) };
         }
         return pager;
+    }
+
+    /// <summary>Page arrows wear the keys that turn the page: the arrow keys (past the edge) and the shoulders.</summary>
+    internal static void PageGlyphs(Button previous, Button next)
+    {
+        // The previous arrow is the next one turned round: its corners are too.
+        KeyGlyph.On(previous, "\u2190", PadButton.LeftShoulder, new Vector2(1, 0)).transform.localEulerAngles = new Vector3(0, 0, 180);
+        KeyGlyph.On(next, "\u2192", PadButton.RightShoulder, new Vector2(1, 1));
     }
 
     // ---------------------------------------------------------------- merge

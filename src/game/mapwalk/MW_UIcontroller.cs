@@ -215,6 +215,7 @@ public sealed class MW_UIcontroller : Component
         if (Input.backPressed && Time.timeScale != 0 && menuPanel != null && !menuPanel.activeSelf && !AnyPanelShown()) OpenMenuWindow();
         else if (Input.backPressed && menuPanel != null && menuPanel.activeSelf && !AnyWindowShown()) CloseMenuWindow();
         else if (Input.backPressed && bossAskPanel != null && bossAskPanel.activeSelf) CancelFight();
+        else if (Input.backPressed && Shown(cloudsavePanel) && cloudsavePanel.GetComponent<UI_CloudSaveWindow>() is { BackCloses: true }) CloseCloudSaveWindow();
     }
 
     bool AnyWindowShown() => Shown(mergePanel) || Shown(equipmentPanel) || Shown(itemListPanel) || Shown(statusPanel) || Shown(skillPanel) || Shown(cloudsavePanel);

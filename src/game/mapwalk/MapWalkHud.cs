@@ -225,12 +225,16 @@ public static class MapWalkHud
         };
         for (int i = 0; i < entries.Length; i++)
             choice.buttons.Add(Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 290 - i * 118), entries[i].open, entries[i].label));
-        var close = Ui.Button("CloseButton", box, Shapes.Panel(300, 96, 40, Palette.Berry, Color.Hex("#B8303E"), Palette.Ink, 5, 6),
-            new Vector2(304, 100), new Vector2(0, -420), hud.CloseMenuWindow, "Close");
+        // The way home as a line of the menu too, for the keyboard and the pad.
+        var home = Ui.Button("HomeButton", box, Shapes.Panel(260, 96, 40, Palette.Orange, Color.Hex("#E06A1F"), Palette.Ink, 5, 6),
+            new Vector2(264, 100), new Vector2(-140, -420), () => { hud.CloseMenuWindow(); hud.HomeButton(); }, "Home");
+        var close = Ui.Button("CloseButton", box, Shapes.Panel(260, 96, 40, Palette.Berry, Color.Hex("#B8303E"), Palette.Ink, 5, 6),
+            new Vector2(264, 100), new Vector2(140, -420), hud.CloseMenuWindow, "Close");
+        choice.buttons.Add(home);
         choice.buttons.Add(close);
         KeyGlyph.On(close, "Esc", PadButton.East);
         // Enter closes the menu unless another line is chosen.
-        choice.start = entries.Length;
+        choice.start = entries.Length + 1;
         return panel;
     }
 }

@@ -32,8 +32,11 @@ public sealed class KeyChoice : Component
     public Button backButton;
     /// <summary>Buttons under the panel the choice passes over (page arrows where the arrow keys turn pages anyway).</summary>
     public List<Button> skip = new();
-    /// <summary>A move with no button that way: true when it did something itself (turned a page of a grid).</summary>
+    /// <summary>A move with no button that way (or, from inside <see cref="grid"/>, none inside it): true when it did
+    /// something itself (turned the grid's page).</summary>
     public Func<Vector2, bool> onEdge;
+    /// <summary>The paged grid whose edge calls <see cref="onEdge"/> before the choice leaves it.</summary>
+    public Transform grid;
     /// <summary>While this holds (a page gliding), the choice waits to settle on the new page.</summary>
     public Func<bool> settling;
     /// <summary>Every button of the scene's canvases counts (those of panels with a choice of their own apart), for a
@@ -177,6 +180,9 @@ public sealed class KeyChoice : Component
         return _found;
     }
 
+    /// <summary>Whether the button is one the choice can move to (when shown and pressable).</summary>
+    public bool Covers(Button b) => !skip.Contains(b) && (buttons.Count > 0 ? buttons.Contains(b) : AllUnder().Contains(b));
+
     /// <summary>Whether the panel has the keys now: its choice (or, failing that, any of its buttons) has nothing over it.</summary>
     public bool OnTop
     {
@@ -211,7 +217,8 @@ public sealed class KeyChoice : Component
             }
             else if (side < Reach(b, current, across) && along < wrapAlong) { wrapAlong = along; wrap = b; }
         }
-        if (best == null && onEdge != null && onEdge(dir))
+        bool leavesGrid = grid != null && Inside(current.transform, grid) && (best == null || !Inside(best.transform, grid));
+        if ((best == null || leavesGrid) && onEdge != null && onEdge(dir))
         {
             _seekFrom = from;
             _seekDir = dir;
@@ -237,6 +244,12 @@ public sealed class KeyChoice : Component
             if (score < bestScore) { bestScore = score; best = b; }
         }
         if (best != null) Choose(best);
+    }
+
+    static bool Inside(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent) if (t == root) return true;
+        return false;
     }
 
     // Two buttons are in one line when they overlap across the way of the move.
