@@ -81,9 +81,8 @@ public static class TitleScene
 
         CrossPromo(canvas);
         SceneAddOns.Build("0_C_Welcome", canvas);
-        // Enter starts; the arrows reach the corner buttons, whoever built them.
-        var keys = new GameObject("TitleKeys").AddComponent<KeyChoice>();
-        keys.wholeScene = true;
+        // Once the prompt shows, Enter starts and the arrows reach the corner buttons, whoever built them.
+        tapArea.AddComponent<KeyChoice>().wholeScene = true;
     }
 
     // Its rim stays a little above the view's bottom edge (the panel is 228 tall with its rim).

@@ -73,7 +73,6 @@ public class KeyFocusTests
             if (!Component.IsAlive(c) || !c.isActiveAndEnabled) continue;
             c.gameObject.GetComponentsInChildren(buttons);
         }
-        foreach (var root in new[] { "TitleKeys" }) if (w.FindPath(root)?.GetComponent<KeyChoice>() is { } k) choices.Add(k);
         foreach (var c in w.Canvases) if (Component.IsAlive(c)) c.gameObject.GetComponentsInChildren(choices);
         var missed = new List<string>();
         foreach (var b in buttons.Distinct())
@@ -92,7 +91,9 @@ public class KeyFocusTests
         Assert.NotNull(k.current);
         Assert.True(Pressable(w, k.current), $"the choice is on {k.current.gameObject.path}, which cannot be pressed");
         var ring = k.current.transform.Find("KeyChoiceRing");
-        Assert.True(k.marker != null || (ring != null && ring.gameObject.activeSelf), $"no mark on {k.current.gameObject.path}");
+        // A clear tap area (the title's, as big as the view) has nothing to ring.
+        bool clear = k.current.targetGraphic.color.a < 0.05f;
+        Assert.True(clear || k.marker != null || (ring != null && ring.gameObject.activeSelf), $"no mark on {k.current.gameObject.path}");
     }
 
     /// <summary>Walks a panel: marked, every pressable button of it reached, and nothing on screen missed.</summary>
@@ -321,5 +322,133 @@ public class KeyFocusTests
         Assert.True(g.World.Events.Uncovered(k.current));
         Assert.Equal(row, EventSystem.CenterOf(k.current.transform).Y, 1f);
         Assert.Equal("Page2", k.current.transform.parent.gameObject.name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePolicyTheTitleAndItsWindowsAreWalkedByKeys(bool pad)
+    {
+        using var g = new TestGame();
+        g.Run.RunUntil(() => g.World.FindPath("Canvas/PolicyWindow")?.activeInHierarchy == true, 10, "the policy window");
+        g.Run.Run(1);
+        var policy = ChoiceOf(g, "Canvas/PolicyWindow/Panel");
+        Assert.Equal("Accept", policy.current.gameObject.name);
+        Walk(g, policy, pad);
+        Confirm(g.Run, pad);
+        g.Run.RunUntil(() => g.Scene == "0_C_Welcome" || g.Scene == "0_B_Story", 10, "the story or the title");
+
+        g.World.Prefs.SetInt(GameKeys.IsAcceptPolicy, 1);
+        g.World.Scenes.LoadNow("0_C_Welcome");
+        var tap = g.Run.Find("Canvas/CheckTap_Tap");
+        var title = tap.GetComponent<KeyChoice>();
+        // Until the tap area shows, no corner button takes Enter.
+        g.Run.Step();
+        Assert.False(tap.activeInHierarchy);
+        Assert.Null(g.World.Events.DefaultTarget());
+        g.Run.RunUntil(() => tap.activeInHierarchy, 10, "the tap prompt");
+        g.Run.Step();
+        // The choice comes to the tap area once it shows, and the prompt names the key.
+        Assert.Equal("CheckTap_Tap", title.current.gameObject.name);
+        Walk(g, title, pad);
+        Assert.Contains(pad ? "Press A to Start" : "Press Enter to Start", g.Run.VisibleTexts());
+
+        // The privacy corner: its dialog is walked too, Back answers "Don't Allow".
+        title.Choose(g.Run.Find("TitlePrivacyCanvas/PrivacyButton").GetComponent<Button>());
+        Confirm(g.Run, pad);
+        var consent = ChoiceOf(g, "ConsentDialog/Panel");
+        Walk(g, consent, pad);
+        Back(g.Run, pad);
+        Assert.Null(g.World.FindPath("ConsentDialog"));
+        Assert.Equal(TrackingStatus.Denied, g.World.Get<ITrackingPermission>().Status);
+
+        title.Choose(g.Run.Find("Canvas/CheckTap_Tap").GetComponent<Button>());
+        Confirm(g.Run, pad);
+        g.Run.RunUntil(() => g.Scene == "1_MapSelect", 10, "the map select");
+    }
+
+    [Fact]
+    public void TheChestsQuestionsAreWalkedByKeys()
+    {
+        using var f = new Chest.ChestFixture(rates: (100, 100));
+        f.WaitForAsk();
+        f.Run.Step();
+        var ask = ChoiceOf(f.Game, "Canvas/askPanel/Panel");
+        Assert.Equal("StartButton", ask.current.gameObject.name);
+        Walk(f.Game, ask, pad: false, "ChestTap");
+        f.Run.PressKey(Key.Enter);
+        Assert.False(f.Shown("Canvas/askPanel"));
+        f.Run.RunUntil(() => f.Ctl.isStartTap && !f.Shown("Canvas/blockPanel"), 3, "the tapping");
+        f.Tap(25);
+        f.WaitForConfirm();
+        f.Run.Step();
+        var ok = ChoiceOf(f.Game, "Canvas/confirmPanel/Panel");
+        Walk(f.Game, ok, pad: true);
+    }
+
+    [Fact]
+    public void PressesThatCannotWorkSaySo()
+    {
+        // The boss below full power.
+        using (var w = new WalkMap(setup: () => StaticValue.Dungeon.bossGauge[0] = StaticValue.Dungeon.maxBossGauge[0] * 0.999f))
+        {
+            w.Run.Click("Canvas/BossGauge/BossButton");
+            Assert.False(w.Hud.bossAskPanel.activeSelf);
+            Assert.Contains("Not yet: the boss comes at 100% boss power (now 99%)", w.Run.VisibleTexts());
+            Assert.Contains("Alert_Cannot", w.Run.SoundNames);
+        }
+
+        // PLAY on the lands to come, pressed with the mouse; a link with no browser to open it.
+        using var g = Hub();
+        var pager = g.Run.Find("Canvas/SwipeMap").GetComponent<PagedScrollView>();
+        pager.GoToScreen(7);
+        g.Run.RunUntil(() => !pager.IsGliding, 3, "the last page");
+        g.Run.Click("Canvas/PlayButton");
+        Assert.Contains("Coming Soon Please Wait for It", g.Run.VisibleTexts());
+
+        g.Services.NoBrowser = true;
+        g.Run.Click("Canvas/MenuButton");
+        g.Run.Click("MenuCanvas/MenuPanel/Panel/PolicyButton");
+        g.Run.Step();
+        Assert.Contains("Could not open the link: no web browser was found", g.Run.VisibleTexts());
+        Assert.Empty(g.Services.OpenedUrls);
+
+        // Save to Cloud with no folder chosen.
+        g.World.Get<FolderCloudSavedGames>().Folder = null;
+        g.Run.Click("MenuCanvas/MenuPanel/Panel/CloudSaveButton");
+        g.Run.Run(2.2f);
+        g.Run.Click("CloudCanvas/CloudSaveWindow/Panel/SaveCloud");
+        Assert.Contains("No cloud folder is chosen yet: press \"Folder...\" to choose one", g.Run.VisibleTexts());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWalkMapShowsItsKeysOnceToAKeyboardOrPadPlayer(bool pad)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tamorin-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var w = new WalkMap(dataPath: data))
+            {
+                var hint = w.Run.Find("KeyHintCanvas").GetComponent<KeyHintStrip>();
+                // Entered after the mouse: nothing yet; the first key (or pad button) brings it.
+                w.Run.Step(10);
+                Assert.False(hint.Showing);
+                if (pad) w.Run.PressPad(PadButton.DPadLeft); else w.Run.PressKey(Key.Left);
+                Assert.True(hint.Showing);
+                Assert.Contains(pad ? "Stick or d-pad: walk   Y: heal   X: boss   Back: menu" : "Arrows or WASD: walk   H: heal   B: boss   Esc: menu", w.Run.VisibleTexts());
+                w.Run.Run(hint.showFor + KeyHintStrip.Fade + 0.1f);
+                Assert.False(hint.Showing);
+                w.Game.World.Prefs.Save();
+            }
+            // Once is enough, on the same data.
+            using (var w = new WalkMap(dataPath: data))
+            {
+                if (pad) w.Run.PressPad(PadButton.DPadLeft); else w.Run.PressKey(Key.Left);
+                Assert.False(w.Run.Find("KeyHintCanvas").GetComponent<KeyHintStrip>().Showing);
+            }
+        }
+        finally { if (Directory.Exists(data)) Directory.Delete(data, true); }
     }
 }
