@@ -155,15 +155,14 @@ public sealed class KeyChoice : Component
         if (wholeScene)
         {
             foreach (var c in World.Current.Canvases) if (IsAlive(c)) c.gameObject.GetComponentsInChildren(_all);
-            _all.RemoveAll(b => b.gameObject.GetComponentInParent<KeyChoice>() is { } k && k != this);
-            return _all;
         }
-        gameObject.GetComponentsInChildren(_all);
-        // A panel inside the panel with a choice of its own keeps its buttons.
-        _all.RemoveAll(b => b.gameObject.GetComponentInParent<KeyChoice>() != this);
+        else gameObject.GetComponentsInChildren(_all);
+        // A panel inside the panel (or on the screen) with a choice of its own keeps its buttons.
+        _all.RemoveAll(_notMine ??= b => b.gameObject.GetComponentInParent<KeyChoice>() is { } k ? k != this : !wholeScene);
         return _all;
     }
     readonly List<Button> _all = new();
+    Predicate<Button> _notMine;
 
     /// <summary>The buttons the choice can be on now: shown and pressable (and, when asked, with nothing over them).</summary>
     List<Button> Candidates(bool uncoveredOnly)
