@@ -25,6 +25,9 @@ public sealed unsafe class SoundOutput : IDisposable
     bool _paused;
 
     public bool Ready { get; private set; }
+
+    /// <summary>The sound library's pan law at the centre: 0.5 · p · (3 − p²) with p = 0.5.</summary>
+    const float CentrePanGain = 0.6875f;
     AudioSystem _mixer;
 
     /// <summary>Blocks the mixer failed to fill (each went out silent); kept for the stats line.</summary>
@@ -50,6 +53,9 @@ public sealed unsafe class SoundOutput : IDisposable
             return s;
         }
         Raylib.SetAudioStreamCallback(s._stream, &Fill);
+        // The sound library pans a centred stream down to 0.6875 of its level on each side; undo that so the
+        // device plays the levels the mixer computed.
+        Raylib.SetAudioStreamVolume(s._stream, 1f / CentrePanGain);
         s.Ready = true;
         Debug.Log("Sound device ready");
         return s;

@@ -74,6 +74,12 @@ public sealed class BS_CommandBar : Component
         var b = commands[i];
         if (b == null || !b.gameObject.activeInHierarchy || !b.IsInteractable()) return;
         if (controller.blockPanel != null && controller.blockPanel.activeInHierarchy) return;
+        // A key stands for a click: whatever covers the button (a talk, a lesson's frame) refuses both.
+        if (!World.Current.Events.IsReachable(b.gameObject))
+        {
+            StaticSCSoundSequence_UI.PlaySound_UI_Cannot();
+            return;
+        }
         b.onClick.Invoke();
     }
 }

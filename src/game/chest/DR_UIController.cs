@@ -477,7 +477,8 @@ public sealed class DR_UIController : Component
         SetActive(blockPanel, true);
         if (Tutorial.isPlayTutorial)
         {
-            StaticUtility_SaveLoad.SaveData();
+            // The item is in the save now: only from here may a restart go on past this chest.
+            Tutorial.SaveCrossing(Tutorial.nextTutorial);
             SC_FadeEffect.instance?.LoadSceneEffect("FadeEnd", Tutorial.nextSceneName_OpenChest);
             return;
         }

@@ -209,13 +209,20 @@ public sealed class MW_UIcontroller : Component
         if (Time.timeScale != 0 && !AnyPanelShown())
         {
             var input = World.Current.Input;
-            if (healButton != null && (input.GetKeyDown(Key.H) || input.GetPadDown(PadButton.North))) healButton.OnPointerClick(default);
-            else if (bossButton != null && (input.GetKeyDown(Key.B) || input.GetPadDown(PadButton.West))) bossButton.OnPointerClick(default);
+            if (healButton != null && (input.GetKeyDown(Key.H) || input.GetPadDown(PadButton.North))) PressByKey(healButton);
+            else if (bossButton != null && (input.GetKeyDown(Key.B) || input.GetPadDown(PadButton.West))) PressByKey(bossButton);
         }
         if (Input.backPressed && Time.timeScale != 0 && menuPanel != null && !menuPanel.activeSelf && !AnyPanelShown()) OpenMenuWindow();
         else if (Input.backPressed && menuPanel != null && menuPanel.activeSelf && !AnyWindowShown()) CloseMenuWindow();
         else if (Input.backPressed && bossAskPanel != null && bossAskPanel.activeSelf) CancelFight();
         else if (Input.backPressed && Shown(cloudsavePanel) && cloudsavePanel.GetComponent<UI_CloudSaveWindow>() is { BackCloses: true }) CloseCloudSaveWindow();
+    }
+
+    /// <summary>A key stands for a click: what covers the button (a tutorial talk) refuses both.</summary>
+    static void PressByKey(Button b)
+    {
+        if (World.Current.Events.IsReachable(b.gameObject)) b.OnPointerClick(default);
+        else StaticSCSoundSequence_UI.PlaySound_UI_Cannot();
     }
 
     bool AnyWindowShown() => Shown(mergePanel) || Shown(equipmentPanel) || Shown(itemListPanel) || Shown(statusPanel) || Shown(skillPanel) || Shown(cloudsavePanel);
@@ -323,6 +330,16 @@ public sealed class MW_UIcontroller : Component
         Time.timeScale = 1;
     }
 
+    /// <summary>Puts every window, the boss question and the menu away, back to the bare map.</summary>
+    public void CloseAllPanels()
+    {
+        foreach (var p in new[] { mergePanel, equipmentPanel, itemListPanel, statusPanel, skillPanel, cloudsavePanel })
+            if (Shown(p)) p.SetActive(false);
+        if (Shown(bossAskPanel)) CancelFight();
+        if (Shown(menuPanel)) CloseMenuWindow();
+        Refit();
+    }
+
     public void OpenEquipmentWindow() => Open(equipmentPanel);
     public void CloseEquipmentWindow() { Close(equipmentPanel); Refit(); }
     public void OpenArmorEquipmentWindow()
@@ -354,6 +371,7 @@ public static class StaticMW_UIcontroller
     public static void GetHeal() => P?.GetHeal();
     public static void CheckHeal_WhenMonHit() => P?.CheckHeal_WhenMonHit();
     public static void OpenMainMenu() => P?.OpenMenuWindow();
+    public static void CloseAllPanels() => P?.CloseAllPanels();
     public static void CloseMainMenu() => P?.CloseMenuWindow();
     public static void OpenEquipmentWindow() => P?.OpenEquipmentWindow();
     public static void CloseEquipmentWindow() => P?.CloseEquipmentWindow();

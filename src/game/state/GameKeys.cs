@@ -31,6 +31,8 @@ public static class GameKeys
     public const string IsShownWalkKeys = "isShownWalkKeys";
     /// <summary>int: 1 = the map select's key hint has been shown.</summary>
     public const string IsShownHubKeys = "isShownHubKeys";
+    /// <summary>string: the first-play crossing reached last and saved with the hero, so a restart goes on from it.</summary>
+    public const string TutorialResume = "tutorialResume";
 
     public static readonly string[] All =
     {

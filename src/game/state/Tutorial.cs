@@ -1,3 +1,5 @@
+using Tamorin.Platform;
+
 namespace Tamorin.Game;
 
 /// <summary>
@@ -25,6 +27,16 @@ public static class Tutorial
     public static float realDropPercent = 100;
     public static float realDropPercent_TryAgain = 100;
     public static int costTryAgain = 10;
+
+    /// <summary>
+    /// Saves the hero and only then remembers the crossing: a stop between the two leaves the older crossing,
+    /// which plays again what it promised rather than skipping something the save does not hold.
+    /// </summary>
+    public static void SaveCrossing(string crossing)
+    {
+        StaticUtility_SaveLoad.SaveData();
+        PlayerPrefs.SetString(GameKeys.TutorialResume, crossing);
+    }
 
     /// <summary>
     /// The hero the tutorial starts with: nothing owned but the second weapon, no gold, rank 1, first skill

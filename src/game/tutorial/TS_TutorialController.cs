@@ -19,12 +19,82 @@ public sealed class TS_TutorialController : Component
     /// <summary>The image the hole is open over, or null while the frame is closed.</summary>
     public Image OpenArea { get; private set; }
 
-    protected override void Awake() => StaticTS_TutorialController.instance = this;
+    BackGate _gate;
+
+    protected override void Awake()
+    {
+        StaticTS_TutorialController.instance = this;
+        // Ahead of every Update, so no window or menu under the lesson sees a back press the lesson answered.
+        _gate = new BackGate(this);
+        World.Current.AddManager(FrameStage.BeforeUpdate, -50, _gate);
+    }
 
     protected override void OnDestroy()
     {
         if (StaticTS_TutorialController.instance == this) StaticTS_TutorialController.instance = null;
+        World.Current?.RemoveManager(_gate);
     }
+
+    sealed class BackGate(TS_TutorialController owner) : IWorldManager
+    {
+        public void Tick(World world) => owner.AnswerBack(world);
+    }
+
+    /// <summary>The frame in which a back press turned a talk's page (the talk reads it as a tap).</summary>
+    public static long BackTurnsPageFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// While a lesson holds the screen, Escape or Back never reaches the window the lesson points into: it
+    /// turns a talk's page, presses the close button the lesson asks for, or is refused with a visible hint.
+    /// </summary>
+    void AnswerBack(World world)
+    {
+        if (!IsAlive(this) || UI_Block == null || !UI_Block.activeInHierarchy || !world.Input.backPressed) return;
+        world.Input.ConsumeBack();
+        if (TalkShown())
+        {
+            BackTurnsPageFrame = world.Time.frameCount;
+            return;
+        }
+        var button = OpenArea != null && OpenArea.gameObject.activeInHierarchy
+            ? OpenArea.GetComponent<Button>() ?? OpenArea.GetComponentInChildren<Button>() : null;
+        if (button != null && button.gameObject.name == "CloseButton" && button.IsInteractable())
+        {
+            button.OnPointerClick(default);
+            return;
+        }
+        Nudge();
+    }
+
+    bool TalkShown()
+    {
+        if (UI_Tutorial == null) return false;
+        var layer = UI_Tutorial.transform;
+        for (int i = 0; i < layer.childCount; i++)
+        {
+            var step = layer.GetChild(i).gameObject;
+            if (!step.isDestroyed && step.activeInHierarchy && step.GetComponent<TS_TextTutorial>() is { isEnd: false }) return true;
+        }
+        return false;
+    }
+
+    GameObject _nudge;
+
+    /// <summary>Says why a press did nothing: the lesson wants the paw's target first.</summary>
+    public void Nudge()
+    {
+        StaticSCSoundSequence_UI.PlaySound_UI_Cannot();
+        if (_nudge == null || _nudge.isDestroyed)
+        {
+            _nudge = TutorialPieces.Bubble(gameObject, OpenArea != null ? "Not yet! Follow the paw to go on." : "Not yet! Wait for Tamorin.", new Vector2(0, 250), wide: true);
+            _nudge.name = "Nudge";
+        }
+        _nudge.SetActive(true);
+        // Real time: the menus stop the game clock.
+        _nudgeUntil = Time.unscaledTime + 1.8f;
+    }
+
+    double _nudgeUntil;
 
     protected override void Start()
     {
@@ -75,8 +145,7 @@ public sealed class TS_TutorialController : Component
         }
     }
 
-    /// <summary>Settings key: the scene crossing the tutorial reached last, so a restart goes on from there.</summary>
-    public const string ResumeKey = "tutorialResume";
+    const string ResumeKey = GameKeys.TutorialResume;
 
     // Where a restart picks the tutorial up for each crossing: the walk-map step before the scene that was
     // left unfinished (a battle or chest is played again), with the slimes already beaten gone.
@@ -98,6 +167,8 @@ public sealed class TS_TutorialController : Component
         if (!s_restart.TryGetValue(at, out var r) || !StaticUtility_SaveLoad.SaveExists()) return false;
         StaticUtility_SaveLoad.LoadData();
         Tutorial.isPlayTutorial = true;
+        // The window lessons save as they go: start at the first one the save has not done yet.
+        if (at == "Tut_11") r.step = TutorialLessons.RestartStep();
         TutorialSetups.ForRestartAt(r.step);
         TSN_PlayerStatus.instance?.SetStopMove(true);
         TSN_PlayerStatus.instance?.UpdatePlayerStatus();
@@ -180,6 +251,7 @@ public sealed class TS_TutorialController : Component
     // The keyboard and pad confirm press what the hole shows, as a tap there would.
     protected override void Update()
     {
+        if (_nudge != null && _nudge.activeSelf && Time.unscaledTime > _nudgeUntil) _nudge.SetActive(false);
         if (OpenArea == null || !Input.confirmPressed || UI_Block == null || !UI_Block.activeInHierarchy) return;
         if (!OpenArea.gameObject.activeInHierarchy) return;
         var button = OpenArea.GetComponent<Button>() ?? OpenArea.GetComponentInChildren<Button>();
@@ -209,17 +281,19 @@ public sealed class TS_TutorialNode : Component
     public string codeName = "";
     public string nextCodeName = "";
     public float nextTutorialDelay;
+    /// <summary>
+    /// The crossing is stored by the scene once it has given what the step leads up to (a chest's item),
+    /// not when the step appears: a stop before that must offer it again.
+    /// </summary>
+    public bool crossingOnReceipt;
 
     protected override void Start()
     {
         Tutorial.nowTutorial = codeName;
         Tutorial.nextTutorial = nextCodeName;
-        if (TS_TutorialController.ResumePoints.Contains(nextCodeName) && Tutorial.isPlayTutorial)
-        {
-            // The hero is saved with the crossing, so a restart from it finds everything won so far.
-            StaticUtility_SaveLoad.SaveData();
-            PlayerPrefs.SetString(TS_TutorialController.ResumeKey, nextCodeName);
-        }
+        // The hero is saved with the crossing, so a restart from it finds everything won so far.
+        if (TS_TutorialController.ResumePoints.Contains(nextCodeName) && Tutorial.isPlayTutorial && !crossingOnReceipt)
+            Tutorial.SaveCrossing(nextCodeName);
     }
 
     public void PlayNextTutorial() => StaticTS_TutorialController.SetNextTutorial(nextCodeName, nextTutorialDelay);

@@ -22,7 +22,7 @@ public static class TutorialDev
         if (order > 10) Give("AM_S1_L1");
         StaticValue.Player.gold = order > 4 ? 10 * ((order - 2) / 3) : 0;
         PlayerPrefs.SetInt(GameKeys.IsAcceptPolicy, 1);
-        PlayerPrefs.SetString(TS_TutorialController.ResumeKey, crossing);
+        PlayerPrefs.SetString(GameKeys.TutorialResume, crossing);
         StaticUtility_SaveLoad.SaveData();
     }
 

@@ -203,7 +203,8 @@ public static class TutorialPieces
     }
 
     /// <summary>A line at the top of the screen while the player plays.</summary>
-    public static void Hint(GameObject step, string text) => Bubble(step, text, new Vector2(0, 420), wide: true);
+    public static void Hint(GameObject step, string text) =>
+        Bubble(step, text, new Vector2(0, 420), wide: true).AddComponent<TutorialHintOutOfMenus>();
 }
 
 /// <summary>Moves a button row on when the real button it points at is pressed.</summary>
@@ -234,4 +235,23 @@ public sealed class TutorialButtonHook : Component
 
     protected override void OnDisable() => Unhook();
     protected override void OnDestroy() => Unhook();
+}
+
+/// <summary>
+/// A line of help about playing steps aside while the game is stopped under a menu or a question, whose
+/// title it would otherwise cover.
+/// </summary>
+public sealed class TutorialHintOutOfMenus : Component
+{
+    Graphic[] _parts;
+
+    protected override void Start() => _parts = gameObject.GetComponentsInChildren<Graphic>().ToArray();
+
+    protected override void LateUpdate()
+    {
+        if (_parts == null) return;
+        bool show = Time.timeScale != 0;
+        foreach (var g in _parts)
+            if (g.enabled != show) g.enabled = show;
+    }
 }

@@ -126,6 +126,17 @@ public static partial class TutorialScript
             TutorialLayer.Talk(go, new[] { "Looking sharp!", "Uh-oh... the Green Hill's boss has come out. Walk into it to fight!" });
         }),
         Walk("Tut_20_Walk", "Tut_21", "Walk into the boss!", go => go.AddComponent<TSN_Tut_20>()),
+        // After a restart in the middle of the window lessons: back into the window whose lesson is next.
+        Step("Tut_16_R", "Tut_17_B", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_13>();
+            TutorialPieces.Row(go, (Hud + "MenuButton", "Let's go on where we left off. Tap the menu button."), (Menu + "MergeButton", "Open Merge."));
+        }),
+        Step("Tut_17_R", "Tut_18", 0.2f, go =>
+        {
+            go.AddComponent<TSN_Tut_13>();
+            TutorialPieces.Row(go, (Hud + "MenuButton", "Let's go on where we left off. Tap the menu button."), (Menu + "EquipmentButton", "Open your equipment."));
+        }),
         // Back from a lost boss fight: heal, then the boss again.
         Walk("Tut_20_Retry", "Tut_21", "Heal with the green button, then walk into the boss again!", go =>
         {
@@ -144,6 +155,7 @@ public static partial class TutorialScript
     static Prefab ChestStep(string code, string next) => Step(code, next, 0, go =>
     {
         // Nothing is touched through the opening; then only the start button; then the chest is free to tap.
+        go.GetComponent<TS_TutorialNode>().crossingOnReceipt = true;
         go.AddComponent<TutorialBlockOn>();
         var block = Ui.Fill("Block", go, Color.clear);
         var ask = Ui.Stretch("BlockAskOpenWindow", go);

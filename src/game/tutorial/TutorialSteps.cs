@@ -174,7 +174,7 @@ public sealed class TSN_Tut_Final : TutorialStep
         StaticValue.Dungeon.isBoss = false;
         SetupData.SetDataFirstPlay();
         PlayerPrefs.SetInt(GameKeys.IsCompletedTutorial, 1);
-        PlayerPrefs.DeleteKey(TS_TutorialController.ResumeKey);
+        PlayerPrefs.DeleteKey(GameKeys.TutorialResume);
         if (Component.IsAlive(SC_FadeEffect.instance)) SC_FadeEffect.instance.LoadSceneEffect("FadeWhite_NoSound", "1_MapSelect");
         else SceneManager.LoadScene("1_MapSelect");
     }

@@ -6,7 +6,7 @@ namespace Tamorin.Game;
 static class TutorialInput
 {
     // A new touch, a mouse press, or the confirm key or pad button: each turns a page the same way.
-    public static bool Pressed => Input.GetMouseButtonDown(0) || Input.confirmPressed;
+    public static bool Pressed => Input.GetMouseButtonDown(0) || Input.confirmPressed || TS_TutorialController.BackTurnsPageFrame == Time.frameCount;
     public static bool Held => Input.touchCount > 0 || Input.GetMouseButton(0);
 }
 

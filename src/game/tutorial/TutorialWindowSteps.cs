@@ -5,6 +5,14 @@ namespace Tamorin.Game;
 /// <summary>Menu and equipment: what the step's prompts open (the map's HUD does the work).</summary>
 public sealed class TSN_Tut_13 : TutorialStep
 {
+    protected override void Start()
+    {
+        base.Start();
+        // The lesson starts from the bare map, whatever the player opened while walking.
+        StaticMW_UIcontroller.CloseAllPanels();
+    }
+
+
     public void OpenMenuWindow() => StaticMW_UIcontroller.OpenMainMenu();
     public void OpenEquipmentWindow() => StaticMW_UIcontroller.OpenEquipmentWindow();
 }
@@ -14,7 +22,8 @@ public sealed class TSN_Tut_14_A : TutorialStep
 {
     protected override void Update()
     {
-        if (!isEnd && StaticUI_EquipmentWindow.GetCodeNameSlot(0) == "") MoveOn(removeStep: true);
+        // With the swords already merged there is nothing to take the sword off for.
+        if (!isEnd && (StaticUI_EquipmentWindow.GetCodeNameSlot(0) == "" || !TutorialLessons.CanMerge("WP"))) MoveOn(removeStep: true);
     }
 }
 
@@ -33,6 +42,14 @@ public abstract class TSN_MergeWatch : TutorialStep
     public string countEvent = "waitSpawn";
     protected abstract Transform Holder { get; }
     protected abstract bool WaitForClose { get; }
+    protected abstract string Kind { get; }
+
+    protected override void Start()
+    {
+        base.Start();
+        // Merged already (before a restart, or early): the lesson has nothing left to ask.
+        if (!TutorialLessons.CanMerge(Kind)) MoveOn(removeStep: true);
+    }
 
     static int Live(Transform t)
     {
@@ -64,6 +81,7 @@ public sealed class TSN_Tut_17_A : TSN_MergeWatch
 {
     protected override Transform Holder => StaticSCUIEff_UIEffect.SCUIEffUIEffect?.MergeEffectPos;
     protected override bool WaitForClose => true;
+    protected override string Kind => "WP";
 }
 
 public sealed class TSN_Tut_17_B : TutorialStep
@@ -75,6 +93,7 @@ public sealed class TSN_Tut_17_C : TSN_MergeWatch
 {
     protected override Transform Holder => StaticSCUIEff_UIEffect.SCUIEffUIEffect?.EffectPos;
     protected override bool WaitForClose => false;
+    protected override string Kind => "AM";
 }
 
 public sealed class TSN_Tut_17_D : TutorialStep
@@ -102,7 +121,7 @@ public sealed class TSN_Tut_19_C : TutorialStep
 {
     protected override void Update()
     {
-        if (!isEnd && StaticUI_EquipmentWindow.GetCodeNameSlot(1) != "") MoveOn(removeStep: true);
+        if (!isEnd && (StaticUI_EquipmentWindow.GetCodeNameSlot(1) != "" || TutorialLessons.Armours == 0)) MoveOn(removeStep: true);
     }
 }
 
@@ -138,5 +157,31 @@ public sealed class TSN_Tut_BlockAskOpenWindow : TutorialStep
         // Only once the question has been up: a slow opening must not let the pointer go early.
         _askSeen |= up;
         if (_askSeen && !up) BlockAskOpenWindow.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Where the window lessons stand, read from the hero's items: merges and equipping save at once, so a
+/// restart, or a player who did a lesson's work early, must find lessons that ask only for what is left.
+/// </summary>
+public static class TutorialLessons
+{
+    static int Owned(List<ItemDetail> list, ItemDetail worn) => (list?.Count ?? 0) + (worn != null ? 1 : 0);
+
+    public static int Weapons => Owned(StaticValue.Equipment.myWeapon, StaticValue.Player.currentWeaponEquip);
+    public static int Armours => Owned(StaticValue.Equipment.myArmor, StaticValue.Player.currentArmorEquip);
+
+    /// <summary>Whether a merge of this kind ("WP" or "AM") is still there to be made.</summary>
+    public static bool CanMerge(string kind) => (kind == "WP" ? Weapons : Armours) >= 2;
+
+    /// <summary>The first walk-map step of the lessons whose work the save does not hold yet.</summary>
+    public static string RestartStep()
+    {
+        if (CanMerge("WP")) return "Tut_11";
+        if (CanMerge("AM")) return "Tut_16_R";
+        bool weaponOff = StaticValue.Player.currentWeaponEquip == null && Weapons > 0;
+        bool armourOff = StaticValue.Player.currentArmorEquip == null && Armours > 0;
+        if (weaponOff || armourOff) return "Tut_17_R";
+        return "Tut_20";
     }
 }

@@ -370,6 +370,13 @@ public sealed class AudioSystem : IDisposable
                     int i1 = i0 + 1 < data.Length ? i0 + 1 : (v.loop ? 0 : i0);
                     float frac = (float)(v.pos - i0);
                     float x = (data[i0] + (data[i1] - data[i0]) * frac) * g;
+                    // A loop (music) may begin on a loud sample: it fades in over a few milliseconds instead of
+                    // stepping. One-shot sounds keep their attack on the very sample they were asked for.
+                    if (v.loop)
+                    {
+                        long since = c0 + f - v.start;
+                        if (since < RampFrames) x *= (float)since / RampFrames;
+                    }
                     if (cut)
                     {
                         long left = v.end - (c0 + f);

@@ -87,6 +87,18 @@ public sealed partial class InputState
         _stickOut = stickOut;
     }
 
+    /// <summary>
+    /// Takes this frame's press of the back keys away from everything that reads input after the caller
+    /// (a layer on top that has answered it).
+    /// </summary>
+    public void ConsumeBack()
+    {
+        _down.Remove(Key.Escape);
+        _down.Remove(Key.Backspace);
+        _padDown.Remove(PadButton.East);
+        _padDown.Remove(PadButton.Back);
+    }
+
     public bool GetKey(Key k) => _keysHeld.Contains(k);
     public bool GetKeyDown(Key k) => _down.Contains(k);
     public bool GetKeyUp(Key k) => _up.Contains(k);

@@ -36,6 +36,20 @@ public sealed class EventSystem
         return col?.gameObject;
     }
 
+    /// <summary>
+    /// Whether a press on the middle of this UI element would reach it (or a child of it): nothing drawn on
+    /// top of it catches the press. Keys that stand for a button ask this, so they are refused wherever a
+    /// click would be.
+    /// </summary>
+    public bool IsReachable(GameObject go)
+    {
+        if (go == null || !go.activeInHierarchy) return false;
+        var g = RaycastUI(CanvasRect(go.transform).center);
+        for (var t = g?.transform; t != null; t = t.parent)
+            if (t.gameObject == go) return true;
+        return false;
+    }
+
     internal Graphic RaycastUI(Vector2 canvasPt)
     {
         CollectUi(_order);

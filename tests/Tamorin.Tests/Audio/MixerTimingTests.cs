@@ -204,4 +204,29 @@ public class MixerTimingTests
         Assert.True(Two(0.46f) > Two(0.45f));
         Assert.True(Two(0.6f) > Two(0.46f));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMusicLoopFadesInOverAFewMillisecondsWhileAOneShotStartsAtFullLevel(bool loop)
+    {
+        using var w = new World();
+        var s = new GameObject("src").AddComponent<AudioSource>();
+        s.clip = new AudioClip("c", Enumerable.Repeat(0.5f, 20000).ToArray());
+        s.loop = loop;
+        s.Play();
+        var buf = new float[2 * (w.Audio.LatencyFrames + 400)];
+        w.Audio.Mix(buf);
+        int first = Array.FindIndex(buf, x => x != 0) / 2;
+        Assert.InRange(first, w.Audio.LatencyFrames - 2, w.Audio.LatencyFrames + 2);
+        float firstLevel = buf[2 * first], later = buf[2 * (first + 300)];
+        Assert.Equal(0.5f, later, 4);
+        if (loop)
+        {
+            Assert.True(firstLevel < 0.01f, $"the loop stepped in at {firstLevel}");
+            // Rising steadily, no sample jumping by more than the step.
+            for (int f = first + 1; f < first + 300; f++) Assert.InRange(buf[2 * f] - buf[2 * f - 2], -1e-6f, 0.5f / 64);
+        }
+        else Assert.Equal(0.5f, firstLevel, 4);
+    }
 }

@@ -38,6 +38,16 @@ public class DamageRuleTests
     };
 
     [Theory]
+    // Every blow and share is rounded this way: halves go to the even neighbour, never always up.
+    [InlineData(2.5f, 2f)]
+    [InlineData(3.5f, 4f)]
+    [InlineData(16.5f, 16f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(-2.5f, -2f)]
+    [InlineData(49.49f, 49f)]
+    public void BlowArithmeticRoundsHalvesToEven(float v, float expected) => Assert.Equal(expected, BattleMath.R(v));
+
+    [Theory]
     [MemberData(nameof(Cases))]
     public void BlowsStayInTheirRangeAndShowInTheirStyle(Case c)
     {

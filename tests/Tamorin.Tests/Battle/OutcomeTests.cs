@@ -101,6 +101,8 @@ public class OutcomeTests
     // rank, gold, map, gauge before → gold after, gauge after, hp share, alert numbers
     [InlineData(4, 100, 2, 300f, 0, 156f, 0.6f, "60", "40")]
     [InlineData(2, 500, 0, 50f, 470, 30f, 1f, "100", "20")]
+    [InlineData(2, 30, 0, 50f, 0, 30f, 1f, "100", "20")]     // exactly the cost is enough
+    [InlineData(2, 29, 0, 50f, 0, 10f, 1f, "100", "40")]     // one short is not
     public void ADefeatChargesTheHealAndTheGaugeAndHeals(int rank, int gold, int map, float gauge, int goldAfter, float gaugeAfter, float hpShare, string heal, string bp)
     {
         using var b = new BattleFixture(new DevBattleOptions { Map = map }, tweak: () =>

@@ -128,6 +128,10 @@ public class TutorialWidgetTests
         };
         using var f = new TutorialFixture(steps);
         f.Load("2_MapWalk_Tutorial");
+        // Two swords to merge.
+        var sword = DataBase.Ensure().item[1];
+        StaticValue.Equipment.myWeapon.Clear();
+        StaticValue.Equipment.myWeapon.AddRange(new[] { new ItemDetail(sword), new ItemDetail(sword) });
         f.Controller.SetNextTutorial("Tut_17", 0);
         f.Run.Step(2);
         Assert.Equal("waitSpawn", watch.countEvent);
@@ -144,6 +148,24 @@ public class TutorialWidgetTests
         f.Run.Step(2);
         Assert.Equal("Completed", watch.countEvent);
         f.Run.Step();
+        Assert.Equal(new[] { "Tut_After" }, f.Shown());
+    }
+
+    [Fact]
+    public void AMergeLessonWithNothingLeftToMergeMovesOnAtOnce()
+    {
+        var steps = new List<Prefab>
+        {
+            TutorialLayer.Step("Tut_17", "Tut_After", 0, go => go.AddComponent<TSN_Tut_17_A>()),
+            TutorialLayer.Step("Tut_After", "", 0, null),
+        };
+        using var f = new TutorialFixture(steps);
+        f.Load("2_MapWalk_Tutorial");
+        StaticValue.Equipment.myWeapon.Clear();
+        StaticValue.Equipment.myWeapon.Clear();
+        StaticValue.Player.currentWeaponEquip = new ItemDetail(DataBase.Ensure().item[2]);
+        f.Controller.SetNextTutorial("Tut_17", 0);
+        f.Run.Step(3);
         Assert.Equal(new[] { "Tut_After" }, f.Shown());
     }
 }
