@@ -190,7 +190,7 @@ public static class MapWalkHud
         var later = Ui.Button("CancelButton", box, Shapes.Panel(300, 100, 40, Palette.DeclineGrey, Color.Hex("#7A7388"), Palette.Ink, 5, 6),
             new Vector2(304, 104), new Vector2(170, -180), hud.CancelFight, "Later");
         // Escape is "Later" (the HUD answers it); the arrows choose between the two.
-        KeyGlyph.On(later, "Esc", PadButton.East);
+        KeyGlyph.Back(later);
         box.AddComponent<KeyChoice>();
         return panel;
     }
@@ -232,7 +232,7 @@ public static class MapWalkHud
             new Vector2(264, 100), new Vector2(140, -420), hud.CloseMenuWindow, "Close");
         choice.buttons.Add(home);
         choice.buttons.Add(close);
-        KeyGlyph.On(close, "Esc", PadButton.East);
+        KeyGlyph.Back(close);
         // Enter closes the menu unless another line is chosen.
         choice.start = entries.Length + 1;
         return panel;

@@ -67,7 +67,7 @@ public sealed class KeyChoice : Component
         current = null;
         if (start >= 0 && buttons.Count > 0) Choose(start);
         else GoHome();
-        if (backButton != null && backButton.transform.Find("KeyGlyph") == null) KeyGlyph.On(backButton, "Esc", PadButton.East);
+        if (backButton != null && backButton.transform.Find("KeyGlyph") == null) KeyGlyph.Back(backButton);
     }
 
     protected override void OnDisable()
@@ -163,6 +163,8 @@ public sealed class KeyChoice : Component
     }
     readonly List<Button> _all = new();
     Predicate<Button> _notMine;
+    // Panels look on different frames (by name, so a replay looks on the same ones).
+    int _stagger => gameObject.name.Length % 6;
 
     /// <summary>The buttons the choice can be on now: shown and pressable (and, when asked, with nothing over them).</summary>
     List<Button> Candidates(bool uncoveredOnly)
@@ -279,6 +281,13 @@ public sealed class KeyChoice : Component
         {
             _seekFrom = null;
             Settle(seek, _seekDir);
+        }
+        // A window over the panel takes the keys: its ring goes until the panel is on top again (looked at a
+        // few frames apart, as it walks the UI).
+        if (IsAlive(_ringImage) && _ring.transform.parent == current?.transform && (World.Current.Time.frameCount + _stagger) % 6 == 0)
+        {
+            bool top = OnTop;
+            if (_ring.activeSelf != top) _ring.SetActive(top);
         }
         Vector2 dir = default;
         if (upDown && (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadDown(PadButton.DPadUp))) dir = new Vector2(0, 1);

@@ -49,7 +49,8 @@ public sealed class KeyGlyph : Component
     }
 
     /// <summary>The back key's glyph (Escape, the pad's East) on the button that backs out of a panel.</summary>
-    public static KeyGlyph Back(Button button) => On(button, "Esc", PadButton.East);
+    /// <remarks>Low in its corner: the confirm glyph takes the top when the choice is on it.</remarks>
+    public static KeyGlyph Back(Button button) => On(button, "Esc", PadButton.East, new Vector2(1, 0));
 
     /// <summary>Takes a glyph away at once (its object goes at the end of the frame).</summary>
     public static void Drop(GameObject glyph)
@@ -158,7 +159,7 @@ public sealed class ConfirmGlyph : Component
         if (b == null || b.targetGraphic == null || b.targetGraphic.color.a < 0.05f) return;
         // Beside a glyph the button already wears (its own key), not over it.
         var own = b.transform.Find("KeyGlyph");
-        var corner = own != null && own.anchorMin.X > 0.5f ? new Vector2(0, 1) : new Vector2(1, 1);
+        var corner = own != null && own.anchorMin.X > 0.5f && own.anchorMin.Y > 0.5f ? new Vector2(0, 1) : new Vector2(1, 1);
         _glyph = KeyGlyph.On(b, "Enter", PadButton.South, corner, "ConfirmGlyph");
     }
 }

@@ -274,6 +274,9 @@ public class KeyFocusTests
         hub.Choose(g.Run.Find("Canvas/MenuButton").GetComponent<Button>());
         Confirm(g.Run, pad);
         var menu = ChoiceOf(g, "MenuCanvas/MenuPanel/Panel");
+        // One ring at a time: the covered screen's goes while the window is over it.
+        g.Run.Step(6);
+        Assert.False(g.Run.Find("Canvas/MenuButton/KeyChoiceRing").activeSelf);
         Walk(g, menu, pad);
         menu.Choose(g.Run.Find("MenuCanvas/MenuPanel/Panel/RateUsButton").GetComponent<Button>());
         Confirm(g.Run, pad);
@@ -372,7 +375,8 @@ public class KeyFocusTests
     {
         using var f = new Chest.ChestFixture(rates: (100, 100));
         f.WaitForAsk();
-        f.Run.Step();
+        // The ring comes back within a few frames of the cover going.
+        f.Run.Step(6);
         var ask = ChoiceOf(f.Game, "Canvas/askPanel/Panel");
         Assert.Equal("StartButton", ask.current.gameObject.name);
         Walk(f.Game, ask, pad: false, "ChestTap");
@@ -381,7 +385,7 @@ public class KeyFocusTests
         f.Run.RunUntil(() => f.Ctl.isStartTap && !f.Shown("Canvas/blockPanel"), 3, "the tapping");
         f.Tap(25);
         f.WaitForConfirm();
-        f.Run.Step();
+        f.Run.Step(6);
         var ok = ChoiceOf(f.Game, "Canvas/confirmPanel/Panel");
         Walk(f.Game, ok, pad: true);
     }
