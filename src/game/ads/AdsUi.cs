@@ -45,6 +45,9 @@ public static class AdsUi
         Ui.Image("Coin", root, FeedbackArt.Coin(), new Vector2(70, 70), new Vector2(58, 52));
         var tag = Ui.Image("Tag", root, FeedbackArt.Pill(130, 48, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(130, 48), new Vector2(0, -74));
         Ui.Label("Text", tag.gameObject, "FREE", Ui.Small * 0.8f, Palette.TextDark, new Vector2(120, 44), bold: true);
+        // Tab presses it (a pad reaches it through the screen's choice where there is one).
+        root.AddComponent<KeyPress>().key = Key.Tab;
+        KeyGlyph.On(b, "Tab", null);
         var child = root.AddComponent<UI_RewardAdChild>();
         child.button = b;
         var bob = new AnimationClip("AdIconBob", 1.4f, loop: true)

@@ -80,6 +80,7 @@ public static class HubScene
         foreach (var b in new[] { ctl.dailyGiftButton, ctl.menuButton, ctl.playButton, ctl.equipmentButton, ctl.mergeButton, ctl.itemListButton, ctl.statusButton, ctl.skillButton })
             if (b != null) choice.buttons.Add(b);
         choice.start = choice.buttons.IndexOf(ctl.playButton);
+        if (canvas.transform.Find("RewardAdPos") is { } offer) choice.alsoUnder.Add(offer);
         choice.leftRightIf = () => choice.current != ctl.playButton;
         canvas.AddComponent<PlayTurnsPages>().Set(choice, ctl.playButton, ctl.swipeMap);
     }

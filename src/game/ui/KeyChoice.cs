@@ -39,6 +39,8 @@ public sealed class KeyChoice : Component
     public Transform grid;
     /// <summary>While this holds (a page gliding), the choice waits to settle on the new page.</summary>
     public Func<bool> settling;
+    /// <summary>Places whose buttons come and go (an offer's icon) that count besides <see cref="buttons"/>.</summary>
+    public List<Transform> alsoUnder = new();
     /// <summary>Every button of the scene's canvases counts (those of panels with a choice of their own apart), for a
     /// screen whose buttons come from several builders (the title's).</summary>
     public bool wholeScene;
@@ -104,7 +106,7 @@ public sealed class KeyChoice : Component
         current = b;
         var list = buttons.Count > 0 ? buttons : _found;
         chosen = Math.Max(0, list.IndexOf(b));
-        foreach (var x in buttons.Count > 0 ? buttons : AllUnder()) if (x != null) x.isDefault = x == b;
+        foreach (var x in buttons.Count > 0 ? WithExtras() : AllUnder()) if (x != null) x.isDefault = x == b;
         Mark();
     }
 
@@ -170,7 +172,7 @@ public sealed class KeyChoice : Component
     List<Button> Candidates(bool uncoveredOnly)
     {
         _found.Clear();
-        var source = buttons.Count > 0 ? buttons : AllUnder();
+        var source = buttons.Count > 0 ? WithExtras() : AllUnder();
         var ev = World.Current.Events;
         foreach (var b in source)
         {
@@ -182,7 +184,17 @@ public sealed class KeyChoice : Component
     }
 
     /// <summary>Whether the button is one the choice can move to (when shown and pressable).</summary>
-    public bool Covers(Button b) => !skip.Contains(b) && (buttons.Count > 0 ? buttons.Contains(b) : AllUnder().Contains(b));
+    public bool Covers(Button b) => !skip.Contains(b) && (buttons.Count > 0 ? WithExtras().Contains(b) : AllUnder().Contains(b));
+
+    List<Button> WithExtras()
+    {
+        if (alsoUnder.Count == 0) return buttons;
+        _mixed.Clear();
+        _mixed.AddRange(buttons);
+        foreach (var t in alsoUnder) if (t != null) t.gameObject.GetComponentsInChildren(_mixed);
+        return _mixed;
+    }
+    readonly List<Button> _mixed = new();
 
     /// <summary>Whether the panel has the keys now: its choice (or, failing that, any of its buttons) has nothing over it.</summary>
     public bool OnTop

@@ -181,3 +181,18 @@ public sealed class DeviceWords : Component
         _text.text = d == InputDevice.Keyboard ? keyboard : d == InputDevice.Pad ? pad : pointer;
     }
 }
+
+/// <summary>A key of its own for a button that comes and goes (the offer's icon): pressed while shown and uncovered.</summary>
+public sealed class KeyPress : Component
+{
+    public Key key;
+    Button _button;
+
+    protected override void Awake() => _button = GetComponent<Button>();
+
+    protected override void Update()
+    {
+        if (key == Key.None || _button == null || !World.Current.Input.GetKeyDown(key)) return;
+        if (World.Current.Events.Uncovered(_button)) _button.OnPointerClick(default);
+    }
+}

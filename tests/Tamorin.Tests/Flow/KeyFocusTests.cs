@@ -402,6 +402,17 @@ public class KeyFocusTests
             Assert.Contains("Alert_Cannot", w.Run.SoundNames);
         }
 
+        // The policy's link on a computer with no browser: the boot scene shows no other feedback, yet says so.
+        using (var boot = new TestGame())
+        {
+            boot.Services.NoBrowser = true;
+            boot.Run.RunUntil(() => boot.World.FindByName("PrivacyLink") != null, 10, "the policy window");
+            boot.Run.Run(1);
+            boot.Run.Click(boot.World.FindByName("PrivacyLink"));
+            boot.Run.Step();
+            Assert.Contains("Could not open the link: no web browser was found", boot.Run.VisibleTexts());
+        }
+
         // PLAY on the lands to come, pressed with the mouse; a link with no browser to open it.
         using var g = Hub();
         var pager = g.Run.Find("Canvas/SwipeMap").GetComponent<PagedScrollView>();
@@ -454,5 +465,22 @@ public class KeyFocusTests
             }
         }
         finally { if (Directory.Exists(data)) Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void TheOffersIconTakesTabAndItsWindowIsWalkedByKeys()
+    {
+        using var g = new TestGame(startScene: DevServicesScene.Name, videos: true);
+        g.Run.RunUntil(() => g.World.FindPath("Canvas/RewardAdPos/RewardAdButton") is { activeInHierarchy: true }, 10, "the icon");
+        g.Run.PressKey(Key.Tab);
+        var window = g.Run.Find("VideoRewardCanvas/VideoRewardWindow");
+        Assert.True(window.activeSelf);
+        // "No, thanks" comes after a moment, as for the mouse.
+        g.Run.RunUntil(() => g.World.FindPath("VideoRewardCanvas/VideoRewardWindow/RewardPanel/NoThankButton")?.activeInHierarchy == true, 10, "no thanks");
+        g.Run.Step(6);
+        var offer = window.GetComponentInChildren<KeyChoice>();
+        Walk(g, offer, pad: true);
+        Back(g.Run, pad: true);
+        Assert.False(window.activeSelf);
     }
 }
