@@ -551,7 +551,6 @@ public static class FeedbackUi
         spin.speed = g.glow ? 16 : 10;
 
         var panel = Ui.Node("Panel", fitNode, new Vector2(PanelW, PanelH));
-        panel.AddComponent<KeyChoice>();
         Ui.Image("Frame", panel, FrameArt(g), new Vector2(PanelW + 36, PanelH + 36));
         Ui.Image("Inner", panel, InnerArt(g), new Vector2(784, 644), new Vector2(0, -220));
 

@@ -286,7 +286,8 @@ public sealed class KeyChoice : Component
             marker.transform.localScale = new Vector3(k, k, 1);
         }
         // The choice left with a button that hid itself: back to the start.
-        if (current == null || !IsAlive(current) || !current.gameObject.activeInHierarchy || !current.IsInteractable()) GoHome();
+        // (With nothing to choose yet, looked at again a few frames apart.)
+        if (current == null ? (World.Current.Time.frameCount + _stagger) % 6 == 0 : !IsAlive(current) || !current.gameObject.activeInHierarchy || !current.IsInteractable()) GoHome();
         else if (!_moved && !_homes.Contains(current) && _homes.Count > 0) foreach (var h in _homes)
             if (IsAlive(h) && h.gameObject.activeInHierarchy && h.IsInteractable()) { Choose(h); break; }
         if (_seekFrom is { } seek && !(settling?.Invoke() ?? false))

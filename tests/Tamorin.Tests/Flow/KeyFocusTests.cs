@@ -281,6 +281,8 @@ public class KeyFocusTests
         menu.Choose(g.Run.Find("MenuCanvas/MenuPanel/Panel/RateUsButton").GetComponent<Button>());
         Confirm(g.Run, pad);
         var rate = ChoiceOf(g, "MenuCanvas/RateUsWindow/Panel");
+        // Its buttons take presses once it has popped in; the choice comes to them within a few frames.
+        g.Run.Step(6);
         Walk(g, rate, pad);
         Back(g.Run, pad);
         Assert.False(g.Run.Find("MenuCanvas/RateUsWindow").activeSelf);
