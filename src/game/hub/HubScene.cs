@@ -64,8 +64,8 @@ public static class HubScene
         Daily.DailyGiftWindow.Build(ctl);
         Keys(canvas, ctl);
         KeyHintStrip.Build(GameKeys.IsShownHubKeys,
-            "Left/Right: lands   Up/Down: buttons   Enter: press   Esc: back",
-            "D-pad left/right: lands   up/down: buttons   A: press   B: back", 470, () => ctl.playButton);
+            "\u2190/\u2192: lands   \u2191/\u2193: buttons   Enter: press   Esc: back",
+            "D-pad \u2190/\u2192: lands   \u2191/\u2193: buttons   A: press   B: back", 470, () => ctl.playButton);
 
         FeedbackUi.BuildOwnCanvas();
     }

@@ -254,6 +254,9 @@ public class KeyFocusTests
         var pager = g.Run.Find("Canvas/SwipeMap").GetComponent<PagedScrollView>();
         Assert.Equal("PlayButton", hub.current.gameObject.name);
         Walk(g, hub, pad);
+        // The first keys on the map select bring its key hint, in the words of the device.
+        Assert.True(g.Run.Find("KeyHintCanvas").GetComponent<KeyHintStrip>().Showing);
+        Assert.Contains(g.Run.VisibleTexts(), t => t.StartsWith(pad ? "D-pad" : "\u2190/\u2192: lands", StringComparison.Ordinal));
 
         // On PLAY the sideways arrows turn the lands; on a row they move along it and leave the lands alone.
         g.Run.RunUntil(() => !pager.IsGliding, 3, "the page");
