@@ -17,11 +17,17 @@ out=artifacts/play
 program="$out/Tamorin.Desktop"
 stamp="$out/.built"
 
+# The source files, build output (bin/, obj/) left out.
+sources() {
+  find src Directory.Build.props .editorconfig \( -name bin -o -name obj \) -prune -o -type f -print 2>/dev/null | LC_ALL=C sort
+}
+
+# Stale when a source file changed since the last build, or one was added, removed or renamed (the list
+# differs). Folder times are not used: the build itself changes them when it makes bin/ and obj/.
 stale() {
-  [ -f "$out/Tamorin.Desktop.dll" ] && [ -f "$stamp" ] || return 0
-  # Folders too: adding or removing a file changes its folder's time.
-  [ -n "$(find src Directory.Build.props .editorconfig -newer "$stamp" \
-      -not -path '*/bin/*' -not -path '*/obj/*' -not -name bin -not -name obj -print -quit 2>/dev/null)" ]
+  [ -f "$out/Tamorin.Desktop.dll" ] && [ -f "$stamp" ] && [ -f "$out/.sources" ] || return 0
+  [ "$(sources)" = "$(cat "$out/.sources")" ] || return 0
+  [ -n "$(find src Directory.Build.props .editorconfig \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]
 }
 
 if stale; then
@@ -29,6 +35,7 @@ if stale; then
   mkdir -p "$out"
   # Sources changed while building are picked up next time: the stamp is taken before the build.
   touch "$stamp.next"
+  sources >"$out/.sources.next"
   # Precompiled code (ReadyToRun) makes the first frames come sooner; without a known platform it runs as is.
   extra=()
   [ -n "$rid" ] && extra=(-r "$rid" --self-contained false -p:PublishReadyToRun=true)
@@ -38,6 +45,7 @@ if stale; then
     exit 1
   fi
   mv "$stamp.next" "$stamp"
+  mv "$out/.sources.next" "$out/.sources"
   # A quick run of the automated player without a window leaves the runtime a profile of what the opening
   # compiles, so the first start in the window (a new player's opening) compiles it ahead of need.
   train="$(mktemp -d)"

@@ -5,9 +5,10 @@ using Tamorin.Platform;
 namespace Tamorin.Bench;
 
 /// <summary>
-/// Times a full save (build the record, write a temporary file, flush, read back and check, keep the
-/// backup, move into place) and a full load (read, decode, check, apply) against plainly writing the same
-/// bytes with <see cref="File.WriteAllBytes(string, byte[])"/>.
+/// Times a full save (build the record, write a temporary file, flush it, check it, keep the backup, move
+/// into place, flush the folder) and a full load (read, decode, check, apply), side by side with the least
+/// a durable write costs: <see cref="File.WriteAllBytes(string, byte[])"/> of the same bytes, one flush
+/// of that file and one of its folder.
 /// </summary>
 public static class SaveBench
 {
@@ -32,6 +33,7 @@ public static class SaveBench
             var encode = new double[iterations];
             var decode = new double[iterations];
             var same = new double[iterations];
+            var anchor = new double[iterations];
             for (int i = -20; i < iterations; i++) // the first 20 warm up
             {
                 // A changed state each time: saving an unchanged state writes nothing.
@@ -54,8 +56,13 @@ public static class SaveBench
                 sw.Restart();
                 StaticUtility_SaveLoad.SaveData();
                 double f = sw.Elapsed.TotalMicroseconds;
+                sw.Restart();
+                File.WriteAllBytes(plain, bytes);
+                using (var h = File.OpenHandle(plain, FileMode.Open, FileAccess.ReadWrite)) RandomAccess.FlushToDisk(h);
+                AtomicFile.FlushFolder(folder);
+                double g = sw.Elapsed.TotalMicroseconds;
                 if (i < 0) continue;
-                save[i] = a; load[i] = b; write[i] = c; encode[i] = d; decode[i] = e; same[i] = f;
+                save[i] = a; load[i] = b; write[i] = c; encode[i] = d; decode[i] = e; same[i] = f; anchor[i] = g;
             }
             Console.WriteLine($"Save file: {bytes.Length} bytes, {iterations} runs each, medians:");
             Console.WriteLine($"  SaveData (safe write)        {Median(save),10:F1} µs");
@@ -64,7 +71,9 @@ public static class SaveBench
             Console.WriteLine($"  record → bytes (in memory)   {Median(encode),10:F1} µs");
             Console.WriteLine($"  bytes → record (in memory)   {Median(decode),10:F1} µs");
             Console.WriteLine($"  SaveData, state unchanged    {Median(same),10:F1} µs");
+            Console.WriteLine($"  WriteAllBytes + 2 flushes    {Median(anchor),10:F1} µs   (the file, then its folder)");
             Console.WriteLine($"  SaveData / WriteAllBytes     {Median(save) / Median(write),10:F1} ×");
+            Console.WriteLine($"  SaveData / WriteAllBytes + 2 flushes {Median(save) / Median(anchor),6:F2} ×");
         }
         finally
         {

@@ -14,7 +14,7 @@ public static class AutoPlays
         new(world, o.Seed ?? 1) { GoalMaps = o.AutoPlayMaps, Report = line => { Console.WriteLine(line); Debug.Log("Autoplay: " + line); }, Trace = line => Debug.Log("Autoplay: " + line) };
 
     /// <summary>The exit code of a finished run; a failed one keeps its recording and says where.</summary>
-    public static int Finish(AutoPlayer p, CommandLine o)
+    public static int Finish(AutoPlayer p, CommandLine o, InputTapeWriter tape)
     {
         if (p.Failure == null && p.Finished)
         {
@@ -23,7 +23,9 @@ public static class AutoPlays
             return Program.ExitOk;
         }
         Console.Error.WriteLine($"Autoplay failed: {p.Failure ?? "the window was closed before the end"}");
-        if (o.RecordFile != null) Console.Error.WriteLine($"Its recording is {o.RecordFile} (play it back with --replay)");
+        if (tape != null)
+            Console.Error.WriteLine(tape.Failure == null ? $"Its recording is {o.RecordFile} (play it back with --replay)"
+                : $"Its recording {o.RecordFile} stopped after {tape.Frames} frames, when the file could no longer be written; it plays back to there with --replay");
         return Program.ExitScriptFailed;
     }
 
@@ -43,16 +45,22 @@ public static class AutoPlays
         var runner = new HeadlessRunner(world) { Recorder = tape };
         var p = Make(world, o);
         var clock = Stopwatch.StartNew();
+        bool told = false;
         while (!p.Done)
         {
             p.Tick();
             runner.Step();
+            if (!told && tape?.Failure != null)
+            {
+                told = true;
+                Replays.Tell(Replays.StoppedMessage(tape, o));
+            }
         }
         double s = clock.Elapsed.TotalSeconds;
         world.NotifyQuit();
         tape?.Dispose();
         Console.WriteLine($"{p.Frames} frames ({world.Time.unscaledTime / 60:0.0} game minutes) in {s:0.0} s: {p.Frames / Math.Max(s, 1e-6):0} frames per second; files in {data}");
         world.Dispose();
-        return Finish(p, o);
+        return Finish(p, o, tape);
     }
 }

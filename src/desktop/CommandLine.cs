@@ -14,6 +14,7 @@ public sealed class CommandLine
     public bool SkipTutorial;
     public int? Seed;
     public string ExportSoundsFolder;
+    public string ExportIconsFolder;
     public string ScriptFile;
     /// <summary>Frame cap; 0 = as fast as possible with vsync off (for measuring).</summary>
     public int MaxFps = 60;
@@ -23,6 +24,8 @@ public sealed class CommandLine
     public string Scene;
     public string TutorialAt;
     public string RecordFile, ReplayFile;
+    /// <summary>Replay into this folder even though it holds a game's files (they are moved aside first).</summary>
+    public string ReplayInto;
     public bool Headless;
     /// <summary>The automated player plays from a fresh data folder, up to this many maps' bosses.</summary>
     public bool AutoPlay;
@@ -50,6 +53,7 @@ public sealed class CommandLine
           --skip-tutorial         Skip the policy window, the story and the tutorial.
           --seed <n>              Seed the game's random numbers (reproducible runs).
           --export-sounds <dir>   Write every game sound as a WAV file into <dir> and exit.
+          --export-icons <dir>    Write the program's icons (PNG files and tamorin.ico) into <dir> and exit.
           --script <file>         Drive the game from a script; one command a line:
                                     wait <seconds>          let game time pass
                                     waitfor <path> [secs]   wait until the object is shown
@@ -70,7 +74,12 @@ public sealed class CommandLine
           --tutorial-at <step>    Start the first play at one of its crossings (Tut_2 ... Tut_21),
                                   with the gear the tutorial gives by then.
           --record <file>         Write the seed, the options and every frame's input to <file>.
-          --replay <file>         Play a recorded run back exactly, then close.
+          --replay <file>         Play a recorded run back exactly, then close; in a folder of its
+                                  own, or in --data if no game's files are there (a replay never
+                                  replaces a save it did not put there).
+          --replay-into <folder>  With --replay: replay in <folder> even though it holds a game's
+                                  files; its save, backup and settings are moved aside first
+                                  (as tamorin.dat.before-replay-<time> and so on).
           --headless              With --replay or --autoplay: no window, as fast as possible.
           --autoplay              Watch the automated player play a new game from the start (in a
                                   fresh folder unless --data is given); it prints each map's battles,
@@ -148,6 +157,7 @@ public sealed class CommandLine
                             break;
                         }
                     case "--export-sounds": o.ExportSoundsFolder = Path.GetFullPath(Value()); break;
+                    case "--export-icons": o.ExportIconsFolder = Path.GetFullPath(Value()); break;
                     case "--script": o.ScriptFile = Path.GetFullPath(Value()); break;
                     case "--max-fps":
                         {
@@ -163,6 +173,7 @@ public sealed class CommandLine
                     case "--tutorial-at": o.TutorialAt = Value(); break;
                     case "--record": o.RecordFile = Path.GetFullPath(Value()); break;
                     case "--replay": o.ReplayFile = Path.GetFullPath(Value()); break;
+                    case "--replay-into": o.ReplayInto = Path.GetFullPath(Value()); break;
                     case "--headless": o.Headless = true; break;
                     case "--autoplay": o.AutoPlay = true; break;
                     case "--autoplay-maps": o.AutoPlayMaps = Whole(Value(), 1, 7, a); o.AutoPlay = true; break;
@@ -189,6 +200,8 @@ public sealed class CommandLine
             }
         }
         if (o.RecordFile != null && o.ReplayFile != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.ReplayInto != null && o.ReplayFile == null) { error = "--replay-into needs --replay"; return null; }
+        if (o.ReplayInto != null && o.DataFolder != null) { error = "--replay-into is the replay's data folder: give it or --data, not both"; return null; }
         if (o.Headless && o.ReplayFile == null && !o.AutoPlay) { error = "--headless needs --replay or --autoplay"; return null; }
         if (o.AutoPlay && o.ReplayFile != null) { error = "--autoplay and --replay cannot be used together"; return null; }
         return o;

@@ -34,6 +34,9 @@ public sealed class DesktopHost : IDisposable
     AutomationScript _script;
     /// <summary>Writes every frame's input when the run is recorded.</summary>
     public InputTapeWriter Recorder { get; set; }
+    /// <summary>Shown to the player once the game is up (a recording that could not start).</summary>
+    public (string Title, string Text)? Notice { get; set; }
+    bool _recordingTold;
     /// <summary>Feeds a recorded run instead of the window's input; the game closes when it ends.</summary>
     public InputTapeReader Replay { get; set; }
     /// <summary>Makes the automated player for the new world; it then writes the input instead of the devices.</summary>
@@ -68,6 +71,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Run once, right after the first frame is on screen (background work that would slow it).</summary>
     public Action AfterFirstFrame { get; set; }
+    Task<Texture[]> _icon;
 
     /// <summary>Opens the window and the devices. Needs a display (see <see cref="NativeConsole.WhyNoDisplay"/>).</summary>
     public void Open()
@@ -80,20 +84,25 @@ public sealed class DesktopHost : IDisposable
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
 
-        // The library's own F12 capture writes into the folder it started in: give it a scratch folder.
-        _captureScratch = Path.Combine(Path.GetTempPath(), $"tamorin-capture-{Environment.ProcessId}");
-        Directory.CreateDirectory(_captureScratch);
+        // The library's own F12 capture writes into the folder it started in: start it in a scratch folder,
+        // which exists only while a capture may be written (made again on F12); without one it starts here.
+        _captureScratch = CaptureScratch.Enter();
         var cwd = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = _captureScratch;
+        if (_captureScratch != null) Environment.CurrentDirectory = _captureScratch;
         // Opened at the size it will have when that is known already, so no resize has to settle.
         var (iw, ih) = (540, 960);
         if (_options.WindowWidth is int ow && _options.WindowHeight is int oh) (iw, ih) = (ow, oh);
         else if (_rememberPlacement && WindowPlacement.Load(_dataFolder) is { Width: > 0, Height: > 0 } saved) (iw, ih) = (saved.Width, saved.Height);
         try { Raylib.InitWindow(Math.Max(iw, MinWindowWidth), Math.Max(ih, MinWindowHeight), Title); }
-        finally { Environment.CurrentDirectory = cwd; }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+            CaptureScratch.Leave(_captureScratch);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3?)");
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        _icon = WindowIcon.PaintInBackground();
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         var (pw, ph) = PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -191,6 +200,7 @@ public sealed class DesktopHost : IDisposable
         long w0 = Stopwatch.GetTimestamp();
         _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
         _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
+        if (Notice is { } n) _world.Get<HostNotices>()?.Tell(n.Title, n.Text);
         _sound.Attach(_world.Audio, _targetFps);
         // Next frame: the transition has just covered the view and holds it a few tenths of a second.
         _world.Scenes.sceneExpected += _ => (_compactAt, _compactLoads) = (_frame + 1, _world.Scenes.LoadCount);
@@ -208,6 +218,11 @@ public sealed class DesktopHost : IDisposable
                 Debug.LogError($"Script failed: {_script.Error}");
                 exit = Program.ExitScriptFailed;
                 break;
+            }
+            if (_icon is { IsCompleted: true })
+            {
+                WindowIcon.Set(_icon);
+                _icon = null;
             }
             long t0 = Stopwatch.GetTimestamp();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -231,6 +246,7 @@ public sealed class DesktopHost : IDisposable
             {
                 _paused = background;
                 Recorder?.Pause(background);
+                CheckRecorder();
                 _world.NotifyPause(background);
                 _sound.SetPaused(background);
                 Debug.Log(background ? "Paused (window in the background)" : "Resumed");
@@ -278,16 +294,29 @@ public sealed class DesktopHost : IDisposable
             float dt = restartClock ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             restartClock = false;
             last = now;
-            if (Replay != null && !Replay.Next(_world, out dt))
+            if (Replay != null)
             {
-                Debug.Log($"Replay ended after {Replay.Frames} frames");
-                break;
+                bool more;
+                try { more = Replay.Next(_world, out dt); }
+                catch (Exception e) when (e is InvalidDataException or IOException)
+                {
+                    // Checked whole when it opened: only a file changed under the replay gets here.
+                    Replays.Tell($"The replay stopped after {Replay.Frames} frames: {e.Message}.");
+                    exit = Program.ExitBadRecording;
+                    break;
+                }
+                if (!more)
+                {
+                    Debug.Log($"Replay ended after {Replay.Frames} frames");
+                    break;
+                }
             }
             if (Recorder != null)
             {
                 Recorder.Frame(_world, dt);
                 // Often enough that a run that crashes or is killed keeps nearly all of its recording.
                 if (Recorder.Frames % 30 == 0) Recorder.Flush();
+                CheckRecorder();
             }
 
             _sound.NoteFrameStart(now);
@@ -303,6 +332,8 @@ public sealed class DesktopHost : IDisposable
             // A shot waits (a few seconds at most) for pictures still being prepared, so it shows the final look.
             bool shot = _script?.PendingShot != null && (_painter.Textures.Waiting == 0 || ++_shotWaits > 300);
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            // The library writes its own capture at the end of this frame: give it its folder back.
+            if (f12) CaptureScratch.Make(_captureScratch);
             // When the view fills the window it is painted straight into it; the view texture is only for
             // bars, odd sizes and screenshots.
             bool direct = fit.X == 0 && fit.Y == 0 && fit.Width == rw && fit.Height == rh && !shot && !f12;
@@ -336,6 +367,16 @@ public sealed class DesktopHost : IDisposable
         if (_options.Stats) Console.WriteLine(StatsSummary());
         Debug.Log(StatsSummary());
         return exit;
+    }
+
+    /// <summary>A recording whose file can no longer be written (a full disk) stops; the player is told once and plays on.</summary>
+    void CheckRecorder()
+    {
+        if (_recordingTold || Recorder?.Failure == null) return;
+        _recordingTold = true;
+        var message = Replays.StoppedMessage(Recorder, _options);
+        Replays.Tell(message);
+        _world.Get<HostNotices>()?.Tell(Program.RecordingTitle, message);
     }
 
     public string StatsSummary() =>
@@ -492,14 +533,75 @@ public sealed class DesktopHost : IDisposable
         _painter?.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-        if (_captureScratch != null)
-        {
-            // Whatever the library's own F12 capture left behind is not ours to keep.
-            try { Directory.Delete(_captureScratch, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        // Whatever the library's own F12 capture left behind is not ours to keep.
+        CaptureScratch.Leave(_captureScratch);
     }
 }
 
 /// <summary>What the host hands the game when it starts: its services, the first view size and the metrics of the faces it draws with.</summary>
 public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight, IFontMetrics Fonts);
+
+/// <summary>
+/// The scratch folder the window library starts in (it writes its own F12 capture there), one per process
+/// in the temporary folder: it exists only while needed, ones left by games that were killed are cleared,
+/// and a temporary folder that cannot be written means the window starts without one.
+/// </summary>
+public static class CaptureScratch
+{
+    const string Prefix = "tamorin-capture-";
+
+    /// <summary>Clears stale folders and makes this process's; its path, or null when none can be made.</summary>
+    public static string Enter()
+    {
+        string temp;
+        try { temp = Path.GetTempPath(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException) { return null; }
+        ClearStale(temp);
+        var path = Path.Combine(temp, Prefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Make(path)) return path;
+        Debug.Log($"No scratch folder for the window in {temp}; it starts without one");
+        return null;
+    }
+
+    public static bool Make(string path)
+    {
+        if (path == null) return false;
+        try
+        {
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
+    }
+
+    public static void Leave(string path)
+    {
+        if (path == null) return;
+        try { if (Directory.Exists(path)) Directory.Delete(path, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Removes the scratch folders of processes that are gone.</summary>
+    public static void ClearStale(string temp)
+    {
+        string[] dirs;
+        try { dirs = Directory.GetDirectories(temp, Prefix + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return; }
+        foreach (var dir in dirs)
+        {
+            if (!int.TryParse(Path.GetFileName(dir).AsSpan(Prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                || pid == Environment.ProcessId || IsAlive(pid)) continue;
+            Leave(dir);
+        }
+    }
+
+    static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
+}

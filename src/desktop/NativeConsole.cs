@@ -34,6 +34,34 @@ internal static partial class NativeConsole
         finally { NativeLibrary.Free(x11); }
     }
 
+    [LibraryImport("user32.dll", EntryPoint = "MessageBoxW", StringMarshalling = StringMarshalling.Utf16)]
+    private static partial int MessageBox(IntPtr owner, string text, string caption, uint type);
+
+    [LibraryImport("kernel32.dll")] private static partial int AttachConsole(int processId);
+
+    /// <summary>A message box with an OK button (Windows only: a windowed program there has no console).</summary>
+    public static void Alert(string title, string text)
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        try { MessageBox(IntPtr.Zero, text, title, 0x30 /* MB_ICONWARNING */); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// On Windows the program is a windowed one (no console window of its own), so what it prints reaches
+    /// the console it was started from, when there is one (--help, option errors).
+    /// </summary>
+    public static void UseParentConsole()
+    {
+        if (!OperatingSystem.IsWindows() || !Console.IsOutputRedirected && AttachConsole(-1 /* ATTACH_PARENT_PROCESS */) == 0) return;
+        try
+        {
+            if (!Console.IsOutputRedirected) Console.SetOut(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
+            if (!Console.IsErrorRedirected) Console.SetError(new StreamWriter(Console.OpenStandardError()) { AutoFlush = true });
+        }
+        catch (IOException) { }
+    }
+
     [LibraryImport("libc", SetLastError = true)] private static partial int dup(int fd);
     [LibraryImport("libc", SetLastError = true)] private static partial int dup2(int fd, int fd2);
     [LibraryImport("libc", SetLastError = true)] private static partial int close(int fd);

@@ -6,12 +6,13 @@ namespace Tamorin.Desktop;
 /// <summary>The desktop program: options, one game per data folder, logs and crash reports, then the window.</summary>
 public static class Program
 {
-    public const int ExitOk = 0, ExitUsage = 2, ExitNoDisplay = 3, ExitLocked = 4, ExitScriptFailed = 5, ExitCrash = 70;
+    public const int ExitOk = 0, ExitUsage = 2, ExitNoDisplay = 3, ExitLocked = 4, ExitScriptFailed = 5, ExitDataFolder = 6, ExitRefused = 7, ExitBadRecording = 8, ExitCrash = 70;
 
     static string s_stateFolder;
 
     public static int Main(string[] args)
     {
+        NativeConsole.UseParentConsole();
         var o = CommandLine.Parse(args, out var error);
         if (o == null)
         {
@@ -32,44 +33,7 @@ public static class Program
         if (o.DemoDraw) s_stateFolder = Path.Combine(s_stateFolder, "demo-draw");
 
         if (o.ExportSoundsFolder != null) return ExportSounds(o.ExportSoundsFolder);
-
-        InputTapeReader replay = null;
-        if (o.ReplayFile != null)
-        {
-            try
-            {
-                replay = new InputTapeReader(File.OpenRead(o.ReplayFile));
-                // A replay never plays over the player's own files: it starts from the recorded ones in a folder of its own.
-                data = o.DataFolder ?? Path.Combine(Path.GetTempPath(), "tamorin-replay-" + Environment.ProcessId);
-                Environment.SetEnvironmentVariable("TAMORIN_DATA", data);
-                s_stateFolder = DataFolders.DefaultStatePath(data);
-                Replays.RestoreFiles(replay.Header, data);
-                ApplyHeader(replay.Header, o);
-                Replays.Remember(replay.Header);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
-            {
-                Console.Error.WriteLine($"Cannot replay {o.ReplayFile}: {e.Message}");
-                return ExitUsage;
-            }
-            if (o.Headless) return Replays.RunHeadless(replay, data, o);
-        }
-
-        if (o.AutoPlay)
-        {
-            // The automated player starts a new game, never over the player's own save.
-            data = o.DataFolder ?? Path.Combine(Path.GetTempPath(), "tamorin-autoplay-" + Environment.ProcessId);
-            Environment.SetEnvironmentVariable("TAMORIN_DATA", data);
-            s_stateFolder = DataFolders.DefaultStatePath(data);
-            if (o.Headless)
-            {
-                // A headless run through the opening leaves the compile profile a first start in the window reads
-                // (play.sh makes one after each build, so even a new player's first opening starts warm).
-                JitProfile.Start(s_stateFolder, "start");
-                return AutoPlays.RunHeadless(o, data);
-            }
-            o.RecordFile ??= Path.Combine(data, AutoPlays.TapeName);
-        }
+        if (o.ExportIconsFolder != null) return WindowIcon.Export(o.ExportIconsFolder);
 
         AutomationScript script = null;
         if (o.ScriptFile != null)
@@ -82,23 +46,91 @@ public static class Program
             }
         }
 
-        var noDisplay = NativeConsole.WhyNoDisplay();
-        if (noDisplay != null)
+        // Told before any file is touched: a replay that cannot show itself must not have replaced anything.
+        if (!o.Headless && NativeConsole.WhyNoDisplay() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return ExitNoDisplay;
         }
 
         InstanceLock instance = null;
-        if (!o.DemoDraw)
+        InputTapeReader replay = null;
+        if (o.ReplayFile != null)
         {
-            instance = InstanceLock.TryAcquire(data, out var problem);
+            try { replay = Replays.Open(o.ReplayFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Console.Error.WriteLine($"Cannot replay {o.ReplayFile}: {e.Message}.");
+                return ExitBadRecording;
+            }
+            // A replay never plays over the player's own files: it starts from the recorded ones in a folder of its own.
+            data = o.ReplayInto ?? o.DataFolder ?? Path.Combine(Path.GetTempPath(), "tamorin-replay-" + Environment.ProcessId);
+            Environment.SetEnvironmentVariable("TAMORIN_DATA", data);
+            s_stateFolder = DataFolders.DefaultStatePath(data);
+            if (o.ReplayInto == null && Replays.ForeignFiles(data) is { Count: > 0 } foreign)
+            {
+                replay.Dispose();
+                Console.Error.WriteLine($"Not replaying into '{data}': it holds a game's files ({string.Join(", ", foreign)}) that no replay put there, and a replay would replace them. " +
+                    $"Leave out --data to replay in a folder of its own, or give --replay-into '{data}' to replay there anyway (the save, its backup and the settings are then moved aside first).");
+                return ExitRefused;
+            }
+            int code = TakeFolder(data, o, out instance);
             if (instance == null)
             {
-                Console.Error.WriteLine(problem);
-                return ExitLocked;
+                replay.Dispose();
+                return code;
+            }
+            try
+            {
+                if (o.ReplayInto != null && Replays.ForeignFiles(data) is { Count: > 0 } theirs)
+                    Console.Error.WriteLine($"Warning: replaying into '{data}', which holds a game's files ({string.Join(", ", theirs)}): the save, its backup and the settings there are moved aside as <name>.before-replay-<time>.");
+                Replays.RestoreFiles(replay.Header, data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot replay into '{data}': {e.Message}");
+                replay.Dispose();
+                instance.Dispose();
+                return ExitDataFolder;
+            }
+            ApplyHeader(replay.Header, o);
+            Replays.Remember(replay.Header);
+            if (o.Headless)
+            {
+                using (instance)
+                using (replay)
+                    return Replays.RunHeadless(replay, data, o);
             }
         }
+
+        if (o.AutoPlay)
+        {
+            // The automated player starts a new game, never over the player's own save.
+            data = o.DataFolder ?? Path.Combine(Path.GetTempPath(), "tamorin-autoplay-" + Environment.ProcessId);
+            Environment.SetEnvironmentVariable("TAMORIN_DATA", data);
+            s_stateFolder = DataFolders.DefaultStatePath(data);
+            if (!o.Headless) o.RecordFile ??= Path.Combine(data, AutoPlays.TapeName);
+        }
+
+        if (instance == null && !o.DemoDraw)
+        {
+            int code = TakeFolder(data, o, out instance);
+            if (instance == null) return code;
+        }
+        // Whatever a replay left in this folder is now this game's.
+        if (replay == null && !o.DemoDraw) Replays.ForgetMark(data);
+
+        if (o.AutoPlay && o.Headless)
+        {
+            using (instance)
+            {
+                // A headless run through the opening leaves the compile profile a first start in the window reads
+                // (play.sh makes one after each build, so even a new player's first opening starts warm).
+                JitProfile.Start(s_stateFolder, "start");
+                return AutoPlays.RunHeadless(o, data);
+            }
+        }
+
         // The check scene's run would leave a profile of nothing the game uses.
         if (!o.DemoDraw) JitProfile.Start(s_stateFolder, o.Scene != null ? "scene-" + string.Concat(o.Scene.Where(char.IsAsciiLetterOrDigit)) : o.SkipTutorial ? "skip" : "start");
 
@@ -112,14 +144,19 @@ public static class Program
             {
                 using var host = new DesktopHost(o, data, script, rememberPlacement: !o.DemoDraw && replay == null);
                 host.Replay = replay;
-                if (o.RecordFile != null) host.Recorder = Replays.StartRecording(o, data);
+                if (o.RecordFile != null)
+                {
+                    host.Recorder = Replays.StartRecording(o, data);
+                    if (host.Recorder == null) host.Notice = (RecordingTitle, $"{o.RecordFile} cannot be written, so this run is not recorded. The game goes on.");
+                }
                 if (o.AutoPlay) host.AutoPlay = world => AutoPlays.Make(world, o);
                 host.Open();
                 // Sounds start being made once the first frame is up, so they don't compete with it.
                 if (!o.DemoDraw) host.AfterFirstFrame = () => { Tamorin.Game.Audio.WarmUp(); Tamorin.Game.FirstUse.WarmUpInBackground(); };
                 int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info, warmSounds: false));
                 host.Recorder?.Dispose();
-                if (host.AutoPlayer != null) code = AutoPlays.Finish(host.AutoPlayer, o);
+                if (host.AutoPlayer != null) code = AutoPlays.Finish(host.AutoPlayer, o, host.Recorder);
+                if (replay != null && Replays.EndNote(replay) is { } note) Console.WriteLine(note);
                 replay?.Dispose();
                 Debug.Log("Tamorin closed");
                 return code;
@@ -129,6 +166,38 @@ public static class Program
                 ReportCrash(e);
                 return ExitCrash;
             }
+        }
+    }
+
+    public const string RecordingTitle = "Recording Stopped";
+
+    /// <summary>
+    /// Takes the data folder for this process; when it cannot, says why (on the console, and in a window of
+    /// its own where the game would have had one) and returns the exit code.
+    /// </summary>
+    static int TakeFolder(string data, CommandLine o, out InstanceLock instance)
+    {
+        instance = InstanceLock.TryAcquire(data, out var problem, out bool running);
+        if (instance != null) return ExitOk;
+        Console.Error.WriteLine(problem);
+        // A scripted run is a program's, not a player's: the console is where it looks.
+        if (!o.Headless && o.ScriptFile == null)
+            ShowProblem(o, data, running ? "Already Running" : "Tamorin Cannot Start",
+                problem + (running ? "\n\nSwitch to the window that is open, or close it first." : "\n\nTo play with another folder, start Tamorin with --data <folder>."));
+        return running ? ExitLocked : ExitDataFolder;
+    }
+
+    static void ShowProblem(CommandLine o, string data, string title, string message)
+    {
+        try
+        {
+            using var host = new DesktopHost(o, data, script: null, rememberPlacement: false);
+            host.Open();
+            host.Run(info => StartProblemScene.CreateWorld(info, title, message));
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"(The window could not be opened to say so: {e.Message})");
         }
     }
 
@@ -233,7 +302,9 @@ public static class LogFiles
             var w = Debug.LogFile;
             Debug.LogFile = null;
             Debug.Sink = null;
-            w?.Dispose();
+            // On a full disk the last lines cannot be written: the game still closes as it should.
+            try { w?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -27,6 +27,8 @@ public static class GameServices
         // The hub's pictures are painted when the hub is on its way (its held load), not at start-up.
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d, paintHubsInBackground: false) });
         world.Register(new PersistentObjects());
+        AccessOptions.Install(world);
+        world.Register(new HostNotices());
 
         var serviceSettings = new ServiceSettings(world.App.persistentDataPath);
         world.Register(serviceSettings);
@@ -39,7 +41,11 @@ public static class GameServices
 
         world.Register<ITrackingPermission>(new ConsentPrompt(serviceSettings));
 
-        var cloud = new FolderCloudSavedGames(world, options.CloudFolder ?? serviceSettings.Get(CloudFolderKey), inline: options.SynchronousLoads);
+        var cloud = new FolderCloudSavedGames(world, options.CloudFolder ?? serviceSettings.Get(CloudFolderKey), inline: options.SynchronousLoads)
+        {
+            // Conflicting copies are settled by the newest one that reads as a save.
+            IsUsable = bytes => SaveFormat.TryRead(bytes, out _, out _),
+        };
         world.Register<ICloudSavedGames>(cloud);
         world.Register(cloud);
 

@@ -3,13 +3,18 @@ using Tamorin.Platform;
 
 namespace Tamorin.Tests;
 
-/// <summary>A whole game with no window: in-memory settings, a fixed seed, a fixed frame time.</summary>
+/// <summary>
+/// A whole game with no window: in-memory settings, a fixed seed, a fixed frame time, and folders of its
+/// own (<see cref="Sandbox"/>: home, XDG folders, cloud folder, temporary folder), which the cloud folder
+/// browser cannot leave.
+/// </summary>
 public sealed class TestGame : IDisposable
 {
     public World World { get; }
     public HeadlessRunner Run { get; }
     public HeadlessServices Services { get; } = new();
     public string DataPath { get; }
+    public TestSandbox Sandbox { get; }
 
     readonly bool _ownsData;
 
@@ -23,7 +28,8 @@ public sealed class TestGame : IDisposable
         State.StateReset.All();
         StaticUtility_SaveLoad.ClearProblem();
         _ownsData = dataPath == null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tamorin-test-" + Guid.NewGuid().ToString("N"));
+        Sandbox = new TestSandbox("game");
+        DataPath = dataPath ?? Sandbox.Data;
         World = TamorinGame.CreateWorld(new GameLaunchOptions
         {
             DataPath = DataPath,
@@ -34,6 +40,7 @@ public sealed class TestGame : IDisposable
             SynchronousLoads = true,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            FolderBrowserRoot = Sandbox.Root,
         });
         prefs?.Invoke(World.Prefs);
         World.Get<SponsorVideoService>().NoFill = !videos;
@@ -55,7 +62,6 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        if (!_ownsData) return;
-        try { if (Directory.Exists(DataPath)) Directory.Delete(DataPath, true); } catch (IOException) { }
+        Sandbox.Dispose();
     }
 }

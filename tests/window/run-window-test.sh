@@ -34,7 +34,10 @@ failures=0
 fail() { echo "window test: FAIL: $*" >&2; failures=$((failures + 1)); }
 
 # run_case <name> <script> [program options...]
-# With $CLICK_AT="x y" (window pixels), a real mouse click is also made there once the window is up.
+# With $CLICK_AT="x y" (window pixels), a real mouse click is also made there once the window is up;
+# $PROGRAM_ENV ("NAME=value ...") is the program's own environment on top of this one;
+# $SETTINGS (settings-file entries, '"key": {"t": "i", "v": 1}, ...') is what the fresh data folder starts with;
+# with $GREY=1 each screenshot also gets a grey copy (NAME-grey.png), to see what reads without colour.
 run_case() {
   local name="$1" script="$2"
   shift 2
@@ -42,11 +45,12 @@ run_case() {
   rm -rf "$dir"
   mkdir -p "$dir"
   data="$(mktemp -d)"
+  [ -z "${SETTINGS:-}" ] || echo "{ $SETTINGS }" >"$data/settings.json"
   echo "window test: $name ($(basename "$script"))"
   local rc=0
   # Screenshots are written relative to the working directory: the case's own folder.
   (cd "$dir" && CLICK_AT="${CLICK_AT:-}" timeout 180 xvfb-run -a -s "-screen 0 $screen" \
-      bash "$here/with-clicker.sh" dotnet "$program" --data "$data" --script "$script" --stats "$@") >"$dir/run.log" 2>&1 || rc=$?
+      bash "$here/with-clicker.sh" env ${PROGRAM_ENV:-} dotnet "$program" --data "$data" --script "$script" --stats "$@") >"$dir/run.log" 2>&1 || rc=$?
   local log
   log="$(find "$data" -name tamorin.log 2>/dev/null | head -1)"
   [ -n "$log" ] && cp "$log" "$dir/game.log"
@@ -72,6 +76,7 @@ run_case() {
     if awk -v w="$w" -v h="$h" 'BEGIN { a = w / h; exit !(a < 0.449 || a > 0.751) }'; then fail "$name: $file is ${w}x${h}, not a portrait view"; continue; fi
     # Shorter than this, the smallest labels fall under a readable size.
     if [ "$h" -lt 680 ]; then fail "$name: $file is ${w}x${h}, shorter than the readable minimum"; continue; fi
+    [ "${GREY:-}" = 1 ] && convert "$png" -colorspace Gray "${png%.png}-grey.png"
     echo "    $file ok (${w}x${h}, spread $sd)"
   done < <(sed 's/#.*//' "$script")
   [ "$shots" -gt 0 ] || fail "$name: the script takes no screenshots"
@@ -109,6 +114,22 @@ else
   run_case gift-video "$here/gift-video.script" --scene 1_MapSelect --size 720x1280
   run_case items "$here/items.script" --scene Dev_Items --size 720x1280
   run_case items-narrow "$here/items.script" --scene Dev_Items --size 400x1000
+  # The player's access settings: the largest text, grades in grey, a battle at double speed, calm motion.
+  SETTINGS='"Option_TextSize": {"t": "i", "v": 150}' run_case items-large-text "$here/items.script" --scene Dev_Items --size 720x1280
+  SETTINGS='"Option_TextSize": {"t": "i", "v": 150}' run_case tutorial-large-text "$here/tutorial.script" --scene 2_MapWalk_Tutorial --size 720x1280
+  GREY=1 run_case items-grey "$here/items.script" --scene Dev_Items --size 720x1280
+  GREY=1 SETTINGS='"Option_ReduceMotion": {"t": "i", "v": 1}' run_case chest-grey-calm "$here/chest.script" --scene Dev_DropItem --seed 7
+  SETTINGS='"Option_BattleSpeed": {"t": "i", "v": 2}' run_case battle-fast "$here/battle.script" --scene 3_Battle --map 2 --mobs 2 --seed 3
+  # The temporary folder: the scratch folder of a game that was killed is cleared and the game leaves none
+  # of its own; one that cannot be written (here a file) only means the window starts without one.
+  temp="$(mktemp -d)"
+  mkdir "$temp/tamorin-capture-2147483646"
+  PROGRAM_ENV="TMPDIR=$temp" run_case temp-stale "$here/title.script" --skip-tutorial
+  left="$(find "$temp" -maxdepth 1 -name 'tamorin-capture-*' | head -3)"
+  [ -z "$left" ] || fail "temp-stale: scratch folders left in the temporary folder: $left"
+  : >"$temp/a-file"
+  PROGRAM_ENV="TMPDIR=$temp/a-file" run_case temp-unwritable "$here/title.script" --skip-tutorial
+  rm -rf "$temp"
   # A landscape window: the view is letterboxed and must still come out portrait and drawn. The real
   # mouse presses the check button (view 525x700 at x 187; the button's centre is 870 canvas units
   # below the middle), which only lands if the pointer is mapped back through the bars correctly.

@@ -62,6 +62,8 @@ public sealed class FontSystem : IDisposable
     {
         if (SystemFonts.Load() is var (regular, bold)) return new FontSystem(regular, bold, null);
         Tamorin.Platform.Debug.LogWarning("Text uses the built-in bitmap font.");
+        // A windowed program on Windows has no console to read the warning in.
+        if (OperatingSystem.IsWindows()) NativeConsole.Alert("Tamorin", SystemFonts.MissingMessage);
         return CreateBuiltIn();
     }
 

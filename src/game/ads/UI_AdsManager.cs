@@ -190,7 +190,7 @@ public sealed class UI_VideoRewardWindow : Component
         {
             StaticSCUIEff_UIEffect.PlayAlertLabel("Congrat_RecieveGold");
             StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", getGold);
-            StaticValue.Player.gold += getGold;
+            SaveLimits.AddGold(getGold);
             UpdateUI();
         }
         else StaticSCUIEff_UIEffect.PlayAlertLabel("Watch_Failed");

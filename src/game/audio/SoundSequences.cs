@@ -11,7 +11,8 @@ public abstract class SoundSequenceBase : Component
         if (IsAlive(am)) am.Play(name);
     }
 
-    protected static void OneOf(params string[] names) => P(names[GameRandom.Range(0, names.Length)]);
+    // Which voice plays is for the ear only: it draws from the looks' dice, not the game's.
+    protected static void OneOf(params string[] names) => P(names[World.Current.FxRandom.Range(0, names.Length)]);
 
     /// <summary>Runs a timed cue; each call is its own sequence, owned by this player.</summary>
     protected void Seq(IEnumerator<Wait> steps)

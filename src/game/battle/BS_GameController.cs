@@ -70,10 +70,33 @@ public sealed partial class BS_GameController : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        EndShield();
+        // The battle's pace ends with the battle.
+        if (Time.timeScale > 1) Time.timeScale = 1;
+    }
+
+    // A shield belongs to its battle: one raised before an escape must not wait, unseen, in the next fight.
+    static void EndShield()
+    {
+        StaticValue.Player.defUp = false;
+        StaticValue.Player.absorbDmg = 0;
+    }
+
+    /// <summary>
+    /// Runs the battle's clock at the player's battle speed. Every wait and animation here counts game time and
+    /// every draw happens at a moment of it, so a faster clock changes neither the order nor the dice. A
+    /// stopped clock (a question, a fade) is left alone.
+    /// </summary>
+    void KeepPace()
+    {
+        if (Time.timeScale <= 0) return;
+        float pace = AccessOptions.BattleSpeed;
+        if (Time.timeScale != pace) Time.timeScale = pace;
     }
 
     protected override void Start()
     {
+        EndShield();
         blockPanel?.SetActive(true);
         ShowGold();
         StaticValue.Dungeon.goldDrop = 0;
@@ -432,6 +455,7 @@ public sealed partial class BS_GameController : Component
 
     protected override void Update()
     {
+        KeepPace();
         if (!StaticValue.Player.defUp && shield != null)
         {
             GameObject.Destroy(shield);

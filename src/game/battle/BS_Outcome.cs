@@ -46,7 +46,7 @@ public sealed partial class BS_GameController
         int gold = (es?.gold ?? 0) + GameRandom.Range(0, 5);
         if (es != null && es.rank == 7) gold += GameRandom.Range(0, 15);
         if (es != null && (es.monsterName ?? "").Contains("GOLDEN", StringComparison.Ordinal)) gold *= 10;
-        StaticValue.Dungeon.goldDrop += gold;
+        StaticValue.Dungeon.goldDrop = SaveLimits.AddGold(StaticValue.Dungeon.goldDrop, gold);
 
         if (body != null) GameObject.Destroy(body);
         enemy = null;
@@ -102,7 +102,7 @@ public sealed partial class BS_GameController
         int gold = Tutorial.isPlayTutorial ? Tutorial.goldDrop : StaticValue.Dungeon.goldDrop;
         SetText(goldRewardText, "You gain <color=#a6a79f>" + gold.ToString("n0", CultureInfo.InvariantCulture) + "</color> gold!!");
         yield return Wait.Seconds(0.75f);
-        StaticValue.Player.gold += gold;
+        SaveLimits.AddGold(gold);
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopRight", gold);
     }
 

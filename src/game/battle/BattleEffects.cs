@@ -73,7 +73,8 @@ public static class BattleEffects
 
     static void Pop(GameObject root, AnimationClip clip, string name, Sprite sprite, float at, float size, Color col, float x = 0, float y = 0, float grow = 1.4f, float len = 0.3f)
     {
-        Spr(root, name, sprite, size, col, Order + 1, x, y);
+        var sr = Spr(root, name, sprite, size, col, Order + 1, x, y);
+        if (name == "Flash") sr.gameObject.AddComponent<SC_ReducedFlash>();
         clip.Track(name, AnimProperty.Active, K(0, at <= 0 ? 1 : 0, Ease.Step), K(at, 1, Ease.Step));
         clip.Track(name, AnimProperty.ScaleUniform, K(0, 0.3f), K(at, 0.3f, Ease.OutBack), K(at + len * 0.4f, 1), K(at + len, grow));
         clip.Track(name, AnimProperty.Alpha, K(0, 1), K(at + len * 0.4f, 1, Ease.InQuad), K(at + len, 0));
@@ -251,7 +252,14 @@ public static class BattleEffects
             .Track("Num", AnimProperty.PosY, K(0, 0, Ease.OutQuad), K(0.35f, 70, Ease.OutQuad), K(1.1f, 130))
             .Track("Num", AnimProperty.ScaleUniform, K(0, 0.4f, Ease.OutBack), K(0.18f, style is "Critical" or "SkillCri" ? 1.35f : 1.1f), K(0.35f, 1))
             .Track("Num", AnimProperty.Alpha, K(0, 1), K(0.75f, 1, Ease.InQuad), K(1.1f, 0));
-        if (style == "Block") clip.Track("Num", AnimProperty.RotZ, K(0, -8), K(0.2f, 6), K(0.35f, 0));
+        if (style == "Block")
+        {
+            // The word says why the blow did nothing (or little): it was blocked.
+            var tag = Ui.Label("Why", num, "BLOCK", 44, Color.Hex("#FFFFFF"), new Vector2(400, 60), new Vector2(0, 70), bold: true, outline: 5);
+            tag.outlineColor = Color.Hex("#2F7FD1");
+            clip.Track("Num", AnimProperty.RotZ, K(0, -8), K(0.2f, 6), K(0.35f, 0))
+                .Track("Num/Why", AnimProperty.Alpha, K(0, 1), K(0.75f, 1, Ease.InQuad), K(1.1f, 0));
+        }
         root.AddComponent<Animator>().controller = new AnimatorController("Dmg_" + style).State("Float", clip);
         return root;
     });

@@ -85,9 +85,10 @@ public sealed class SC_MyCameraShake : Component
     protected override void Awake() => StaticSC_MyCameraShake.SCMyCameraShake = this;
     protected override void Start() => basePos = transform.localPosition;
 
+    /// <summary>Starts a shake; under reduced motion it swings a quarter as far.</summary>
     public void Shake(Vector3 power, float speed)
     {
-        force = -power;
+        force = -power * AccessOptions.MotionShare;
         speedShake = speed;
     }
 
@@ -131,7 +132,7 @@ public sealed class SC_JiggleEffect : Component
 
     public void PlayShakeEffect()
     {
-        shakeAmount = 0.6f;
+        shakeAmount = 0.6f * AccessOptions.MotionShare;
         isShaking = true;
         CancelInvoke("ResetShake");
         Invoke("ResetShake", 0.23f, ResetShake);
@@ -140,7 +141,8 @@ public sealed class SC_JiggleEffect : Component
     protected override void Update()
     {
         if (!isShaking || HP <= 0 || targetPos == null || targetPos.isDestroyed) return;
-        targetPos.transform.localPosition = firstPos + new Vector3(GameRandom.insideUnitCircle.X * shakeAmount, 0, 0);
+        // Dice for looks: a frame more or less of wobble never changes the battle's next draw.
+        targetPos.transform.localPosition = firstPos + new Vector3(World.Current.FxRandom.insideUnitCircle.X * shakeAmount, 0, 0);
     }
 
     public void ResetShake()

@@ -254,8 +254,9 @@ public static class BattleScene
         bar.modals = new[] { ctl.escapePanel, ctl.victoryPanel, ctl.defeatPanel, blockEscape };
     }
 
+    // A little short of half the card, so two side by side keep a gap however large the text is.
     static Text Stat(GameObject parent, Vector2 pos) =>
-        Ui.Label("Stat", parent, "", Ui.Small * 0.78f, Color.Hex("#E8E2FF"), new Vector2(236, 42), pos, TextAnchor.MiddleLeft, bold: true, outline: 2);
+        Ui.Label("Stat", parent, "", Ui.Small * 0.78f, Color.Hex("#E8E2FF"), new Vector2(222, 42), pos, TextAnchor.MiddleLeft, bold: true, outline: 2);
 
     static (Image fill, Text text) HpBar(GameObject parent, Vector2 pos, Color top, Color bottom)
     {

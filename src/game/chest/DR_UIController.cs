@@ -127,6 +127,7 @@ public sealed class DR_UIController : Component
         maxPercent = item.dropRate;
         SetText(maxRateText, "Max Rate : " + Num(maxPercent) + " % ");
         StaticSCChest_ChestBox.SetChest(KindOf(item.codeName), item.tireName);
+        StaticSCChest_ChestBox.SetMarks(item.tireName, item.star);
     }
 
     /// <summary>

@@ -30,6 +30,7 @@ public static class DropItemScene
         // Even an untouched chest keeps a small chance.
         ctl.minGauge = 10;
         BuildHud(canvas, ctl);
+        BuildMarks(canvas, chest);
         BuildTapArea(canvas, ctl, fx);
         BuildAsk(canvas, ctl);
         BuildConfirm(canvas, ctl);
@@ -174,6 +175,8 @@ public static class DropItemScene
     /// </summary>
     static AnimatorController ChestController()
     {
+        // Reduced motion keeps the taps' wobble and the endings' rumble, a quarter as wide.
+        float m = AccessOptions.MotionShare;
         var fall = new AnimationClip("Chest_Fall", 0.9f)
             .Track("Body", AnimProperty.PosY, K(0, 11, Ease.InQuad), K(0.36f, 0, Ease.OutQuad), K(0.5f, 0.35f, Ease.InQuad), K(0.64f, 0))
             .Track("Body", AnimProperty.ScaleY, K(0, 1.08f), K(0.36f, 1.08f, Ease.OutQuad), K(0.44f, 0.78f, Ease.OutBack), K(0.66f, 1.04f, Ease.InOutSine), K(0.9f, 1))
@@ -190,18 +193,18 @@ public static class DropItemScene
         idle.Track("Body", AnimProperty.PosY, K(0, 0)).Track("Body", AnimProperty.RotZ, K(0, 0)).Track("Shadow", AnimProperty.ScaleX, K(0, 4.4f));
 
         AnimationClip Jiggle(string name, float dir) => Rest(new AnimationClip(name, 0.32f)
-            .Track("Body", AnimProperty.RotZ, K(0, 0, Ease.OutQuad), K(0.06f, 9 * dir, Ease.InOutSine), K(0.14f, -6 * dir, Ease.InOutSine), K(0.22f, 3 * dir, Ease.InOutSine), K(0.32f, 0))
+            .Track("Body", AnimProperty.RotZ, K(0, 0, Ease.OutQuad), K(0.06f, 9 * dir * m, Ease.InOutSine), K(0.14f, -6 * dir * m, Ease.InOutSine), K(0.22f, 3 * dir * m, Ease.InOutSine), K(0.32f, 0))
             .Track("Body", AnimProperty.ScaleY, K(0, 0.9f, Ease.OutBack), K(0.18f, 1.04f, Ease.InOutSine), K(0.32f, 1))
             .Track("Body", AnimProperty.ScaleX, K(0, 1.08f, Ease.OutBack), K(0.18f, 0.98f, Ease.InOutSine), K(0.32f, 1))
             .Track("Body/Lid", AnimProperty.PosY, K(0, 0, Ease.OutQuad), K(0.07f, 0.22f, Ease.InQuad), K(0.15f, 0), K(0.2f, 0.07f), K(0.26f, 0))
-            .Track("Body/Lid", AnimProperty.RotZ, K(0, 0), K(0.07f, 4 * dir), K(0.15f, 0))
+            .Track("Body/Lid", AnimProperty.RotZ, K(0, 0), K(0.07f, 4 * dir * m), K(0.15f, 0))
             .Event(0.01f, "Knock"), 0, lid: false);
         var left = Jiggle("Chest_JiggleLeft", 1);
         var right = Jiggle("Chest_JiggleRight", -1);
 
         // Both endings shake harder and harder for a second before the lid moves.
         var open = new AnimationClip("Chest_OpenReal", 1.7f);
-        Rumble(open, 1.05f);
+        Rumble(open, 1.05f, m);
         open.Track("Body", AnimProperty.ScaleY, K(0, 1), K(1.0f, 0.86f, Ease.OutBack), K(1.2f, 1.1f, Ease.InOutSine), K(1.45f, 1))
             .Track("Body", AnimProperty.ScaleX, K(0, 1), K(1.0f, 1.1f, Ease.OutBack), K(1.2f, 0.96f, Ease.InOutSine), K(1.45f, 1))
             .Track("Body/Lid", AnimProperty.PosY, K(0, 0), K(1.05f, 0, Ease.OutBack), K(1.3f, 0.95f))
@@ -222,7 +225,7 @@ public static class DropItemScene
             .Track("Body", AnimProperty.ScaleX, K(0, 1)).Track("Body", AnimProperty.ScaleY, K(0, 1));
 
         var fake = new AnimationClip("Chest_OpenFake", 1.65f);
-        Rumble(fake, 1.0f);
+        Rumble(fake, 1.0f, m);
         fake.Track("Body", AnimProperty.ScaleY, K(0, 1), K(0.95f, 0.9f, Ease.OutQuad), K(1.05f, 1.06f), K(1.2f, 1.06f, Ease.InQuad), K(1.28f, 0.82f, Ease.OutBack), K(1.55f, 1))
             .Track("Body", AnimProperty.ScaleX, K(0, 1), K(0.95f, 1.06f, Ease.OutQuad), K(1.05f, 0.97f), K(1.2f, 0.97f, Ease.InQuad), K(1.28f, 1.14f, Ease.OutBack), K(1.55f, 1))
             .Track("Body/Lid", AnimProperty.PosY, K(0, 0), K(1.0f, 0, Ease.OutQuad), K(1.12f, 0.45f, Ease.InQuad), K(1.24f, 0))
@@ -252,14 +255,14 @@ public static class DropItemScene
     }
 
     /// <summary>A shake that grows until <paramref name="until"/>.</summary>
-    static void Rumble(AnimationClip clip, float until)
+    static void Rumble(AnimationClip clip, float until, float share = 1f)
     {
         var rot = new List<Keyframe> { K(0, 0) };
         var px = new List<Keyframe> { K(0, 0) };
         int n = 16;
         for (int i = 1; i <= n; i++)
         {
-            float t = until * i / n, amp = 1.5f + 6f * i / n, s = i % 2 == 0 ? 1 : -1;
+            float t = until * i / n, amp = (1.5f + 6f * i / n) * share, s = i % 2 == 0 ? 1 : -1;
             rot.Add(K(t, i == n ? 0 : amp * s, Ease.InOutSine));
             px.Add(K(t, i == n ? 0 : 0.03f * amp * -s, Ease.InOutSine));
         }
@@ -292,6 +295,7 @@ public static class DropItemScene
         var flash = Ui.Sprite("Flash", root, Shapes.Glow(128), Vector3.Zero, 20, 2);
         flash.material = MaterialKind.Additive;
         flash.color = Color.white.WithAlpha(0);
+        flash.gameObject.AddComponent<SC_ReducedFlash>();
         var rays = Ui.Sprite("Rays", root, FeedbackArt.Rays(256, 16), Vector3.Zero, 19, 4);
         rays.material = MaterialKind.Additive;
         rays.color = Palette.Sun.WithAlpha(0);
@@ -377,6 +381,26 @@ public static class DropItemScene
     static Sprite ButtonArt(Color top, Color bottom, int w = 340, int h = 120) => Shapes.Panel(w, h, h / 2f - 6, top, bottom, Palette.Ink, 5, 6);
     static Sprite BarFrame => FeedbackArt.Pill(820, 84, Color.Hex("#2A1F4A"), Color.Hex("#1B1636"), Palette.Ink, 5, 42);
     static Sprite BarFill(Color a, Color b) => FeedbackArt.Pill(792, 60, a, b, b, 0, 30, Color.white);
+
+    /// <summary>
+    /// A dark plaque on the pedestal under the chest: the grade in white letters and the star count in a star,
+    /// so the prize reads without the aura's colour. The camera never moves but for shakes, so it stays put.
+    /// </summary>
+    static void BuildMarks(GameObject canvas, SCChest_ChestBox chest)
+    {
+        var plate = Ui.Node("ChestMarks", canvas, new Vector2(300, 96), new Vector2(0, (ChestY - 3.0f) * UnitsToCanvas));
+        var back = plate.AddComponent<Image>();
+        back.sprite = FeedbackArt.Pill(300, 96, Palette.Night, Palette.Ink, Color.white, 4);
+        back.raycastTarget = false;
+        var tag = Ui.Node("Grade", plate, new Vector2(150, 80), new Vector2(-62, 0));
+        chest.gradeText = Ui.Label("GradeText", tag, "", 52, Color.white, new Vector2(150, 76), new Vector2(0, 2), bold: true);
+        chest.gradeTag = tag;
+        var star = Ui.Image("Star", plate, Art.StarSprite(), new Vector2(96, 96), new Vector2(82, 4), Palette.Sun);
+        star.raycastTarget = false;
+        chest.starText = Ui.Label("StarText", star.gameObject, "", 40, Palette.Ink, new Vector2(64, 50), new Vector2(0, -4), bold: true);
+        chest.marks = plate;
+        plate.SetActive(false);
+    }
 
     static void BuildHud(GameObject canvas, DR_UIController ctl)
     {

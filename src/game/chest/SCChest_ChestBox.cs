@@ -22,6 +22,11 @@ public sealed class SCChest_ChestBox : Component
 
     public const string IdleState = "Chest_Idle";
 
+    /// <summary>The plaque under the chest: the grade in letters and the star count, readable without colour.</summary>
+    public GameObject marks;
+    public Text gradeText, starText;
+    public GameObject gradeTag;
+
     protected override void Awake() => StaticSCChest_ChestBox.SCChestChestBox = this;
 
     protected override void Start()
@@ -52,6 +57,17 @@ public sealed class SCChest_ChestBox : Component
             for (int i = 0; i < set.Length; i++) set[i]?.SetActive(i == k);
         int g = GradeIndex(tier);
         for (int j = 0; j < TierEffect.Length; j++) TierEffect[j]?.SetActive(j == g);
+    }
+
+    /// <summary>Names the drawn item's grade and star count on the plaque.</summary>
+    public void SetMarks(string tier, int star)
+    {
+        // The plaque has room to name the plain grade too.
+        string label = tier == "N" ? "N" : MS_ItemUI.GradeLabel(tier);
+        if (gradeText != null) gradeText.text = label;
+        gradeTag?.SetActive(label.Length > 0);
+        if (starText != null) starText.text = NumberText.Plain(star);
+        marks?.SetActive(star > 0 || label.Length > 0);
     }
 
     public void PlayJiggle()
@@ -110,6 +126,7 @@ public static class StaticSCChest_ChestBox
     public static SCChest_ChestBox SCChestChestBox;
     static SCChest_ChestBox P => Component.IsAlive(SCChestChestBox) ? SCChestChestBox : null;
     public static void SetChest(string type, string tier) => P?.SetChest(type, tier);
+    public static void SetMarks(string tier, int star) => P?.SetMarks(tier, star);
     public static void PlayJiggle() => P?.PlayJiggle();
     public static void PlayEndOpen() => P?.PlayEndOpen();
     public static void PlayEndClose() => P?.PlayEndClose();

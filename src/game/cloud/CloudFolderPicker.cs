@@ -58,17 +58,39 @@ public sealed class CloudFolderPicker : Component
 
     public void Show(string start)
     {
-        current = ExistingOrHome(start);
+        current = Start(start);
         page = 0;
         gameObject.SetActive(true);
         Refresh();
     }
 
-    static string ExistingOrHome(string start)
+    /// <summary>The folder the browser may not leave, or null.</summary>
+    static string Root
     {
-        if (!string.IsNullOrEmpty(start) && Directory.Exists(start)) return Path.GetFullPath(start);
+        get
+        {
+            var r = World.Current?.Get<GameLaunchOptions>()?.FolderBrowserRoot;
+            return string.IsNullOrEmpty(r) ? null : Path.GetFullPath(r);
+        }
+    }
+
+    static string Start(string start)
+    {
+        var root = Root;
+        if (!string.IsNullOrEmpty(start) && Directory.Exists(start) && Allowed(Path.GetFullPath(start))) return Path.GetFullPath(start);
+        if (root != null) return root;
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return string.IsNullOrEmpty(home) ? Path.GetPathRoot(Path.GetFullPath(".")) : home;
+    }
+
+    /// <summary>Inside the root (links resolved), or anywhere when there is none.</summary>
+    static bool Allowed(string folder)
+    {
+        var root = Root;
+        if (root == null) return true;
+        var real = FileKinds.RealPath(folder);
+        var realRoot = FileKinds.RealPath(root) ?? root;
+        return real != null && (real == realRoot || real.StartsWith(realRoot.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal));
     }
 
     void Refresh()
@@ -104,6 +126,7 @@ public sealed class CloudFolderPicker : Component
     {
         int k = page * PageSize + slot;
         if (k < 0 || k >= _dirs.Count) return;
+        if (!Allowed(_dirs[k])) { StaticSCSoundSequence_UI.PlaySound_UI_Cannot(); return; }
         StaticSCSoundSequence_UI.PlaySound_UI_Click();
         current = _dirs[k];
         page = 0;
@@ -113,7 +136,7 @@ public sealed class CloudFolderPicker : Component
     public void Up()
     {
         var parent = Path.GetDirectoryName(current);
-        if (parent == null) return;
+        if (parent == null || !Allowed(parent) || current == Root) return;
         StaticSCSoundSequence_UI.PlaySound_UI_Click();
         current = parent;
         page = 0;

@@ -141,6 +141,11 @@ public static class DailyGiftWindow
         var stars = Ui.Node("Star", floatGo, new Vector2(93, 93), new Vector2(-57, 57));
         Ui.Image("StarImage", stars, Art.StarSprite(), new Vector2(93, 93), default, Palette.Sun).raycastTarget = false;
         cat.Star_Text = Ui.Label("Star_Text", stars, "1", Ui.Small, Color.white, new Vector2(70, 56), new Vector2(0, -3), bold: true, outline: 3);
+        var grade = Ui.Image("GradeMark", floatGo, FeedbackArt.Pill(88, 46, Palette.Night, Palette.Ink, Color.white, 3), new Vector2(96, 50), new Vector2(-55, -70));
+        grade.raycastTarget = false;
+        cat.gradeText = Ui.Label("GradeText", grade.gameObject, "", 33, Color.white, new Vector2(86, 44), new Vector2(0, 1), bold: true);
+        cat.gradeMark = grade.gameObject;
+        grade.gameObject.SetActive(false);
         cat.Reward_Text = Ui.Label("Reward_Text", show, "", Ui.Small, Color.white, new Vector2(300, 56), new Vector2(0, -225), bold: true, outline: 4);
         cat.Reward_Text.shrinkToFit = true;
         var showPop = new AnimationClip("Pop", 0.4f).Track("", AnimProperty.ScaleUniform, K(0, 0.3f, Ease.OutBack), K(0.4f, 1));

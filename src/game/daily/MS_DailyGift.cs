@@ -48,7 +48,9 @@ public sealed class MS_DailyGift : Component
     /// <summary>
     /// A gift is due on the first hub start of a new player, when no time is stored, when the stored time
     /// cannot be read (treated as no gift yet, and the time is stored again), or when a full waiting period
-    /// has passed. A clock turned back gives a negative wait, which is never enough.
+    /// has passed. A clock turned back gives a negative wait, which is never enough; but a time far ahead
+    /// of the clock (stored while the clock ran fast) counts as now, so it delays the gift by one waiting
+    /// period at most.
     /// </summary>
     bool IsDue()
     {
@@ -58,16 +60,24 @@ public sealed class MS_DailyGift : Component
             ResetTime(taken: false);
             return true;
         }
-        if (!DateText.TryParse(stored, out _))
+        if (!DateText.TryParse(stored, out var last))
         {
             Debug.LogWarning($"The daily gift time \"{stored}\" cannot be read; the gift is offered and the time stored again");
             ResetTime(taken: false);
             return true;
         }
+        if (last - DateText.UtcNow > MaxAhead)
+        {
+            Debug.LogWarning($"The daily gift time \"{stored}\" is ahead of the clock; it counts from now");
+            PlayerPrefs.SetString(GameKeys.DailyRewardDateTime, DateText.Format(DateText.UtcNow));
+        }
         // First play stamps the time before the hub ever shows, so a new player is greeted here.
         if (PlayerPrefs.GetInt(GameKeys.DailyRewardTaken) == 0) return true;
         return CheckTimeForReward();
     }
+
+    /// <summary>How far ahead of the clock a stored time may be before it counts as now.</summary>
+    public static readonly TimeSpan MaxAhead = TimeSpan.FromHours(48);
 
     /// <summary>True when the waiting period has passed since the stored time.</summary>
     public bool CheckTimeForReward()
@@ -90,7 +100,8 @@ public sealed class MS_DailyGift : Component
             _parsedOk = DateText.TryParse(stored, out _parsed);
         }
         if (!_parsedOk) return 0;
-        return Math.Max(0, nextTimeReward - (DateText.UtcNow - _parsed).TotalSeconds);
+        var now = DateText.UtcNow;
+        return Math.Max(0, nextTimeReward - (now - (_parsed - now > MaxAhead ? now : _parsed)).TotalSeconds);
     }
 
     string _parsedText;
@@ -223,7 +234,7 @@ public sealed class MS_DailyGift : Component
         else if (codeName == GoldSmall || codeName == GoldBig)
         {
             int gold = (codeName == GoldSmall ? 5 : 10) * avg;
-            StaticValue.Player.gold += gold;
+            SaveLimits.AddGold(gold);
             StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", gold);
         }
         if (IsAlive(mainUI)) mainUI.UpdateUI();

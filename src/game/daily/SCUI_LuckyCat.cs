@@ -18,6 +18,16 @@ public sealed class SCUI_LuckyCat : Component
     public Text Reward_Text;
     /// <summary>The keyboard and pad focus ring.</summary>
     public GameObject Focus;
+    /// <summary>An item reward's grade in letters, readable without its colour (hidden for gold and the plain grade).</summary>
+    public GameObject gradeMark;
+    public Text gradeText;
+
+    public void ShowGrade(string tier)
+    {
+        string label = MS_ItemUI.GradeLabel(tier);
+        if (gradeText != null) gradeText.text = label;
+        gradeMark?.SetActive(label.Length > 0);
+    }
 
     public void SetUI(Sprite pic, int star)
     {

@@ -69,6 +69,7 @@ public sealed class SC_DailyRewardController : Component
             cat.Hide();
             cat.SetUI(pics[i], stars[i]);
             if (cat.Reward_Text != null) cat.Reward_Text.text = RewardWords(codes[i]);
+            cat.ShowGrade(DataBase.FindItem(codes[i])?.tireName);
         }
         countCanClick = 1;
         countReward = 0;

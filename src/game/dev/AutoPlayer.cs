@@ -67,9 +67,28 @@ public sealed class AutoPlayer
         Frames++;
         Watch();
         if (Done) { ReleaseAll(); return; }
+        if (DismissNotice()) return;
         if (_wait > 0) { _wait--; return; }
         if (!_plan.MoveNext()) { Finished = true; ReleaseAll(); return; }
         _wait = Math.Max(0, _plan.Current - 1);
+    }
+
+    Vector2? _noticeOk;
+
+    /// <summary>A notice about a save or a recording covers whatever the plan was doing: read it and press OK, as a player would.</summary>
+    bool DismissNotice()
+    {
+        if (_noticeOk is { } at)
+        {
+            W.Input.SetPointer(at, false);
+            _noticeOk = null;
+            return true;
+        }
+        if (W.FindPath("ProblemNotice/Panel") is not { activeInHierarchy: true } || !Pressable("ProblemNotice/Panel/Box/OK", out var ok)) return false;
+        Trace?.Invoke($"{Now:0.0}s notice: {W.FindPath("ProblemNotice/Panel/Box/Message")?.GetComponent<Text>()?.text}");
+        W.Input.SetPointer(ok, true);
+        _noticeOk = ok;
+        return true;
     }
 
     string Scene => W.Scenes.ActiveScene.name;

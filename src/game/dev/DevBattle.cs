@@ -58,7 +58,10 @@ public static class DevBattle
     static ItemDetail Owned(string code)
     {
         var t = DataBase.FindItem(code);
-        return t != null ? new ItemDetail(t) : null;
+        if (t == null) return null;
+        // Worn gear has been found, as in play; a save saying otherwise would need correcting.
+        t.isOwner = true;
+        return new ItemDetail(t);
     }
 
     /// <summary>The hero's statistics from the equipped items, as the status window works them out.</summary>

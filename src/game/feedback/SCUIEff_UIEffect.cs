@@ -75,7 +75,9 @@ public sealed class SCUIEff_UIEffect : Component
         {
             var bg = go.transform.GetChild(0);
             // The width comes from the aspect at the start; a window made narrower since keeps the banner inside.
-            bg.sizeDelta = new Vector2(Math.Min(width, refRS_Y * World.Current.Screen.aspect - 2 * BannerViewMargin), height);
+            // Larger text makes the banner taller, so a long message takes two lines rather than shrinking back.
+            float tall = height * World.Current.TextScale;
+            bg.sizeDelta = new Vector2(Math.Min(width, refRS_Y * World.Current.Screen.aspect - 2 * BannerViewMargin), tall);
             if (bg.childCount > 0 && bg.GetChild(0).gameObject.GetComponent<Text>() is { } label) label.text = text;
         }
         nowALSpawn = go;

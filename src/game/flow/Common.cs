@@ -130,6 +130,7 @@ public static class Fader
             uncover.Track(nm, AnimProperty.PosX, K(0, 0), K(d, 0, Ease.InQuad), K(len - 0.18f + d * 0.5f, -from), K(len, -from));
         }
         var flash = Ui.Fill("Flash", anim, Color.white.WithAlpha(0));
+        flash.gameObject.AddComponent<SC_ReducedFlash>();
         cover.Track("Flash", AnimProperty.Alpha, K(0, 0), K(len * 0.85f, 0), K(len, 0.7f));
         uncover.Track("Flash", AnimProperty.Alpha, K(0, 0.7f, Ease.OutQuad), K(len * 0.4f, 0));
     }

@@ -12,6 +12,8 @@ public sealed class GameLaunchOptions
     public bool SkipTutorial;
     /// <summary>The cloud folder for this run; null = the one chosen in the game, if any.</summary>
     public string CloudFolder;
+    /// <summary>The cloud folder browser starts here and never leaves it (tests keep it in their own folders); null = the home folder, free to go anywhere.</summary>
+    public string FolderBrowserRoot;
     /// <summary>Developers: the video icon's countdown in seconds instead of the authored range.</summary>
     public float? AdWait;
     public IPlatformServices Services;

@@ -5,8 +5,17 @@ namespace Tamorin.Game;
 /// <summary>The story scene: four panels on a fixed timetable, then the tutorial walk map.</summary>
 public sealed class SCS_GameController : Component
 {
+    /// <summary>Settings-store key, int: 1 once the story has been watched to its end on this data.</summary>
+    public const string SeenKey = "storySeen";
+
     public GameObject P1Anim, P1MiniFAnim, P2Anim, P3Anim;
+    /// <summary>The "skip" line, shown only when the story may be skipped.</summary>
+    public GameObject skipHint;
     Coroutine _story;
+    bool _leaving;
+
+    /// <summary>A story already watched to its end may be skipped: a restart mid-tutorial brings it back.</summary>
+    public static bool MaySkip => PlayerPrefs.GetInt(SeenKey, 0) == 1;
 
     protected override void Start()
     {
@@ -14,6 +23,7 @@ public sealed class SCS_GameController : Component
         // map's first frames don't make them.
         var maps = IsAlive(DataBase.instance) ? DataBase.instance.dungeons : null;
         if (maps != null && maps.Count > 0) Content.ContentArt.PaintMapInBackground(maps[0]);
+        skipHint?.SetActive(MaySkip);
         PlayStory();
     }
 
@@ -22,6 +32,27 @@ public sealed class SCS_GameController : Component
         if (_story != null) StopCoroutine(_story);
         P1Anim?.SetActive(false); P1MiniFAnim?.SetActive(false); P2Anim?.SetActive(false); P3Anim?.SetActive(false);
         _story = StartCoroutine(Story());
+    }
+
+    protected override void Update()
+    {
+        if (_leaving || !MaySkip) return;
+        if (Input.GetMouseButtonDown(0) || Input.confirmPressed || Input.backPressed) Skip();
+    }
+
+    /// <summary>Straight on to the tutorial's walk map.</summary>
+    public void Skip()
+    {
+        if (_leaving) return;
+        if (_story != null) StopCoroutine(_story);
+        Leave();
+    }
+
+    void Leave()
+    {
+        _leaving = true;
+        skipHint?.SetActive(false);
+        if (IsAlive(SC_FadeEffect.instance)) SC_FadeEffect.instance.LoadSceneEffect("FadeBlack", "2_MapWalk_Tutorial");
     }
 
     IEnumerator<Wait> Story()
@@ -39,6 +70,8 @@ public sealed class SCS_GameController : Component
         P2Anim?.SetActive(false);
         P3Anim?.SetActive(true);
         yield return Wait.Seconds(8f);
-        if (IsAlive(SC_FadeEffect.instance)) SC_FadeEffect.instance.LoadSceneEffect("FadeBlack", "2_MapWalk_Tutorial");
+        PlayerPrefs.SetInt(SeenKey, 1);
+        PlayerPrefs.Save();
+        Leave();
     }
 }

@@ -22,6 +22,11 @@ public static class StoryScene
         ctl.P1MiniFAnim = PanelMini(canvas);
         ctl.P2Anim = Panel2(canvas);
         ctl.P3Anim = Panel3(canvas);
+        // Over the panels, once the story has been seen through (the controller decides).
+        var skip = Ui.Label("SkipHint", canvas, "Tap, Space or Esc to skip ▶▶", Ui.Small, Palette.Cream, new Vector2(900, 70), new Vector2(0, 880), bold: true, outline: 3);
+        skip.raycastTarget = false;
+        skip.gameObject.SetActive(false);
+        ctl.skipHint = skip.gameObject;
     }
 
     static GameObject Frame(GameObject canvas, string name, Color top, Color bottom)

@@ -249,6 +249,7 @@ public static class HubScene
         cell.starImage = badge.gameObject;
         cell.starText = Ui.Label("StarText", badge.gameObject, "", Ui.Small * 0.85f, Color.white, new Vector2(60, 50), new Vector2(0, -3), bold: true, outline: 3);
         cell.upgradeText = Ui.Label("UpgradeText", go, "", Ui.Small * 0.8f, Color.white, new Vector2(120, 44), new Vector2(-30, 66), TextAnchor.MiddleLeft, bold: true, outline: 3);
+        ItemCells.GradeMark(cell, go, 172f / ItemArt.IconSize, new Vector2(-52, -64));
         return go;
     });
 

@@ -181,6 +181,7 @@ public sealed class MS_UIController : Component
             if (cell.displayItem != null)
                 cell.displayItem.sprite = stage < StaticValue.Player.rank ? template.img : Grey(code);
             if (cell.upgradeText != null) cell.upgradeText.text = "";
+            cell.ShowGrade(template.tireName);
         }
     }
 

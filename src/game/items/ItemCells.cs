@@ -61,7 +61,23 @@ public static class ItemCells
         cell.starText = Ui.Label("StarText", badge.gameObject, "", 34 * k, Color.white, new Vector2(60 * k, 50 * k), new Vector2(0, -3 * k), bold: true, outline: 3);
         badge.gameObject.SetActive(false);
         cell.upgradeText = Ui.Label("UpgradeText", go, "", 40 * k, Palette.Sun, new Vector2(110 * k, 50 * k), new Vector2(34 * k, 66 * k), TextAnchor.MiddleRight, bold: true, outline: 4);
+        GradeMark(cell, go, k, new Vector2(-50 * k, -62 * k));
     }
+
+    /// <summary>
+    /// The grade in letters, white on a dark tag with a light rim: it reads on any frame colour and in grey,
+    /// where the frame's colour alone would not tell the grades apart.
+    /// </summary>
+    public static void GradeMark(MS_ItemUI cell, GameObject go, float k, Vector2 pos)
+    {
+        var tag = Ui.Image("GradeMark", go, GradeTag, new Vector2(88 * k, 46 * k), pos);
+        tag.raycastTarget = false;
+        cell.gradeText = Ui.Label("GradeText", tag.gameObject, "", 30 * k, Color.white, new Vector2(78 * k, 40 * k), new Vector2(0, 1 * k), bold: true);
+        tag.gameObject.SetActive(false);
+        cell.gradeMark = tag.gameObject;
+    }
+
+    static Sprite GradeTag => Shapes.Cached("itemui:gradetag", () => FeedbackArt.Pill(88, 46, Palette.Night, Palette.Ink, Color.white, 3));
 
     /// <summary>
     /// A larger item view in a slot frame (merge slots, the result, equipped slots, detail pictures).

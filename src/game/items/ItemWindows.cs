@@ -93,18 +93,30 @@ public static class ItemWindows
         return t;
     }
 
-    static Image Inset(string name, GameObject body, Vector2 size, Vector2 pos)
+    static Image Inset(string name, GameObject body, Vector2 size, Vector2 pos, Vector2 grow = default, Vector2 move = default)
     {
         var img = Ui.Image(name, body, Shapes.Panel((int)size.X, (int)size.Y, 30, Color.Hex("#F6EBD6"), Color.Hex("#EAD9BC"), Color.Hex("#D4B88E"), 4, 0), size, pos);
         img.raycastTarget = false;
+        if (grow != default || move != default) SC_TextRoom.Add(img, grow, move);
         return img;
     }
 
-    static Text Line(string name, GameObject parent, Vector2 pos, float width, TextAnchor align = TextAnchor.MiddleLeft, float size = 30)
+    /// <summary>A stat line; larger text gets a taller box, and stacked lines move apart by <paramref name="move"/>.</summary>
+    static Text Line(string name, GameObject parent, Vector2 pos, float width, TextAnchor align = TextAnchor.MiddleLeft, float size = 30, Vector2 move = default, float growX = 0)
     {
         var t = Ui.Label(name, parent, "", size, Palette.TextDark, new Vector2(width, 42), pos, align, bold: true);
         t.shrinkToFit = true;
+        SC_TextRoom.Add(t, new Vector2(growX, 40), move);
         return t;
+    }
+
+    /// <summary>A short help line at the foot of a window; larger text wraps it onto a second line.</summary>
+    static Text Hint(GameObject body, string text)
+    {
+        var hint = Ui.Label("Hint", body, text, 28, Palette.TextDark.WithAlpha(0.75f), new Vector2(900, 50), new Vector2(0, -800));
+        hint.shrinkToFit = true;
+        SC_TextRoom.Add(hint, new Vector2(0, 100));
+        return hint;
     }
 
     /// <summary>The three type tabs; returns their pictures (tinted white for the shown type, grey for the others).</summary>
@@ -122,6 +134,9 @@ public static class ItemWindows
             icon.raycastTarget = false;
             var label = Ui.Label("Label", b.gameObject, TypeNames[i], 28, Palette.TextDark, new Vector2(124, 60), new Vector2(40, 2), bold: true);
             label.shrinkToFit = true;
+            // Larger text takes room from the picture.
+            SC_TextRoom.Add(icon, new Vector2(-40, -40), new Vector2(-16, 0));
+            SC_TextRoom.Add(label, new Vector2(36, 0), new Vector2(-14, 0));
         }
         return tabs;
     }
@@ -239,10 +254,10 @@ public static class ItemWindows
 
         for (int i = 0; i < 3; i++)
         {
-            Inset("Lines" + (i + 1), body, new Vector2(310, 150), new Vector2(xs[i], 365));
-            merge.first_detail[i] = Line("Detail1_" + (i + 1), body, new Vector2(xs[i], 410), 280);
-            merge.second_detail[i] = Line("Detail2_" + (i + 1), body, new Vector2(xs[i], 365), 280);
-            merge.third_detail[i] = Line("Detail3_" + (i + 1), body, new Vector2(xs[i], 320), 280);
+            Inset("Lines" + (i + 1), body, new Vector2(310, 150), new Vector2(xs[i], 365), grow: new Vector2(0, 60), move: new Vector2(0, -20));
+            merge.first_detail[i] = Line("Detail1_" + (i + 1), body, new Vector2(xs[i], 410), 280, move: new Vector2(0, 10));
+            merge.second_detail[i] = Line("Detail2_" + (i + 1), body, new Vector2(xs[i], 365), 280, move: new Vector2(0, -20));
+            merge.third_detail[i] = Line("Detail3_" + (i + 1), body, new Vector2(xs[i], 320), 280, move: new Vector2(0, -50));
         }
 
         var cost = Ui.Image("Cost", body, FeedbackArt.Pill(300, 96, Color.Hex("#FFF1C9"), Color.Hex("#FFD98A"), Palette.Wood, 4), new Vector2(300, 96), new Vector2(-230, 195));
@@ -262,8 +277,7 @@ public static class ItemWindows
         win.swipe = Grid(body, -345, 2, win.page, new Vector2(800, 600));
         win.contentItem_Merge = win.page[0];
         win.contentItem_parent = win.swipe.content;
-        var hint = Ui.Label("Hint", body, "Tap two items, then MERGE. Tap a picked item to put it back.", 28, Palette.TextDark.WithAlpha(0.75f), new Vector2(900, 50), new Vector2(0, -800));
-        hint.shrinkToFit = true;
+        Hint(body, "Tap two items, then MERGE. Tap a picked item to put it back.");
         return root;
     }
 
@@ -295,14 +309,14 @@ public static class ItemWindows
             views[i] = view;
             var block = Ui.Image("Block" + type, body, TypeBlock(type), new Vector2(180, 180), pos);
             win.blockButton[i] = block.gameObject;
-            Ui.Label("Caption", body, TypeNames[i], 28, Palette.TextDark, new Vector2(200, 40), pos + new Vector2(0, -118), bold: true);
+            SC_TextRoom.Add(Ui.Label("Caption", body, TypeNames[i], 28, Palette.TextDark, new Vector2(200, 40), pos + new Vector2(0, -118), bold: true), new Vector2(10, 24));
         }
         win.weaponEquipped = views[0];
         win.armorEquipped = views[1];
         win.accessoryEquipped = views[2];
         HeroView(body, new Vector2(345, 570), new Vector2(250, 300));
 
-        Inset("DetailBack", body, new Vector2(920, 250), new Vector2(0, 300));
+        Inset("DetailBack", body, new Vector2(920, 250), new Vector2(0, 300), grow: new Vector2(0, 40), move: new Vector2(0, -20));
         win.showEquipmentDetail = ItemCells.SlotView("Detail", body, new Vector2(-335, 300), 200, noneImage: ItemUiArt.NoItem);
         var bar = Ui.Image("NameBar", body, FeedbackArt.Pill(560, 64, Palette.SkyDeep, ArtKit.Darker(Palette.SkyDeep, 0.3f), Palette.Ink, 3), new Vector2(560, 64), new Vector2(110, 385));
         bar.raycastTarget = false;
@@ -310,8 +324,8 @@ public static class ItemWindows
         win.equipmentName = Ui.Label("Name", body, "", 34, Color.white, new Vector2(520, 56), new Vector2(110, 387), bold: true, outline: 3);
         win.equipmentName.shrinkToFit = true;
         win.equipment_1stDetail = Line("Detail1", body, new Vector2(-20, 318), 380);
-        win.equipment_2ndDetail = Line("Detail2", body, new Vector2(-20, 270), 380);
-        win.equipment_3rdDetail = Line("Detail3", body, new Vector2(-20, 222), 380);
+        win.equipment_2ndDetail = Line("Detail2", body, new Vector2(-20, 270), 380, move: new Vector2(0, -24));
+        win.equipment_3rdDetail = Line("Detail3", body, new Vector2(-20, 222), 380, move: new Vector2(0, -48));
         var equip = Ui.Button("EquipButton", body, FeedbackArt.Pill(230, 110, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 5, gloss: Color.white),
             new Vector2(230, 110), new Vector2(320, 250), win.EquipItem, "EQUIP", Ui.Medium);
         var unequip = Ui.Button("UnequipButton", body, FeedbackArt.Pill(230, 110, Color.Hex("#FF9AA2"), Palette.Berry, Color.Hex("#9C2B36"), 5, gloss: Color.white),
@@ -327,8 +341,7 @@ public static class ItemWindows
         win.itemCountEquipmentWindowText = Ui.Label("CountText", capacity.gameObject, "0/24", 34, Palette.TextDark, new Vector2(130, 60), new Vector2(0, 2), bold: true);
         win.swipe = Grid(body, -330, 2, win.page, new Vector2(800, 600));
         win.contentItem_Equipment = win.page[0];
-        var hint = Ui.Label("Hint", body, "Tap an item, then EQUIP. Tap a worn item to take it off.", 28, Palette.TextDark.WithAlpha(0.75f), new Vector2(900, 50), new Vector2(0, -800));
-        hint.shrinkToFit = true;
+        Hint(body, "Tap an item, then EQUIP. Tap a worn item to take it off.");
         return root;
     }
 
@@ -355,7 +368,7 @@ public static class ItemWindows
         win.manageItemUI = manage;
         manage.itemList = win;
 
-        Inset("DetailBack", body, new Vector2(920, 250), new Vector2(0, 590));
+        Inset("DetailBack", body, new Vector2(920, 250), new Vector2(0, 590), grow: new Vector2(0, 40), move: new Vector2(0, -20));
         win.itemListDetail = ItemCells.SlotView("Detail", body, new Vector2(-335, 590), 200, noneImage: ItemUiArt.NoItem);
         var bar = Ui.Image("NameBar", body, FeedbackArt.Pill(560, 64, Palette.Orange, ArtKit.Darker(Palette.Orange, 0.3f), Palette.Ink, 3), new Vector2(560, 64), new Vector2(110, 675));
         bar.raycastTarget = false;
@@ -363,8 +376,8 @@ public static class ItemWindows
         win.equipmentName = Ui.Label("Name", body, "", 34, Color.white, new Vector2(520, 56), new Vector2(110, 677), bold: true, outline: 3);
         win.equipmentName.shrinkToFit = true;
         win.itemList_detail1 = Line("Detail1", body, new Vector2(110, 608), 520);
-        win.itemList_detail2 = Line("Detail2", body, new Vector2(110, 560), 520);
-        win.itemList_detail3 = Line("Detail3", body, new Vector2(110, 512), 520);
+        win.itemList_detail2 = Line("Detail2", body, new Vector2(110, 560), 520, move: new Vector2(0, -24));
+        win.itemList_detail3 = Line("Detail3", body, new Vector2(110, 512), 520, move: new Vector2(0, -48));
 
         // The shown page's star count and how many of its items were ever owned.
         var star = Ui.Image("PageStar", body, Art.StarSprite(), new Vector2(120, 120), new Vector2(-360, 370), Palette.Sun);
@@ -399,8 +412,7 @@ public static class ItemWindows
             Ui.Label("N", s.gameObject, (p + 1).ToString(CultureInfo.InvariantCulture), 26, Color.white, new Vector2(50, 40), new Vector2(0, -2), bold: true, outline: 3);
             win.starText[p] = Ui.Label("StarText", b.gameObject, "", 26, Palette.TextDark, new Vector2(110, 40), new Vector2(0, -34), bold: true);
         }
-        var hint = Ui.Label("Hint", body, "Every item you have ever owned, by stars. Grey ones are still to find.", 28, Palette.TextDark.WithAlpha(0.75f), new Vector2(900, 50), new Vector2(0, -800));
-        hint.shrinkToFit = true;
+        Hint(body, "Every item you have ever owned, by stars. Grey ones are still to find.");
         return root;
     }
 
@@ -425,7 +437,7 @@ public static class ItemWindows
             float y = 560 - i * 110;
             Inset("StatBack" + i, body, new Vector2(420, 92), new Vector2(240, y));
             Ui.Image("Icon", body, ItemUiArt.Stat(stats[i].icon), new Vector2(76, 76), new Vector2(75, y)).raycastTarget = false;
-            texts[i] = Line(stats[i].name + "Text", body, new Vector2(275, y), 300, size: 34);
+            texts[i] = Line(stats[i].name + "Text", body, new Vector2(275, y), 300, size: 34, move: new Vector2(10, 0), growX: 40);
         }
         win.atkText = texts[0];
         win.criRateText = texts[1];
@@ -456,7 +468,7 @@ public static class ItemWindows
         {
             var pos = new Vector2((i - 1) * 280, -490);
             views[i] = ItemCells.SlotView("Equipped" + Types[i], body, pos, 190);
-            Ui.Label("Caption", body, TypeNames[i], 28, Palette.TextDark, new Vector2(220, 40), pos + new Vector2(0, -120), bold: true);
+            SC_TextRoom.Add(Ui.Label("Caption", body, TypeNames[i], 28, Palette.TextDark, new Vector2(220, 40), pos + new Vector2(0, -120), bold: true), new Vector2(20, 24));
         }
         win.weaponUI = views[0];
         win.armorUI = views[1];
@@ -486,7 +498,8 @@ public static class ItemWindows
             lvPill.raycastTarget = false;
             win.levelSkill[i] = Ui.Label("LevelText", lvPill.gameObject, "", 34, Color.white, new Vector2(150, 60), new Vector2(0, 2), bold: true, outline: 3);
             win.detailSkill[i] = Line("DetailText", r, new Vector2(120, 40), 620, size: 34);
-            win.costUpgrade[i] = Line("CostText", r, new Vector2(-10, -110), 360, size: 30);
+            // The cost may reach left under the skill's picture when the text is larger.
+            win.costUpgrade[i] = Line("CostText", r, new Vector2(-10, -110), 360, size: 30, move: new Vector2(-160, 0), growX: 320);
             win.upgradeButton[i] = Ui.Button("UpgradeButton", r, FeedbackArt.Pill(260, 110, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 5, gloss: Color.white),
                 new Vector2(260, 110), new Vector2(300, -110), () => win.UpgradeSkill(skill), "UPGRADE", Ui.Medium * 0.85f).gameObject;
         }

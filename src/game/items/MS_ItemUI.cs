@@ -27,6 +27,12 @@ public class MS_ItemUI : Component
     public float attack, criRate, criDmg, def, hp, upgrade, dropRate;
     public bool isOwner, isSelect, isMerge, isList;
     public MS_MergeItem mergeItem;
+    /// <summary>The grade named in letters on a dark tag, so it reads without its colour; hidden for the plain grade.</summary>
+    public GameObject gradeMark;
+    public Text gradeText;
+
+    /// <summary>The letters a grade is marked with: "" for the plain grade (and for none).</summary>
+    public static string GradeLabel(string tier) => tier switch { "NPlus" => "N+", "R" => "R", "SR" => "SR", "SSR" => "SSR", _ => "" };
 
     /// <summary>Shows an item: its picture opaque, its star count, "+n" for upgrades.</summary>
     public void Set(ItemDetail item)
@@ -48,6 +54,7 @@ public class MS_ItemUI : Component
         isOwner = item.isOwner;
         upgrade = item.upgrade;
         if (upgradeText != null) upgradeText.text = item.upgrade > 0 ? "+" + NumberText.Plain(item.upgrade) : "";
+        ShowGrade(item.tireName);
         if (displayItem != null)
         {
             displayItem.sprite = item.img;
@@ -64,10 +71,19 @@ public class MS_ItemUI : Component
         if (starText != null) starText.text = "";
         if (upgradeText != null) upgradeText.text = "";
         starImage?.SetActive(false);
+        ShowGrade(null);
         if (displayItem != null) displayItem.color = Color.clear;
         locked?.SetActive(false);
         star = level = 0;
         attack = criRate = criDmg = def = hp = upgrade = 0;
+    }
+
+    /// <summary>Names the grade on the tag (the tag hides for the plain grade and for an empty view).</summary>
+    public void ShowGrade(string tier)
+    {
+        string label = GradeLabel(tier);
+        if (gradeText != null) gradeText.text = label;
+        gradeMark?.SetActive(label.Length > 0);
     }
 
     static List<ItemDetail> OwnedListOf(string code)
@@ -213,6 +229,7 @@ public class MS_ItemUI : Component
         if (upgradeText != null) upgradeText.text = "";
         if (displayItem != null) displayItem.color = Color.clear;
         starImage?.SetActive(false);
+        ShowGrade(null);
         itemDetail = null;
         var m = StaticValue.Equipment.selected[slot];
         if (m != null && !m.isDestroyed) m.SetActive(false);

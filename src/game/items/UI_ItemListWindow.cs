@@ -140,6 +140,7 @@ public sealed class UI_ItemListWindow : Component
                 }
                 itemListDetail.codeName = d.codeName;
                 if (itemListDetail.upgradeText != null) itemListDetail.upgradeText.text = "";
+                itemListDetail.ShowGrade(d.tireName);
             }
             lines = type == "WP" ? new[] { "ATK : ???", "CRI Rate : ???", "CRI DMG : ???" }
                 : type == "AM" ? new[] { "HP : ???", "DEF : ???", "" }

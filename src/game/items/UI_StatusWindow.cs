@@ -54,10 +54,12 @@ public static class HeroStats
     }
 
     /// <summary>The price of healing to full: the rank's price for the missing share, at least 1 while hurt.</summary>
-    public static float HealCost()
+    public static float HealCost() => HealCost(StaticValue.Player.hp);
+
+    public static float HealCost(float hp)
     {
         int rank = Math.Clamp(StaticValue.Player.rank, 1, 7);
-        float maxHp = StaticValue.Player.maxHp, hp = StaticValue.Player.hp;
+        float maxHp = StaticValue.Player.maxHp;
         float cost = maxHp > 0 ? MathF.Round(StaticValue.Management.normalHealCost[rank - 1] * (maxHp - hp) / maxHp, MidpointRounding.ToEven) : 0;
         cost = Math.Max(0, cost);
         if (hp < maxHp && cost == 0) cost = 1;
@@ -76,7 +78,13 @@ public sealed class UI_StatusWindow : Component
     public float healPoint;
     public bool isHeal;
 
+    // The health the bar shows while a heal fills it; the hero's own health is full from the moment it is paid.
+    float shownHp;
+
     protected override void OnEnable() => SetUpEquipment();
+
+    // A window closed (or a scene left) while the bar fills stops only the show: the heal itself is done.
+    protected override void OnDisable() => isHeal = false;
 
     public void SetUpEquipment()
     {
@@ -97,13 +105,14 @@ public sealed class UI_StatusWindow : Component
 
     public void UpdateUI()
     {
-        healCost = HeroStats.HealCost();
+        float hp = isHeal ? shownHp : StaticValue.Player.hp;
+        healCost = HeroStats.HealCost(hp);
         var inv = CultureInfo.InvariantCulture;
         if (goldText != null) goldText.text = ItemGrid.Gold(StaticValue.Player.gold);
         if (rankText != null) rankText.text = "RANK : " + StaticValue.Player.rank.ToString(inv);
         if (nameText != null) nameText.text = "TAMORIN";
-        if (hpFill != null) hpFill.fillAmount = StaticValue.Player.maxHp > 0 ? StaticValue.Player.hp / StaticValue.Player.maxHp : 0;
-        if (hpText != null) hpText.text = StaticValue.Player.hp.ToString("0", inv) + "/" + StaticValue.Player.maxHp.ToString("0", inv);
+        if (hpFill != null) hpFill.fillAmount = StaticValue.Player.maxHp > 0 ? hp / StaticValue.Player.maxHp : 0;
+        if (hpText != null) hpText.text = hp.ToString("0", inv) + "/" + StaticValue.Player.maxHp.ToString("0", inv);
         if (atkText != null) atkText.text = "ATK : " + ItemGrid.P(StaticValue.Player.attack);
         if (criRateText != null) criRateText.text = "CRI RATE : " + ItemGrid.P(StaticValue.Player.criRate) + "%";
         if (criDmgText != null) criDmgText.text = "CRI DMG : " + ItemGrid.P(StaticValue.Player.criDamage) + "%";
@@ -114,33 +123,36 @@ public sealed class UI_StatusWindow : Component
     /// <summary>The heal button.</summary>
     public void HealingPlayer()
     {
+        if (isHeal)
+        {
+            StaticSCUIEff_UIEffect.PlayAlertLabel("Status_CannotMoney");
+            return;
+        }
         if (!(StaticValue.Player.maxHp > StaticValue.Player.hp))
         {
             StaticSCUIEff_UIEffect.PlayAlertLabel("Heal_CannotFullHP");
             return;
         }
-        if (StaticValue.Player.gold < (int)healCost || isHeal)
+        if (StaticValue.Player.gold < (int)healCost)
         {
             StaticSCUIEff_UIEffect.PlayAlertLabel("Status_CannotMoney");
             return;
         }
-        isHeal = true;
         healPoint = StaticValue.Player.maxHp - StaticValue.Player.hp;
+        shownHp = StaticValue.Player.hp;
+        isHeal = true;
         StaticSCUIEff_UIEffect.PlayHealButtonEffect("Status");
         StaticSCUIEff_UIEffect.PlayLoseGoldEffect("TopLeft", (int)healCost);
         StaticValue.Player.gold -= (int)healCost;
+        // Paid and healed in one go, so a save at any moment (a quit, the next window) holds both or neither.
+        StaticValue.Player.hp = StaticValue.Player.maxHp;
     }
 
     protected override void Update()
     {
         if (!isHeal) return;
-        if (StaticValue.Player.hp < StaticValue.Player.maxHp)
-            StaticValue.Player.hp += World.Current.Time.unscaledDeltaTime * healPoint / healTime;
-        if (StaticValue.Player.hp >= StaticValue.Player.maxHp)
-        {
-            StaticValue.Player.hp = StaticValue.Player.maxHp;
-            isHeal = false;
-        }
+        shownHp += World.Current.Time.unscaledDeltaTime * healPoint / healTime;
+        if (shownHp >= StaticValue.Player.maxHp) isHeal = false;
         UpdateUI();
     }
 }

@@ -86,7 +86,38 @@ public sealed class MW_RadiusView : Component
 
     Vector3 Hero => (player ?? gameObject).transform.position;
 
-    Vector3 RingPos() => CalBShellPos(Hero, radiusView_Value, radiusShell_Value);
+    /// <summary>How far past the camera's edge a placed monster stands, so no part of it shows.</summary>
+    public float offScreenMargin = 1.5f;
+
+    Vector3 RingPos() => OutOfSight(CalBShellPos(Hero, radiusView_Value, radiusShell_Value));
+
+    /// <summary>The camera's visible rectangle grown by the margin; none when the scene has no camera.</summary>
+    RectF? Sight()
+    {
+        var cam = Camera.main;
+        if (cam == null) return null;
+        var r = cam.ViewRect();
+        return new RectF(r.x - offScreenMargin, r.y - offScreenMargin, r.width + 2 * offScreenMargin, r.height + 2 * offScreenMargin);
+    }
+
+    bool InSight(Vector3 p) => Sight() is RectF r && r.Contains(new Vector2(p.X, p.Y));
+
+    /// <summary>
+    /// The view circle is round and the screen is not: a wide or short window shows more than the circle, so a
+    /// ring point inside the picture is pushed straight out from its centre to just past its edge.
+    /// </summary>
+    public Vector3 OutOfSight(Vector3 p)
+    {
+        if (Sight() is not RectF r || !r.Contains(new Vector2(p.X, p.Y))) return p;
+        var c = r.center;
+        var d = new Vector2(p.X - c.X, p.Y - c.Y);
+        if (d.LengthSquared() < 1e-8f) d = Vector2.UnitX;
+        d = Vector2.Normalize(d);
+        float tx = Math.Abs(d.X) > 1e-6f ? r.width / 2 / Math.Abs(d.X) : float.MaxValue;
+        float ty = Math.Abs(d.Y) > 1e-6f ? r.height / 2 / Math.Abs(d.Y) : float.MaxValue;
+        var q = c + d * (Math.Min(tx, ty) + 0.01f);
+        return new Vector3(q.X, q.Y, p.Z);
+    }
 
     public void SpawnMonster()
     {
@@ -191,7 +222,8 @@ public sealed class MW_RadiusView : Component
         foreach (var m in mons)
         {
             if (!IsAlive(m)) continue;
-            if (Vector3.Distance(m.transform.position, hero) <= radiusView_Value) continue;
+            // One still on screen stays where it is, even past the circle: nothing vanishes in plain sight.
+            if (Vector3.Distance(m.transform.position, hero) <= radiusView_Value || InSight(m.transform.position)) continue;
             if (!m.golden) m.transform.position = RingPos();
             else if (timeReSpawn_GoldeMonster <= 0)
             {
@@ -203,7 +235,7 @@ public sealed class MW_RadiusView : Component
                 }
             }
         }
-        if (chest != null && !chest.isDestroyed && Vector3.Distance(chest.transform.position, hero) > radiusView_Value && timeReSpawn_Chest <= 0)
+        if (chest != null && !chest.isDestroyed && Vector3.Distance(chest.transform.position, hero) > radiusView_Value && !InSight(chest.transform.position) && timeReSpawn_Chest <= 0)
         {
             if (GameRandom.value > 0.5f) chest.transform.position = RingPos();
             else
@@ -275,7 +307,7 @@ public sealed class MW_ChestBox : Component
     {
         yield return Wait.Realtime(0.05f);
         StaticMW_RadiusView.PlayShockWaveNearPlayer();
-        StaticValue.Player.gold += gold;
+        SaveLimits.AddGold(gold);
         if (IsAlive(mainUI)) mainUI.UpdateUI();
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", gold);
         StaticMW_UIcontroller.GetHeal();

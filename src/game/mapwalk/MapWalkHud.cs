@@ -80,7 +80,8 @@ public static class MapWalkHud
         var heal = hud.healButton = Ui.Button("HealButton", card, Shapes.Panel(250, 74, 30, Palette.AcceptGreen, Color.Hex("#2E9A50"), Palette.Ink, 4, 5),
             new Vector2(254, 78), new Vector2(-120, -80), hud.HealingPlayer);
         Ui.Image("Cross", heal.gameObject, FeedbackArt.HealCross(), new Vector2(52, 52), new Vector2(-88, 2));
-        Ui.Label("Label", heal.gameObject, "Heal", Ui.Small, Color.white, new Vector2(110, 60), new Vector2(-10, 2), bold: true, outline: 3);
+        // Between the cross and the coin, so larger text shrinks before it reaches the coin.
+        Ui.Label("Label", heal.gameObject, "Heal", Ui.Small, Color.white, new Vector2(96, 60), new Vector2(-12, 2), bold: true, outline: 3);
         Ui.Image("Coin", heal.gameObject, FeedbackArt.Coin(), new Vector2(38, 38), new Vector2(58, 2));
         KeyGlyph.On(heal, "H", PadButton.North);
         hud.healingCostText = Ui.Label("Cost", heal.gameObject, "0", Ui.Small * 0.9f, Color.white, new Vector2(80, 60), new Vector2(100, 2), TextAnchor.MiddleLeft, bold: true, outline: 3);

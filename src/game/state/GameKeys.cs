@@ -31,12 +31,19 @@ public static class GameKeys
     public const string IsShownWalkKeys = "isShownWalkKeys";
     /// <summary>int: 1 = the map select's key hint has been shown.</summary>
     public const string IsShownHubKeys = "isShownHubKeys";
+    /// <summary>int percent, 100 (default), 125 or 150: the size of every text.</summary>
+    public const string OptionTextSize = "Option_TextSize";
+    /// <summary>int: 1 = camera shakes, screen flashes and rapid jiggles toned down.</summary>
+    public const string OptionReduceMotion = "Option_ReduceMotion";
+    /// <summary>int, 1 (default) or 2: how fast battles play.</summary>
+    public const string OptionBattleSpeed = "Option_BattleSpeed";
     /// <summary>string: the first-play crossing reached last and saved with the hero, so a restart goes on from it.</summary>
     public const string TutorialResume = "tutorialResume";
 
     public static readonly string[] All =
     {
         IsAcceptPolicy, IsCompletedTutorial, IsSkipTutorial, IsFirst, DailyRewardDateTime, DailyRewardTaken, HasGoldenMon,
-        GoldenMonTime, ChestBoxTime, AlreadyRateUS, IsMuteBGM, IsMuteSFX, IsShownWalkKeys, IsShownHubKeys,
+        GoldenMonTime, ChestBoxTime, AlreadyRateUS, IsMuteBGM, IsMuteSFX,
+        OptionTextSize, OptionReduceMotion, OptionBattleSpeed, IsShownWalkKeys, IsShownHubKeys,
     };
 }

@@ -397,7 +397,94 @@ public static class SaveFormat
                 s.bossGauge[i] = 0;
                 repairs.Add($"the boss gauge of map {i + 1} was not a number and is empty again");
             }
+        KeepInGameRanges(s, repairs);
         return s;
+    }
+
+    static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
+
+    /// <summary>
+    /// Values the game's rules never produce, which a file can still hold: gold below 0 or past the
+    /// ceiling, more items of a kind than a hero can carry, gauges past full, map flags other than 0
+    /// and 1, more hit points than any gear gives, and equipped items whose template is not marked as
+    /// found. (Hit points below 0 are a fallen hero's, which a battle can leave.)
+    /// </summary>
+    static void KeepInGameRanges(SaveStatus s, List<string> repairs)
+    {
+        if (s.gold < 0 || s.gold > SaveLimits.MaxGold)
+        {
+            int g = Math.Clamp(s.gold, 0, SaveLimits.MaxGold);
+            repairs.Add(string.Format(Inv, "the gold was {0:n0} and is now {1:n0}", s.gold, g));
+            s.gold = g;
+        }
+        float maxHp = MostHitPoints();
+        if (s.hp > maxHp)
+        {
+            repairs.Add(string.Format(Inv, "the hit points were {0:g4}, more than any gear gives, and are now {1:0}", s.hp, maxHp));
+            s.hp = maxHp;
+        }
+        Carry(s.myWeapon, s.currentWeaponEquip, "weapons", repairs);
+        Carry(s.myArmor, s.currentArmorEquip, "armours", repairs);
+        Carry(s.myAccessory, s.currentAccessoryEquip, "accessories", repairs);
+        var full = StaticValue.Dungeon.maxBossGauge;
+        for (int i = 0; i < s.bossGauge.Length; i++)
+        {
+            float cap = i < full.Length ? full[i] : float.MaxValue;
+            if (s.bossGauge[i] >= 0 && s.bossGauge[i] <= cap) continue;
+            float v = Math.Clamp(s.bossGauge[i], 0, cap);
+            repairs.Add(string.Format(Inv, "the boss gauge of map {0} was {1:g4} and is now {2:0.##}", i + 1, s.bossGauge[i], v));
+            s.bossGauge[i] = v;
+        }
+        Flags(s.mapStatus, "the opened mark", repairs);
+        Flags(s.bossDie, "the boss-beaten mark", repairs);
+
+        var items = DataBase.instance?.item;
+        if (items == null) return;
+        var unlock = s.unlockItem.ToCharArray();
+        foreach (var e in new[] { s.currentWeaponEquip, s.currentArmorEquip, s.currentAccessoryEquip })
+        {
+            int i = DataBase.ReadCodeItem(e.codeName);
+            if (i >= unlock.Length || unlock[i] == '1') continue;
+            unlock[i] = '1';
+            repairs.Add($"the equipped {e.codeName} was not marked as found and now is");
+        }
+        s.unlockItem = new string(unlock);
+    }
+
+    /// <summary>The most hit points any gear gives: the base, the best armour fully upgraded and the best accessory.</summary>
+    static float MostHitPoints()
+    {
+        var items = DataBase.instance?.item;
+        if (items == null) return float.MaxValue;
+        float armour = 0, accessory = 0;
+        foreach (var t in items)
+        {
+            if (t?.codeName == null) continue;
+            if (t.codeName.Contains("WP", StringComparison.Ordinal)) continue;
+            float hp = t.hp + SaveLimits.MaxUpgrade * Math.Max(0, t.bonusUpgrade);
+            if (t.codeName.Contains("AM", StringComparison.Ordinal)) armour = Math.Max(armour, hp);
+            else if (t.codeName.Contains("AC", StringComparison.Ordinal)) accessory = Math.Max(accessory, hp);
+        }
+        return DefaultHp + armour + accessory;
+    }
+
+    static void Carry(List<SaveStatus.ItemSave> list, SaveStatus.ItemSave equipped, string kind, List<string> repairs)
+    {
+        int room = SaveLimits.KindCapacity - (equipped.codeName != null ? 1 : 0);
+        if (list.Count <= room) return;
+        repairs.Add($"{list.Count} {kind} were more than the {SaveLimits.KindCapacity} a hero can carry; the first {room} are kept");
+        list.RemoveRange(room, list.Count - room);
+    }
+
+    static void Flags(int[] flags, string what, List<string> repairs)
+    {
+        for (int i = 0; i < flags.Length; i++)
+        {
+            if (flags[i] is 0 or 1) continue;
+            int v = flags[i] > 0 ? 1 : 0;
+            repairs.Add($"{what} of map {i + 1} was {flags[i]} and is now {v}");
+            flags[i] = v;
+        }
     }
 
     /// <summary>Hit points given back when the stored value is not a number: a new hero's full health.</summary>
@@ -437,6 +524,12 @@ public static class SaveFormat
         {
             up = 0;
             repairs.Add($"the upgrade of {code ?? "an item"} was not a number and is 0 again");
+        }
+        else if (up < 0 || up > SaveLimits.MaxUpgrade)
+        {
+            float v = Math.Clamp(up, 0, SaveLimits.MaxUpgrade);
+            repairs.Add(string.Format(Inv, "the upgrade of {0} was {1:g4} and is now {2:0}", code ?? "an item", up, v));
+            up = v;
         }
         return new SaveStatus.ItemSave(code, up);
     }

@@ -192,8 +192,9 @@ public static class StaticUtility_SaveLoad
                 if (s_problemIsWrite) ClearProblem();
                 return true;
             }
-            if (old != null) KeepBackupOf(path, old);
-            AtomicFile.Write(path, bytes, Verifies);
+            bool oldIsBackup = old != null && KeepBackupOf(path, old);
+            AtomicFile.Write(path, bytes, Verifies, oldIsBackup ? path + BackupSuffix : null);
+            Remember(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -205,6 +206,16 @@ public static class StaticUtility_SaveLoad
         return true;
     }
 
+    /// <summary>The save file's bytes as this run last wrote or loaded them whole: a file still holding them needs no checking.</summary>
+    static byte[] s_known;
+    static string s_knownPath;
+
+    static void Remember(string path, byte[] bytes)
+    {
+        s_knownPath = path;
+        s_known = bytes;
+    }
+
     static byte[] ReadIfThere(string path)
     {
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
@@ -212,25 +223,29 @@ public static class StaticUtility_SaveLoad
     }
 
     /// <summary>
-    /// Makes the current file the backup when it reads as a sound save, so the backup is always the last
-    /// good save; bytes after the end of the save are not copied. A current file that does not read is
-    /// moved aside instead of being replaced.
+    /// Decides what becomes of the current file before a new save replaces it. A sound save becomes the
+    /// backup: true when it can do so as it is (the new file then takes its name's place and the old data
+    /// keeps the backup's name, with nothing copied); one with bytes after its end has the save alone
+    /// written as the backup. A file that does not read is moved aside instead of being replaced.
     /// </summary>
-    static void KeepBackupOf(string path, byte[] old)
+    static bool KeepBackupOf(string path, byte[] old)
     {
+        if (s_knownPath == path && s_known != null && old.AsSpan().SequenceEqual(s_known)) return true;
         if (IsSound(old, out int length))
         {
+            if (length == old.Length) return true;
             string backup = path + BackupSuffix;
             var current = ReadIfThere(backup);
             var save = old.AsSpan(0, length);
             if (current == null || !current.AsSpan().SequenceEqual(save)) AtomicFile.Write(backup, save, Verifies);
-            return;
+            return false;
         }
         bool wasLoaded = s_loadedPath == path, reads = Verifies(old);
         var kept = Path.GetFileName(AtomicFile.KeepAside(path));
         Tell(wasLoaded ? $"Your save file had been damaged since it was loaded; it was kept as '{kept}' and your current progress was saved."
             : reads ? $"Your old save file held values out of range, so it was kept as '{kept}' and your progress was saved in a new one."
             : $"Your old save file could not be read, so it was kept as '{kept}' and your progress was saved in a new one.", false);
+        return false;
     }
 
     /// <summary>
@@ -242,6 +257,8 @@ public static class StaticUtility_SaveLoad
     public static void LoadData()
     {
         string path = SavePath, backup = BackupPath;
+        // The item table decides which items and flags a save may hold.
+        DataBase.Ensure();
         bool exists = File.Exists(path);
         if (exists)
         {
@@ -249,6 +266,7 @@ public static class StaticUtility_SaveLoad
             {
                 SetSaveData(status);
                 s_loadedPath = path;
+                if (!info.Repaired && info.TrailingBytes == 0) Remember(path, bytes);
                 if (info.TrailingBytes > 0) Debug.LogWarning($"'{path}' has {info.TrailingBytes} bytes after the save; they are ignored.");
                 if (info.Repaired) KeepRepaired(path, info);
                 return;
@@ -306,7 +324,9 @@ public static class StaticUtility_SaveLoad
         {
             aside = AtomicFile.AsideName(path, "corrected");
             File.Copy(path, aside);
-            AtomicFile.Write(path, ToBytes(GetSaveData()), Verifies);
+            var bytes = ToBytes(GetSaveData());
+            AtomicFile.Write(path, bytes, Verifies);
+            Remember(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -361,7 +381,9 @@ public static class StaticUtility_SaveLoad
     {
         try
         {
-            AtomicFile.Write(SavePath, info.Repaired ? ToBytes(GetSaveData()) : bytes.AsSpan(0, info.Length), Verifies);
+            var main = info.Repaired ? ToBytes(GetSaveData()) : bytes[..info.Length];
+            AtomicFile.Write(SavePath, main, Verifies);
+            Remember(SavePath, main);
             s_loadedPath = SavePath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -377,5 +399,6 @@ public static class StaticUtility_SaveLoad
         AtomicFile.TryDelete(BackupPath);
         s_protectedPath = null;
         s_loadedPath = null;
+        s_known = null;
     }
 }

@@ -42,6 +42,32 @@ public sealed class TSN_Tut_22 : TutorialStep
     }
 }
 
+/// <summary>
+/// A line that teaches a skill only once it can be paid for: until then it says how to earn the CP.
+/// </summary>
+public sealed class TutorialCpHint : Component
+{
+    public Text text;
+    public string command = "SHIELD", key = "3";
+    public int cost = 2;
+    bool _couldPay, _spent;
+    int _shownCp = -1;
+
+    protected override void Update()
+    {
+        var ctl = BS_GameController.instance;
+        if (text == null || !Component.IsAlive(ctl) || ctl.playerStatus == null) return;
+        int cp = ctl.playerStatus.cp;
+        if (cp >= cost) _couldPay = true;
+        else if (_couldPay) _spent = true;
+        if (cp == _shownCp && !_spent) return;
+        _shownCp = cp;
+        text.text = _spent ? "Well done! Now finish the slime."
+            : cp >= cost ? $"You have {cp} CP: press {command} (or {key})!"
+            : $"Press ATTACK to earn CP ({cp} of {cost}), then {command}.";
+    }
+}
+
 /// <summary>Waits for the battle to be won.</summary>
 public sealed class TutorialWaitVictory : TutorialStep
 {
@@ -85,6 +111,16 @@ public static partial class TutorialScript
         return ctl;
     }
 
+    static void CpHint(GameObject step, string command, string key, int cost)
+    {
+        var bubble = TutorialPieces.Hint(step, "");
+        var h = step.AddComponent<TutorialCpHint>();
+        h.text = bubble.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        h.command = command;
+        h.key = key;
+        h.cost = cost;
+    }
+
     public static List<Prefab> Battle() => new()
     {
         Talk("Tut_2", "Tut_2_A", 0, "A slime! Time for your first fight.",
@@ -102,18 +138,22 @@ public static partial class TutorialScript
             go.AddComponent<TutorialFreePlay>().letHeroWalk = false;
         }),
 
-        Talk("Tut_6", "Tut_6_A", 0, "Another slime! Try SHIELD (2 CP): it blocks the next blow."),
+        Talk("Tut_6", "Tut_6_A", 0, "Another slime! This time, save up CP with ATTACK.",
+            "With 2 CP, try SHIELD: it blocks the next blow."),
         Step("Tut_6_A", "Tut_7", 0, go =>
         {
             TSN_Tut_6.Add(go);
             go.AddComponent<TutorialFreePlay>().letHeroWalk = false;
+            CpHint(go, "SHIELD", "3", 2);
         }),
 
-        Talk("Tut_9", "Tut_9_A", 0, "The last slime! TRIPLE (3 CP) strikes three times in a row."),
+        Talk("Tut_9", "Tut_9_A", 0, "The last slime! TRIPLE strikes three times in a row.",
+            "It costs 3 CP: ATTACK until you have them."),
         Step("Tut_9_A", "Tut_10", 0, go =>
         {
             TSN_Tut_6.Add(go);
             go.AddComponent<TutorialFreePlay>().letHeroWalk = false;
+            CpHint(go, "TRIPLE", "4", 3);
         }),
 
         Talk("Tut_21", "Tut_22", 0, "This is the boss of the Green Hill!",

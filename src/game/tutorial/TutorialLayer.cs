@@ -64,8 +64,12 @@ public static class TutorialLayer
         var tagImg = Ui.Image("NameTag", holder, Shapes.Panel(220, 64, 28, Palette.Orange, Palette.Berry, Palette.Ink, 4, 4), new Vector2(220, 64), new Vector2(-320, 150));
         Ui.Label("Name", tagImg.gameObject, "Tamorin", Ui.Small, Color.white, new Vector2(200, 56), default, bold: true, outline: 3);
         var text = Ui.Label("AutoText", holder, "", Ui.Small * 1.12f, Palette.TextDark, new Vector2(600, 250), new Vector2(110, 0), TextAnchor.MiddleLeft);
+        // The talk grows with the text size; the name tag stays on its top edge, the hint in its corner.
+        SC_TextRoom.Add(text, new Vector2(0, TS_TextLabelAdjust.GrowPerScale));
+        SC_TextRoom.Add(tagImg, default, new Vector2(0, TS_TextLabelAdjust.GrowPerScale / 2));
         var hint = Ui.Label("TapHint", holder, "▼", Ui.Small, Palette.Orange, new Vector2(60, 60), new Vector2(390, -110), bold: true, outline: 2);
         hint.gameObject.AddComponent<TapHint>().label = text.gameObject;
+        SC_TextRoom.Add(hint, default, new Vector2(0, -TS_TextLabelAdjust.GrowPerScale / 2));
 
         var talk = step.AddComponent<TS_TextTutorial>();
         talk.text = pages;

@@ -11,16 +11,20 @@ public static partial class TutorialScript
 {
     static Prefab Step(string code, string next, float delay, Action<GameObject> dress) => TutorialLayer.Step(code, next, delay, dress);
 
+    // Item names are filled in when a step shows (the tables are loaded by then).
     static Prefab Talk(string code, string next, float delay, params string[] pages) =>
-        Step(code, next, delay, go => TutorialLayer.Talk(go, pages));
+        Step(code, next, delay, go => TutorialLayer.Talk(go, pages.Select(TutorialItems.Fill).ToArray()));
 
-    /// <summary>Free walking toward the next fight, with a line of help at the top.</summary>
-    static Prefab Walk(string code, string next, string hint, Action<GameObject> also = null) => Step(code, next, 0, go =>
+    /// <summary>Free walking toward the next fight, with a line of help and a guide to the target.</summary>
+    static Prefab Walk(string code, string next, string hint, Func<GameObject> target, Action<GameObject> also = null) => Step(code, next, 0, go =>
     {
         go.AddComponent<TutorialFreePlay>();
-        TutorialPieces.Hint(go, hint);
+        TutorialPieces.WalkGuide(go, TutorialItems.Fill(hint), target);
         also?.Invoke(go);
     });
+
+    static TutorialTarget PointAt(GameObject go, string text, Func<Image> finder) =>
+        TutorialPieces.PointAt(go, null, TutorialItems.Fill(text), finder: finder);
 
     const string Hud = "Canvas/";
     const string Menu = "Canvas/MenuPanel/Box/";
@@ -45,16 +49,16 @@ public static partial class TutorialScript
             });
         }),
         Walk("Tut_1", "Tut_2", "Drag anywhere to walk (or use the arrow keys / WASD).\nWalk into the slime to fight it!",
-            go => go.AddComponent<TSN_Tut_1>()),
+            TutorialWalkGuide.NextSlime, go => go.AddComponent<TSN_Tut_1>()),
 
-        Talk("Tut_5", "Tut_5_Walk", 0, "Great job! And the chest gave you a new sword.", "Two more slimes to go. Off you go!"),
-        Walk("Tut_5_Walk", "Tut_6", "Walk into the next slime!"),
+        Talk("Tut_5", "Tut_5_Walk", 0, "Great job! And the chest gave you a {chest}.", "Two more slimes to go. Off you go!"),
+        Walk("Tut_5_Walk", "Tut_6", "Walk into the next slime!", TutorialWalkGuide.NextSlime),
 
         Talk("Tut_8", "Tut_8_Walk", 0, "You're a natural! Just one slime left."),
-        Walk("Tut_8_Walk", "Tut_9", "Walk into the last slime!"),
+        Walk("Tut_8_Walk", "Tut_9", "Walk into the last slime!", TutorialWalkGuide.NextSlime),
 
         Talk("Tut_11", "Tut_11_Walk", 0, "The hill is free of slimes!", "Oh, look over there: a treasure chest. Walk up to it and open it."),
-        Walk("Tut_11_Walk", "Tut_12", "Walk into the chest to open it!", go =>
+        Walk("Tut_11_Walk", "Tut_12", "Walk into the chest to open it!", TutorialWalkGuide.Chest, go =>
         {
             go.AddComponent<TutorialShow>().chest = true;
             go.AddComponent<TSN_Tut_11>();
@@ -70,7 +74,7 @@ public static partial class TutorialScript
         Step("Tut_14", "Tut_15", 0.4f, go =>
         {
             go.AddComponent<TSN_Tut_14_A>();
-            TutorialPieces.PointAt(go, null, "Tap your sword, then REMOVE.", finder: TutorialFinders.Unequip());
+            PointAt(go, "Tap your {start}, then REMOVE.", TutorialFinders.Unequip());
         }),
         Step("Tut_15", "Tut_16", 0.2f, go =>
         {
@@ -78,11 +82,11 @@ public static partial class TutorialScript
             TutorialPieces.Row(go, (TutorialPaths.EquipmentClose, "Close the equipment window."), (Menu + "MergeButton", "Now open Merge."));
         }),
         Talk("Tut_16", "Tut_17", 0, "Two items of the same kind merge into a better one.",
-            "Pick your two swords, then press Merge."),
+            "Pick your {start} and your {chest}, then press MERGE."),
         Step("Tut_17", "Tut_17_B", 0.3f, go =>
         {
             go.AddComponent<TSN_Tut_17_A>();
-            TutorialPieces.PointAt(go, null, "Pick two swords, press MERGE, then tap the new sword.", finder: TutorialFinders.Merge("WP"));
+            PointAt(go, "Pick the {start} and the {chest}, press MERGE, then tap the new weapon.", TutorialFinders.Merge("WP"));
         }),
         Step("Tut_17_B", "Tut_17_C", 0.2f, go =>
         {
@@ -92,18 +96,18 @@ public static partial class TutorialScript
         Step("Tut_17_C", "Tut_17_D", 0.3f, go =>
         {
             go.AddComponent<TSN_Tut_17_C>();
-            TutorialPieces.PointAt(go, null, "Two of the same armour make a stronger one. Pick both, then MERGE.", finder: TutorialFinders.Merge("AM"));
+            PointAt(go, "Two of the same armour make a stronger one. Pick both {armour}s, then MERGE.", TutorialFinders.Merge("AM"));
         }),
         Step("Tut_17_D", "Tut_18", 0.2f, go =>
         {
             go.AddComponent<TSN_Tut_17_D>();
             TutorialPieces.Row(go, (TutorialPaths.MergeClose, "Close the merge window."), (Menu + "EquipmentButton", "Open your equipment again."));
         }),
-        Talk("Tut_18", "Tut_19", 0, "Now put on your new sword and armour."),
+        Talk("Tut_18", "Tut_19", 0, "Now put on your new {newWeapon} and {newArmour}."),
         Step("Tut_19", "Tut_19_B", 0.3f, go =>
         {
             go.AddComponent<TSN_Tut_19_A>();
-            TutorialPieces.PointAt(go, null, "Tap your new sword, then EQUIP.", finder: TutorialFinders.Equip("WP"));
+            PointAt(go, "Tap the {newWeapon}, then EQUIP.", TutorialFinders.Equip("WP"));
         }),
         Step("Tut_19_B", "Tut_19_C", 0.2f, go =>
         {
@@ -113,7 +117,7 @@ public static partial class TutorialScript
         Step("Tut_19_C", "Tut_19_D", 0.3f, go =>
         {
             go.AddComponent<TSN_Tut_19_C>();
-            TutorialPieces.PointAt(go, null, "Tap the armour, then EQUIP.", finder: TutorialFinders.Equip("AM"));
+            PointAt(go, "Tap the {newArmour}, then EQUIP.", TutorialFinders.Equip("AM"));
         }),
         Step("Tut_19_D", "Tut_20", 0.2f, go =>
         {
@@ -125,7 +129,7 @@ public static partial class TutorialScript
             go.AddComponent<TutorialShow>().boss = true;
             TutorialLayer.Talk(go, new[] { "Looking sharp!", "Uh-oh... the Green Hill's boss has come out. Walk into it to fight!" });
         }),
-        Walk("Tut_20_Walk", "Tut_21", "Walk into the boss!", go => go.AddComponent<TSN_Tut_20>()),
+        Walk("Tut_20_Walk", "Tut_21", "Walk into the boss!", TutorialWalkGuide.Boss, go => go.AddComponent<TSN_Tut_20>()),
         // After a restart in the middle of the window lessons: back into the window whose lesson is next.
         Step("Tut_16_R", "Tut_17_B", 0.2f, go =>
         {
@@ -138,7 +142,7 @@ public static partial class TutorialScript
             TutorialPieces.Row(go, (Hud + "MenuButton", "Let's go on where we left off. Tap the menu button."), (Menu + "EquipmentButton", "Open your equipment."));
         }),
         // Back from a lost boss fight: heal, then the boss again.
-        Walk("Tut_20_Retry", "Tut_21", "Heal with the green button, then walk into the boss again!", go =>
+        Walk("Tut_20_Retry", "Tut_21", "Heal with the green button, then walk into the boss again!", TutorialWalkGuide.Boss, go =>
         {
             go.AddComponent<TutorialShow>().boss = true;
             go.AddComponent<TSN_Tut_20>();
@@ -166,6 +170,46 @@ public static partial class TutorialScript
         c.Block = block.gameObject;
         c.BlockAskOpenWindow = ask;
     });
+}
+
+/// <summary>The tutorial's items by the item table's own names, for the lessons' texts.</summary>
+public static class TutorialItems
+{
+    /// <summary>What the first chest gives, and the second and third.</summary>
+    public const string ChestWeapon = "WP_S1_L3", ChestArmour = "AM_S1_L1";
+
+    static string Name(ItemDataBase t, string fallback) => string.IsNullOrEmpty(t?.itemName) ? fallback : t.itemName;
+
+    /// <summary>The weapon the tutorial starts the hero with (the table's second item).</summary>
+    public static string StartWeapon
+    {
+        get
+        {
+            var items = DataBase.Ensure().item;
+            return Name(items.Count > 1 ? items[1] : null, "weapon");
+        }
+    }
+
+    /// <summary>The first unworn item of a kind: after the merges, the one the merge made.</summary>
+    static string Owned(List<ItemDetail> list, string fallback)
+    {
+        var d = list != null && list.Count > 0 ? list[0] : null;
+        if (string.IsNullOrEmpty(d?.itemName)) return fallback;
+        return d.upgrade > 0 ? d.itemName + " +" + d.upgrade.ToString("0", System.Globalization.CultureInfo.InvariantCulture) : d.itemName;
+    }
+
+    /// <summary>Fills {start}, {chest}, {armour}, {newWeapon} and {newArmour} in with the real names.</summary>
+    public static string Fill(string text)
+    {
+        if (text == null || !text.Contains('{')) return text;
+        DataBase.Ensure();
+        return text
+            .Replace("{start}", StartWeapon)
+            .Replace("{chest}", Name(DataBase.FindItem(ChestWeapon), "weapon"))
+            .Replace("{armour}", Name(DataBase.FindItem(ChestArmour), "armour"))
+            .Replace("{newWeapon}", Owned(StaticValue.Equipment.myWeapon, "weapon"))
+            .Replace("{newArmour}", Owned(StaticValue.Equipment.myArmor, "armour"));
+    }
 }
 
 /// <summary>Names of the elements the steps point at, in one place.</summary>

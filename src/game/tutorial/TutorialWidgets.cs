@@ -210,10 +210,24 @@ public sealed class TS_TextLabelAdjust : Component
         return (float)((0.61 + d * 0.77) * 880.0);
     }
 
-    protected override void Start()
+    /// <summary>Height the talk gains per step of text size above 100 % (200 at 200 %).</summary>
+    public const float GrowPerScale = 200;
+
+    float _scale = float.NaN;
+
+    protected override void Start() => Fit();
+
+    // Larger text makes the talk taller (checked once a frame: one comparison).
+    protected override void LateUpdate()
     {
+        if (World.Current.TextScale != _scale) Fit();
+    }
+
+    void Fit()
+    {
+        _scale = World.Current.TextScale;
         float a = Screen.width / (float)Math.Max(1, Screen.height);
-        transform.sizeDelta = new Vector2(WidthFor(a), 300);
+        transform.sizeDelta = new Vector2(WidthFor(a), 300 + GrowPerScale * (_scale - 1));
     }
 }
 

@@ -16,6 +16,14 @@ public sealed partial class World : IDisposable
 
     public GameTime Time { get; } = new();
     public Rng Random { get; }
+    /// <summary>
+    /// Dice for looks only (particles, wobbles): kept apart from <see cref="Random"/> so how many frames a
+    /// moment takes never changes what the game draws next.
+    /// </summary>
+    public Rng FxRandom { get; }
+    /// <summary>Every text's size is multiplied by this (the player's text size); 1 = as authored.</summary>
+    public float TextScale { get => _textScale; set => _textScale = value > 0 && float.IsFinite(value) ? value : 1f; }
+    float _textScale = 1f;
     public Scheduler Scheduler { get; }
     public SceneManagerCore Scenes { get; }
     public Physics2DWorld Physics { get; }
@@ -47,6 +55,7 @@ public sealed partial class World : IDisposable
     {
         options ??= new WorldOptions();
         Random = new Rng(options.Seed);
+        FxRandom = new Rng(unchecked(options.Seed * 31 + 0x5F3759));
         Scheduler = new Scheduler(this);
         Scenes = new SceneManagerCore(this, options.Scenes ?? new SceneRegistry());
         Physics = new Physics2DWorld(this);

@@ -63,7 +63,7 @@ public sealed class ParticleSystem : Renderer
     void Emit()
     {
         if (_count >= _ps.Length) return;
-        var rng = World.Current.Random;
+        var rng = World.Current.FxRandom;
         float ang = (direction + rng.Range(-spread, spread)) * MathF.PI / 180f;
         float sp = rng.Range(speedMin, speedMax);
         var origin = emitRadius > 0 ? rng.insideUnitCircle * emitRadius : Vector2.Zero;

@@ -352,30 +352,52 @@ public sealed class InstanceLock : IDisposable
     readonly FileStream _fs;
     InstanceLock(FileStream fs) { _fs = fs; }
 
-    public static InstanceLock TryAcquire(string folder, out string problem)
+    public static InstanceLock TryAcquire(string folder, out string problem) => TryAcquire(folder, out problem, out _);
+
+    /// <summary>
+    /// Takes the folder for this process. When that fails, <paramref name="problem"/> says why in plain words:
+    /// another copy of the game holds it (<paramref name="alreadyRunning"/>), or the folder cannot be written
+    /// or its disk is full.
+    /// </summary>
+    public static InstanceLock TryAcquire(string folder, out string problem, out bool alreadyRunning)
     {
         problem = null;
+        alreadyRunning = false;
+        FileStream fs = null;
         try
         {
             Directory.CreateDirectory(folder);
-            var fs = new FileStream(Path.Combine(folder, "tamorin.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            fs = new FileStream(Path.Combine(folder, "tamorin.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             fs.SetLength(0);
             var pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             fs.Write(pid);
             fs.Flush();
             return new InstanceLock(fs);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"Tamorin is already running with the data folder '{folder}'.";
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            problem = $"The data folder '{folder}' cannot be written: {e.Message}";
+            try { fs?.Dispose(); } catch (IOException) { }
+            alreadyRunning = fs == null && IsHeldElsewhere(e);
+            problem = alreadyRunning ? $"Tamorin is already running with the data folder '{folder}'."
+                : IsDiskFull(e) ? $"The data folder '{folder}' is on a full disk: Tamorin cannot keep its save there. Free some space and start again."
+                : IsReadOnly(e) ? $"The data folder '{folder}' cannot be written (it is read-only): Tamorin cannot keep its save there."
+                : e is UnauthorizedAccessException ? $"The data folder '{folder}' cannot be written (this user may not write there): Tamorin cannot keep its save there."
+                : $"The data folder '{folder}' cannot be used: {e.Message}";
             return null;
         }
     }
+
+    // Only a lock another process holds means another copy: any other failure to open is the folder's own.
+    static bool IsHeldElsewhere(Exception e) => e is IOException && e.GetType() == typeof(IOException) &&
+        (e.HResult & 0xFFFF) is 32 or 33 or 11 && !IsDiskFull(e) && !IsReadOnly(e);
+
+    // ENOSPC and EDQUOT here; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
+    static bool IsDiskFull(Exception e) => e is IOException &&
+        (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 39 or 112 : e.HResult is 28 or 122);
+
+    // EROFS here; ERROR_WRITE_PROTECT on Windows.
+    static bool IsReadOnly(Exception e) => e is IOException &&
+        (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 19 : e.HResult == 30);
 
     public void Dispose() => _fs.Dispose();
 }

@@ -44,6 +44,8 @@ public sealed class TextLayout
     public Color outlineColor;
     public float width, height;   // the box, layout units
     public float contentHeight;
+    /// <summary>The size the text was laid out at, as a fraction of its font size (the player's text size, less any shrink to fit).</summary>
+    public float scale = 1f;
 }
 
 /// <summary>
@@ -59,6 +61,9 @@ public sealed class Text : Graphic
     public float outlineWidth;
     public Color outlineColor = new(0, 0, 0, 0.85f);
     public float lineSpacing = 1f;
+    /// <summary>Off for text that is art rather than reading (a logo, a flying number): it keeps its size at any text size.</summary>
+    public bool followsTextSize { get => _follows; set { if (value != _follows) { _follows = value; _dirty = true; } } }
+    bool _follows = true;
     /// <summary>
     /// Least relative luminance (0..1) of colours set by &lt;color&gt; tags; darker ones are mixed toward white
     /// until they reach it, so a pure red tag still reads on a dark banner. 0 = tag colours as written.
@@ -70,6 +75,7 @@ public sealed class Text : Graphic
     readonly TextLayout _layout = new();
     bool _dirty = true;
     Vector2 _laidSize;
+    float _laidScale = 1f;
 
     public Text() { raycastTarget = false; }
 
@@ -90,11 +96,13 @@ public sealed class Text : Graphic
         get
         {
             var size = transform.rect.size;
-            if (_dirty || size != _laidSize)
+            float textScale = _follows ? gameObject.world.TextScale : 1f;
+            if (_dirty || size != _laidSize || textScale != _laidScale)
             {
                 var metrics = gameObject.world.Get<IFontMetrics>() ?? s_approx;
-                RichText.LayoutInto(_layout, metrics, _text, size.X, size.Y, _fontSize, _alignment, _bold, _rich, _wrap, _shrink, lineSpacing, color, _tagFloor);
+                RichText.LayoutInto(_layout, metrics, _text, size.X, size.Y, _fontSize, _alignment, _bold, _rich, _wrap, _shrink, lineSpacing, color, _tagFloor, textScale);
                 _laidSize = size;
+                _laidScale = textScale;
                 _dirty = false;
             }
             _layout.outlineWidth = outlineWidth;
@@ -218,21 +226,33 @@ public static class RichText
         Flush();
     }
 
-    /// <summary>Splits into words, wraps to the box, aligns, and shrinks when it overflows.</summary>
+    /// <summary>
+    /// Splits into words, wraps to the box, aligns, and shrinks when it overflows. <paramref name="textScale"/>
+    /// (the player's text size) enlarges the text first; a box too small for it gives the text back its room
+    /// step by step, never below the authored size unless the text may shrink anyway.
+    /// </summary>
     public static void LayoutInto(TextLayout layout, IFontMetrics metrics, string text, float boxW, float boxH, float fontSize, TextAnchor align,
-        bool bold, bool rich, bool wrap, bool shrink, float lineSpacing, Color baseColor, float tagLuminanceFloor = 0f)
+        bool bold, bool rich, bool wrap, bool shrink, float lineSpacing, Color baseColor, float tagLuminanceFloor = 0f, float textScale = 1f)
     {
         var pieces = t_pieces ??= new List<Piece>();
-        float scale = 1f;
-        for (int attempt = 0; attempt < 6; attempt++)
+        if (!(textScale > 0) || !float.IsFinite(textScale)) textScale = 1f;
+        // Shrinking text goes down to about two thirds of its size; other text no smaller than authored.
+        float floor = shrink ? 0.65f : Math.Min(1f, textScale);
+        float scale = textScale;
+        for (int attempt = 0; attempt < 16; attempt++)
         {
             pieces.Clear();
             Parse(pieces, text, Color.white, bold, fontSize * scale, rich, tagLuminanceFloor);
             DoLayout(layout, pieces, boxW, boxH, align, wrap, lineSpacing, metrics);
+            layout.scale = scale;
             bool overflow = layout.contentHeight > boxH + 0.5f || MaxLineWidth(layout, metrics) > boxW + 0.5f;
-            if (!shrink || !overflow || boxW <= 0 || boxH <= 0) break;
-            scale *= 0.92f;
-            if (scale < 0.6f) break;
+            if (!overflow || boxW <= 0 || boxH <= 0 || scale <= floor) break;
+            float next = scale * 0.92f;
+            // Stepping down from a larger text size passes through the authored size, so a box that held the
+            // text at 100 % still holds it at that size: a larger setting never draws smaller.
+            if (scale > 1f && next < 1f) next = 1f;
+            if (next < floor) { if (shrink) break; next = floor; }
+            scale = next;
         }
         // Colours are stored relative to white; the element's colour multiplies them when drawn.
         layout.width = boxW; layout.height = boxH;

@@ -77,7 +77,8 @@ public class DailyGiftTests
         { true, Day - 1, null, false },
         { true, Day, null, true },
         { true, -3600, null, false },        // the clock was turned back an hour after the last gift
-        { true, -3 * Day, null, false },
+        { true, -Day, null, false },         // a day ahead: the clock ran fast when it was taken
+        { true, -3 * Day, null, false },     // more than two days ahead: it counts from now
     };
 
     [Theory]
@@ -89,7 +90,7 @@ public class DailyGiftTests
         Assert.Equal(Hub, g.Scene);
         // Whatever was stored, what is stored now reads back.
         Assert.True(DateText.TryParse(Stored(g), out _));
-        if (!shown) Assert.Equal(DateText.Format(Now.AddSeconds(-ago!.Value)), Stored(g));
+        if (!shown) Assert.Equal(DateText.Format(ago < -2 * Day ? Now : Now.AddSeconds(-ago!.Value)), Stored(g));
     }
 
     [Fact]
@@ -108,6 +109,21 @@ public class DailyGiftTests
             g.Run.Step(2);
             Assert.True(due == Open(g), $"at {at:o}");
         }
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59.0000000Z")]
+    [InlineData("2031-05-16T07:08:09.0000000Z")] // taken while the clock ran ten days fast
+    public void ATimeFarAheadOfTheClockDelaysTheGiftByOneWaitAtMost(string stored)
+    {
+        var now = Now;
+        using var g = HubWith(new Setup { storedAgo = null, storedText = stored }, () => now);
+        Assert.False(Open(g));
+        Assert.Equal(DateText.Format(Now), Stored(g));
+        now = Now.AddSeconds(Day);
+        g.World.Scenes.LoadNow(Hub);
+        g.Run.Step(2);
+        Assert.True(Open(g));
     }
 
     [Fact]
@@ -170,6 +186,18 @@ public class DailyGiftTests
         g.Run.Click(CatPath(2));
         Assert.Equal(gold + paid, StaticValue.Player.gold);
         Assert.Equal(rank, StaticValue.Player.rank);
+    }
+
+    [Fact]
+    public void GoldAtTheCeilingStaysThereInsteadOfWrappingRound()
+    {
+        using var g = HubWith(new Setup { rank = 7 });
+        StaticValue.Player.gold = SaveLimits.MaxGold - 100;
+        Rewards(g, "GoldBig", "GoldBig", "GoldBig");
+        g.Run.Run(1.1f);
+        g.Run.Click(CatPath(1));
+        Assert.Equal(SaveLimits.MaxGold, StaticValue.Player.gold);
+        Assert.Equal(SaveLimits.MaxGold, StaticUtility_SaveLoad.PeekSave().gold);
     }
 
     [Theory]

@@ -62,23 +62,104 @@ public class ReplayTests
         Assert.NotEqual("0_A_Policy", r.Scene);
     }
 
-    [Fact]
-    public void ARecordingCutShortPlaysToItsLastWholeFrameAndAForeignFileIsRefused()
+    // A recording flushed every 30 frames, as the window does, and closed with its end mark.
+    static byte[] Recording(int frames, out int lastBlock)
     {
         var tape = new MemoryStream();
         using (var g = new TestGame(seed: 3))
         {
-            g.Run.Recorder = new InputTapeWriter(tape, new TapeHeader { Seed = 3 });
-            Monkey(g, 5, 300);
-            g.Run.Recorder.Flush();
+            var w = new InputTapeWriter(tape, new TapeHeader { Seed = 3 });
+            g.Run.Recorder = w;
+            var rnd = new System.Random(5);
+            for (int i = 0; i < frames; i++)
+            {
+                Monkey(g, rnd.Next(), 1);
+                if (w.Frames % 30 == 0) w.Flush();
+            }
+            long before = tape.Length;
+            w.Dispose();
+            var bytes = tape.ToArray();
+            lastBlock = (int)(bytes.Length - before);
+            return bytes;
         }
-        var bytes = tape.ToArray();
-        using var reader = new InputTapeReader(new MemoryStream(bytes[..(bytes.Length - 3)]));
-        using var r = new TestGame(seed: 3);
-        long played = r.Run.Replay(reader);
-        Assert.InRange(played, 290, 299);
+    }
+
+    [Fact]
+    public void ARecordingCutShortPlaysToItsLastWholeBlockAndADamagedOrForeignOneIsRefused()
+    {
+        var bytes = Recording(300, out int lastBlock);
+        using (var whole = new InputTapeReader(new MemoryStream(bytes)))
+        {
+            Assert.Equal(300, whole.TotalFrames);
+            Assert.False(whole.CutShort);
+        }
+
+        // Cut anywhere in the frames (a killed run): it plays to the last whole block of 30 frames and says so.
+        foreach (int cut in new[] { 3, lastBlock, lastBlock + 1, bytes.Length / 2, bytes.Length * 3 / 4 })
+        {
+            using var reader = new InputTapeReader(new MemoryStream(bytes[..(bytes.Length - cut)]));
+            Assert.True(reader.CutShort, $"cut {cut}");
+            using var r = new TestGame(seed: 3);
+            long played = r.Run.Replay(reader);
+            Assert.Equal(reader.TotalFrames, played);
+            Assert.True(played % 30 == 0 && played <= 300, $"cut {cut}: {played}");
+            if (cut <= lastBlock) Assert.Equal(300, played);
+            else Assert.True(played < 300 && (cut > lastBlock + 1 || played == 270), $"cut {cut}: {played}");
+        }
+
+        // Any single damaged byte before the last block is refused when the file opens, never played part-way.
+        int refused = 0;
+        for (int at = 0; at < bytes.Length - lastBlock; at++)
+        {
+            var bad = (byte[])bytes.Clone();
+            bad[at] ^= (byte)(1 << (at % 8));
+            var e = Assert.Throws<InvalidDataException>(() => new InputTapeReader(new MemoryStream(bad)));
+            Assert.Matches("damaged|not a recorded run|format|cut short", e.Message);
+            refused++;
+        }
+        Assert.True(refused > 1000, $"{refused}");
 
         Assert.Throws<InvalidDataException>(() => new InputTapeReader(new MemoryStream("not a tape at all"u8.ToArray())));
         Assert.Throws<InvalidDataException>(() => new InputTapeReader(new MemoryStream(bytes[..9])));
+        Assert.Contains("cut short in its header", Assert.Throws<InvalidDataException>(() => new InputTapeReader(new MemoryStream(bytes[..14]))).Message);
+    }
+
+    /// <summary>Takes so many bytes, then fails as a full disk does.</summary>
+    sealed class FillingStream(int room) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+    }
+
+    [Fact]
+    public void ARecordingWhoseDiskFillsStopsAndWhatReachedTheDiskPlaysBack()
+    {
+        var disk = new FillingStream(2000);
+        using (var g = new TestGame(seed: 3))
+        {
+            var w = new InputTapeWriter(disk, new TapeHeader { Seed = 3 });
+            g.Run.Recorder = w;
+            for (int i = 0; i < 600; i++)
+            {
+                Monkey(g, i, 1);
+                if (w.Frames % 30 == 0) w.Flush();
+            }
+            g.Run.Pause(true);
+            g.Run.Pause(false);
+            Assert.Contains("No space left", w.Failure);
+            w.Dispose();
+            // The game went on after the recording stopped.
+            Assert.True(g.World.Time.frameCount >= 600);
+        }
+        using var reader = new InputTapeReader(new MemoryStream(disk.ToArray()));
+        Assert.True(reader.CutShort);
+        Assert.InRange(reader.TotalFrames, 30, 570);
+        using var r = new TestGame(seed: 3);
+        Assert.Equal(reader.TotalFrames, r.Run.Replay(reader));
     }
 }

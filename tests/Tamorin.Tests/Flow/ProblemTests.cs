@@ -48,4 +48,25 @@ public class ProblemTests
         Assert.Null(StaticUtility_SaveLoad.LastProblem);
         Assert.Contains(Directory.GetFiles(g.DataPath), f => f.Contains(".corrupt"));
     }
+
+    [Fact]
+    public void WhatTheProgramHasToTellIsShownUnderItsOwnTitleAfterASaveProblem()
+    {
+        using var g = new TestGame(startScene: "1_MapSelect");
+        g.Run.Step();
+        Directory.CreateDirectory(g.DataPath);
+        File.WriteAllText(Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName), "this is not a save");
+        StaticUtility_SaveLoad.LoadData();
+        g.World.Get<HostNotices>().Tell("Recording Stopped", "The recording stopped after 30 frames.");
+        g.Run.Step(2);
+        Assert.Contains("About Your Progress", g.Run.VisibleTexts());
+        g.Run.Click("ProblemNotice/Panel/Box/OK");
+        g.Run.Step(2);
+        var texts = g.Run.VisibleTexts();
+        Assert.Contains("Recording Stopped", texts);
+        Assert.Contains("The recording stopped after 30 frames.", texts);
+        g.Run.Click("ProblemNotice/Panel/Box/OK");
+        g.Run.Step(2);
+        Assert.False(g.Run.Find("ProblemNotice/Panel").activeSelf);
+    }
 }

@@ -28,6 +28,7 @@ public class RoadTests
         g.Run.Step();
         SetupData.SetDataFirstPlay();
         StaticValue.Player.currentWeaponEquip = new ItemDetail(DataBase.FindItem("WP_S7_L6"));
+        DataBase.FindItem("WP_S7_L6").isOwner = true;
         StaticValue.Player.gold = 40;
         StaticUtility_SaveLoad.SaveData();
         StaticValue.Player.currentWeaponEquip = null;

@@ -12,9 +12,9 @@ public sealed class WalkMap : IDisposable
     /// <param name="prefs">Settings written just before the walk map loads (the title's first play would
     /// overwrite earlier ones).</param>
     /// <param name="setup">Runs after the game has started and before the walk map loads (state, items, flags).</param>
-    public WalkMap(Action<SettingsStore> prefs = null, int seed = 7, Action setup = null, string dataPath = null)
+    public WalkMap(Action<SettingsStore> prefs = null, int seed = 7, Action setup = null, string dataPath = null, int screenWidth = 1080, int screenHeight = 1920)
     {
-        Game = new TestGame(skipTutorial: true, startScene: "0_C_Welcome", seed: seed, dataPath: dataPath);
+        Game = new TestGame(skipTutorial: true, startScene: "0_C_Welcome", seed: seed, dataPath: dataPath, screenWidth: screenWidth, screenHeight: screenHeight);
         Game.Run.Step();
         prefs?.Invoke(Game.World.Prefs);
         setup?.Invoke();

@@ -74,6 +74,8 @@ public sealed class Monkey
     readonly List<EventSystem.UiEntry> _ui = new();
     readonly List<Vector2> _targets = new();
 
+    string _browserRoot;
+
     public Monkey(int seed, string startScene, string dataFolder, string failFolder)
     {
         _seed = seed;
@@ -86,12 +88,9 @@ public sealed class Monkey
 
     public static MonkeyReport Play(int seed, string startScene, long frames, string failFolder)
     {
-        var data = Path.Combine(Path.GetTempPath(), "tamorin-monkey-" + Guid.NewGuid().ToString("N"));
-        try { return new Monkey(seed, startScene, data, failFolder).Run(frames); }
-        finally
-        {
-            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
-        }
+        // Its own folders for the whole run: what it chooses in the cloud folder browser stays inside them.
+        using var box = new TestSandbox("monkey");
+        return new Monkey(seed, startScene, box.Data, failFolder) { _browserRoot = box.Root }.Run(frames);
     }
 
     public MonkeyReport Run(long frames)
@@ -150,6 +149,7 @@ public sealed class Monkey
             ScreenWidth = header.ScreenWidth,
             ScreenHeight = header.ScreenHeight,
             Battle = new DevBattleOptions(),
+            FolderBrowserRoot = _browserRoot,
         });
         var world = _world;
         world.App.UtcNow = () => utc.AddSeconds(world.Time.unscaledTime);

@@ -118,31 +118,173 @@ public class CloudTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_cloud, "Tamorin" + FolderCloudSavedGames.Extension)));
     }
 
-    [Fact]
-    public void OpeningSettlesConflictingCopiesNewestFirstAndKeepsTheOthers()
+    static string CloudFile(string folder, string name = "Tamorin") => Path.Combine(folder, name + FolderCloudSavedGames.Extension);
+
+    static byte[] SaveWithGold(int gold) => SaveFormat.Write(new Tamorin.Game.SaveStatus { gold = gold, unlockItem = "" });
+
+    static byte[] OpenAndRead(TestGame g, out string error)
+    {
+        byte[] got = null;
+        string err = null;
+        CloudOf(g).Open("Tamorin", (s, e) =>
+        {
+            if (s == null) { err = e; got = Array.Empty<byte>(); return; }
+            CloudOf(g).Read(s, (_, bytes, e2) => { got = bytes; err = e2; });
+        });
+        g.Run.RunUntil(() => got != null, 5, "the cloud's answer");
+        error = err;
+        return got;
+    }
+
+    public static TheoryData<string, string[], string, string[]> Conflicts => new()
+    {
+        // the copies, oldest first ("!" marks one that is not a save); the one that wins; what goes to conflicts/
+        { "the newest wins", new[] { "main:1", "a:2", "b:3" }, "3", new[] { "1", "2" } },
+        { "a broken newer copy loses", new[] { "main:1", "a:2", "b:!" }, "2", new[] { "!", "1" } },
+        { "a broken main loses", new[] { "a:1", "main:!" }, "1", new[] { "!" } },
+        { "nothing usable: nothing moves", new[] { "main:!", "a:!" }, "!", new string[0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conflicts))]
+    public void OpeningSettlesConflictingCopiesByTheNewestSaveAndKeepsTheOthers(string what, string[] copies, string winner, string[] kept)
     {
         using var g = Start();
-        string main = Path.Combine(_cloud, "Tamorin" + FolderCloudSavedGames.Extension);
-        string a = Path.Combine(_cloud, "Tamorin (conflicted copy 2026-12-01)" + FolderCloudSavedGames.Extension);
-        string b = Path.Combine(_cloud, "Tamorin.sync-conflict-20261201-101010-ABC" + FolderCloudSavedGames.Extension);
-        string other = Path.Combine(_cloud, "Tamorinx" + FolderCloudSavedGames.Extension);
-        File.WriteAllText(main, "main");
-        File.WriteAllText(a, "a");
-        File.WriteAllText(b, "newest");
-        File.WriteAllText(other, "not ours");
-        File.SetLastWriteTimeUtc(main, DateTime.UtcNow.AddMinutes(-3));
-        File.SetLastWriteTimeUtc(a, DateTime.UtcNow.AddMinutes(-2));
-        File.SetLastWriteTimeUtc(b, DateTime.UtcNow.AddMinutes(-1));
+        var names = new Dictionary<string, string>
+        {
+            ["main"] = CloudFile(_cloud),
+            ["a"] = CloudFile(_cloud, "Tamorin (conflicted copy 2026-12-01)"),
+            ["b"] = CloudFile(_cloud, "Tamorin.sync-conflict-20261201-101010-ABC"),
+        };
+        static byte[] Bytes(string v) => v == "!" ? Encoding.UTF8.GetBytes("not a save") : SaveWithGold(int.Parse(v));
+        static string Tell(byte[] b) => SaveFormat.TryRead(b, out var r, out _) ? r.gold.ToString() : "!";
+        for (int i = 0; i < copies.Length; i++)
+        {
+            var (who, v) = (copies[i].Split(':')[0], copies[i].Split(':')[1]);
+            File.WriteAllBytes(names[who], Bytes(v));
+            File.SetLastWriteTimeUtc(names[who], DateTime.UtcNow.AddMinutes(i - 10));
+        }
+        File.WriteAllText(CloudFile(_cloud, "Tamorinx"), "not ours");
 
-        byte[] got = null;
-        CloudOf(g).Open("Tamorin", (s, e) => CloudOf(g).Read(s, (_, bytes, _) => got = bytes));
-        g.Run.Run(1);
-        Assert.Equal("newest", Encoding.UTF8.GetString(got));
-        Assert.False(File.Exists(a));
-        Assert.False(File.Exists(b));
-        Assert.True(File.Exists(other));
-        var kept = Directory.GetFiles(Path.Combine(_cloud, FolderCloudSavedGames.ConflictFolder)).Select(f => File.ReadAllText(f)).Order();
-        Assert.Equal(new[] { "a", "main" }, kept);
+        Assert.Equal(winner, Tell(OpenAndRead(g, out var error)));
+        Assert.Equal("", error);
+        var conflicts = Path.Combine(_cloud, FolderCloudSavedGames.ConflictFolder);
+        var moved = Directory.Exists(conflicts) ? Directory.GetFiles(conflicts).Select(f => Tell(File.ReadAllBytes(f))).Order() : Enumerable.Empty<string>();
+        Assert.Equal(kept.Order(), moved);
+        Assert.True(File.Exists(CloudFile(_cloud, "Tamorinx")), what);
+    }
+
+    [Fact]
+    public void LinksLeavingTheCloudFolderAreNeverFollowed()
+    {
+        var outside = _cloud + "-outside";
+        Directory.CreateDirectory(outside);
+        try
+        {
+            using var g = Start();
+            // A conflicts folder that leads elsewhere: the settling moves nothing there.
+            Directory.CreateSymbolicLink(Path.Combine(_cloud, FolderCloudSavedGames.ConflictFolder), outside);
+            File.WriteAllBytes(CloudFile(_cloud), SaveWithGold(1));
+            File.WriteAllBytes(CloudFile(_cloud, "Tamorin (conflicted copy)"), SaveWithGold(2));
+            File.SetLastWriteTimeUtc(CloudFile(_cloud), DateTime.UtcNow.AddMinutes(-5));
+            Assert.Equal(1, SaveFormat.TryRead(OpenAndRead(g, out var error), out var r, out _) ? r.gold : -1);
+            Assert.Equal("", error);
+            Assert.Empty(Directory.GetFileSystemEntries(outside));
+
+            // A saved game that is a link to a file outside: refused, and the file there is left alone.
+            var secret = Path.Combine(outside, "elsewhere.dat");
+            File.WriteAllBytes(secret, SaveWithGold(3));
+            File.Delete(CloudFile(_cloud));
+            File.CreateSymbolicLink(CloudFile(_cloud), secret);
+            var bytes = OpenAndRead(g, out error);
+            Assert.Empty(bytes);
+            Assert.Contains("outside the cloud folder", error);
+            Assert.Equal(SaveWithGold(3), File.ReadAllBytes(secret));
+
+            // Saving puts a file of the folder in the link's place and never writes through it.
+            string written = null;
+            CloudOf(g).Open("Tamorin", (s, _) => CloudOf(g).Write(s, SaveWithGold(4), (_, e) => written = e));
+            g.Run.RunUntil(() => written != null, 5, "the write");
+            Assert.Equal("", written);
+            Assert.Null(new FileInfo(CloudFile(_cloud)).LinkTarget);
+            Assert.Equal(SaveWithGold(4), File.ReadAllBytes(CloudFile(_cloud)));
+            Assert.Equal(SaveWithGold(3), File.ReadAllBytes(secret));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void APipeADeviceOrAnOversizedCopyIsAnsweredAndTheNextRequestStillIs()
+    {
+        using var g = Start();
+        var copy = CloudFile(_cloud);
+        var cases = new List<(string what, Action make, string error)>
+        {
+            ("a pipe", () => Assert.Equal(0, Process("mkfifo", copy)), "not a regular file"),
+            ("/dev/zero", () => File.CreateSymbolicLink(copy, "/dev/zero"), "outside the cloud folder"),
+            ("/dev/urandom", () => File.CreateSymbolicLink(copy, "/dev/urandom"), "outside the cloud folder"),
+            ("too large", () => File.WriteAllBytes(copy, new byte[FolderCloudSavedGames.MaxBytes + 1]), "too large"),
+        };
+        foreach (var (what, make, error) in cases)
+        {
+            File.Delete(copy);
+            make();
+            var bytes = OpenAndRead(g, out var e);
+            Assert.True(bytes.Length == 0 && e.Contains(error, StringComparison.Ordinal), $"{what}: {e}");
+        }
+        File.Delete(copy);
+        File.WriteAllBytes(copy, SaveWithGold(9));
+        Assert.Equal(SaveWithGold(9), OpenAndRead(g, out var last));
+        Assert.Equal("", last);
+    }
+
+    static int Process(string file, string arg)
+    {
+        using var p = System.Diagnostics.Process.Start(file, arg);
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    [Fact]
+    public void ARequestThatThrowsOrHangsIsStillAnsweredAndLaterOnesGoOn()
+    {
+        using var world = new World();
+        var cloud = new FolderCloudSavedGames(world, _cloud) { Latency = 0, Timeout = 1 };
+        using var release = new ManualResetEventSlim();
+        cloud.Faults.During = op =>
+        {
+            if (op == "open") throw new InvalidOperationException("boom");
+            if (op == "read") release.Wait(10000);
+        };
+        var answers = new List<string>();
+        cloud.Open("Tamorin", (s, e) => answers.Add("open:" + e));
+        Pump(world, cloud, 0.5);
+        Assert.Equal("open:The request failed: boom", Assert.Single(answers));
+
+        cloud.Faults.During = op => { if (op == "read") release.Wait(10000); };
+        CloudSavedGame game = null;
+        cloud.Open("Tamorin", (s, e) => game = s);
+        Pump(world, cloud, 0.5);
+        Assert.NotNull(game);
+        cloud.Read(game, (_, b, e) => answers.Add("read:" + e));
+        Pump(world, cloud, 1.2);
+        // The stuck read is answered with an error after the time-out, and what comes next no longer waits for it.
+        Assert.Equal("read:The cloud folder did not answer in time", answers[^1]);
+        cloud.Write(game, new byte[] { 1 }, (_, e) => answers.Add("write:" + e));
+        Pump(world, cloud, 0.5);
+        Assert.Equal("write:", answers[^1]);
+        Assert.Equal(0, cloud.PendingCount);
+        release.Set();
+    }
+
+    /// <summary>Frames of 1/60 s for <paramref name="seconds"/> of real time, waiting a little for the worker.</summary>
+    static void Pump(World world, FolderCloudSavedGames cloud, double seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++) { world.Step(1f / 60f); Thread.Sleep(2); }
+        for (int i = 0; i < 500 && cloud.PendingCount > 0 && seconds > 1; i++) { world.Step(1f / 60f); Thread.Sleep(2); }
     }
 
     // ---- the in-game window ----
@@ -210,6 +352,43 @@ public class CloudTests : IDisposable
         Assert.False(g.World.FindPath(InGame + "/Block").activeSelf);
         g.Run.Run(5);
         Assert.False(g.Services.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a link to a save outside")]
+    public void ACloudCopyThatIsNoFileOfTheFolderFailsAndLeavesTheLocalSaveByteIdentical(string what)
+    {
+        var outside = _cloud + "-outside.cloudsave";
+        try
+        {
+            using var g = Start();
+            StaticValue.Player.gold = 77;
+            Assert.True(StaticUtility_SaveLoad.SaveData());
+            var path = Path.Combine(g.DataPath, StaticUtility_SaveLoad.FileName);
+            var before = File.ReadAllBytes(path);
+            var copy = CloudFile(_cloud);
+            File.WriteAllBytes(outside, SaveWithGold(5000));
+            switch (what)
+            {
+                case "a pipe": Assert.Equal(0, Process("mkfifo", copy)); break;
+                case "a link to /dev/zero": File.CreateSymbolicLink(copy, "/dev/zero"); break;
+                default: File.CreateSymbolicLink(copy, outside); break;
+            }
+
+            OpenInGame(g);
+            g.Run.Click(InGame + "/Panel/LoadCloud");
+            g.Run.Run(0.3f);
+            Assert.True(Shows(g, "[Failed] Cloud Loading Failed"), what);
+            Assert.Equal(before, File.ReadAllBytes(path));
+            Assert.Equal(77, StaticValue.Player.gold);
+            Assert.False(g.World.FindPath(InGame + "/Block").activeSelf);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]
@@ -284,6 +463,28 @@ public class CloudTests : IDisposable
         Assert.False(g.World.FindPath(InGame + "/Block").activeSelf);
         Assert.DoesNotContain(g.Run.VisibleTexts(), t => t.Contains("Cloud", StringComparison.Ordinal) && t.StartsWith('['));
         Assert.Equal("No cloud folder chosen yet", g.World.FindPath(InGame + "/Panel/FolderRow/Folder").GetComponent<Text>().text);
+    }
+
+    [Fact]
+    public void TheFolderBrowserStaysInsideTheTestsOwnFolders()
+    {
+        using var g = Start(folder: null);
+        var root = g.Sandbox.Root;
+        Directory.CreateSymbolicLink(Path.Combine(root, "way out"), "/");
+        OpenInGame(g);
+        const string Picker = InGame + "/FolderPicker/Panel";
+        g.Run.Click(InGame + "/Panel/FolderRow/ChangeFolder");
+        var picker = g.World.FindPath(InGame + "/FolderPicker").GetComponent<CloudFolderPicker>();
+        Assert.Equal(root, picker.current);
+        for (int i = 0; i < 3; i++) g.Run.Click(Picker + "/Up");
+        Assert.Equal(root, picker.current);
+        // A link that leads out is listed but cannot be entered.
+        int slot = picker.Folders.ToList().FindIndex(f => Path.GetFileName(f) == "way out");
+        g.Run.Click(Picker + "/Entry" + slot);
+        Assert.Equal(root, picker.current);
+        g.Run.Click(Picker + "/MakeFolder");
+        g.Run.Click(Picker + "/UseThis");
+        Assert.Equal(Path.Combine(root, CloudFolderPicker.NewFolderName), CloudOf(g).Folder);
     }
 
     // ---- the status-line window ----

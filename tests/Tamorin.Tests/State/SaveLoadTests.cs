@@ -28,6 +28,9 @@ public class SaveLoadTests
         StaticValue.Dungeon.mapStatus = new[] { 1, 1, 1, 0, 0, 0, 0 };
         StaticValue.Dungeon.bossDie = new[] { 1, 1, 0, 0, 0, 0, 0 };
         foreach (var i in new[] { 5, 17, 42, 70, 122 }) g.Db.item[i].isOwner = true;
+        // What a hero wears was found first, as the game always marks it.
+        DataBase.FindItem("WP_S3_L4").isOwner = true;
+        DataBase.FindItem("AC_S2_L3").isOwner = true;
     }
 
     static string Snapshot()
@@ -132,7 +135,8 @@ public class SaveLoadTests
         var u = StaticUtility_SaveLoad.GetSaveData().unlockItem;
         Assert.Equal(123, u.Length);
         Assert.Matches("^[01]+$", u);
-        Assert.Equal(new[] { 0, 5, 17, 42, 70, 122 }, Enumerable.Range(0, u.Length).Where(i => u[i] == '1'));
+        var owned = new[] { 0, 5, 17, 42, 70, 122, DataBase.ReadCodeItem("WP_S3_L4"), DataBase.ReadCodeItem("AC_S2_L3") }.Order();
+        Assert.Equal(owned, Enumerable.Range(0, u.Length).Where(i => u[i] == '1'));
     }
 
     [Fact]

@@ -105,6 +105,7 @@ public class SaveRecoveryTests
         using var g = new GameFixture();
         var (older, newer) = TwoSaves(g);
         // A folder where the temporary file must go makes every write fail, as a full or locked disk would.
+        File.Delete(g.SavePath + ".tmp");
         Directory.CreateDirectory(g.SavePath + ".tmp");
         StaticValue.Player.gold = 333;
 
@@ -124,8 +125,18 @@ public class SaveRecoveryTests
     [Fact]
     public void ACrashAtAnyStepOfASaveLeavesASaveThatLoadsWhole()
     {
-        // Each save writes the backup, then the file, each through three steps: six places to die.
-        for (int crashAt = 1; crashAt <= 6; crashAt++)
+        // The steps of one save, as the writer reports them, are the places to die.
+        var steps = new List<string>();
+        using (var dry = new GameFixture())
+        {
+            TwoSaves(dry);
+            AtomicFile.CrashHook = steps.Add;
+            StaticValue.Player.gold = 333;
+            Assert.True(StaticUtility_SaveLoad.SaveData());
+            AtomicFile.CrashHook = null;
+        }
+        Assert.Contains("backed up", steps);
+        for (int crashAt = 1; crashAt <= steps.Count; crashAt++)
         {
             using var g = new GameFixture();
             var (older, newer) = TwoSaves(g);
@@ -138,16 +149,102 @@ public class SaveRecoveryTests
             // A new process: defaults, then the hub's load.
             StateReset.All();
             DataBase.Spawn();
+            StaticUtility_SaveLoad.CleanLeftovers(g.Dir);
             StaticUtility_SaveLoad.LoadData();
 
-            Assert.Equal(222, StaticValue.Player.gold);
+            // Before the new file takes the name the old one loads; after, the new one, with the old as backup.
+            bool replaced = steps.IndexOf("replaced") is int r && r >= 0 && crashAt > r;
+            Assert.Equal(replaced ? 333 : 222, StaticValue.Player.gold);
             Assert.Equal(2, StaticValue.Equipment.myWeapon.Count);
             Assert.Null(StaticUtility_SaveLoad.LastProblem);
             Assert.Empty(g.AsideFiles);
-            Assert.Equal(newer, File.ReadAllBytes(g.SavePath));
+            if (!replaced) Assert.Equal(newer, File.ReadAllBytes(g.SavePath));
             var bak = File.ReadAllBytes(g.BackupPath);
-            Assert.True(bak.AsSpan().SequenceEqual(older) || bak.AsSpan().SequenceEqual(newer), $"backup whole after crash {crashAt}");
+            Assert.True(bak.AsSpan().SequenceEqual(older) || bak.AsSpan().SequenceEqual(newer), $"backup whole after a crash at {steps[crashAt - 1]}");
         }
+    }
+
+    /// <summary>Values no play makes: what to write into the record, what the hero then has, the words of the notice.</summary>
+    public static TheoryData<string> Absurd => new() { "gold max", "gold negative", "upgrade 1e30", "1024 weapons", "worn not found", "hp 1e30", "gauge past full", "map flag 7" };
+
+    [Theory]
+    [MemberData(nameof(Absurd))]
+    public void AbsurdValuesLoadWithinTheGamesRangesAndThePlayerIsToldOnce(string what)
+    {
+        using var g = new GameFixture();
+        TwoSaves(g);
+        var rec = StaticUtility_SaveLoad.GetSaveData();
+        int worn = DataBase.ReadCodeItem(rec.currentWeaponEquip.codeName);
+        string named;
+        Action check;
+        switch (what)
+        {
+            case "gold max":
+                rec.gold = int.MaxValue; named = "gold was 2,147,483,647 and is now 999,999,999";
+                check = () => Assert.Equal(SaveLimits.MaxGold, StaticValue.Player.gold); break;
+            case "gold negative":
+                rec.gold = -50; named = "gold was -50 and is now 0";
+                check = () => Assert.Equal(0, StaticValue.Player.gold); break;
+            case "upgrade 1e30":
+                rec.myWeapon[1].upgrade = 1e30f; named = "upgrade of WP_S1_L4 was 1e+30 and is now 10";
+                check = () => Assert.Equal(10f, StaticValue.Equipment.myWeapon[1].upgrade); break;
+            case "1024 weapons":
+                rec.myWeapon = Enumerable.Range(0, 1024).Select(_ => new Tamorin.Game.SaveStatus.ItemSave(g.Item("WP_S1_L2"))).ToList();
+                named = "1024 weapons were more than the 24 a hero can carry; the first 23 are kept";
+                check = () => Assert.Equal(23, StaticValue.Equipment.myWeapon.Count); break;
+            case "worn not found":
+                rec.unlockItem = rec.unlockItem[..worn] + "0" + rec.unlockItem[(worn + 1)..];
+                named = $"equipped {rec.currentWeaponEquip.codeName} was not marked as found";
+                check = () => Assert.True(DataBase.instance.item[worn].isOwner); break;
+            case "hp 1e30":
+                rec.hp = 1e30f; named = "more than any gear gives";
+                check = () => Assert.InRange(StaticValue.Player.hp, 500, 100000); break;
+            case "gauge past full":
+                rec.bossGauge[0] = 1e9f; named = "boss gauge of map 1 was 1e+09 and is now 100";
+                check = () => Assert.Equal(100f, StaticValue.Dungeon.bossGauge[0]); break;
+            default:
+                rec.mapStatus[2] = 7; named = "opened mark of map 3 was 7 and is now 1";
+                check = () => Assert.Equal(1, StaticValue.Dungeon.mapStatus[2]); break;
+        }
+        var bad = SaveFormat.Write(rec);
+        File.WriteAllBytes(g.SavePath, bad);
+
+        StaticUtility_SaveLoad.LoadData();
+
+        check();
+        Assert.Contains(named, StaticUtility_SaveLoad.LastProblem);
+        Assert.Equal(bad, File.ReadAllBytes(Assert.Single(g.CorrectedFiles)));
+        // The corrected state took the file's place: the next start loads it quietly.
+        StaticUtility_SaveLoad.ClearProblem();
+        StateReset.All();
+        DataBase.Spawn();
+        StaticUtility_SaveLoad.LoadData();
+        check();
+        Assert.Null(StaticUtility_SaveLoad.LastProblem);
+        Assert.Single(g.CorrectedFiles);
+    }
+
+    [Fact]
+    public void ASaveIsOnDiskAndSoIsItsNameBeforeItCountsAsDone()
+    {
+        using var g = new GameFixture();
+        TwoSaves(g);
+        var calls = new List<string>();
+        AtomicFile.Synced = (what, path) => calls.Add(what + " " + Path.GetFileName(path));
+        AtomicFile.CrashHook = step => calls.Add(step);
+        try
+        {
+            StaticValue.Player.gold = 333;
+            Assert.True(StaticUtility_SaveLoad.SaveData());
+        }
+        finally
+        {
+            AtomicFile.Synced = null;
+            AtomicFile.CrashHook = null;
+        }
+        // The new bytes are flushed before they take the file's name, and the folder after it.
+        string dir = Path.GetFileName(g.Dir);
+        Assert.Equal(new[] { "written", "file tamorin.dat.tmp", "flushed", "verified", "replaced", "backed up", "folder " + dir }, calls);
     }
 
     [Fact]

@@ -9,14 +9,29 @@ public static class SystemFonts
 {
     public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
 
-    /// <summary>Folders searched for the TrueType files, most likely first; $TAMORIN_FONTS, when set, is the only one.</summary>
-    public static IEnumerable<string> Folders()
+    /// <summary>The folder a release carries its fonts in, beside the program (or beside the folder holding it).</summary>
+    public const string ShippedFolder = "fonts";
+
+    /// <summary>
+    /// Folders searched for the TrueType files: the release's own first, then the system's, most likely first;
+    /// $TAMORIN_FONTS, when set, is the only one.
+    /// </summary>
+    public static IEnumerable<string> Folders() => Folders(AppContext.BaseDirectory);
+
+    /// <summary>The folders searched by a program in <paramref name="here"/>.</summary>
+    public static IEnumerable<string> Folders(string here)
     {
         var env = Environment.GetEnvironmentVariable("TAMORIN_FONTS");
         if (!string.IsNullOrWhiteSpace(env))
         {
             yield return env;
             yield break;
+        }
+        if (!string.IsNullOrEmpty(here))
+        {
+            yield return Path.Combine(here, ShippedFolder);
+            var up = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(here));
+            if (!string.IsNullOrEmpty(up)) yield return Path.Combine(up, ShippedFolder);
         }
         yield return "/usr/share/fonts/truetype/dejavu";
         yield return "/usr/share/fonts/dejavu";
@@ -34,9 +49,18 @@ public static class SystemFonts
         if (!string.IsNullOrEmpty(win)) yield return win;
     }
 
-    public static string Find(string fileName)
+    /// <summary>What the player is told when the regular face is nowhere to be found.</summary>
+    public static string MissingMessage =>
+        $"The game's font ({RegularFile}) was not found, so text is drawn in a small stand-in font. A release keeps it in the " +
+        $"'{ShippedFolder}' folder beside the program: unpack the release again" +
+        (OperatingSystem.IsWindows() ? "" : ", or install DejaVu Sans (Debian: apt-get install fonts-dejavu-core)") +
+        ". Looked in: " + string.Join(", ", Folders());
+
+    public static string Find(string fileName) => Find(fileName, AppContext.BaseDirectory);
+
+    public static string Find(string fileName, string here)
     {
-        foreach (var dir in Folders())
+        foreach (var dir in Folders(here))
         {
             var p = Path.Combine(dir, fileName);
             if (File.Exists(p)) return p;
@@ -50,7 +74,7 @@ public static class SystemFonts
         var regularPath = Find(RegularFile);
         if (regularPath == null)
         {
-            if (!quiet) Debug.LogWarning("DejaVu Sans was not found (Debian: apt-get install fonts-dejavu-core).");
+            if (!quiet) Debug.LogWarning(MissingMessage);
             return null;
         }
         try
