@@ -72,6 +72,8 @@ public sealed class KeyGlyph : Component
             img.raycastTarget = false;
             var t = Ui.Label("Text", _cap, keyLabel, 26, Palette.Ink, new Vector2(w - 8, Height - 6), new Vector2(0, 2), bold: true);
             t.raycastTarget = false;
+            // A picture of the key, sized with its cap rather than with the text size.
+            t.followsTextSize = false;
             _cap.SetActive(false);
         }
         if (hasPad)
@@ -90,6 +92,7 @@ public sealed class KeyGlyph : Component
             }
             var t = Ui.Label("Text", _face, letter, letter.Length > 1 ? 22 : 28, Color.white, new Vector2(w, Height), new Vector2(0, 1), bold: true, outline: 2);
             t.raycastTarget = false;
+            t.followsTextSize = false;
             _face.SetActive(false);
         }
     }
