@@ -370,6 +370,26 @@ public class KeyFocusTests
         Assert.Null(g.World.FindPath("ConsentDialog"));
         Assert.Equal(TrackingStatus.Denied, g.World.Get<ITrackingPermission>().Status);
 
+        // The cloud corner: its window, and the folder browser over it; Back closes one at a time.
+        title.Choose(g.Run.Find("TitleCloudCanvas/CloudButton").GetComponent<Button>());
+        Confirm(g.Run, pad);
+        g.Run.Run(1.1f);
+        var cloudWindow = g.World.FindByName("SCS_CloudSaveWindow");
+        Assert.True(cloudWindow.activeInHierarchy);
+        var cloud = cloudWindow.transform.Find("Panel").gameObject.GetComponent<KeyChoice>();
+        Walk(g, cloud, pad);
+        cloud.Choose(g.World.FindByName("ChangeFolder").GetComponent<Button>());
+        Confirm(g.Run, pad);
+        var picker = cloudWindow.transform.Find("FolderPicker").gameObject;
+        Assert.True(picker.activeSelf);
+        g.Run.Step(6);
+        Walk(g, picker.GetComponentInChildren<KeyChoice>(), pad);
+        Back(g.Run, pad);
+        Assert.False(picker.activeSelf);
+        Assert.True(cloudWindow.activeInHierarchy);
+        Back(g.Run, pad);
+        Assert.False(cloudWindow.activeInHierarchy);
+
         title.Choose(g.Run.Find("Canvas/CheckTap_Tap").GetComponent<Button>());
         Confirm(g.Run, pad);
         g.Run.RunUntil(() => g.Scene == "1_MapSelect", 10, "the map select");
