@@ -62,6 +62,7 @@ public sealed class CommandLine
                                     click <x> <y>           press at a view point, 0..1 from top left
                                     clickobj <path>         press the centre of an object
                                     key <Name>              press a key (Escape, Space, Enter, ...)
+                                    pad <Name>              press a pad button (South, East, DPadUp, ...)
                                     hold <Name> <seconds>   hold a key down
                                     down <x> <y>            press and keep holding at a view point
                                     move <x> <y>            move the held press

@@ -54,6 +54,7 @@ public static class GameServices
         StaticURL.ResetDefaults();
         StaticURL.Load(Path.Combine(AppContext.BaseDirectory, StaticURL.FileName), Path.Combine(world.App.persistentDataPath, StaticURL.FileName));
         world.Register(new OutsideLinks { Open = StaticURL.OpenNamed });
+        world.App.linkFailed = (_, why) => Say.LinkFailed(why);
 
         var addOns = new SceneAddOns();
         addOns.Add("0_C_Welcome", CloudSaveUi.TitleCloud);

@@ -216,6 +216,7 @@ public sealed class MW_UIcontroller : Component
         if (Input.backPressed && Time.timeScale != 0 && menuPanel != null && !menuPanel.activeSelf && !AnyPanelShown()) OpenMenuWindow();
         else if (Input.backPressed && menuPanel != null && menuPanel.activeSelf && !AnyWindowShown()) CloseMenuWindow();
         else if (Input.backPressed && bossAskPanel != null && bossAskPanel.activeSelf) CancelFight();
+        else if (Input.backPressed && Shown(cloudsavePanel) && cloudsavePanel.GetComponent<UI_CloudSaveWindow>() is { BackCloses: true }) CloseCloudSaveWindow();
     }
 
     /// <summary>A key stands for a click: what covers the button (a tutorial talk) refuses both.</summary>
@@ -240,7 +241,12 @@ public sealed class MW_UIcontroller : Component
     {
         int st = StaticValue.Dungeon.currentStage;
         gauge = StaticValue.Dungeon.bossGauge[st] / StaticValue.Dungeon.maxBossGauge[st];
-        if (gauge < 1) return;
+        if (gauge < 1)
+        {
+            // As the gauge reads it: floored, so 99.9 % is not called 100 %.
+            Say.Cannot("Not yet: the boss comes at 100% boss power (now " + Math.Floor(gauge * 100).ToString("0", Inv) + "%)", 31);
+            return;
+        }
         Time.timeScale = 0;
         bossAskPanel?.SetActive(true);
     }

@@ -13,6 +13,9 @@ public enum Key
 
 public enum PadButton { South, East, West, North, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight, LeftShoulder, RightShoulder }
 
+/// <summary>What the player touched last: hints show that device's keys.</summary>
+public enum InputDevice { Pointer, Keyboard, Pad }
+
 /// <summary>
 /// What the player does this frame. The host (window or test) writes the raw state before each step;
 /// the engine derives pressed/released edges. The mouse is the single touch.
@@ -38,6 +41,9 @@ public sealed partial class InputState
     bool _pointerDownQueued, _pointerUpQueued;
     public bool pointerDown { get; private set; }
     public bool pointerUp { get; private set; }
+    /// <summary>The device of the last press (a pointer press or wheel turn, a key, a pad button or a push of the stick).</summary>
+    public InputDevice lastDevice { get; set; }
+    bool _stickOut;
     readonly HashSet<Key> _down = new(), _up = new();
     readonly HashSet<PadButton> _padDown = new();
 
@@ -77,6 +83,12 @@ public sealed partial class InputState
         foreach (var b in _padHeld) if (!_prevPad.Contains(b)) _padDown.Add(b);
         _prevPad.Clear();
         foreach (var b in _padHeld) _prevPad.Add(b);
+
+        bool stickOut = padLeftStick.LengthSquared() > 0.25f;
+        if (_padDown.Count > 0 || (stickOut && !_stickOut)) lastDevice = InputDevice.Pad;
+        else if (_down.Count > 0) lastDevice = InputDevice.Keyboard;
+        else if (pointerDown || scrollDelta != 0) lastDevice = InputDevice.Pointer;
+        _stickOut = stickOut;
     }
 
     /// <summary>
