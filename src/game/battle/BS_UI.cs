@@ -65,7 +65,12 @@ public sealed class BS_CommandBar : Component
         else if (Input.ActionDown(InputAction.Shield)) Press(2);
         else if (Input.ActionDown(InputAction.Triple)) Press(3);
         else if (Input.backPressed && escapeButton != null && escapeButton.activeInHierarchy)
-            c.OpenEscapePanel();
+        {
+            // As a click on the escape button would: not while the opening's blocker or a fade covers it (the
+            // question stops the clock, which would hold that cover over it for good).
+            if (World.Current.Events.IsReachable(escapeButton)) c.OpenEscapePanel();
+            else StaticSCSoundSequence_UI.PlaySound_UI_Cannot();
+        }
     }
 
     /// <summary>What a click on the button would do, unless the button is hidden or covered.</summary>
