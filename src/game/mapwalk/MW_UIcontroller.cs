@@ -282,7 +282,16 @@ public sealed class MW_UIcontroller : Component
         else if (sceneName == "3_Battle") SC_FadeEffect.instance.LoadSceneEffectTime0("FadeBattle", "3_Battle");
     }
 
-    public void HomeButton() => NextScene("1_MapSelect");
+    public void HomeButton()
+    {
+        // The first play leads to the hub itself; leaving it halfway would drop the player into its next battle.
+        if (Tutorial.isPlayTutorial)
+        {
+            Say.Cannot("The map select opens when the first adventure is done", 24);
+            return;
+        }
+        NextScene("1_MapSelect");
+    }
 
     public void SaveGame() => StaticUtility_SaveLoad.SaveData();
 

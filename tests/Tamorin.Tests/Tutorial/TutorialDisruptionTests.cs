@@ -246,4 +246,18 @@ public class TutorialDisruptionTests
         }
         finally { Cleanup(dir); }
     }
+
+    [Fact]
+    public void HomeDuringTheFirstPlaysWalkSaysWhyAndStaysOnTheMap()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial", beforeStart: () => TutorialDev.PrepareAt("Tut_11"));
+        new TutorialPlayer(g).PlayUntil(() => Tutorial.nowTutorial == "Tut_11_Walk", 60, "the walk to the map chest");
+        g.Run.Run(0.5f);
+        g.Run.Click("Canvas/HomeButton");
+        g.Run.Run(0.4f);
+        Assert.Contains(g.Run.VisibleTexts(), t => t.Contains("first adventure", StringComparison.Ordinal));
+        g.Run.Run(2f);
+        Assert.Equal("2_MapWalk_Tutorial", g.Scene);
+        AssertLessonsDone(g, "after Home in the walk");
+    }
 }
