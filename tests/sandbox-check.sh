@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs a command (by default the headless tests) and fails when it leaves any new file outside the
-# temporary and work folders: every test keeps to folders of its own. A marker file is made first, and
+# Runs a command (by default the headless tests) and fails when it leaves any new file of the game's outside
+# the temporary and work folders: every test keeps to folders of its own. A marker file is made first, and
 # afterwards the whole file system is searched for files newer than it.
 #   tests/sandbox-check.sh [command ...]
 # Left out of the search: the temporary folders, this checkout, /proc, /sys, /dev and /run, the
@@ -30,7 +30,11 @@ for p in "${skip[@]}"; do
   [ ${#prune[@]} -gt 0 ] && prune+=(-o)
   prune+=(-path "$(cd "$p" && pwd -P)")
 done
-left=$(find / -xdev \( "${prune[@]}" \) -prune -o \( -type f -o -type l \) -newer "$marker" -print 2>/dev/null | head -50 || true)
+# Only what is the game's (its folder and file names) or lands right in / or the home folder counts: other
+# programs on the machine may write their own files meanwhile.
+left=$(find / -xdev \( "${prune[@]}" \) -prune -o \( -type f -o -type l \) -newer "$marker" -print 2>/dev/null \
+  | grep -iE 'tamorin|\.cloudsave$|\.tape$' ; find / "$HOME" -maxdepth 1 \( -type f -o -type l \) -not -name '.*' -newer "$marker" -print 2>/dev/null) || true
+left=$(printf '%s\n' "$left" | sed '/^$/d' | sort -u | head -50 || true)
 if [ -n "$left" ]; then
   echo "sandbox check: FAIL: the run left files outside its temporary folders:" >&2
   echo "$left" >&2

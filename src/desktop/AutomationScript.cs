@@ -11,7 +11,7 @@ namespace Tamorin.Desktop;
 /// </summary>
 public sealed class AutomationScript
 {
-    public enum Op { Wait, WaitFor, Shot, Click, ClickObject, Key, Hold, Down, Move, Up, Quit }
+    public enum Op { Wait, WaitFor, Shot, Click, ClickObject, Key, Pad, Hold, Down, Move, Up, Quit }
 
     public readonly record struct Command(int Line, Op Op, string Text, float A, float B, Key Key);
 
@@ -62,6 +62,7 @@ public sealed class AutomationScript
                 "click" => new Command(n, Op.Click, null, Fraction(args, 0, n), Fraction(args, 1, n), Key.None),
                 "clickobj" => new Command(n, Op.ClickObject, Need(args, 0, n, "an object path"), 0, 0, Key.None),
                 "key" => new Command(n, Op.Key, null, 0, 0, KeyName(args, n)),
+                "pad" => new Command(n, Op.Pad, PadName(args, n).ToString(), 0, 0, Key.None),
                 "hold" => new Command(n, Op.Hold, null, Seconds(args, 1, n, required: true), 0, KeyName(args, n)),
                 "down" => new Command(n, Op.Down, null, Fraction(args, 0, n), Fraction(args, 1, n), Key.None),
                 "move" => new Command(n, Op.Move, null, Fraction(args, 0, n), Fraction(args, 1, n), Key.None),
@@ -109,6 +110,13 @@ public sealed class AutomationScript
         if (args.Length == 0 || !Enum.TryParse<Key>(args[0], ignoreCase: true, out var k) || k == Key.None)
             throw new FormatException($"line {line}: key wants one of {string.Join(", ", Enum.GetNames<Key>().Skip(1))}");
         return k;
+    }
+
+    static PadButton PadName(string[] args, int line)
+    {
+        if (args.Length == 0 || !Enum.TryParse<PadButton>(args[0], ignoreCase: true, out var b))
+            throw new FormatException($"line {line}: pad wants one of {string.Join(", ", Enum.GetNames<PadButton>())}");
+        return b;
     }
 
     /// <summary>Runs before the frame's step: starts or continues the current command.</summary>
@@ -168,6 +176,15 @@ public sealed class AutomationScript
                     _frames++;
                     if (_frames <= HoldFrames) { input.ScriptKeys.Add(c.Key); return; }
                     input.ScriptKeys.Remove(c.Key);
+                    Advance();
+                    return;
+
+                case Op.Pad:
+                    var pb = Enum.Parse<PadButton>(c.Text);
+                    if (!_started) { _started = true; _frames = 0; }
+                    _frames++;
+                    if (_frames <= HoldFrames) { input.ScriptPads.Add(pb); return; }
+                    input.ScriptPads.Remove(pb);
                     Advance();
                     return;
 

@@ -47,9 +47,10 @@ public sealed class CommandLine
           --cloud <folder>        Keep the cloud copy of the save in <folder> (a folder a sync
                                   client keeps in step works as a cloud); also set in the game.
           --ad-wait <seconds>     Offer the video icon after this many seconds (developers).
-          --size <W>x<H>          Open a window of W by H (for example 540x960). The window is at least
-                                  306x680, so that the smallest text stays readable.
-          --fullscreen            Start full screen. F11 or Alt+Enter toggles it.
+          --size <W>x<H>          Open a window of W by H (for example 540x960), at least 240x320. A
+                                  window shorter than 680 shows the whole view scaled down to fit.
+          --fullscreen            Start full screen. F11 (or the key chosen in the options) or
+                                  Alt+Enter toggles it.
           --skip-tutorial         Skip the policy window, the story and the tutorial.
           --seed <n>              Seed the game's random numbers (reproducible runs).
           --export-sounds <dir>   Write every game sound as a WAV file into <dir> and exit.
@@ -61,12 +62,14 @@ public sealed class CommandLine
                                     click <x> <y>           press at a view point, 0..1 from top left
                                     clickobj <path>         press the centre of an object
                                     key <Name>              press a key (Escape, Space, Enter, ...)
+                                    pad <Name>              press a pad button (South, East, DPadUp, ...)
                                     hold <Name> <seconds>   hold a key down
                                     down <x> <y>            press and keep holding at a view point
                                     move <x> <y>            move the held press
                                     up                      let go
                                     quit                    close the game
-          --max-fps <n>           Frame cap (default 60 with vsync; 0 = uncapped, no vsync).
+          --max-fps <n>           Frame cap (0 = uncapped, no vsync); without it the options' cap and
+                                  vsync apply (60 with vsync unless changed).
           --stats                 Print frame time figures when the game closes.
           --demo-draw             Show the drawing check scene instead of the game.
           --scene <name>          Start in the named scene (for developers: Dev_Feedback, ...).

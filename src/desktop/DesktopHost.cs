@@ -19,7 +19,7 @@ namespace Tamorin.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Tamorin";
-    public static readonly int MinWindowWidth = ViewFit.MinWidth, MinWindowHeight = ViewFit.MinHeight;
+    public const int MinWindowWidth = ViewFit.MinWindowWidth, MinWindowHeight = ViewFit.MinWindowHeight;
     static readonly RColor Bars = new(11, 11, 17, 255);
 
     readonly CommandLine _options;
@@ -111,6 +111,7 @@ public sealed class DesktopHost : IDisposable
         else SettleSize(pw, ph);
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
+        _appliedVsync = _options.MaxFps > 0;
 
         _stats.WindowMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
         var fonts = FontSystem.Create();
@@ -198,7 +199,11 @@ public sealed class DesktopHost : IDisposable
     {
         var fit0 = CurrentFit();
         long w0 = Stopwatch.GetTimestamp();
-        _world = createWorld(new GameStartInfo(_services, fit0.Width, fit0.Height, _painter.Fonts.Metrics));
+        _world = createWorld(new GameStartInfo(_services, fit0.RenderWidth, fit0.RenderHeight, _painter.Fonts.Metrics));
+        _appliedFullscreen = IsFullscreen();
+        // The settings' choice when there is one (else the window as it opened); the command line wins over both.
+        _world.App.fullscreen = _options.Fullscreen || (GameOptions.StoredFullscreen(_world.Prefs) ?? _appliedFullscreen);
+        ReportDisplay();
         _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         if (Notice is { } n) _world.Get<HostNotices>()?.Tell(n.Title, n.Text);
         _sound.Attach(_world.Audio, _targetFps);
@@ -231,8 +236,7 @@ public sealed class DesktopHost : IDisposable
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             CompactBeforeSwitch();
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                Raylib.ToggleBorderlessWindowed();
+            FollowDisplayOptions();
 
             bool minimized = Raylib.IsWindowMinimized();
             bool focused = Raylib.IsWindowFocused();
@@ -249,6 +253,8 @@ public sealed class DesktopHost : IDisposable
                 CheckRecorder();
                 _world.NotifyPause(background);
                 _sound.SetPaused(background);
+                // The game puts up its paused notice as it hears of the pause: draw it into the picture that stays up.
+                if (background) _frameRenderer.Build(_world, _list);
                 Debug.Log(background ? "Paused (window in the background)" : "Resumed");
                 if (!background) restartClock = true;
             }
@@ -258,8 +264,8 @@ public sealed class DesktopHost : IDisposable
                 if (!minimized && _frame > 0)
                 {
                     int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
-                    var pf = ViewFit.For(pw, ph);
-                    PaintAndPresent(pf, pw, ph, pf.Width == pw && pf.Height == ph, false, false);
+                    var pf = ViewFit.For(pw, ph, PixelsPerUnit());
+                    PaintAndPresent(pf, pw, ph, !pf.Scaled && pf.Width == pw && pf.Height == ph, false, false);
                 }
                 else { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
                 Raylib.WaitTime(0.05);
@@ -270,14 +276,15 @@ public sealed class DesktopHost : IDisposable
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var fit = ViewFit.For(rw, rh, (float)rh / sh);
             var screen = _world.Screen;
-            screen.width = fit.Width;
-            screen.height = fit.Height;
+            screen.width = fit.RenderWidth;
+            screen.height = fit.RenderHeight;
             screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
 
-            if (_world.App.targetFrameRate > 0 && !_options.MaxFpsGiven && _world.App.targetFrameRate != _targetFps)
+            if (_world.App.targetFrameRate >= 0 && !_options.MaxFpsGiven && _world.App.targetFrameRate != _targetFps)
             {
                 _targetFps = _world.App.targetFrameRate;
                 Raylib.SetTargetFPS(_targetFps);
+                Debug.Log(_targetFps > 0 ? $"Frame cap {_targetFps}" : "Frame cap off");
             }
 
             if (AutoPlayer != null)
@@ -320,6 +327,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             _sound.NoteFrameStart(now);
+            bool listeningBefore = OptionsWindow.TakesKeys;
             long s0 = Stopwatch.GetTimestamp();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt);
@@ -331,12 +339,14 @@ public sealed class DesktopHost : IDisposable
 
             // A shot waits (a few seconds at most) for pictures still being prepared, so it shows the final look.
             bool shot = _script?.PendingShot != null && (_painter.Textures.Waiting == 0 || ++_shotWaits > 300);
-            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            // The library writes its own capture at the end of this frame: give it its folder back.
-            if (f12) CaptureScratch.Make(_captureScratch);
+            // A key the options bound this frame is not also a screenshot (nor, next frame, full screen).
+            _keysTaken = listeningBefore || OptionsWindow.TakesKeys;
+            bool f12 = _world.Input.ActionDown(InputAction.Screenshot) && !_keysTaken;
+            // The library writes its own capture at the end of a frame with F12 down: give it its folder back.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) CaptureScratch.Make(_captureScratch);
             // When the view fills the window it is painted straight into it; the view texture is only for
             // bars, odd sizes and screenshots.
-            bool direct = fit.X == 0 && fit.Y == 0 && fit.Width == rw && fit.Height == rh && !shot && !f12;
+            bool direct = !fit.Scaled && fit.X == 0 && fit.Y == 0 && fit.Width == rw && fit.Height == rh && !shot && !f12;
             long s3 = PaintAndPresent(fit, rw, rh, direct, shot, f12);
             long s4 = Stopwatch.GetTimestamp();
             RememberPlacement();
@@ -423,12 +433,20 @@ public sealed class DesktopHost : IDisposable
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    void EnsureTarget(int w, int h)
+    bool _targetSmooth;
+
+    void EnsureTarget(int w, int h, bool smooth)
     {
-        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            _targetSmooth = !smooth;
+        }
+        if (_targetSmooth == smooth) return;
+        // Copied 1:1 it stays sharp; shown smaller (a window too short to read) it is filtered.
+        Raylib.SetTextureFilter(_target.Texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _targetSmooth = smooth;
     }
 
     /// <summary>Paints the draw list and shows it; returns the moment painting ended (before the swap).</summary>
@@ -447,7 +465,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             return painted;
         }
-        EnsureTarget(fit.Width, fit.Height);
+        EnsureTarget(fit.RenderWidth, fit.RenderHeight, fit.Scaled);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(clearColor);
         _painter.Paint(_list, _frame);
@@ -486,7 +504,9 @@ public sealed class DesktopHost : IDisposable
         WindowProjection(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Bars);
         var tex = _target.Texture;
-        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Vector2(fit.X, fit.Y), RColor.White);
+        if (fit.Scaled)
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0, RColor.White);
+        else Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Vector2(fit.X, fit.Y), RColor.White);
     }
 
     /// <summary>Writes the game view (without the bars) as a PNG.</summary>
@@ -507,6 +527,61 @@ public sealed class DesktopHost : IDisposable
         {
             Debug.LogWarning($"Could not write the screenshot {path}: {e.Message}");
         }
+    }
+
+    bool _appliedFullscreen, _appliedVsync = true, _keysTaken;
+
+    static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Tells the game the monitor's and the window's sizes, for the options' window sizes.</summary>
+    void ReportDisplay()
+    {
+        var app = _world.App;
+        int mon = Raylib.GetCurrentMonitor();
+        app.displayWidth = Raylib.GetMonitorWidth(mon);
+        app.displayHeight = Raylib.GetMonitorHeight(mon);
+        app.windowWidth = Raylib.GetScreenWidth();
+        app.windowHeight = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Full screen, vsync and window size as the game asks (the options), and the full-screen key.</summary>
+    void FollowDisplayOptions()
+    {
+        var app = _world.App;
+        var input = _world.Input;
+        // The key as the previous frame saw it; Alt+Enter always works besides the bound key.
+        bool key = input.ActionDown(InputAction.Fullscreen) ||
+            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+        if (key && Replay == null && !_keysTaken) app.fullscreen = !app.fullscreen;
+        bool real = IsFullscreen();
+        if (real != _appliedFullscreen) app.fullscreen = _appliedFullscreen = real; // the window manager changed it
+        if (app.fullscreen != _appliedFullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _appliedFullscreen = app.fullscreen;
+            Debug.Log(app.fullscreen ? "Full screen" : "Windowed");
+        }
+        if (app.requestedWindowSize is var (w, h))
+        {
+            app.requestedWindowSize = null;
+            if (_appliedFullscreen) { Raylib.ToggleBorderlessWindowed(); _appliedFullscreen = app.fullscreen = false; }
+            int mon = Raylib.GetCurrentMonitor();
+            var mpos = Raylib.GetMonitorPosition(mon);
+            int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
+            w = Math.Max(w, MinWindowWidth);
+            h = Math.Max(h, MinWindowHeight);
+            Raylib.SetWindowSize(w, h);
+            if (mw > 0) Raylib.SetWindowPosition((int)mpos.X + Math.Max(0, (mw - w) / 2), (int)mpos.Y + Math.Max(0, (mh - h) / 2));
+            Debug.Log($"Window size {w}x{h} asked for");
+        }
+        if (app.vsync != _appliedVsync && !_options.MaxFpsGiven)
+        {
+            if (app.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVsync = app.vsync;
+            Debug.Log(app.vsync ? "Vsync on" : "Vsync off");
+        }
+        ReportDisplay();
     }
 
     void RememberPlacement()

@@ -25,6 +25,8 @@ public sealed class InputBridge
 
     /// <summary>Keys a script holds down, added to the real keyboard.</summary>
     public readonly HashSet<Key> ScriptKeys = new();
+    /// <summary>Pad buttons a script holds down, as if a pad were there.</summary>
+    public readonly HashSet<PadButton> ScriptPads = new();
     /// <summary>When set, a script owns the pointer and the real mouse is ignored.</summary>
     public bool ScriptOwnsPointer;
 
@@ -81,12 +83,12 @@ public sealed class InputBridge
         input.padConnected = pad;
         if (pad)
         {
-            foreach (var (p, b) in PadMap) input.SetPad(p, Raylib.IsGamepadButtonDown(0, b));
+            foreach (var (p, b) in PadMap) input.SetPad(p, Raylib.IsGamepadButtonDown(0, b) || ScriptPads.Contains(p));
             input.padLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
         else
         {
-            foreach (var (p, _) in PadMap) input.SetPad(p, false);
+            foreach (var (p, _) in PadMap) input.SetPad(p, ScriptPads.Contains(p));
             input.padLeftStick = Vector2.Zero;
         }
     }

@@ -9,9 +9,9 @@ namespace Tamorin.Desktop;
 public static class Replays
 {
     const long MaxEmbeddedBytes = 8 << 20;
-    static readonly string[] Kept = { StaticUtility_SaveLoad.FileName, StaticUtility_SaveLoad.FileName + StaticUtility_SaveLoad.BackupSuffix, "settings.json" };
+    static readonly string[] Kept = { StaticUtility_SaveLoad.FileName, StaticUtility_SaveLoad.FileName + StaticUtility_SaveLoad.BackupSuffix, "settings.json", InputBindingsFile.FileName };
     /// <summary>A player's game in a folder: what a replay must not replace unless told to.</summary>
-    static readonly string[] GameFiles = { Kept[0], Kept[1], Kept[2], ServiceSettings.FileName };
+    static readonly string[] GameFiles = { Kept[0], Kept[1], Kept[2], Kept[3], ServiceSettings.FileName };
     /// <summary>Left in a folder a replay prepared: its files are the replay's own, and the next replay may replace them.</summary>
     public const string MarkName = "replay.mark";
     /// <summary>Recorded start times outside these years are not a clock this game ran on.</summary>

@@ -26,7 +26,9 @@ public static class GameServices
         world.Register(new SceneLoadWork(SceneWork));
         // The hub's pictures are painted when the hub is on its way (its held load), not at start-up.
         world.Register(new ContentTables { Items = ItemTable.Build, Maps = MapTable.Build, Attach = (i, d) => ContentArt.Attach(i, d, paintHubsInBackground: false) });
-        world.Register(new PersistentObjects());
+        var persistent = new PersistentObjects();
+        persistent.Builders.Add(() => OptionsKeeper.Build());
+        world.Register(persistent);
         AccessOptions.Install(world);
         world.Register(new HostNotices());
 
@@ -52,10 +54,12 @@ public static class GameServices
         StaticURL.ResetDefaults();
         StaticURL.Load(Path.Combine(AppContext.BaseDirectory, StaticURL.FileName), Path.Combine(world.App.persistentDataPath, StaticURL.FileName));
         world.Register(new OutsideLinks { Open = StaticURL.OpenNamed });
+        world.App.linkFailed = (_, why) => Say.LinkFailed(why);
 
         var addOns = new SceneAddOns();
         addOns.Add("0_C_Welcome", CloudSaveUi.TitleCloud);
         addOns.Add("0_C_Welcome", SC_AppTracking.TitleButton);
+        addOns.Add("0_C_Welcome", OptionsWindow.TitleButton);
         world.Register(addOns);
     }
 

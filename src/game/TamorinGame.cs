@@ -24,6 +24,7 @@ public static class TamorinGame
             SynchronousLoads = o.SynchronousLoads,
         });
         GameServices.Install(world, o);
+        GameOptions.LoadControls(world);
         KeepSaveWhenSettingsWereLost(world);
         return world;
     }

@@ -107,6 +107,18 @@ else
   run_case feedback-narrow "$here/feedback-narrow.script" --scene Dev_Feedback --size 400x1000
   # A window asked smaller than its minimum still shows a readable view.
   run_case small "$here/small.script" --size 300x400
+  run_case options "$here/options.script" --skip-tutorial --size 720x1280
+  # Any window fits: a short laptop window, a landscape one, a tall narrow one and a large one show the
+  # whole view (laid out at the readable height and scaled down when the window is shorter than that).
+  screen_was="$screen"
+  screen="2600x1500x24"
+  for size in 700x500 1366x705 400x1000 1280x720 2560x1440; do
+    run_case "fit-$size" "$here/fit.script" --skip-tutorial --size "$size"
+    if grep -E 'view [0-9]+x[0-9]+.* at \((-|[0-9]+, -)' "$out/fit-$size/game.log" >/dev/null 2>&1; then
+      fail "fit-$size: the view starts outside the window ($(grep -m1 -E 'Window ' "$out/fit-$size/game.log"))"
+    fi
+  done
+  screen="$screen_was"
   run_case tutorial "$here/tutorial.script" --scene 2_MapWalk_Tutorial --size 720x1280
   run_case tutorial-lessons "$here/tutorial-lessons.script" --tutorial-at Tut_11 --size 720x1280
   run_case hub "$here/hub.script" --scene 1_MapSelect --size 720x1280
@@ -137,6 +149,11 @@ else
     CLICK_AT="449 667" run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700
     clicks="$(grep -c 'Check button clicked' "$out/draw-check/game.log" 2>/dev/null || true)"
     [ "${clicks:-0}" -ge 2 ] || fail "draw-check: the real mouse click did not reach the button (${clicks:-0} of 2 clicks seen)"
+    # A window too short to read shows the readable view scaled down (view 510x680 shown at 375x500 at x 162):
+    # the real click must be mapped back through the scale as well as the bars.
+    CLICK_AT="350 476" run_case draw-check-short "$here/draw-check.script" --demo-draw --size 700x500
+    clicks="$(grep -c 'Check button clicked' "$out/draw-check-short/game.log" 2>/dev/null || true)"
+    [ "${clicks:-0}" -ge 2 ] || fail "draw-check-short: the real mouse click did not reach the button (${clicks:-0} of 2 clicks seen)"
   else
     echo "window test: xdotool is missing, so the real mouse click is skipped (Debian: apt-get install -y xdotool)"
     run_case draw-check "$here/draw-check.script" --demo-draw --size 900x700

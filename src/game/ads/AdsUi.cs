@@ -45,6 +45,9 @@ public static class AdsUi
         Ui.Image("Coin", root, FeedbackArt.Coin(), new Vector2(70, 70), new Vector2(58, 52));
         var tag = Ui.Image("Tag", root, FeedbackArt.Pill(130, 48, Palette.Sun, Palette.Gold, Palette.Ink, 3), new Vector2(130, 48), new Vector2(0, -74));
         Ui.Label("Text", tag.gameObject, "FREE", Ui.Small * 0.8f, Palette.TextDark, new Vector2(120, 44), bold: true);
+        // Tab presses it (a pad reaches it through the screen's choice where there is one).
+        root.AddComponent<KeyPress>().key = Key.Tab;
+        KeyGlyph.On(b, "Tab", null);
         var child = root.AddComponent<UI_RewardAdChild>();
         child.button = b;
         var bob = new AnimationClip("AdIconBob", 1.4f, loop: true)
@@ -66,6 +69,7 @@ public static class AdsUi
         w.goldText = goldText;
 
         var panel = Ui.Node("RewardPanel", dim, new Vector2(880, 900));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 912;
         Ui.Image("Background", panel, Shapes.Panel(880, 900, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(912, 932));
         var ribbon = Ui.Image("Ribbon", panel, FeedbackArt.Pill(560, 120, Color.Hex("#F26B75"), Palette.Berry, Palette.Ink, 5), new Vector2(560, 120), new Vector2(0, 440));
@@ -90,6 +94,7 @@ public static class AdsUi
         Ui.Image("Play", watch.gameObject, AdsArt.Play(), new Vector2(70, 70), new Vector2(-150, 4));
         var no = Ui.Button("NoThankButton", panel, FeedbackArt.Pill(300, 90, Palette.DeclineGrey, Color.Hex("#7D768C"), Palette.Ink, 4),
             new Vector2(300, 90), new Vector2(0, -395), w.NoThanks, "No, thanks", Ui.Small);
+        KeyGlyph.Back(no);
         w.noThankButton = no.gameObject;
         w.rewardPanel = panel;
 

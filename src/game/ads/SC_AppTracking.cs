@@ -88,6 +88,7 @@ public sealed class ConsentDialog : Component
         var dim = Ui.Fill("Dim", canvas, Palette.Ink.WithAlpha(0.6f));
         dim.raycastTarget = true;
         var panel = Ui.Node("Panel", canvas, new Vector2(860, 900));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 900;
         Ui.Image("Background", panel, Shapes.Panel(860, 900, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(892, 932));
         Ui.Image("Shield", panel, AdsArt.Shield(), new Vector2(190, 190), new Vector2(0, 300));
@@ -100,6 +101,7 @@ public sealed class ConsentDialog : Component
         var no = Ui.Button("DenyButton", panel, FeedbackArt.Pill(340, 120, Color.Hex("#C4BECF"), Palette.DeclineGrey, Color.Hex("#6E6780"), 5, gloss: Color.white),
             new Vector2(340, 120), new Vector2(-185, -330), () => d.Answer(false), "Don't Allow", Ui.Medium * 0.9f);
         no.isDefault = true;
+        KeyGlyph.Back(no);
         world.EndBuild();
         return d;
     }

@@ -94,6 +94,8 @@ public sealed class SponsorClip : Component
 
         c.closeButton = Ui.Button("CloseVideo", frame, Shapes.Panel(110, 110, 55, Color.Hex("#F26B75"), Palette.Berry, Palette.Ink, 5, 6, Color.white),
             new Vector2(110, 110), new Vector2(FrameWidth / 2 - 40, FrameHeight / 2 - 40), c.Close, "X", Ui.Medium);
+        KeyGlyph.On(c.closeButton, "Esc", PadButton.East, new Vector2(0, 0));
+        frame.AddComponent<KeyChoice>();
         c.doneText = Ui.Label("Earned", frame, "Reward earned!", Ui.Large, Palette.Sun, new Vector2(FrameWidth - 80, 100), new Vector2(0, -410), bold: true, outline: 4);
         c.doneText.gameObject.SetActive(false);
         c.skipButton = Ui.Button("SkipVideo", frame, FeedbackArt.Pill(300, 110, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 5, gloss: Color.white),

@@ -76,7 +76,7 @@ public static class StaticURL
     public static bool OpenNamed(string field)
     {
         var f = Array.Find(s_fields, x => x.Name == field);
-        if (f == null) { Debug.LogWarning($"No link named '{field}'"); return false; }
+        if (f == null) { Debug.LogWarning($"No link named '{field}'"); Say.LinkFailed("it is not set up"); return false; }
         return Open((string)f.GetValue(null));
     }
 
@@ -85,6 +85,7 @@ public static class StaticURL
     {
         if (IsWebAddress(url)) return World.Current.App.OpenURL(url);
         Debug.LogWarning($"Refused to open '{url}': only http and https addresses open");
+        Say.LinkFailed("it is not a web address");
         return false;
     }
 }

@@ -166,7 +166,8 @@ public static class Audio
         var go = new GameObject(clipName, owner);
         var src = go.AddComponent<AudioSource>();
         src.clip = Clip(clipName);
-        src.volume = volume;
+        // Effects of a scene of their own: they follow the effects volume as the manager's do.
+        src.volume = volume * OptionKeys.Volume(World.Current.Prefs, OptionKeys.EffectsVolume);
         Want(src.clip);
         return src;
     }

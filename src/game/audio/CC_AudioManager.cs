@@ -60,9 +60,25 @@ public sealed class CC_AudioManager : Component
     {
         if (_firstFrameDone) return;
         _firstFrameDone = true;
+        ApplyVolumes();
         MuteAllBG(PlayerPrefs.GetInt("isMuteBGM") == 1);
         MuteAllSFX(PlayerPrefs.GetInt("isMuteSFX") == 1);
         PlayBGMThisScene();
+    }
+
+    /// <summary>The options' music and effects volumes (0 to 1), each sound's own volume scaled by its kind's.</summary>
+    public float musicVolume { get; private set; } = 1f;
+    public float effectsVolume { get; private set; } = 1f;
+
+    /// <summary>Reads the three volume keys and applies them at once (the master to the whole mix); playing sounds follow smoothly.</summary>
+    public void ApplyVolumes()
+    {
+        var prefs = World.Current.Prefs;
+        World.Current.Audio.masterVolume = OptionKeys.Volume(prefs, OptionKeys.MasterVolume);
+        musicVolume = OptionKeys.Volume(prefs, OptionKeys.MusicVolume);
+        effectsVolume = OptionKeys.Volume(prefs, OptionKeys.EffectsVolume);
+        foreach (var s in sounds)
+            if (s.source != null) s.source.volume = s.volume * (s.IsMusic ? musicVolume : effectsVolume);
     }
 
     CC_Sound Find(string name)

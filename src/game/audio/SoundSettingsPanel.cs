@@ -4,17 +4,16 @@ using Tamorin.Platform;
 
 namespace Tamorin.Game;
 
-/// <summary>The sound settings panel (music and effects switches), placed by the hub's and the walk map's menus.</summary>
+/// <summary>The music and effects switches, placed on the options window's Sound page.</summary>
 public static class SoundSettingsPanel
 {
-    /// <summary>Builds the panel under <paramref name="parent"/>; it reads the mute keys every time it is shown.</summary>
-    public static SCUI_SoundSetting Build(GameObject parent, Vector2 pos, bool active = true)
+    /// <summary>Builds the two switch rows under <paramref name="parent"/> (one below the other, <paramref name="spacing"/>
+    /// apart); the panel reads the mute keys every time it is shown.</summary>
+    public static SCUI_SoundSetting Build(GameObject parent, Vector2 pos, bool active = true, float spacing = 140)
     {
-        var root = Ui.Node("SoundSetting", parent, new Vector2(760, 330), pos, active: false);
-        Ui.Image("Panel", root, Shapes.Panel(760, 330, 40, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 10), new Vector2(788, 358));
-        Ui.Label("Title", root, "Sound", Ui.Medium, Palette.TextDark, new Vector2(700, 70), new Vector2(0, 115), bold: true);
-        var bgm = Switch(root, "BGM_Toggle", "Music", new Vector2(0, 20));
-        var sfx = Switch(root, "SFX_Toggle", "Effects", new Vector2(0, -90));
+        var root = Ui.Node("SoundSetting", parent, new Vector2(860, spacing * 2), pos, active: false);
+        var bgm = Switch(root, "BGM_Toggle", "Music on", new Vector2(0, spacing / 2));
+        var sfx = Switch(root, "SFX_Toggle", "Effects on", new Vector2(0, -spacing / 2));
         var s = root.AddComponent<SCUI_SoundSetting>();
         s.BGM_Toggle = bgm;
         s.SFX_Toggle = sfx;
@@ -22,11 +21,12 @@ public static class SoundSettingsPanel
         return s;
     }
 
-    static Toggle Switch(GameObject parent, string name, string label, Vector2 pos)
+    /// <summary>A labelled on/off switch row (label on the left, the switch on the right).</summary>
+    public static Toggle Switch(GameObject parent, string name, string label, Vector2 pos)
     {
-        var row = Ui.Node(name + "Row", parent, new Vector2(660, 90), pos);
-        Ui.Label("Label", row, label, Ui.Medium * 0.9f, Palette.TextDark, new Vector2(360, 80), new Vector2(-150, 0), TextAnchor.MiddleLeft);
-        var track = Ui.Image(name, row, Shapes.Panel(170, 76, 38, Color.Hex("#D6D0DF"), Color.Hex("#BDB5CB"), Color.Hex("#8E86A0"), 4, 0), new Vector2(174, 80), new Vector2(220, 0));
+        var row = Ui.Node(name + "Row", parent, new Vector2(860, 110), pos);
+        Ui.Label("Label", row, label, Ui.Medium * 0.85f, Palette.TextDark, new Vector2(480, 100), new Vector2(-180, 0), TextAnchor.MiddleLeft).shrinkToFit = true;
+        var track = Ui.Image(name, row, Shapes.Panel(170, 76, 38, Color.Hex("#D6D0DF"), Color.Hex("#BDB5CB"), Color.Hex("#8E86A0"), 4, 0), new Vector2(174, 80), new Vector2(250, 0));
         var on = Ui.Node("On", track.gameObject, new Vector2(174, 80));
         Ui.Image("Fill", on, Shapes.Panel(170, 76, 38, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 4, 0), new Vector2(174, 80));
         Ui.Image("Knob", on, Shapes.Disc(), new Vector2(62, 62), new Vector2(44, 0), Color.white);

@@ -103,6 +103,8 @@ public sealed partial class BS_GameController
         SetText(goldRewardText, "You gain <color=#a6a79f>" + gold.ToString("n0", CultureInfo.InvariantCulture) + "</color> gold!!");
         yield return Wait.Seconds(0.75f);
         SaveLimits.AddGold(gold);
+        // What the win gave is kept at once, not only when the panel is left.
+        if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopRight", gold);
     }
 

@@ -60,12 +60,17 @@ public sealed class BS_CommandBar : Component
             if (greyed[i] != null && greyed[i].activeSelf != grey) greyed[i].SetActive(grey);
         }
         if (ModalOpen()) return;
-        if (Input.GetKeyDown(Key.Digit1) || Input.GetPadDown(PadButton.South)) Press(0);
-        else if (Input.GetKeyDown(Key.Digit2) || Input.GetPadDown(PadButton.West)) Press(1);
-        else if (Input.GetKeyDown(Key.Digit3) || Input.GetPadDown(PadButton.North)) Press(2);
-        else if (Input.GetKeyDown(Key.Digit4) || Input.GetPadDown(PadButton.East)) Press(3);
-        else if ((Input.GetKeyDown(Key.Escape) || Input.GetPadDown(PadButton.Back)) && escapeButton != null && escapeButton.activeInHierarchy)
-            c.OpenEscapePanel();
+        if (Input.ActionDown(InputAction.Attack)) Press(0);
+        else if (Input.ActionDown(InputAction.Power)) Press(1);
+        else if (Input.ActionDown(InputAction.Shield)) Press(2);
+        else if (Input.ActionDown(InputAction.Triple)) Press(3);
+        else if (Input.backPressed && escapeButton != null && escapeButton.activeInHierarchy)
+        {
+            // As a click on the escape button would: not while the opening's blocker or a fade covers it (the
+            // question stops the clock, which would hold that cover over it for good).
+            if (World.Current.Events.IsReachable(escapeButton)) c.OpenEscapePanel();
+            else StaticSCSoundSequence_UI.PlaySound_UI_Cannot();
+        }
     }
 
     /// <summary>What a click on the button would do, unless the button is hidden or covered.</summary>

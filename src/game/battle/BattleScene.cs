@@ -204,6 +204,7 @@ public static class BattleScene
             new Vector2(230, 76), new Vector2(-400, -158), ctl.OpenEscapePanel, "ESCAPE", Ui.Small);
         var ui = canvas.AddComponent<BS_UIController>();
         ui.Escape_Button = escapeButton.gameObject;
+        KeyGlyph.On(escapeButton, "Esc", PadButton.Back, new Vector2(0, 0));
 
         // Bottom: the four commands.
         var bottom = Ui.Node("Commands", canvas, new Vector2(1080, 330), new Vector2(0, 24)).Anchor(0.5f, 0);
@@ -227,8 +228,8 @@ public static class BattleScene
             CommandFace(b.gameObject, i);
             Ui.Label("Label", b.gameObject, l.label, Ui.Small * 1.05f, Color.white, new Vector2(220, 50), new Vector2(0, -42), bold: true, outline: 4);
             Ui.Label("Cost", b.gameObject, l.cost, Ui.Small * 0.8f, i == 0 ? Palette.Sun : Color.Hex("#BFF4FF"), new Vector2(220, 40), new Vector2(0, -86), bold: true, outline: 3);
-            Ui.Label("Key", b.gameObject, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Small * 0.7f, Color.white.WithAlpha(0.8f),
-                new Vector2(40, 36), new Vector2(-88, 98), bold: true, outline: 2);
+            // Its key (1-4, kept in sight for the mouse too) or its pad button, whichever was used last.
+            KeyGlyph.On(b, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), CommandPads[i], new Vector2(0, 1)).withPointer = true;
             var shade = Ui.Image("Greyed", b.gameObject, Shapes.Panel(236, 250, 36, Palette.Night, Palette.Night, Palette.Night, 0, 0), new Vector2(236, 250),
                 Vector2.Zero, Color.white.WithAlpha(0.6f));
             shade.raycastTarget = false;
@@ -287,6 +288,8 @@ public static class BattleScene
         return pips;
     }
 
+    static readonly PadButton[] CommandPads = { PadButton.South, PadButton.West, PadButton.North, PadButton.East };
+
     static void CommandFace(GameObject button, int i)
     {
         var face = Ui.Node("Icon", button, new Vector2(120, 120), new Vector2(0, 48));
@@ -324,7 +327,9 @@ public static class BattleScene
         var no = Ui.Button("Btn_No", box, Shapes.Panel(300, 110, 40, Palette.AcceptGreen, Palette.GrassDark, Palette.Ink, 5, 6), new Vector2(300, 110),
             new Vector2(170, -140), ctl.CloseEscapePanel, "FIGHT", Ui.Medium);
         no.isDefault = true;
-        root.AddComponent<EscapeKeys>().controller = ctl;
+        KeyGlyph.Back(no);
+        // Left and right choose, Enter presses, Escape (or the pad's East/Back) fights on.
+        box.AddComponent<KeyChoice>().onBack = ctl.CloseEscapePanel;
         return root;
     }
 
@@ -334,6 +339,7 @@ public static class BattleScene
         var root = Dim(canvas, name);
         root.GetComponent<Image>().color = Palette.Night.WithAlpha(0.4f);
         var box = Ui.Node("Box", root, new Vector2(860, 500), new Vector2(0, 420));
+        box.AddComponent<KeyChoice>();
         box.AddComponent<FitToViewWidth>().width = 860;
         Ui.Image("Back", box, Shapes.Panel(860, 500, 48, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 12), new Vector2(860, 500));
         var banner = Ui.Image("Banner", box, Shapes.Panel(700, 150, 50, top, bottom, Palette.Ink, 6, 8), new Vector2(700, 150), new Vector2(0, 240));
@@ -423,19 +429,3 @@ public sealed class BossPipRow : Component
     }
 }
 
-/// <summary>Escape (or the pad's Back) answers the escape question with "fight on".</summary>
-public sealed class EscapeKeys : Component
-{
-    public BS_GameController controller;
-    // The press that opened the panel must not close it in the same frame.
-    bool _armed;
-
-    protected override void OnEnable() => _armed = false;
-
-    protected override void Update()
-    {
-        if (_armed && (Input.GetKeyDown(Key.Escape) || Input.GetPadDown(PadButton.Back))) controller?.CloseEscapePanel();
-    }
-
-    protected override void LateUpdate() => _armed = true;
-}

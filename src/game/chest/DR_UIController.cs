@@ -317,6 +317,9 @@ public sealed class DR_UIController : Component
             else list.Insert(0, item);
             var template = DataBase.FindItem(item.codeName);
             if (template != null) template.isOwner = true;
+            // Kept at once: a quit or a stop while the item is shown must not take it back. (The first play
+            // saves when the chest is left, with its crossing.)
+            if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
 
             StaticSCChest_ChestBox.PlayEndOpen();
             StaticSCSoundSequence_OpenChest.PlaySound_Chest_OpenReal();

@@ -484,6 +484,7 @@ public static class DropItemScene
         var panel = Ui.Node("Panel", parent, size, pos);
         if (bottom) panel.Anchor(0.5f, 0);
         panel.AddComponent<DR_PopIn>().width = size.X;
+        panel.AddComponent<KeyChoice>();
         return panel;
     }
 
@@ -602,8 +603,10 @@ public static class DropItemScene
             Ui.Image("Star" + i, panel, Art.StarSprite(128), new Vector2(96, 96), new Vector2((i - 2) * 110, 100), Palette.Sun);
         Ui.Label("Text", panel, "A rating helps a small game find new heroes. It takes a moment!", Ui.Small, Palette.TextDark, new Vector2(720, 110), new Vector2(0, -30));
         // Keys pick the harmless answer: a stray Enter never opens the browser.
-        Btn("LaterButton", panel, new Vector2(280, 110), new Vector2(-190, -200), () => { window.LaterRateUs(); ctl.CloseRateUsPanel(); }, "Later",
+        var later = Btn("LaterButton", panel, new Vector2(280, 110), new Vector2(-190, -200), () => { window.LaterRateUs(); ctl.CloseRateUsPanel(); }, "Later",
             Palette.DeclineGrey, Color.Hex("#6E6880"), isDefault: true);
+        // Escape is "Later" too.
+        panel.GetComponent<KeyChoice>().backButton = later;
         Btn("RateButton", panel, new Vector2(340, 120), new Vector2(160, -200), () => { window.RateUs(); root.SetActive(false); }, "RATE",
             Palette.AcceptGreen, Palette.GrassDark);
         ctl.rateusPanel = root;

@@ -7,6 +7,17 @@ public static class CloudFolderChoice
 {
     public static string Current => World.Current?.Get<FolderCloudSavedGames>()?.Folder;
 
+    /// <summary>Whether the cloud is a folder and none is chosen yet (so nothing can reach it).</summary>
+    public static bool NoneChosen => World.Current?.Get<FolderCloudSavedGames>() is { Folder: null };
+
+    /// <summary>Says so when a press needs the cloud and no folder is chosen; true when it did.</summary>
+    public static bool SayIfNone()
+    {
+        if (!NoneChosen) return false;
+        Say.Cannot("No cloud folder is chosen yet: press \"Folder...\" to choose one");
+        return true;
+    }
+
     public static void Set(string folder)
     {
         var w = World.Current;

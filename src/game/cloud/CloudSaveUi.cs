@@ -19,6 +19,7 @@ public static class CloudSaveUi
         var dim = Ui.Stretch("CloudSaveWindow", parent);
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.6f);
         var panel = Ui.Node("Panel", dim, new Vector2(880, 1120));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 912;
         Ui.Image("Background", panel, Shapes.Panel(880, 1120, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(912, 1152));
         Header(panel, "Cloud Save", 550);
@@ -34,7 +35,7 @@ public static class CloudSaveUi
         Ui.Label("LoadNote", panel, "Loading replaces the progress here and closes the game.", Ui.Small * 0.85f, Palette.TextDark.WithAlpha(0.8f),
             new Vector2(760, 60), new Vector2(0, -365));
         Small(panel, "OpenCloud", "Reconnect", new Vector2(-190, -470), w.OpenCloud);
-        Small(panel, "CloseButton", "Close", new Vector2(190, -470), () => close?.Invoke());
+        KeyGlyph.Back(Small(panel, "CloseButton", "Close", new Vector2(190, -470), () => close?.Invoke()));
 
         var picker = Picker(dim);
         folder.change.onClick.AddListener(() =>
@@ -43,6 +44,7 @@ public static class CloudSaveUi
             picker.Show(CloudFolderChoice.Current);
         });
         picker.chosen = path => { CloudFolderChoice.Set(path); w.OpenCloud(); };
+        w.picker = picker;
 
         var block = Ui.Fill("Block", dim, Palette.Ink.WithAlpha(0.55f));
         block.raycastTarget = true;
@@ -61,6 +63,7 @@ public static class CloudSaveUi
         var dim = Ui.Stretch("SCS_CloudSaveWindow", root);
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.6f);
         var panel = Ui.Node("Panel", dim, new Vector2(860, 1060));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 892;
         Ui.Image("Background", panel, Shapes.Panel(860, 1060, 54, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(892, 1092));
         Header(panel, "Cloud", 520);
@@ -73,7 +76,7 @@ public static class CloudSaveUi
         win.CloudSaveController = ctl;
         Big(panel, "SaveCloud_Button", "Save to Cloud", new Vector2(0, -170), Green, Palette.AcceptGreen, GreenDark, win.SaveCloud_Button).isDefault = true;
         Big(panel, "LoadCloud_Button", "Load from Cloud", new Vector2(0, -320), Blue, Palette.SkyDeep, BlueDark, win.LoadCloud_Button);
-        Small(panel, "CloseButton", "Close", new Vector2(0, -440), ctl.Close_CloudSaveWindow);
+        KeyGlyph.Back(Small(panel, "CloseButton", "Close", new Vector2(0, -440), ctl.Close_CloudSaveWindow));
 
         var picker = Picker(dim);
         folder.change.onClick.AddListener(() =>
@@ -156,6 +159,7 @@ public static class CloudSaveUi
         var dim = Ui.Stretch("FolderPicker", parent);
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.5f);
         var panel = Ui.Node("Panel", dim, new Vector2(900, 1300));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 932;
         Ui.Image("Background", panel, Shapes.Panel(900, 1300, 48, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 14), new Vector2(932, 1332));
         Ui.Label("Title", panel, "Choose the Cloud Folder", Ui.Medium, Palette.TextDark, new Vector2(820, 80), new Vector2(0, 590), bold: true);
@@ -183,8 +187,8 @@ public static class CloudSaveUi
             p.MakeFolder, "New \"" + CloudFolderPicker.NewFolderName + "\" here", Ui.Small);
         Ui.Button("UseThis", panel, FeedbackArt.Pill(380, 110, Green, Palette.AcceptGreen, GreenDark, 5, gloss: Color.white), new Vector2(380, 110),
             new Vector2(-200, -580), p.UseThis, "Use This Folder", Ui.Small * 1.05f).isDefault = true;
-        Ui.Button("Cancel", panel, FeedbackArt.Pill(300, 110, Palette.DeclineGrey, Color.Hex("#7D768C"), Palette.Ink, 4), new Vector2(300, 110),
-            new Vector2(230, -580), p.Cancel, "Cancel", Ui.Small * 1.05f);
+        KeyGlyph.Back(Ui.Button("Cancel", panel, FeedbackArt.Pill(300, 110, Palette.DeclineGrey, Color.Hex("#7D768C"), Palette.Ink, 4), new Vector2(300, 110),
+            new Vector2(230, -580), p.Cancel, "Cancel", Ui.Small * 1.05f));
         dim.SetActive(false);
         return p;
     }

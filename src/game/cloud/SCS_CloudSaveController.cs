@@ -151,7 +151,7 @@ public sealed class SCS_CloudSaveWindow : Component
                 StaticSCUIEff_UIEffect.PlayAlertLabel("Cloud_WaitOpening");
                 break;
             default:
-                StaticSCUIEff_UIEffect.PlayAlertLabel("Cloud_TryAgain");
+                if (!CloudFolderChoice.SayIfNone()) StaticSCUIEff_UIEffect.PlayAlertLabel("Cloud_TryAgain");
                 break;
         }
     }

@@ -12,6 +12,12 @@ public sealed class UI_CloudSaveWindow : Component
     public const string SavedGameName = "Tamorin";
     public CloudSavedGame mySavedGame;
     public GameObject block;
+    public CloudFolderPicker picker;
+
+    /// <summary>Whether the back key may close the window now: not while it works, nor with the folder browser
+    /// over it (or closed by this very press).</summary>
+    public bool BackCloses => gameObject.activeInHierarchy && !block.activeSelf && !IsAlive(CloudRestart.Running)
+        && (picker == null || (!picker.gameObject.activeInHierarchy && picker.backFrame != Time.frameCount));
     public float time_WaitRestart = 3;
 
     protected override void OnEnable() => OpenCloud();
@@ -24,8 +30,10 @@ public sealed class UI_CloudSaveWindow : Component
         block.SetActive(true);
         StartCoroutine(CloseBlockAfter(2));
         if (cloud == null) return;
+        _opening = true;
         cloud.Open(SavedGameName, (game, error) =>
         {
+            _opening = false;
             if (string.IsNullOrEmpty(error)) mySavedGame = game;
             else Debug.Log("Cloud open failed: " + error);
         });
@@ -44,11 +52,19 @@ public sealed class UI_CloudSaveWindow : Component
     }
 
     bool IsOpen => mySavedGame != null && (Cloud.Service?.IsOpen(mySavedGame) ?? false);
+    bool _opening;
+
+    /// <summary>Why a press found the cloud not open, in a banner.</summary>
+    void SayNotOpen()
+    {
+        if (CloudFolderChoice.SayIfNone()) return;
+        StaticSCUIEff_UIEffect.PlayAlertLabel(_opening ? "Cloud_WaitOpening" : "Cloud_TryAgain");
+    }
 
     public void SaveCloud()
     {
         block.SetActive(true);
-        if (!IsOpen) { block.SetActive(false); return; }
+        if (!IsOpen) { block.SetActive(false); SayNotOpen(); return; }
         Cloud.Service.Write(mySavedGame, CloudSaveImage.Current(), (game, error) =>
         {
             StaticSCUIEff_UIEffect.PlayAlertLabel(string.IsNullOrEmpty(error) ? "Cloud_SaveCompleted" : "Cloud_SaveFailed");
@@ -60,7 +76,7 @@ public sealed class UI_CloudSaveWindow : Component
     public void LoadCloud()
     {
         block.SetActive(true);
-        if (!IsOpen) { block.SetActive(false); return; }
+        if (!IsOpen) { block.SetActive(false); SayNotOpen(); return; }
         Cloud.Service.Read(mySavedGame, (game, bytes, error) =>
         {
             var result = !string.IsNullOrEmpty(error) ? CloudSaveImage.LoadResult.Unreadable : CloudSaveImage.Apply(bytes);

@@ -213,6 +213,7 @@ public static class DailyGiftWindow
     static GameObject Bonus(GameObject panel, SC_DailyRewardController ctl)
     {
         var go = Ui.Node("BonusWindow", panel, new Vector2(900, 360), new Vector2(0, -350));
+        go.AddComponent<KeyChoice>();
         var bg = Ui.Image("Background", go, Shapes.Panel(880, 340, 44, Color.white, Color.Hex("#EFE4FF"), Palette.Purple, 6, 10), new Vector2(904, 364));
         bg.raycastTarget = true;
         Ui.Image("Video", go, DailyArt.VideoBadge, new Vector2(200, 170), new Vector2(-310, 50)).raycastTarget = false;
@@ -220,8 +221,9 @@ public static class DailyGiftWindow
         var watch = Ui.Button("WatchButton", go, FeedbackArt.Pill(360, 120, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 5, gloss: Color.white),
             new Vector2(360, 120), new Vector2(190, -90), ctl.Watch_Button, "Watch", Ui.Medium);
         watch.isDefault = true;
-        Ui.Button("NoThanksButton", go, FeedbackArt.Pill(300, 110, Color.Hex("#C9C3D6"), Palette.DeclineGrey, Color.Hex("#6B6480"), 5),
+        var no = Ui.Button("NoThanksButton", go, FeedbackArt.Pill(300, 110, Color.Hex("#C9C3D6"), Palette.DeclineGrey, Color.Hex("#6B6480"), 5),
             new Vector2(300, 110), new Vector2(-210, -90), ctl.NoThanks_Button, "No thanks", Ui.Small);
+        KeyGlyph.Back(no);
         var pop = new AnimationClip("In", 0.35f).Track("", AnimProperty.ScaleUniform, K(0, 0.5f, Ease.OutBack), K(0.35f, 1));
         go.AddComponent<Animator>().controller = new AnimatorController("Bonus").State("In", pop);
         go.SetActive(false);

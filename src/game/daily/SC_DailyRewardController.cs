@@ -292,8 +292,8 @@ public sealed class SC_DailyRewardController : Component
         if (input.backPressed) { Back(); return; }
         if (!isCanClick || IsOfferShown) { ShowFocus(); return; }
         int step = 0;
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadDown(PadButton.DPadRight)) step = 1;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadDown(PadButton.DPadLeft)) step = -1;
+        if (input.ActionDown(InputAction.PageRight) || input.ActionDown(InputAction.WalkRight)) step = 1;
+        if (input.ActionDown(InputAction.PageLeft) || input.ActionDown(InputAction.WalkLeft)) step = -1;
         if (step != 0)
         {
             _keyboardFocus = true;

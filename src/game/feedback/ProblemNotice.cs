@@ -50,6 +50,7 @@ public sealed class ProblemNotice : Component
         var root = Ui.Stretch("Panel", canvas);
         root.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.55f);
         var box = Ui.Node("Box", root, new Vector2(900, 640));
+        box.AddComponent<KeyChoice>();
         Ui.Image("Background", box, Shapes.Panel(900, 640, 48, Palette.Panel, Palette.Cream, Palette.Berry, 8, 14), new Vector2(932, 672));
         n.title = Ui.Label("Title", box, Title, Ui.Medium, Palette.Berry, new Vector2(820, 80), new Vector2(0, 240), bold: true);
         n.message = Ui.Label("Message", box, "", Ui.Small, Palette.TextDark, new Vector2(800, 340), new Vector2(0, 30));

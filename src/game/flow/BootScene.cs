@@ -42,6 +42,7 @@ public static class BootScene
         dim.color = Palette.Ink.WithAlpha(0.45f);
 
         var panel = Ui.Node("Panel", root, new Vector2(940, 1180));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<CP_AppWindowPortrait>().fitWidth = 940 + 36;
         var slide = panel.AddComponent<CC_MoveToPosition>();
         slide.beginPos = new Vector3(0, -1900, 0);

@@ -21,6 +21,7 @@ public static class Common
         if (!Component.IsAlive(CC_AudioManager.instance)) Audio.BuildManager();
         if (!Component.IsAlive(SC_FadeEffect.instance)) Fader.Build();
         SoundPlayers();
+        ConfirmGlyph.Build();
         ProblemNotice.Build();
     }
 

@@ -17,8 +17,8 @@ public sealed class SCP_GameController : Component
 
     protected override void Start()
     {
-        Application.targetFrameRate = 60;
-        ScreenSettings.sleepTimeout = SleepTimeout.NeverSleep;
+        // 60 frames and the screen kept awake unless the player chose otherwise in the options.
+        OptionKeys.ApplyDisplay(World.Current);
 
         int accepted = PlayerPrefs.GetInt("isAcceptPolicy");
         int completed = PlayerPrefs.GetInt("isCompletedTutorial");

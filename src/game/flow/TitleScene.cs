@@ -53,6 +53,8 @@ public static class TitleScene
         _ = hero;
 
         var tap = Ui.Label("TapToStartAnim", canvas, "Tap to Start", Ui.Large, Color.white, new Vector2(800, 120), new Vector2(0, -170), bold: true, outline: 6);
+        var words = tap.gameObject.AddComponent<DeviceWords>();
+        (words.pointer, words.keyboard, words.pad) = ("Tap to Start", "Press Enter to Start", "Press A to Start");
         var wave2 = tap.gameObject.AddComponent<CC_WaveScale>();
         wave2.scaleVector = new Vector3(0.08f, 0.08f, 0);
         wave2.speed = 5f;
@@ -79,6 +81,8 @@ public static class TitleScene
 
         CrossPromo(canvas);
         SceneAddOns.Build("0_C_Welcome", canvas);
+        // Once the prompt shows, Enter starts and the arrows reach the corner buttons, whoever built them.
+        tapArea.AddComponent<KeyChoice>().wholeScene = true;
     }
 
     // Its rim stays a little above the view's bottom edge (the panel is 228 tall with its rim).

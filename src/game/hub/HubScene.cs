@@ -62,8 +62,27 @@ public static class HubScene
         ctl.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), ctl.CloseCloudSaveWindow).gameObject;
         ctl.videoRewardPanel = AdsUi.Build(canvas, ctl.menuPanel, ctl.goldText, AdsUi.HubIconPos).videoRewardPanel;
         Daily.DailyGiftWindow.Build(ctl);
+        Keys(canvas, ctl);
+        KeyHintStrip.Build(GameKeys.IsShownHubKeys,
+            "\u2190/\u2192: lands   \u2191/\u2193: buttons   Enter: press   Esc: back",
+            "D-pad \u2190/\u2192: lands   \u2191/\u2193: buttons   A: press   B: back", 470, () => ctl.playButton);
 
         FeedbackUi.BuildOwnCanvas();
+    }
+
+    /// <summary>
+    /// Up and down move the keyboard's choice between the top buttons, PLAY and the window buttons; left and
+    /// right turn the map pages while PLAY has it and move along a row otherwise.
+    /// </summary>
+    static void Keys(GameObject canvas, MS_UIController ctl)
+    {
+        var choice = canvas.AddComponent<KeyChoice>();
+        foreach (var b in new[] { ctl.dailyGiftButton, ctl.menuButton, ctl.playButton, ctl.equipmentButton, ctl.mergeButton, ctl.itemListButton, ctl.statusButton, ctl.skillButton })
+            if (b != null) choice.buttons.Add(b);
+        choice.start = choice.buttons.IndexOf(ctl.playButton);
+        if (canvas.transform.Find("RewardAdPos") is { } offer) choice.alsoUnder.Add(offer);
+        choice.leftRightIf = () => choice.current != ctl.playButton;
+        canvas.AddComponent<PlayTurnsPages>().Set(choice, ctl.playButton, ctl.swipeMap);
     }
 
     // ---------------------------------------------------------------- top
@@ -149,6 +168,7 @@ public static class HubScene
         left.gameObject.transform.localEulerAngles = new Vector3(0, 0, 180);
         var right = Ui.Button("NextPage", canvas, HubArt.Arrow, new Vector2(110, 110), new Vector2(-70, ViewY), pager.NextScreen);
         right.gameObject.transform.anchorMin = right.gameObject.transform.anchorMax = new Vector2(1, 0.5f);
+        ItemWindows.PageGlyphs(left, right);
         var arrows = ctl.gameObject.AddComponent<SCUI_PageArrows>();
         arrows.pager = pager;
         arrows.previous = left.gameObject;
@@ -292,17 +312,18 @@ public static class HubScene
         var menu = dimGo.AddComponent<UI_MenuWindow>();
 
         var panel = Ui.Node("Panel", dimGo, new Vector2(860, 1180));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 896;
         var bg = Ui.Image("Background", panel, Shapes.Panel(860, 1180, 56, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 16, Color.white), new Vector2(896, 1216));
         bg.raycastTarget = true;
         var ribbon = Ui.Image("Ribbon", panel, Shapes.Panel(560, 120, 40, Palette.Purple, Palette.PurpleDeep, Palette.Ink, 5, 6), new Vector2(576, 136), new Vector2(0, 590));
         Ui.Label("Title", ribbon.gameObject, "Menu", Ui.Large, Color.white, new Vector2(520, 100), new Vector2(0, 6), bold: true, outline: 4);
-        Ui.Button("CloseButton", panel, HubArt.Close, new Vector2(120, 120), new Vector2(380, 550), ctl.CloseMenuWindow);
+        KeyGlyph.Back(Ui.Button("CloseButton", panel, HubArt.Close, new Vector2(120, 120), new Vector2(380, 550), ctl.CloseMenuWindow));
 
-        SoundSettingsPanel.Build(panel, new Vector2(0, 300));
-
+        // Sound and the rest of the settings live in the options window.
         var rows = new (string name, string label, Sprite icon, Action act)[]
         {
+            ("OptionsButton", "Options", HubArt.Menu, () => OptionsWindow.Open()),
             ("RateUsButton", "Rate Us", HubArt.Rate, () => { StaticSCSoundSequence_UI.PlaySound_UI_Click(); menu.OpenRateUsWindow(); }),
             ("MoreGamesButton", "More Games", HubArt.MoreGames, menu.OpenMoreGameWindow),
             ("PolicyButton", "Privacy Policy", HubArt.Policy, menu.OpenPolicyWindow),
@@ -311,7 +332,7 @@ public static class HubScene
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, label, icon, act) = rows[i];
-            var b = Ui.Button(name, panel, Shapes.Panel(700, 130, 40, Color.white, Color.Hex("#F1E6FF"), Palette.Purple, 4, 6), new Vector2(716, 146), new Vector2(0, 10 - i * 160), act);
+            var b = Ui.Button(name, panel, Shapes.Panel(700, 130, 40, Color.white, Color.Hex("#F1E6FF"), Palette.Purple, 4, 6), new Vector2(716, 146), new Vector2(0, 260 - i * 160), act);
             Ui.Image("Icon", b.gameObject, icon, new Vector2(104, 104), new Vector2(-270, 4));
             Ui.Label("Label", b.gameObject, label, Ui.Medium, Palette.TextDark, new Vector2(480, 90), new Vector2(50, 4), TextAnchor.MiddleLeft, bold: true);
         }
@@ -327,6 +348,7 @@ public static class HubScene
         dimGo.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.45f);
         var rate = dimGo.AddComponent<UI_RateUsWindow>();
         var panel = Ui.Node("Panel", dimGo, new Vector2(800, 700));
+        panel.AddComponent<KeyChoice>();
         panel.AddComponent<FitToViewWidth>().width = 836;
         var bg = Ui.Image("Background", panel, Shapes.Panel(800, 700, 56, Palette.Panel, Palette.Cream, Palette.PanelRim, 8, 16, Color.white), new Vector2(836, 736));
         bg.raycastTarget = true;
@@ -340,8 +362,9 @@ public static class HubScene
         Ui.Label("Text", panel, "Enjoying Tamorin?\nA few stars help other heroes find it!", Ui.Medium * 0.85f, Palette.TextDark, new Vector2(700, 200), new Vector2(0, 30));
         Ui.Button("RateButton", panel, FeedbackArt.Pill(320, 130, Color.Hex("#7BE596"), Palette.AcceptGreen, Color.Hex("#2E8A4A"), 5, gloss: Color.white),
             new Vector2(320, 130), new Vector2(170, -210), rate.RateUs_MainMenu, "Rate", Ui.Medium);
-        Ui.Button("LaterButton", panel, FeedbackArt.Pill(320, 130, Color.Hex("#C4BECF"), Palette.DeclineGrey, Color.Hex("#6E6780"), 5, gloss: Color.white),
+        var later = Ui.Button("LaterButton", panel, FeedbackArt.Pill(320, 130, Color.Hex("#C4BECF"), Palette.DeclineGrey, Color.Hex("#6E6780"), 5, gloss: Color.white),
             new Vector2(320, 130), new Vector2(-170, -210), () => { StaticSCSoundSequence_UI.PlaySound_UI_Close(); menu.CloseRateUsWindow(); }, "Close", Ui.Medium);
+        KeyGlyph.Back(later);
         dimGo.SetActive(false);
         return dimGo;
     }

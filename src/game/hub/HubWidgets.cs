@@ -53,3 +53,18 @@ public sealed class SCUI_PageDots : Component
         }
     }
 }
+
+/// <summary>The arrow keys turn the map pages only while the keyboard's choice is on PLAY.</summary>
+public sealed class PlayTurnsPages : Component
+{
+    KeyChoice _choice;
+    Button _play;
+    PagedScrollView _pager;
+
+    public void Set(KeyChoice choice, Button play, PagedScrollView pager) { _choice = choice; _play = play; _pager = pager; }
+
+    protected override void LateUpdate()
+    {
+        if (_pager != null && _choice != null) _pager.arrowsTurnPages = _choice.current == null || _choice.current == _play;
+    }
+}

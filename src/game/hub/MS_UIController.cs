@@ -121,7 +121,7 @@ public sealed class MS_UIController : Component
             PrepareMap(page);
         }
         // The daily gift's window takes the back key itself.
-        if (Input.backPressed && (dailyGiftPanel == null || !dailyGiftPanel.activeInHierarchy)) CloseTopWindow();
+        if (Input.backPressed && !OptionsWindow.Blocks && (dailyGiftPanel == null || !dailyGiftPanel.activeInHierarchy)) CloseTopWindow();
     }
 
     void ShowTitle(int page)
@@ -275,6 +275,21 @@ public sealed class MS_UIController : Component
             (menuPanel, CloseMenuWindow),
         })
             if (panel != null && panel.activeSelf) { close(); return; }
+        // Nothing of the hub's is open: Escape opens the options, as on the title.
+        if (!_coveredLastFrame && Time.timeScale != 0 && !(IsAlive(SC_FadeEffect.instance) && SC_FadeEffect.instance.IsRunning)) OptionsWindow.Open();
+    }
+
+    // Seen at the end of the last frame, so a window that Escape closes this frame still counts.
+    bool _coveredLastFrame = true;
+
+    protected override void LateUpdate() => _coveredLastFrame = AnyOtherWindow();
+
+    /// <summary>A window the hub does not manage (the cloud's, a video offer) lies over the middle of the view.</summary>
+    static bool AnyOtherWindow()
+    {
+        var scr = World.Current.Screen;
+        var hit = World.Current.Events.HitTest(new System.Numerics.Vector2(scr.width / 2f, scr.height / 2f));
+        return hit != null && hit.path != "Canvas" && !hit.path.StartsWith("Canvas/", StringComparison.Ordinal);
     }
 }
 

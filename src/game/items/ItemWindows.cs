@@ -77,7 +77,10 @@ public static class ItemWindows
         Ui.Label("Title", rib.gameObject, title, Ui.Large, Color.white, new Vector2(540, 100), new Vector2(0, 6), bold: true, outline: 4);
         var win = root.AddComponent<SCUI_Window>();
         win.popTarget = body.transform;
-        Ui.Button("CloseButton", body, HubArt.Close, new Vector2(124, 124), new Vector2(PanelW / 2 - 60, PanelH / 2 - 50), close ?? win.Close);
+        var closeButton = Ui.Button("CloseButton", body, HubArt.Close, new Vector2(124, 124), new Vector2(PanelW / 2 - 60, PanelH / 2 - 50), close ?? win.Close);
+        KeyGlyph.On(closeButton, "Esc", PadButton.East, new Vector2(0, 0));
+        // Every button of the window, cells of the grid too, by the arrows.
+        body.AddComponent<KeyChoice>();
         return (root, body);
     }
 
@@ -173,6 +176,22 @@ public static class ItemWindows
         arrows.pager = pager;
         arrows.previous = left.gameObject;
         arrows.next = right.gameObject;
+        // The arrow keys move between the cells; past a page's edge they turn the page.
+        pager.arrowsTurnPages = false;
+        var choice = body.GetComponent<KeyChoice>();
+        choice.skip.Add(left);
+        choice.skip.Add(right);
+        PageGlyphs(left, right);
+        choice.onEdge = dir =>
+        {
+            int step = dir.X > 0.5f ? 1 : dir.X < -0.5f ? -1 : 0;
+            int to = pager.CurrentPage + step;
+            if (step == 0 || to < 0 || to >= pager.PageCount) return false;
+            pager.GoToScreen(to, true);
+            return true;
+        };
+        choice.settling = () => pager.IsGliding;
+        choice.grid = view.transform;
 
         if (!chipsInsteadOfDots)
         {
@@ -189,6 +208,14 @@ public static class ItemWindows
             sw.dotTint = new[] { Palette.Gold, Palette.Ink.WithAlpha(0.3f) };
         }
         return pager;
+    }
+
+    /// <summary>Page arrows wear the keys that turn the page: the arrow keys (past the edge) and the shoulders.</summary>
+    internal static void PageGlyphs(Button previous, Button next)
+    {
+        // The previous arrow is the next one turned round: its corners are too.
+        KeyGlyph.On(previous, "\u2190", PadButton.LeftShoulder, new Vector2(1, 0)).transform.localEulerAngles = new Vector3(0, 0, 180);
+        KeyGlyph.On(next, "\u2192", PadButton.RightShoulder, new Vector2(1, 1));
     }
 
     // ---------------------------------------------------------------- merge
@@ -479,3 +506,4 @@ public static class ItemWindows
         return root;
     }
 }
+

@@ -51,7 +51,7 @@ public sealed class MW_UIcontroller : Component
 
     protected override void Start()
     {
-        Application.targetFrameRate = 60;
+        Application.targetFrameRate = OptionKeys.FrameCapOf(World.Current.Prefs);
         if (bossAskText != null && IsAlive(DataBase.instance) && StaticValue.Dungeon.currentStage < DataBase.instance.dungeons.Count)
             bossAskText.text = MapWalkHud.BossQuestion(DataBase.instance.dungeons[StaticValue.Dungeon.currentStage]);
         StaticMW_UIcontroller.MWUIcontroller = this;
@@ -209,12 +209,14 @@ public sealed class MW_UIcontroller : Component
         if (Time.timeScale != 0 && !AnyPanelShown())
         {
             var input = World.Current.Input;
-            if (healButton != null && (input.GetKeyDown(Key.H) || input.GetPadDown(PadButton.North))) PressByKey(healButton);
-            else if (bossButton != null && (input.GetKeyDown(Key.B) || input.GetPadDown(PadButton.West))) PressByKey(bossButton);
+            if (healButton != null && input.ActionDown(InputAction.Heal)) PressByKey(healButton);
+            else if (bossButton != null && input.ActionDown(InputAction.Boss)) PressByKey(bossButton);
         }
+        if (OptionsWindow.Blocks) return;
         if (Input.backPressed && Time.timeScale != 0 && menuPanel != null && !menuPanel.activeSelf && !AnyPanelShown()) OpenMenuWindow();
         else if (Input.backPressed && menuPanel != null && menuPanel.activeSelf && !AnyWindowShown()) CloseMenuWindow();
         else if (Input.backPressed && bossAskPanel != null && bossAskPanel.activeSelf) CancelFight();
+        else if (Input.backPressed && Shown(cloudsavePanel) && cloudsavePanel.GetComponent<UI_CloudSaveWindow>() is { BackCloses: true }) CloseCloudSaveWindow();
     }
 
     /// <summary>A key stands for a click: what covers the button (a tutorial talk) refuses both.</summary>
@@ -239,7 +241,12 @@ public sealed class MW_UIcontroller : Component
     {
         int st = StaticValue.Dungeon.currentStage;
         gauge = StaticValue.Dungeon.bossGauge[st] / StaticValue.Dungeon.maxBossGauge[st];
-        if (gauge < 1) return;
+        if (gauge < 1)
+        {
+            // As the gauge reads it: floored, so 99.9 % is not called 100 %.
+            Say.Cannot("Not yet: the boss comes at 100% boss power (now " + Math.Floor(gauge * 100).ToString("0", Inv) + "%)", 31);
+            return;
+        }
         Time.timeScale = 0;
         bossAskPanel?.SetActive(true);
     }
@@ -275,7 +282,16 @@ public sealed class MW_UIcontroller : Component
         else if (sceneName == "3_Battle") SC_FadeEffect.instance.LoadSceneEffectTime0("FadeBattle", "3_Battle");
     }
 
-    public void HomeButton() => NextScene("1_MapSelect");
+    public void HomeButton()
+    {
+        // The first play leads to the hub itself; leaving it halfway would drop the player into its next battle.
+        if (Tutorial.isPlayTutorial)
+        {
+            Say.Cannot("The map select opens when the first adventure is done", 24);
+            return;
+        }
+        NextScene("1_MapSelect");
+    }
 
     public void SaveGame() => StaticUtility_SaveLoad.SaveData();
 

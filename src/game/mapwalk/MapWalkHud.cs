@@ -83,6 +83,7 @@ public static class MapWalkHud
         // Between the cross and the coin, so larger text shrinks before it reaches the coin.
         Ui.Label("Label", heal.gameObject, "Heal", Ui.Small, Color.white, new Vector2(96, 60), new Vector2(-12, 2), bold: true, outline: 3);
         Ui.Image("Coin", heal.gameObject, FeedbackArt.Coin(), new Vector2(38, 38), new Vector2(58, 2));
+        KeyGlyph.On(heal, "H", PadButton.North);
         hud.healingCostText = Ui.Label("Cost", heal.gameObject, "0", Ui.Small * 0.9f, Color.white, new Vector2(80, 60), new Vector2(100, 2), TextAnchor.MiddleLeft, bold: true, outline: 3);
 
         // The three equipped items.
@@ -106,6 +107,7 @@ public static class MapWalkHud
         var menu = Ui.Button("MenuButton", canvas, look, new Vector2(118, 118), new Vector2(-20, -20), hud.OpenMenuWindow);
         menu.gameObject.Anchor(1, 1);
         Ui.Image("Icon", menu.gameObject, MapWalkArt.MenuIcon, new Vector2(72, 72));
+        KeyGlyph.On(menu, "Esc", PadButton.Back, new Vector2(0, 0));
         var home = Ui.Button("HomeButton", canvas, Shapes.Panel(112, 112, 30, Palette.Orange, Color.Hex("#E06A1F"), Palette.Ink, 5, 6),
             new Vector2(118, 118), new Vector2(-152, -20), hud.HomeButton);
         home.gameObject.Anchor(1, 1);
@@ -131,6 +133,7 @@ public static class MapWalkHud
         var btn = hud.bossButton = Ui.Button("BossButton", holder, Shapes.Panel(210, 210, 105, Color.Hex("#8E5BD6"), Palette.PurpleDeep, Palette.Ink, 6, 8),
             new Vector2(216, 216), new Vector2(0, 30), hud.FightBoss);
         btn.onClick.AddListener(StaticSCSoundSequence_UI.PlaySound_UI_BossButton);
+        KeyGlyph.On(btn, "B", PadButton.West);
         Ui.Image("Icon", btn.gameObject, MapWalkArt.BossIcon, new Vector2(118, 118), new Vector2(0, 22));
         var bossText = Ui.Label("Boss_Text", btn.gameObject, "BOSS", Ui.Small, Color.white, new Vector2(180, 48), new Vector2(0, -60), bold: true, outline: 3);
         var barBack = Ui.Image("GaugeBack", holder, Shapes.Panel(210, 40, 20, Color.Hex("#4A3A5C"), Color.Hex("#3A2E4F"), Palette.Ink, 4, 0), new Vector2(214, 44), new Vector2(0, -110));
@@ -185,8 +188,11 @@ public static class MapWalkHud
         var yes = Ui.Button("AcceptButton", box, Shapes.Panel(300, 100, 40, Palette.AcceptGreen, Color.Hex("#2E9A50"), Palette.Ink, 5, 6),
             new Vector2(304, 104), new Vector2(-170, -180), hud.AcceptFight, "Fight");
         yes.isDefault = true;
-        Ui.Button("CancelButton", box, Shapes.Panel(300, 100, 40, Palette.DeclineGrey, Color.Hex("#7A7388"), Palette.Ink, 5, 6),
+        var later = Ui.Button("CancelButton", box, Shapes.Panel(300, 100, 40, Palette.DeclineGrey, Color.Hex("#7A7388"), Palette.Ink, 5, 6),
             new Vector2(304, 104), new Vector2(170, -180), hud.CancelFight, "Later");
+        // Escape is "Later" (the HUD answers it); the arrows choose between the two.
+        KeyGlyph.Back(later);
+        box.AddComponent<KeyChoice>();
         return panel;
     }
 
@@ -200,9 +206,9 @@ public static class MapWalkHud
     static GameObject Menu(GameObject canvas, MW_UIcontroller hud)
     {
         var panel = Dim(canvas, "MenuPanel");
-        var box = Ui.Node("Box", panel, new Vector2(760, 1000));
-        Ui.Image("Background", box, Card(760, 1000), new Vector2(780, 1020));
-        Ui.Label("Title", box, "Menu", Ui.Large, Palette.TextDark, new Vector2(600, 90), new Vector2(0, 410), bold: true);
+        var box = Ui.Node("Box", panel, new Vector2(760, 1100));
+        Ui.Image("Background", box, Card(760, 1100), new Vector2(780, 1120));
+        Ui.Label("Title", box, "Menu", Ui.Large, Palette.TextDark, new Vector2(600, 90), new Vector2(0, 465), bold: true);
         var look = Shapes.Panel(560, 100, 40, Palette.Sky, Palette.SkyDeep, Palette.Ink, 5, 6);
         // Behind the buttons: the frame that marks the keyboard's and pad's choice.
         var marker = Ui.Image("Choice", box, Shapes.Panel(600, 140, 60, Palette.Sun, Palette.Gold, Palette.Ink, 4, 0), new Vector2(600, 140));
@@ -217,14 +223,20 @@ public static class MapWalkHud
             ("StatusButton", "Status", hud.OpenStatusWindow),
             ("SkillButton", "Skills", hud.OpenSkillWindow),
             ("CloudSaveButton", "Cloud Save", hud.OpenCloudSaveWindow),
+            ("OptionsButton", "Options", () => OptionsWindow.Open()),
         };
         for (int i = 0; i < entries.Length; i++)
-            choice.buttons.Add(Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 290 - i * 118), entries[i].open, entries[i].label));
-        var close = Ui.Button("CloseButton", box, Shapes.Panel(300, 96, 40, Palette.Berry, Color.Hex("#B8303E"), Palette.Ink, 5, 6),
-            new Vector2(304, 100), new Vector2(0, -420), hud.CloseMenuWindow, "Close");
+            choice.buttons.Add(Ui.Button(entries[i].name, box, look, new Vector2(564, 104), new Vector2(0, 350 - i * 112), entries[i].open, entries[i].label));
+        // The way home as a line of the menu too, for the keyboard and the pad.
+        var home = Ui.Button("HomeButton", box, Shapes.Panel(260, 96, 40, Palette.Orange, Color.Hex("#E06A1F"), Palette.Ink, 5, 6),
+            new Vector2(264, 100), new Vector2(-140, -470), () => { hud.CloseMenuWindow(); hud.HomeButton(); }, "Home");
+        var close = Ui.Button("CloseButton", box, Shapes.Panel(260, 96, 40, Palette.Berry, Color.Hex("#B8303E"), Palette.Ink, 5, 6),
+            new Vector2(264, 100), new Vector2(140, -470), hud.CloseMenuWindow, "Close");
+        choice.buttons.Add(home);
         choice.buttons.Add(close);
+        KeyGlyph.Back(close);
         // Enter closes the menu unless another line is chosen.
-        choice.start = entries.Length;
+        choice.start = entries.Length + 1;
         return panel;
     }
 }

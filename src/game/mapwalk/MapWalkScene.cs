@@ -19,6 +19,11 @@ public static class MapWalkScene
         // The HUD comes first: its start-up check of a locked map runs before anything reads the stage.
         var hudGo = new GameObject("MW_UIcontroller");
         var hud = hudGo.AddComponent<MW_UIcontroller>();
+        // The tutorial says what to press itself.
+        if (!Tutorial.isPlayTutorial)
+            KeyHintStrip.Build(GameKeys.IsShownWalkKeys,
+                "Arrows or WASD: walk   H: heal   B: boss   Esc: menu",
+                "Stick or d-pad: walk   Y: heal   X: boss   Back: menu", -560, () => hud.healButton);
         MW_UIcontroller.CheckLockedStage();
 
         var map = CurrentMap();

@@ -1,6 +1,6 @@
 namespace Tamorin.Game;
 
-/// <summary>Every key the game keeps in the settings store.</summary>
+/// <summary>Every key the game keeps in the settings store (the options window's own are in <see cref="OptionKeys"/>).</summary>
 public static class GameKeys
 {
     /// <summary>int: 1 = the policy was accepted.</summary>
@@ -27,6 +27,10 @@ public static class GameKeys
     public const string IsMuteBGM = "isMuteBGM";
     /// <summary>int: 1 = sound effects muted.</summary>
     public const string IsMuteSFX = "isMuteSFX";
+    /// <summary>int: 1 = the walk map's key hint has been shown.</summary>
+    public const string IsShownWalkKeys = "isShownWalkKeys";
+    /// <summary>int: 1 = the map select's key hint has been shown.</summary>
+    public const string IsShownHubKeys = "isShownHubKeys";
     /// <summary>int percent, 100 (default), 125 or 150: the size of every text.</summary>
     public const string OptionTextSize = "Option_TextSize";
     /// <summary>int: 1 = camera shakes, screen flashes and rapid jiggles toned down.</summary>
@@ -40,6 +44,6 @@ public static class GameKeys
     {
         IsAcceptPolicy, IsCompletedTutorial, IsSkipTutorial, IsFirst, DailyRewardDateTime, DailyRewardTaken, HasGoldenMon,
         GoldenMonTime, ChestBoxTime, AlreadyRateUS, IsMuteBGM, IsMuteSFX,
-        OptionTextSize, OptionReduceMotion, OptionBattleSpeed,
+        OptionTextSize, OptionReduceMotion, OptionBattleSpeed, IsShownWalkKeys, IsShownHubKeys,
     };
 }

@@ -116,6 +116,8 @@ public sealed class TS_TutorialController : Component
         ["Tut_21"] = (3f, null),
         // Ours: back on the map after a lost boss fight.
         ["Tut_20_Retry"] = (0.5f, "KillSlime_3"),
+        // Ours: the boss is beaten; a restart from here ends the first play instead of fighting it again.
+        ["Tut_End"] = (0f, null),
     };
 
     /// <summary>The points where the tutorial crosses from one scene into the next.</summary>
@@ -164,6 +166,14 @@ public sealed class TS_TutorialController : Component
     bool TryResumeAfterRestart()
     {
         string at = PlayerPrefs.GetString(ResumeKey, "");
+        if (at == "Tut_End" && StaticUtility_SaveLoad.SaveExists())
+        {
+            // The boss fell before the stop: what it opened is in the save, and the first play is over.
+            StaticUtility_SaveLoad.LoadData();
+            Debug.Log("Tutorial: the boss was beaten before the restart; the first play ends");
+            TSN_Tut_Final.Finish();
+            return true;
+        }
         if (!s_restart.TryGetValue(at, out var r) || !StaticUtility_SaveLoad.SaveExists()) return false;
         StaticUtility_SaveLoad.LoadData();
         Tutorial.isPlayTutorial = true;

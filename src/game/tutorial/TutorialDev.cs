@@ -16,7 +16,9 @@ public static class TutorialDev
         DataBase.Ensure();
         Tutorial.SetDataTutorial();
         // What the chests before the crossing gave.
-        int order = int.Parse(crossing.AsSpan(4), System.Globalization.CultureInfo.InvariantCulture);
+        // The number after "Tut_" orders the crossings; the boss's end comes last.
+        var digits = new string(crossing.Skip(4).TakeWhile(char.IsDigit).ToArray());
+        int order = digits.Length > 0 ? int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture) : 99;
         if (order > 4) Give("WP_S1_L3");
         if (order > 7) Give("AM_S1_L1");
         if (order > 10) Give("AM_S1_L1");

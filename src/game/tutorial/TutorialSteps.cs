@@ -170,6 +170,12 @@ public sealed class TSN_Tut_Final : TutorialStep
     protected override void Start()
     {
         base.Start();
+        Finish();
+    }
+
+    /// <summary>Ends the first play: first-play data (map progress kept), the tutorial marked done, the hub.</summary>
+    public static void Finish()
+    {
         Tutorial.isPlayTutorial = false;
         StaticValue.Dungeon.isBoss = false;
         SetupData.SetDataFirstPlay();

@@ -7,7 +7,9 @@ namespace Tamorin.Platform;
 public interface IPlatformServices
 {
     void Quit();
-    void OpenUrl(string url);
+    /// <summary>Hands the address to the system's browser; <paramref name="failed"/> hears why when that
+    /// turns out not to work (it may be called from another thread, later).</summary>
+    void OpenUrl(string url, Action<string> failed);
 }
 
 /// <summary>Services of a run with no window: quitting is recorded, links are recorded, nothing opens.</summary>
@@ -15,8 +17,14 @@ public sealed class HeadlessServices : IPlatformServices
 {
     public bool QuitRequested { get; private set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>Behaves as a computer with no web browser: every link fails.</summary>
+    public bool NoBrowser { get; set; }
     public void Quit() => QuitRequested = true;
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void OpenUrl(string url, Action<string> failed)
+    {
+        if (NoBrowser) failed?.Invoke("no web browser was found");
+        else OpenedUrls.Add(url);
+    }
 }
 
 public enum SleepTimeout { SystemSetting = -2, NeverSleep = -1 }
@@ -28,7 +36,20 @@ public sealed class AppState
     internal readonly bool synchronousLoads;
 
     public IPlatformServices Services { get; set; }
+    /// <summary>Frames per second the host holds the game to; 0 = as fast as it goes, below 0 = the host's own choice.</summary>
     public int targetFrameRate { get; set; } = -1;
+    /// <summary>Whether the host waits for the display's refresh before showing a frame.</summary>
+    public bool vsync { get; set; } = true;
+    /// <summary>Full screen (true) or a window. The game sets it; the host follows it, and writes it back when the
+    /// player switches with the full-screen key.</summary>
+    public bool fullscreen { get; set; }
+    /// <summary>A window size the game asks for (screen units); the host takes it and clears it.</summary>
+    public (int width, int height)? requestedWindowSize { get; set; }
+    /// <summary>The monitor the window is on and the window's own size, as the host last saw them; 0 when there is no window.</summary>
+    public int displayWidth { get; set; }
+    public int displayHeight { get; set; }
+    public int windowWidth { get; set; }
+    public int windowHeight { get; set; }
     public SleepTimeout sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
     public string persistentDataPath { get; }
     public bool quitRequested { get; private set; }
@@ -57,8 +78,22 @@ public sealed class AppState
             Debug.LogWarning($"Refused to open '{url}': only http and https addresses open");
             return false;
         }
-        Services.OpenUrl(u.AbsoluteUri);
+        Services.OpenUrl(u.AbsoluteUri, why => _linkFailures.Enqueue((u.AbsoluteUri, why)));
         return true;
+    }
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<(string url, string why)> _linkFailures = new();
+
+    /// <summary>Hears, on the game thread, of a link the system could not open and why ("no web browser was found").</summary>
+    public Action<string, string> linkFailed;
+
+    internal void DeliverLinkFailures()
+    {
+        while (_linkFailures.TryDequeue(out var f))
+        {
+            Debug.LogWarning($"Could not open '{f.url}': {f.why}");
+            linkFailed?.Invoke(f.url, f.why);
+        }
     }
 }
 

@@ -45,6 +45,8 @@ public sealed partial class World : IDisposable
 
     internal readonly List<Renderer> renderers = new();
     internal readonly List<Canvas> canvases = new();
+    /// <summary>Every canvas of the scene (and the persistent ones), in the order they came.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
     internal readonly List<Camera> cameras = new();
     internal readonly List<Animator> animators = new();
     internal readonly List<ParticleSystem> particleSystems = new();
@@ -296,6 +298,7 @@ public sealed partial class World : IDisposable
         AddManager(FrameStage.FrameStart, -100, Audio.BeginFrame);
         AddManager(FrameStage.FrameStart, 0, Scenes.PollAsync);
         AddManager(FrameStage.FrameStart, 100, Input.BeginFrame);
+        AddManager(FrameStage.FrameStart, 200, App.DeliverLinkFailures);
         AddManager(FrameStage.FixedStep, 0, () => Physics.Step(Time.fixedDeltaTime));
         AddManager(FrameStage.BeforeUpdate, 0, Events.Process);
         AddManager(FrameStage.AfterUpdate, 0, Scheduler.Tick);

@@ -106,6 +106,9 @@ public sealed class EventSystem
         for (int i = 0; i < t._children.Count; i++) Walk(t._children[i], into, clipped, clip, blocks);
     }
 
+    /// <summary>Where the element lies on the canvas (canvas units, axis aligned), for pointer positions of its own.</summary>
+    public static RectF RectOnCanvas(Transform t) => CanvasRect(t);
+
     internal static RectF CanvasRect(Transform t)
     {
         var r = t.rect;
@@ -188,7 +191,10 @@ public sealed class EventSystem
     }
 
     /// <summary>Keyboard and pad confirm: the topmost shown default button that nothing covers.</summary>
-    void PressDefaultButton()
+    void PressDefaultButton() => DefaultTarget()?.OnPointerClick(default);
+
+    /// <summary>The button Enter (or the pad's South) would press now, if any.</summary>
+    public Button DefaultTarget()
     {
         CollectUi(_order);
         for (int i = _order.Count - 1; i >= 0; i--)
@@ -197,10 +203,23 @@ public sealed class EventSystem
             var b = FindUp<Button>(g.gameObject);
             if (b == null || !b.isDefault || !b.IsInteractable()) continue;
             var r = CanvasRect(g.transform);
-            var top = RaycastUI(r.center);
+            var top = TopAt(_order, r.center);
             if (top != null && FindUp<Button>(top.gameObject) != b) continue;
-            b.OnPointerClick(default);
-            return;
+            return b;
         }
+        return null;
     }
+
+    /// <summary>Whether a press at the middle of the button would reach it (it is shown and nothing lies over it).</summary>
+    public bool Uncovered(Button b)
+    {
+        if (b == null || b.destroyed || !b.gameObject.activeInHierarchy) return false;
+        var g = b.targetGraphic ?? b.GetComponent<Graphic>();
+        if (g == null) return false;
+        var top = RaycastUI(CanvasRect(g.transform).center);
+        return top != null && FindUp<Button>(top.gameObject) == b;
+    }
+
+    /// <summary>The middle of an element in canvas units.</summary>
+    public static Vector2 CenterOf(Transform t) => CanvasRect(t).center;
 }

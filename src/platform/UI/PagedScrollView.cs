@@ -26,6 +26,8 @@ public sealed class PagedScrollView : Component, IDragHandler
     /// <summary>Seconds between two wheel turns, so one notch turns one page.</summary>
     public float wheelRepeat = 0.18f;
     public bool keysTurnPages = true;
+    /// <summary>Off: the arrow keys and the d-pad leave the pages alone (they move a choice instead); the shoulders still turn them.</summary>
+    public bool arrowsTurnPages = true;
     public bool wheelTurnsPages = true;
 
     /// <summary>Called when the player turns a page (not for glides asked for without sound).</summary>
@@ -148,8 +150,9 @@ public sealed class PagedScrollView : Component, IDragHandler
             if (keysTurnPages)
             {
                 int step = 0;
-                if (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.RightShoulder) || input.GetPadDown(PadButton.DPadRight)) step++;
-                if (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.LeftShoulder) || input.GetPadDown(PadButton.DPadLeft)) step--;
+                // In a grid the arrows move the choice; only the other page keys turn pages there.
+                if (PageKeyDown(input, InputAction.PageRight, arrowsTurnPages)) step++;
+                if (PageKeyDown(input, InputAction.PageLeft, arrowsTurnPages)) step--;
                 if (step != 0 && Uncovered(null)) GoToScreen(CurrentPage + step, true);
             }
             if (wheelTurnsPages && input.scrollDelta != 0 && _wheelCooldown <= 0 && Uncovered(input.pointerPosition))
@@ -176,6 +179,19 @@ public sealed class PagedScrollView : Component, IDragHandler
     }
 
     /// <summary>Whether the view (at a screen point, or at its centre) is shown and nothing lies over it.</summary>
+    /// <summary>A key or pad button bound to the page action went down; the arrows and d-pad count only where allowed.</summary>
+    static bool PageKeyDown(InputState input, InputAction a, bool arrows)
+    {
+        var b = input.bindings;
+        for (int i = 0; i < InputBindings.Slots; i++)
+        {
+            var k = b.KeyAt(a, i);
+            if (k != Key.None && (arrows || (k != Key.Left && k != Key.Right)) && input.GetKeyDown(k)) return true;
+            if (b.PadAt(a, i) is { } p && (arrows || (p != PadButton.DPadLeft && p != PadButton.DPadRight)) && input.GetPadDown(p)) return true;
+        }
+        return false;
+    }
+
     bool Uncovered(Vector2? screen)
     {
         if (!gameObject.activeInHierarchy) return false;

@@ -262,8 +262,13 @@ public class HubTests
         g.Run.Click("MenuCanvas/MenuPanel/Panel/MoreGamesButton");
         Assert.Equal(new[] { StaticURL.privacyPolicyURL, StaticURL.androidDeveloper }, g.Services.OpenedUrls);
 
-        g.Run.Click("MenuCanvas/MenuPanel/Panel/SoundSetting/BGM_ToggleRow/BGM_Toggle");
+        // The menu's sound switches live in the options window, which the menu opens.
+        g.Run.Click("MenuCanvas/MenuPanel/Panel/OptionsButton");
+        g.Run.Click("OptionsCanvas/OptionsWindow/Fit/Panel/SoundPage/SoundSetting/BGM_ToggleRow/BGM_Toggle");
         Assert.Equal(1, g.World.Prefs.GetInt("isMuteBGM"));
+        g.Run.PressKey(Key.Escape);
+        Assert.False(g.Run.Find("OptionsCanvas/OptionsWindow").activeSelf);
+        Assert.True(menu.activeSelf);
 
         g.Run.Click("MenuCanvas/MenuPanel/Panel/RateUsButton");
         var rate = g.Run.Find("MenuCanvas/RateUsWindow");

@@ -530,8 +530,10 @@ public class CloudTests : IDisposable
         CloudOf(g).Folder = null;
         OpenStatus(g, 1.1f);
         Assert.True(Shows(g, "Cloud is not ready"));
+        // Out of reach because no folder is chosen: it says so, not "try again later".
         g.Run.Click(Status + "/Panel/LoadCloud_Button");
-        Assert.True(Shows(g, "Please Try Again Later"));
+        Assert.True(Shows(g, "No cloud folder is chosen yet: press \"Folder...\" to choose one"));
+        Assert.Contains("Alert_Cannot", g.Run.SoundNames);
     }
 
     [Fact]

@@ -219,4 +219,45 @@ public class TutorialDisruptionTests
         Assert.Equal((10f, gold), (StaticValue.Player.hp, StaticValue.Player.gold));
         Assert.Equal(1f, g.World.Time.timeScale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStopAfterTheTutorialBossFallsEndsTheFirstPlayOnTheNextStart(bool kill)
+    {
+        var dir = NewDir();
+        try
+        {
+            using (var g = new TestGame(startScene: "2_MapWalk_Tutorial", dataPath: dir, beforeStart: () => TutorialDev.PrepareAt("Tut_21")))
+            {
+                new TutorialPlayer(g).PlayUntil(() => Tutorial.nowTutorial == "Tut_Final", 600, "the words after the boss");
+                Assert.Equal(1, StaticValue.Dungeon.mapStatus[1]);
+                if (!kill) g.World.NotifyQuit();
+            }
+            using (var g = new TestGame(startScene: "2_MapWalk_Tutorial", dataPath: dir))
+            {
+                g.Run.RunUntil(() => g.Scene == "1_MapSelect", 10, "the hub");
+                Assert.False(Tutorial.isPlayTutorial);
+                Assert.Equal(1, g.World.Prefs.GetInt(GameKeys.IsCompletedTutorial));
+                // What the boss opened stays open; the rest is a new hero's.
+                Assert.Equal(1, StaticValue.Dungeon.mapStatus[1]);
+                Assert.Equal((0, 1), (StaticValue.Player.gold, StaticValue.Player.rank));
+            }
+        }
+        finally { Cleanup(dir); }
+    }
+
+    [Fact]
+    public void HomeDuringTheFirstPlaysWalkSaysWhyAndStaysOnTheMap()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial", beforeStart: () => TutorialDev.PrepareAt("Tut_11"));
+        new TutorialPlayer(g).PlayUntil(() => Tutorial.nowTutorial == "Tut_11_Walk", 60, "the walk to the map chest");
+        g.Run.Run(0.5f);
+        g.Run.Click("Canvas/HomeButton");
+        g.Run.Run(0.4f);
+        Assert.Contains(g.Run.VisibleTexts(), t => t.Contains("first adventure", StringComparison.Ordinal));
+        g.Run.Run(2f);
+        Assert.Equal("2_MapWalk_Tutorial", g.Scene);
+        AssertLessonsDone(g, "after Home in the walk");
+    }
 }
