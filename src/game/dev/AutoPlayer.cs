@@ -708,6 +708,15 @@ public sealed class AutoPlayer
             foreach (var n in WalkMapChores()) { acted = true; yield return n; }
             if (acted) yield break;
         }
+        else if (W.FindPath("Canvas/MenuPanel") is { activeInHierarchy: true })
+        {
+            // The menu opened in the first play's walk, with no lesson about it: closed again.
+            ReleaseKeys();
+            if (Pressable("Canvas/MenuPanel/Box/CloseButton", out var cp)) foreach (var n in PressAt(cp)) yield return n;
+            else foreach (var n in PressKey(Key.Escape)) yield return n;
+            yield return 20;
+            yield break;
+        }
         var hero = GameObject.Find("Player");
         var target = tutorial ? TutorialTarget() : MapTarget(hero);
         ReleaseKeys();
