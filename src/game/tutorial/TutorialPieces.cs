@@ -16,6 +16,8 @@ public sealed class TutorialTarget : Component
     /// <summary>Open the blocking frame's hole over the target while it is shown.</summary>
     public bool openHole = true;
     public Image found;
+    /// <summary>Called each frame the target is shown, once <see cref="found"/> is known.</summary>
+    public Action foundChanged;
     public GameObject ring, finger, bubble;
     public Vector2 fingerOffset = new(50, 0);
     /// <summary>Where the line of text sits when it should not follow the target (window lessons).</summary>
@@ -56,6 +58,9 @@ public sealed class TutorialTarget : Component
             }
         }
         SetShown(true);
+        // Whoever waits on the target's button hears of it now: the hole opens over it this very frame, and a
+        // key the next frame may already press it.
+        foundChanged?.Invoke();
         if (openHole)
         {
             // Reopened every frame: windows move while they pop in.
@@ -314,6 +319,7 @@ public static class TutorialPieces
         var hook = prompt.AddComponent<TutorialButtonHook>();
         hook.target = t;
         hook.row = row;
+        t.foundChanged += hook.Sync;
         prompt.SetActive(false);
         return prompt;
     }
@@ -360,8 +366,11 @@ public sealed class TutorialButtonHook : Component
     Button _hooked;
     Action _listener;
 
-    protected override void Update()
+    protected override void Update() => Sync();
+
+    internal void Sync()
     {
+        if (!isActiveAndEnabled) return;
         var img = target != null ? target.found : null;
         var b = img != null ? img.GetComponent<Button>() : null;
         if (b == _hooked) return;

@@ -260,4 +260,21 @@ public class TutorialDisruptionTests
         Assert.Equal("2_MapWalk_Tutorial", g.Scene);
         AssertLessonsDone(g, "after Home in the walk");
     }
+
+    [Theory]
+    [InlineData("Tut_15", Key.Escape)]
+    [InlineData("Tut_17_D", Key.Escape)]
+    [InlineData("Tut_19_D", Key.Escape)]
+    [InlineData("Tut_15", Key.Enter)]
+    [InlineData("Tut_19_D", Key.Space)]
+    public void AKeyInTheVeryFrameACloseTheWindowLessonAppearsMovesItOn(string step, Key key)
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial", beforeStart: () => TutorialDev.PrepareAt("Tut_11"));
+        new TutorialPlayer(g).PlayUntil(() => Tutorial.nowTutorial == step, 300, step);
+        var row = g.World.FindPath("TutorialCanvas/UI_Tutorial/" + step).GetComponent<TS_ButtonTutorial>();
+        g.Run.PressKey(key);
+        g.Run.Run(0.5f);
+        Assert.True(row.isEnd || row.nowButtonIndex == 1, $"{step} still asks for its first prompt after {key}");
+        AssertLessonsDone(g, $"after {key} as {step} appeared");
+    }
 }
