@@ -27,9 +27,13 @@ public class ExplorerTests(ITestOutputHelper output)
     public void ForkProbe()
     {
         var v = Environment.GetEnvironmentVariable("PROBE_STEPS");
-        if (v == null) return;
+        var t = Environment.GetEnvironmentVariable("PROBE_TUTORIAL");
+        if (v == null && t == null) return;
         var rec = Explorer.Record(2);
-        foreach (var i in v.Split(',').Select(int.Parse))
+        // Steps by number, or the first step of each named tutorial step.
+        var picks = v != null ? v.Split(',').Select(int.Parse)
+            : t.Split(',').Select(n => rec.Steps.FirstOrDefault(x => x.Tutorial == n && x.Controls.Length > 0)?.Index ?? rec.Steps.First(x => x.Tutorial == n).Index);
+        foreach (var i in picks.Distinct())
             foreach (var d in Explorer.DisruptionsAt(rec.Steps[i]))
             {
                 var r = Explorer.Fork(rec, rec.Steps[i], d, Soak.Artifacts("explore-probe"));

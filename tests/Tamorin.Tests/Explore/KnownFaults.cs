@@ -17,13 +17,6 @@ public static class KnownFaults
         new("Enter or Space on the menu lesson's talk",
             "Enter or Space as the talk before \"Tap the menu button.\" appears turns its page and opens the walk map's menu too: the lesson then points at the menu button under the open menu, and Back is refused",
             (rec, r) => Is(r, "Enter", "Space") && r.Step.InTutorial && r.Step.Tutorial == "Tut_13"),
-        new("a key as a close-the-window lesson appears",
-            "Escape, Back, Enter or Space in the frame a lesson that asks to close a window appears (Tut_15, Tut_17_D, Tut_19_D) closes the window before the lesson has its target: the lesson points at nothing and the blocker stays",
-            (rec, r) => Is(r, "Escape x1", "Escape x3", "pad Back", "Enter", "Space") && r.Step.InTutorial && r.Step.Tutorial is "Tut_15" or "Tut_17_D" or "Tut_19_D"
-                        && r.Step.What.StartsWith("tutorial ", StringComparison.Ordinal)),
-        new("Home button in the first play's walk",
-            "the walk map's Home button can be pressed during the first play's walk: it leaves for the hub in the middle of the tutorial, and the next battle shows the blocker over the commands with no lesson",
-            (rec, r) => r.Disruption.Name == "click Canvas/HomeButton" && r.Step.InTutorial),
         new("Escape during a battle's opening",
             "Escape or Back while a battle opens asks \"RUN AWAY?\" at once; the question stops the game clock, so the opening's blocker (or the entry fade's flash) stays over it for good and its buttons cannot be pressed",
             (rec, r) => Back(r) && !r.Step.InTutorial && r.Step.Scene == "3_Battle"
