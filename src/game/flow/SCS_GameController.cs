@@ -52,7 +52,15 @@ public sealed class SCS_GameController : Component
     {
         _leaving = true;
         skipHint?.SetActive(false);
+        StartCoroutine(LeaveWhenFaderIsFree());
+    }
+
+    // A skip can come while the fade into the story is still running, and the fader takes one fade at a time.
+    IEnumerator<Wait> LeaveWhenFaderIsFree()
+    {
+        while (IsAlive(SC_FadeEffect.instance) && SC_FadeEffect.instance.IsRunning) yield return Wait.Realtime(0.05f);
         if (IsAlive(SC_FadeEffect.instance)) SC_FadeEffect.instance.LoadSceneEffect("FadeBlack", "2_MapWalk_Tutorial");
+        else SceneManager.LoadScene("2_MapWalk_Tutorial");
     }
 
     IEnumerator<Wait> Story()

@@ -132,6 +132,9 @@ public sealed class TS_TutorialController : Component
             if (TryResumeAfterRestart()) return;
             TSN_PlayerStatus.instance?.SetStopMove(true);
             Tutorial.isPlayTutorial = true;
+            // A save already on this data keeps its opened maps and beaten bosses through the first play's
+            // saves (the hero itself is the tutorial's).
+            if (StaticUtility_SaveLoad.SaveExists()) StaticUtility_SaveLoad.LoadData();
             Tutorial.SetDataTutorial();
             // The map's HUD already read the old hero; show (and reckon with) the tutorial's one.
             TSN_PlayerStatus.instance?.UpdatePlayerStatus();

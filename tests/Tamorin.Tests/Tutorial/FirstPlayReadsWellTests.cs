@@ -170,12 +170,14 @@ public class FirstPlayReadsWellTests
             using (var g = new TestGame(dataPath: dir))
             {
                 g.Run.RunUntil(() => g.Scene == "0_B_Story", 10, "the story");
-                g.Run.Run(1.5f);
+                // Pressed at once, while the fade into the story still runs: the skip waits for the fader.
+                Assert.True(SC_FadeEffect.instance.IsRunning);
+                g.Run.Step();
                 Assert.True(g.Run.Find("Canvas/SkipHint").activeInHierarchy);
                 double at = g.World.Time.unscaledTime;
                 Press(g, how);
-                g.Run.RunUntil(() => g.Scene == "2_MapWalk_Tutorial", 5, "the tutorial map");
-                Assert.True(g.World.Time.unscaledTime - at < 3);
+                g.Run.RunUntil(() => g.Scene == "2_MapWalk_Tutorial", 6, "the tutorial map");
+                Assert.True(g.World.Time.unscaledTime - at < 4);
                 g.Run.RunUntil(() => g.World.FindPath("TutorialCanvas/UI_Tutorial/Tut_First")?.activeInHierarchy == true, 5, "the first words");
             }
         }

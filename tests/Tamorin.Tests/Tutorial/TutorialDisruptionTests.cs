@@ -277,4 +277,20 @@ public class TutorialDisruptionTests
         Assert.True(row.isEnd || row.nowButtonIndex == 1, $"{step} still asks for its first prompt after {key}");
         AssertLessonsDone(g, $"after {key} as {step} appeared");
     }
+
+    [Fact]
+    public void AFirstPlayStartedOverASaveKeepsTheMapsItHadOpened()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial", beforeStart: () =>
+        {
+            StaticValue.Dungeon.mapStatus[1] = 1;
+            StaticValue.Dungeon.bossDie[0] = 1;
+            StaticUtility_SaveLoad.SaveData();
+            StaticValue.Dungeon.mapStatus[1] = 0;
+            StaticValue.Dungeon.bossDie[0] = 0;
+        });
+        new TutorialPlayer(g).PlayUntil(() => Tutorial.nowTutorial == "Tut_2" && g.Scene == "3_Battle", 300, "the first battle");
+        var saved = StaticUtility_SaveLoad.FromBytes(File.ReadAllBytes(StaticUtility_SaveLoad.SavePath));
+        Assert.Equal((1, 1), (saved.mapStatus[1], saved.bossDie[0]));
+    }
 }
