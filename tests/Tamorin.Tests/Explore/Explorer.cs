@@ -491,7 +491,9 @@ public static class Explorer
         public void Look(World w)
         {
             string scene = w.Scenes.ActiveScene.name;
-            bool done = !Tutorial.isPlayTutorial && w.Prefs.GetInt(GameKeys.IsCompletedTutorial) == 1 && scene == "1_MapSelect";
+            // Over once marked done and no longer running: a restart after the boss ends it before any scene of
+            // the explorer's is watched, and the player may be past the hub by then.
+            bool done = !Tutorial.isPlayTutorial && w.Prefs.GetInt(GameKeys.IsCompletedTutorial) == 1;
             if (done) TutorialDone = true;
             if (_next) return;
             switch (_goal.Next.Kind)
@@ -616,6 +618,12 @@ public static class Explorer
                     // The first play plays an unfinished scene again after a restart: what it had given there
                     // may come back by its end. Anywhere else what was owned must be there at once.
                     if (Tutorial.isPlayTutorial && !b.Completed) _owed = b;
+                    // The restart itself ended the first play (its boss had fallen): a new hero, by design, as at
+                    // the first play's own end; only opened maps and beaten bosses carry over.
+                    else if (!b.Completed && _last.Completed)
+                    {
+                        if (_last.Maps < b.Maps || _last.Bosses < b.Bosses) Fail($"maps or bosses lost as the first play ended after the restart: {b} -> {_last}");
+                    }
                     else Compare(b, _last, "after the restart");
                     if (Failure != null) return;
                 }
