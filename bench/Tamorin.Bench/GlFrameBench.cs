@@ -76,6 +76,8 @@ public static class GlFrameBench
             const float dt = 1f / 60f;
             // Past the opening animations (the title's prompt shows by 8 s, the story's second panel at 11.5 s).
             int warm = scene == "0_B_Story" ? 60 * 12 : 60 * 9;
+            var input = new InputBridge();
+            var fit = ViewFit.For(Width, Height, 1f);
             void Drive()
             {
                 var ctl = BS_GameController.instance;
@@ -88,9 +90,10 @@ public static class GlFrameBench
             for (int i = 0; i < warm; i++)
             {
                 Drive();
+                input.Update(world.Input, fit, 1f, 1f);
                 world.Step(dt);
                 renderer.Build(world, list);
-                if (i % 20 == 0 || i > warm - 30)
+                if (i % 20 == 0 || i > warm - 240)
                 {
                     Frame(painter, null, list, frame++, viaTarget, target);
                     Frame(null, replay, list, frame++, false, target);
@@ -103,9 +106,7 @@ public static class GlFrameBench
             // Bytes this thread allocated in the game's own frame (input, update, draw list, paint and swap);
             // the plain replay beside it is the bench's, not the game's.
             long inputBytes = 0, stepBytes = 0, buildBytes = 0, paintBytes = 0;
-            var input = new InputBridge();
-            var fit = ViewFit.For(Width, Height, 1f);
-            for (int i = 0; i < frames; i++)
+                        for (int i = 0; i < frames; i++)
             {
                 Drive();
                 long m0 = GC.GetAllocatedBytesForCurrentThread();
@@ -154,7 +155,16 @@ public static class GlFrameBench
             {
                 // Enough frames for a site of a few bytes a frame to be sampled.
                 listener.Start();
-                for (int i = 0; i < 20000; i++) { Drive(); input.Update(world.Input, fit, 1f, 1f); world.Step(dt); renderer.Build(world, list); }
+                var sizes = new Dictionary<long, int>();
+                for (int i = 0; i < 20000; i++)
+                {
+                    Drive();
+                    long s0 = GC.GetAllocatedBytesForCurrentThread();
+                    input.Update(world.Input, fit, 1f, 1f); world.Step(dt); renderer.Build(world, list);
+                    long s1 = GC.GetAllocatedBytesForCurrentThread() - s0;
+                    if (s1 > 0) sizes[s1] = sizes.GetValueOrDefault(s1) + 1;
+                }
+                Console.WriteLine($"      frames that allocated: {sizes.Values.Sum()} of 20000; most common sizes: {string.Join(", ", sizes.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Key} B ×{kv.Value}"))}");
                 listener.Report("input, update and draw list over 20000 frames");
                 ComponentAllocations.Report(world, () => { Drive(); world.Step(dt); });
                 // Events from the passes above still arrive for a moment.
