@@ -63,6 +63,7 @@ public sealed class AllocationSites : EventListener
 public static class ComponentAllocations
 {
     static readonly System.Reflection.FieldInfo Components = typeof(Tamorin.Platform.World).GetField("_components", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+    static readonly System.Reflection.FieldInfo Stages = typeof(Tamorin.Platform.World).GetField("_stages", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
     static readonly System.Reflection.MethodInfo Update = typeof(Tamorin.Platform.Component).GetMethod("Update", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
     static readonly System.Reflection.MethodInfo LateUpdate = typeof(Tamorin.Platform.Component).GetMethod("LateUpdate", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
 
@@ -70,6 +71,15 @@ public static class ComponentAllocations
     {
         var byType = new Dictionary<string, long>();
         var list = (List<Tamorin.Platform.Component>)Components.GetValue(world)!;
+        // The world's own managers, each measured in place for the frames below.
+        var stages = (List<(int order, int seq, Tamorin.Platform.IWorldManager manager)>[])Stages.GetValue(world)!;
+        var saved = stages.Select(l => l.ToArray()).ToArray();
+        for (int s = 0; s < stages.Length; s++)
+            for (int i = 0; i < stages[s].Count; i++)
+            {
+                var (order, seq, m) = stages[s][i];
+                stages[s][i] = (order, seq, new Measured(m, $"manager {(Tamorin.Platform.FrameStage)s}/{order}", byType));
+            }
         for (int f = 0; f < frames; f++)
         {
             frame();
@@ -88,9 +98,21 @@ public static class ComponentAllocations
                 }
             }
         }
-        // Calibrate the reflection call itself on a component that does nothing.
-        Console.WriteLine("      components' own bytes per frame (reflection call cost included, compare against the smallest):");
+        for (int s = 0; s < stages.Length; s++) { stages[s].Clear(); stages[s].AddRange(saved[s]); }
+
+        Console.WriteLine("      bytes per frame of each component's update (a reflection call, a few bytes of its own) and each world manager:");
         foreach (var (k, v) in byType.OrderByDescending(kv => kv.Value).Take(10))
             Console.WriteLine($"        {v / (double)frames,8:0.0}  {k}");
+    }
+
+    sealed class Measured(Tamorin.Platform.IWorldManager inner, string name, Dictionary<string, long> into) : Tamorin.Platform.IWorldManager
+    {
+        public void Tick(Tamorin.Platform.World world)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            inner.Tick(world);
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            into[name] = into.GetValueOrDefault(name) + b;
+        }
     }
 }

@@ -37,6 +37,8 @@ public static class GlFrameBench
         var fonts = FontSystem.Create();
         var painter = new DrawListPainter(fonts);
         var target = Raylib.LoadRenderTexture(Width, Height);
+        // The game's sound device, as the window has it: a mixer fed to a device works differently from one without.
+        var sound = SoundOutput.Open();
         Console.WriteLine($"   window {Width}x{Height}, painter {(viaTarget ? "through a view texture" : "as the game does (straight into the window)")}; ms median / p99");
         Console.WriteLine($"   {"scene",-18} {"update",13} {"draw list",13} {"paint",13} {"GL frame",13} {"plain frame",13}  ratio");
 
@@ -70,6 +72,7 @@ public static class GlFrameBench
             }
             try { world.Scenes.LoadNow(scene); }
             catch (Exception e) { Console.WriteLine($"   {scene,-14} (does not build on its own: {e.Message})"); world.Dispose(); continue; }
+            sound.Attach(world.Audio, 0);
             var replay = new PlainReplay(fonts);
             var list = new DrawList();
             var renderer = new FrameRenderer();
@@ -90,6 +93,7 @@ public static class GlFrameBench
             for (int i = 0; i < warm; i++)
             {
                 Drive();
+                sound.NoteFrameStart(Stopwatch.GetTimestamp());
                 input.Update(world.Input, fit, 1f, 1f);
                 world.Step(dt);
                 renderer.Build(world, list);
@@ -110,6 +114,7 @@ public static class GlFrameBench
             {
                 Drive();
                 long m0 = GC.GetAllocatedBytesForCurrentThread();
+                sound.NoteFrameStart(Stopwatch.GetTimestamp());
                 input.Update(world.Input, fit, 1f, 1f);
                 long m1 = GC.GetAllocatedBytesForCurrentThread();
                 long a = Stopwatch.GetTimestamp();
@@ -160,7 +165,7 @@ public static class GlFrameBench
                 {
                     Drive();
                     long s0 = GC.GetAllocatedBytesForCurrentThread();
-                    input.Update(world.Input, fit, 1f, 1f); world.Step(dt); renderer.Build(world, list);
+                    sound.NoteFrameStart(Stopwatch.GetTimestamp()); input.Update(world.Input, fit, 1f, 1f); world.Step(dt); renderer.Build(world, list);
                     long s1 = GC.GetAllocatedBytesForCurrentThread() - s0;
                     if (s1 > 0) sizes[s1] = sizes.GetValueOrDefault(s1) + 1;
                 }
@@ -181,6 +186,7 @@ public static class GlFrameBench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
         Raylib.UnloadRenderTexture(target);
+        sound.Dispose();
         painter.Dispose();
         Raylib.CloseWindow();
     }

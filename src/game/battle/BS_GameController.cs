@@ -119,15 +119,20 @@ public sealed partial class BS_GameController : Component
     static string N0(float v) => BattleMath.R(v).ToString("0", Inv);
     static string HpText(float hp, float max) => N0(Math.Max(0, hp)) + "/" + N0(max);
 
-    /// <summary>A draining bar's label: made again only when the whole numbers it shows change, not every frame of the drain.</summary>
+    /// <summary>A draining bar's label, every frame of the drain: one string, and only when its whole numbers change.</summary>
     static void SetHpText(Text t, float hp, float max)
     {
         if (t == null) return;
         Span<char> shown = stackalloc char[64];
-        if (t.text != null && BattleMath.R(Math.Max(0, hp)).TryFormat(shown, out int a, "0", Inv) && a < shown.Length - 1)
+        if (BattleMath.R(Math.Max(0, hp)).TryFormat(shown, out int a, "0", Inv) && a < shown.Length - 1)
         {
             shown[a++] = '/';
-            if (BattleMath.R(max).TryFormat(shown[a..], out int b, "0", Inv) && shown[..(a + b)].SequenceEqual(t.text)) return;
+            if (BattleMath.R(max).TryFormat(shown[a..], out int b, "0", Inv))
+            {
+                var label = shown[..(a + b)];
+                if (!label.SequenceEqual(t.text)) t.text = new string(label);
+                return;
+            }
         }
         t.text = HpText(hp, max);
     }

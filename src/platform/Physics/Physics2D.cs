@@ -112,8 +112,11 @@ public sealed class Physics2DWorld
     void Gather()
     {
         _colliders.Clear(); _bodies.Clear();
-        foreach (var go in _world.Objects)
+        // By index: the list's enumerator, boxed through the read-only interface, would be an allocation every step.
+        var objects = _world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (go.destroyed || !go.activeInHierarchy) continue;
             foreach (var c in go._components)
             {
