@@ -8,7 +8,7 @@ var which = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 var benches = new (string name, Action run)[]
 {
-    ("frame", FrameBench.Run),
+    ("frame", () => FrameBench.Run(rest)),
     ("gl", () => GlFrameBench.Run(rest)),
     ("save", () => SaveBench.Run()),
     ("sound", () => SoundBench.Run()),
