@@ -17,7 +17,7 @@ var benches = new (string name, Action run)[]
     ("chest", ChestBench.Run),
     ("items", ItemWindowBench.Run),
     ("battle", () => BattleSim.Run(args)),
-    ("battleframe", BattleFrameBench.Run),
+    ("battleframe", () => BattleFrameBench.Run(rest)),
     ("services", ServicesBench.Run),
     ("autoplay", () => AutoPlayBench.Run(args)),
 };
