@@ -20,12 +20,15 @@ var benches = new (string name, Action run)[]
     ("battleframe", BattleFrameBench.Run),
     ("services", ServicesBench.Run),
     ("autoplay", () => AutoPlayBench.Run(args)),
+    // Needs a sound server of its own, so `all` leaves it out.
+    ("sound-out", () => SoundOutBench.Run(rest)),
 };
 if (which == "all")
 {
     int worst = 0;
     foreach (var (name, _) in benches)
     {
+        if (name == "sound-out") continue;
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
         // Started as `dotnet Tamorin.Bench.dll`, the child needs the assembly named again.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(FrameBench).Assembly.Location);

@@ -20,6 +20,7 @@ public sealed unsafe class SoundOutput : IDisposable
     // the mixer's timeline ahead of the game.
     static double s_firstPull = double.NaN;
     static long s_pulled;
+    static long s_underruns;
 
     AudioStream _stream;
     bool _paused;
@@ -32,6 +33,15 @@ public sealed unsafe class SoundOutput : IDisposable
 
     /// <summary>Blocks the mixer failed to fill (each went out silent); kept for the stats line.</summary>
     public static long Faults => Interlocked.Read(ref s_faults);
+
+    /// <summary>
+    /// Times the device wanted samples it should already have played: it ran dry and played silence. Seen
+    /// from here as a pull later than everything pulled so far lasts.
+    /// </summary>
+    public static long Underruns => Interlocked.Read(ref s_underruns);
+
+    /// <summary>Lateness past which a pull counts as an underrun (a device's own wake-up jitter stays under it).</summary>
+    const double UnderrunSlack = 0.003;
 
     public static SoundOutput Open()
     {
@@ -91,7 +101,14 @@ public sealed unsafe class SoundOutput : IDisposable
         if (mixer == null) return;
         double now = (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
         if (double.IsNaN(s_firstPull)) s_firstPull = now;
-        if ((double)s_pulled / AudioSystem.OutputRate > now - s_firstPull + 0.25) return;
+        double behind = now - s_firstPull - (double)s_pulled / AudioSystem.OutputRate;
+        if (behind > UnderrunSlack)
+        {
+            Interlocked.Increment(ref s_underruns);
+            // Count one stall once: the device's clock starts again from here.
+            s_firstPull = now - (double)s_pulled / AudioSystem.OutputRate;
+        }
+        else if (behind < -0.25) return;
         s_pulled += frames;
         // Nothing may escape into the sound library's thread.
         try { mixer.MixDevice(span, now); }
@@ -99,7 +116,7 @@ public sealed unsafe class SoundOutput : IDisposable
     }
 
     public string Summary(AudioSystem mixer) =>
-        Ready ? $"sound: latency {mixer.LatencySeconds * 1000:0} ms, {mixer.LateStarts} late starts, {mixer.Resyncs} clock syncs, {Faults} faults"
+        Ready ? $"sound: latency {mixer.LatencySeconds * 1000:0} ms, {mixer.LateStarts} late starts, {mixer.Resyncs} clock syncs, {Underruns} underruns, {Faults} faults"
               : "no sound device";
 
     public void SetPaused(bool paused)
