@@ -330,6 +330,13 @@ public static class SoundOutBench
             if (found[i] == log[i].OutputFrame + offset) onSample++;
         }
         Console.WriteLine($"on the scheduled sample: {onSample} of {log.Count} ({seen} found)");
+        for (int i = 0, told = 0; i < log.Count && told < 4; i++)
+            if (found[i] != log[i].OutputFrame + offset)
+            {
+                told++;
+                string where = found[i] < 0 ? "not found" : $"{(found[i] - log[i].OutputFrame - offset) * 1000.0 / Rate:+0.00;-0.00} ms off";
+                Console.WriteLine($"  {log[i].Clip} asked at {log[i].RealTime:0.000} s: {where}");
+            }
 
         // Cue steps: the spacing heard against the spacing asked for.
         var stepErr = new List<double>();

@@ -21,6 +21,8 @@ public sealed unsafe class SoundOutput : IDisposable
     static double s_firstPull = double.NaN;
     static long s_pulled;
     static long s_underruns;
+    static long s_pulls;
+    static int s_largestPull;
 
     AudioStream _stream;
     bool _paused;
@@ -110,13 +112,15 @@ public sealed unsafe class SoundOutput : IDisposable
         }
         else if (behind < -0.25) return;
         s_pulled += frames;
+        s_pulls++;
+        if (frames > s_largestPull) s_largestPull = (int)frames;
         // Nothing may escape into the sound library's thread.
         try { mixer.MixDevice(span, now); }
         catch (Exception) { span.Clear(); Interlocked.Increment(ref s_faults); }
     }
 
     public string Summary(AudioSystem mixer) =>
-        Ready ? $"sound: latency {mixer.LatencySeconds * 1000:0} ms, {mixer.LateStarts} late starts, {mixer.Resyncs} clock syncs, {Underruns} underruns, {Faults} faults"
+        Ready ? $"sound: latency {mixer.LatencySeconds * 1000:0} ms, {mixer.LateStarts} late starts, {mixer.Resyncs} clock syncs, {Underruns} underruns, {Faults} faults, {s_pulls} pulls of up to {s_largestPull} frames"
               : "no sound device";
 
     public void SetPaused(bool paused)

@@ -180,14 +180,37 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Mixes the next frames for the device; <paramref name="hostSeconds"/> is the host clock now.</summary>
     public void MixDevice(Span<float> stereo, double hostSeconds)
     {
-        double o = hostSeconds - (double)Interlocked.Read(ref _head) / OutputRate;
         double cur = Volatile.Read(ref _origin);
+        if (double.IsNaN(cur)) JoinTimeline(hostSeconds);
+        double o = hostSeconds - (double)Interlocked.Read(ref _head) / OutputRate;
         // A jump (start, a pause, a device hiccup) re-anchors; jitter is averaged away.
         if (double.IsNaN(cur) || Math.Abs(o - cur) > 0.020) cur = o;
         else cur += (o - cur) * 0.01;
         Volatile.Write(ref _origin, cur);
         Mix(stereo);
+        _joining = false;
     }
+
+    void JoinTimeline(double hostSeconds)
+    {
+        lock (_voices)
+        {
+            if (double.IsNaN(_preHost)) return;
+            // The first pull: frames ran before the device did, on a timeline anchored to the game's clock.
+            // Join it where it stands now, so what was asked for in those frames plays on its own moment, or
+            // at once if that moment has passed, instead of everything waiting from the mixer's frame 0.
+            long head = _preFrame + (long)Math.Round((hostSeconds - _preHost) * OutputRate);
+            if (head > Interlocked.Read(ref _head)) Interlocked.Exchange(ref _head, head);
+            _joining = true;
+        }
+    }
+
+    // Before the device's first pull: a host time and the frame the timeline gave it (NaN: no frame yet).
+    double _preHost = double.NaN;
+    long _preFrame;
+    // The first device block: starts it finds already due were missed by a device not yet running, not by a
+    // latency too short, so they do not raise the latency.
+    bool _joining;
 
     /// <summary>Start of a world frame: lines the timeline up with the device clock.</summary>
     internal void BeginFrame()
@@ -195,11 +218,14 @@ public sealed class AudioSystem : IDisposable
         if (!_device) return;
         double rt = _world.Time.unscaledTime;
         double origin = Volatile.Read(ref _origin);
+        // Until the device has pulled, the timeline runs on the game's own clock from where it was first set.
         double measured = double.IsNaN(origin) || double.IsNaN(_noteHost)
-            ? Interlocked.Read(ref _head) - rt * OutputRate
+            ? (_offsetSet ? _offset : Interlocked.Read(ref _head) - rt * OutputRate)
             : (_noteHost - origin - rt) * OutputRate;
         double d = measured - _offset;
         if (!_offsetSet || Math.Abs(d) > 0.004 * OutputRate) { _offset = measured; _offsetSet = true; Resyncs++; }
+        if (double.IsNaN(origin) && !double.IsNaN(_noteHost))
+            lock (_voices) (_preFrame, _preHost) = (HeadAt(rt), _noteHost);
         // Clock drift is taken up slowly (at most 0.6 ms a second), well inside what a sequence could notice.
         else if (Math.Abs(d) > 0.0005 * OutputRate) _offset += Math.Clamp(d, -0.00001 * OutputRate, 0.00001 * OutputRate);
 
@@ -347,7 +373,7 @@ public sealed class AudioSystem : IDisposable
                     {
                         long late = c0 - v.start;
                         Interlocked.Increment(ref _lateStarts);
-                        if (late > Interlocked.Read(ref _worstLate)) Interlocked.Exchange(ref _worstLate, late);
+                        if (!_joining && late > Interlocked.Read(ref _worstLate)) Interlocked.Exchange(ref _worstLate, late);
                         v.start = c0;
                     }
                 }
