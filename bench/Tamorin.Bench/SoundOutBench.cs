@@ -25,7 +25,11 @@ public static class SoundOutBench
     {
         double seconds = 40;
         for (int i = 0; i < args.Length - 1; i++)
+        {
             if (args[i] == "--seconds" && double.TryParse(args[i + 1], out var s)) seconds = s;
+            // Latency beyond a frame, in ms, to try other settings than the game's.
+            if (args[i] == "--lead" && double.TryParse(args[i + 1], out var lead)) SoundOutput.LeadSeconds = lead / 1000;
+        }
         if (!OperatingSystem.IsLinux() || Which("pulseaudio") == null || Which("parec") == null)
         {
             Console.WriteLine($"sound-out skipped: it needs Debian's pulseaudio and parec ({InstallHint})");
@@ -52,6 +56,8 @@ public static class SoundOutBench
             };
             var psi = Start("pulseaudio", env, "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no",
                 "--disallow-module-loading=no", "--log-target=stderr", "--log-level=error",
+                // As on a desktop, where the server runs its threads at real-time priority when it may.
+                "--high-priority=yes", "--realtime=yes",
                 $"--load=module-null-sink sink_name={Sink} format=float32le rate={Rate} channels=2",
                 $"--load=module-native-protocol-unix auth-anonymous=1 socket={socket}");
             server = Process.Start(psi);
@@ -170,10 +176,10 @@ public static class SoundOutBench
     static readonly (string sound, float gap)[][] Cues =
     {
         new[] { ("Slash_01", 0.05f), ("Monster_Attack", 0.15f), ("Monster_Attack", 0.05f) },
-        new[] { ("Slash_03", 0f), ("Slash_04", 0.2f) },
+        new[] { ("Slash_03", 0f), ("UI_Close", 0.2f) },
         new[] { ("Player_Skill_C_02", 0.01f), ("Player_Skill_C_03", 0.1f), ("Player_Skill_C_04", 0.1f), ("Player_Skill_C_05", 0.1f),
                 ("Player_Skill_C_02", 0.1f), ("Player_Skill_C_03", 0.1f), ("Player_Skill_C_06", 0.3f) },
-        new[] { ("Shield_Open_01", 0f), ("Shield_Open_02", 0.4f) },
+        new[] { ("Chest_Fall", 0f), ("Shield_Open_02", 0.4f) },
         new[] { ("Monster_Attack", 0.2f), ("Player_GetHit_01", 0.25f) },
     };
 
@@ -181,12 +187,14 @@ public static class SoundOutBench
     {
         public Dictionary<string, AudioSource> Sources;
         public Result Result;
+        public AudioSource Hum;
         int _next;
         double _nextAt = 0.05;   // the first sounds come before the device has pulled anything
 
         protected internal override void Update()
         {
             double now = World.Current.Time.unscaledTime;
+            if (Hum != null) { Hum.Play(); Hum = null; }
             if (now < _nextAt) return;
             long frame = World.Current.Time.frameCount;
             if (_next % 3 != 2)
@@ -230,7 +238,15 @@ public static class SoundOutBench
             src.volume = 0.5f;
             sources[n] = src;
         }
+        // A quiet tone under everything: where the device ran dry, the recording holds silence instead.
+        var tone = new float[Rate];
+        for (int i = 0; i < tone.Length; i++) tone[i] = MathF.Sin(2 * MathF.PI * i / 100f);
+        var hum = new GameObject("hum").AddComponent<AudioSource>();
+        hum.clip = new AudioClip("hum", tone);
+        hum.loop = true;
+        hum.volume = 0.03f;
         var driver = go.AddComponent<Driver>();
+        driver.Hum = hum;
         driver.Sources = sources;
         driver.Result = result;
 
@@ -321,14 +337,11 @@ public static class SoundOutBench
         long offset = offsets[offsets.Count / 2];
 
         var found = new long[log.Count];
-        int onSample = 0, seen = 0;
-        for (int i = 0; i < log.Count; i++)
-        {
-            found[i] = Find(rec, r.Clips[log[i].Clip], log[i].OutputFrame + offset, 2205);
-            if (found[i] < 0) continue;
-            seen++;
-            if (found[i] == log[i].OutputFrame + offset) onSample++;
-        }
+        for (int i = 0; i < log.Count; i++) found[i] = Find(rec, r.Clips[log[i].Clip], log[i].OutputFrame + offset, 1000);
+        // The timeline's place in the recording is where most sounds agree it is.
+        var agree = Enumerable.Range(0, log.Count).Where(i => found[i] >= 0).Select(i => found[i] - log[i].OutputFrame).ToList();
+        if (agree.Count > 0) offset = agree.GroupBy(x => x).OrderByDescending(g => g.Count()).First().Key;
+        int seen = agree.Count, onSample = agree.Count(x => x == offset);
         Console.WriteLine($"on the scheduled sample: {onSample} of {log.Count} ({seen} found)");
         for (int i = 0, told = 0; i < log.Count && told < 4; i++)
             if (found[i] != log[i].OutputFrame + offset)
@@ -370,6 +383,16 @@ public static class SoundOutBench
             if (early.Count > 0)
                 Console.WriteLine($"keys in the first second: {string.Join(", ", early.Select(x => $"{x:0.0} ms"))}");
         }
+        // Silence inside the run where the tone should be: the device played nothing there.
+        int gaps = 0, gapFrames = 0, run = 0;
+        int firstSound = Array.FindIndex(rec, x => x != 0), end = (int)Math.Min(rec.Length, firstSound + (long)(r.PollAt.Count / 60.0 * Rate) - Rate / 2);
+        for (int i = Math.Max(0, firstSound); i < end; i++)
+        {
+            if (rec[i] == 0) { run++; continue; }
+            if (run >= 32) { gaps++; gapFrames += run; }
+            run = 0;
+        }
+        Console.WriteLine($"dropouts heard: {gaps} ({gapFrames * 1000.0 / Rate:0.0} ms of silence)");
         Console.WriteLine($"underruns {r.Underruns}, faults {r.Faults}; {r.Summary}");
     }
 }
