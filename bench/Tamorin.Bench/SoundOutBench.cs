@@ -24,11 +24,14 @@ public static class SoundOutBench
     public static int Run(string[] args)
     {
         double seconds = 40;
+        string keep = null;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--seconds" && double.TryParse(args[i + 1], out var s)) seconds = s;
             // Latency beyond a frame, in ms, to try other settings than the game's.
             if (args[i] == "--lead" && double.TryParse(args[i + 1], out var lead)) SoundOutput.LeadSeconds = lead / 1000;
+            // Keeps what the sink played (left channel) to listen to.
+            if (args[i] == "--keep") keep = Path.GetFullPath(args[i + 1]);
         }
         if (!OperatingSystem.IsLinux() || Which("pulseaudio") == null || Which("parec") == null)
         {
@@ -83,6 +86,11 @@ public static class SoundOutBench
             rec.Kill();
             recording.Finish();
             Report(result, recording);
+            if (keep != null)
+            {
+                lock (recording.Left) WavWriter.Write(keep, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recording.Left), Rate);
+                Console.WriteLine($"recording kept in {keep}");
+            }
             return 0;
         }
         finally

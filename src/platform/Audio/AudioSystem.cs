@@ -159,8 +159,16 @@ public sealed class AudioSystem : IDisposable
     public void AttachDevice(double latencySeconds)
     {
         _device = true;
-        LatencyFrames = (int)Math.Round(Math.Clamp(latencySeconds, 0, MaxLatency) * OutputRate);
+        LatencyFrames = _baseLatency = (int)Math.Round(Math.Clamp(latencySeconds, 0, MaxLatency) * OutputRate);
     }
+
+    // The latency the device was attached with; a stall raises it, a quiet spell gives it back.
+    int _baseLatency;
+    double _lastStart = double.NegativeInfinity, _lastRaise = double.NegativeInfinity;
+
+    /// <summary>Seconds with no sound asked for after which a raised latency returns to its base: no cue is
+    /// running then, so none of its gaps can change.</summary>
+    public const double QuietBeforeLowering = 2.0;
 
     /// <summary>Mixes into a buffer instead of a device, one frame's worth per world frame (tests listen to it).</summary>
     public List<float> StartCapture()
@@ -183,9 +191,16 @@ public sealed class AudioSystem : IDisposable
         double cur = Volatile.Read(ref _origin);
         if (double.IsNaN(cur)) JoinTimeline(hostSeconds);
         double o = hostSeconds - (double)Interlocked.Read(ref _head) / OutputRate;
-        // A jump (start, a pause, a device hiccup) re-anchors; jitter is averaged away.
-        if (double.IsNaN(cur) || Math.Abs(o - cur) > 0.020) cur = o;
-        else cur += (o - cur) * 0.01;
+        // A jump (start, a pause, a device hiccup) re-anchors; jitter is averaged away. Devices pull in uneven
+        // pairs of blocks, so a fresh anchor takes the plain mean of its first pulls: it settles in a few
+        // pulls, not the second or two a slow average needs, and sounds of the first second land where
+        // later ones do.
+        if (double.IsNaN(cur) || Math.Abs(o - cur) > 0.020) { cur = o; _anchorPulls = 1; }
+        else
+        {
+            if (_anchorPulls < 100) _anchorPulls++;
+            cur += (o - cur) * Math.Max(0.01, 1.0 / _anchorPulls);
+        }
         Volatile.Write(ref _origin, cur);
         Mix(stereo);
         _joining = false;
@@ -204,6 +219,8 @@ public sealed class AudioSystem : IDisposable
             _joining = true;
         }
     }
+
+    int _anchorPulls;
 
     // Before the device's first pull: a host time and the frame the timeline gave it (NaN: no frame yet).
     double _preHost = double.NaN;
@@ -230,7 +247,15 @@ public sealed class AudioSystem : IDisposable
         else if (Math.Abs(d) > 0.0005 * OutputRate) _offset += Math.Clamp(d, -0.00001 * OutputRate, 0.00001 * OutputRate);
 
         long late = Interlocked.Exchange(ref _worstLate, 0);
-        if (late > 0) LatencyFrames = (int)Math.Min(MaxLatency * OutputRate, LatencyFrames + late + 0.002 * OutputRate);
+        if (late > 0)
+        {
+            LatencyFrames = (int)Math.Min(MaxLatency * OutputRate, LatencyFrames + late + 0.002 * OutputRate);
+            _lastRaise = rt;
+        }
+        // A stall is passing weather: once the game has been quiet for a while and has not stalled again for
+        // longer, keys go back to sounding at the short latency.
+        else if (LatencyFrames > _baseLatency && _baseLatency > 0 && rt - _lastStart > QuietBeforeLowering && rt - _lastRaise > 4 * QuietBeforeLowering)
+            LatencyFrames = _baseLatency;
     }
 
     // ---- starts and stops (game thread) ----------------------------------------------------------------
@@ -238,6 +263,7 @@ public sealed class AudioSystem : IDisposable
     internal void Start(AudioSource s, double at)
     {
         long frame = FrameFor(at);
+        _lastStart = Math.Max(_lastStart, at);
         var v = new Voice { source = s, clip = s.clip, id = ++_nextVoice, start = frame, loop = s.loop, gain = Gain(s) };
         s.voiceId = v.id;
         lock (_voices)

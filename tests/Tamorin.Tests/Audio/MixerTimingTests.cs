@@ -214,6 +214,52 @@ public class MixerTimingTests
         Assert.Equal(0.035, audio.LatencySeconds, 3);
     }
 
+    [Fact]
+    public void ALatencyRaisedByAStallComesBackOnlyAfterAQuietSpell()
+    {
+        using var g = new TestGame(startScene: TestGame.QuietScene);
+        g.Run.Step(3);
+        ReplaceWithClicks(g);
+        var audio = g.World.Audio;
+        audio.AttachDevice(0.030);
+        var block = new float[441 * 2];
+        double host = 100, nextPull = 100, nextFrame = 100, nextSound = 0;
+        void Run(double until, double soundEvery, bool stall = false)
+        {
+            while (host < until)
+            {
+                if (nextPull <= nextFrame) { host = nextPull; Array.Clear(block); audio.MixDevice(block, host); nextPull += 0.010; continue; }
+                host = nextFrame;
+                audio.NoteFrameStart(host);
+                if (stall)
+                {
+                    // The game thread loses 60 ms between its frame's start and its step; the device plays on.
+                    for (int i = 0; i < 6; i++) { Array.Clear(block); audio.MixDevice(block, nextPull); nextPull += 0.010; }
+                    host = nextPull;
+                    stall = false;
+                }
+                g.World.Step((float)(host - nextFrame + 1 / 60.0));
+                if (host - 100 >= nextSound) { CC_AudioManager.instance.Play("UI_Click"); nextSound += soundEvery; }
+                nextFrame = host + 1 / 60.0;
+            }
+        }
+        Run(101, 0.5);
+        Assert.Equal(0.030, audio.LatencySeconds, 3);
+        nextSound = 1;
+        Run(101.2, 1.0, stall: true);
+        Assert.True(audio.LateStarts > 0);
+        double raised = audio.LatencySeconds;
+        Assert.InRange(raised, 0.050, 0.100);
+        // A sound a second keeps it: a cue could be running, and its gaps must not move.
+        Run(107, 1.0);
+        Assert.Equal(raised, audio.LatencySeconds, 3);
+        nextSound = 99;
+        Run(108.8, 99);
+        Assert.Equal(raised, audio.LatencySeconds, 3);
+        Run(109.6, 99);
+        Assert.Equal(0.030, audio.LatencySeconds, 3);
+    }
+
     sealed class NearFrames(int tolerance) : IEqualityComparer<int>
     {
         public bool Equals(int a, int b) => Math.Abs(a - b) <= tolerance;
