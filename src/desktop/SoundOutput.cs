@@ -40,7 +40,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
     public const int ServerQueueMs = 20;
 
     /// <summary>Latency beyond one frame: covers the device's pull-ahead, its wake-up jitter and the step's own time.</summary>
-    public static double LeadSeconds = 0.012;
+    public static double LeadSeconds = 0.015;
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
