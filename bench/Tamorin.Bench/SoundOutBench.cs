@@ -80,7 +80,7 @@ public static class SoundOutBench
             wait.Restart();
             while (recording.Frames == 0 && wait.ElapsedMilliseconds < 3000) Thread.Sleep(5);
 
-            var result = Play(seconds, recording);
+            var result = Play(seconds, recording, Path.Combine(root, "data"));
             if (result == null) return 0;
             Thread.Sleep(400);
             rec.Kill();
@@ -231,11 +231,12 @@ public static class SoundOutBench
         }
     }
 
-    static Result Play(double seconds, Recording recording)
+    static Result Play(double seconds, Recording recording, string data)
     {
         var names = KeySounds.Concat(Cues.SelectMany(c => c.Select(s => s.sound))).Distinct().ToList();
         var clips = names.ToDictionary(n => n, n => SoundTable.Find(n).Generate());
-        using var world = new World(new WorldOptions { DataPath = Path.GetTempPath() });
+        Directory.CreateDirectory(data);
+        using var world = new World(new WorldOptions { DataPath = data });
         var result = new Result { Mixer = world.Audio, Clips = clips };
         var go = new GameObject("sounds");
         var sources = new Dictionary<string, AudioSource>();
