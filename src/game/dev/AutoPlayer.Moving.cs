@@ -266,8 +266,8 @@ public sealed partial class AutoPlayer
         // is gold for heals again; and home again once there is.
         int stage = StaticValue.Dungeon.currentStage;
         bool farming = _farmTo > 0 && stage < NextMap();
-        bool broke = _farmTo == 0 && stage > 0 && stage == NextMap() && _map != null && StaticValue.Player.gold < 2 * Reserve && _map.Deaths - _farmDeaths >= 2;
-        if (broke) { _farmTo = 6 * Reserve; _farmDeaths = _map.Deaths; }
+        bool broke = _farmTo == 0 && stage > 0 && stage == NextMap() && _map != null && StaticValue.Player.gold < Reserve && _map.Deaths - _farmDeaths >= 3;
+        if (broke) { _farmTo = 5 * Reserve; _farmDeaths = _map.Deaths; }
         if ((_farmTo > 0 && stage == NextMap()) || (farming && StaticValue.Player.gold >= _farmTo))
         {
             // Earned: the hub then leads on to the map in hand.
