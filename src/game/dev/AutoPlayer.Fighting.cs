@@ -37,11 +37,11 @@ public sealed partial class AutoPlayer
         _turnShown = 0;
         var foe = bc.enemyStatus;
         int cp = bc.playerStatus?.cp ?? 0;
-        // A sensible fighter: the shield when the boss's pips are full, and CP kept for it while they fill;
-        // the triple whenever it can be paid otherwise.
+        // A sensible fighter: the shield when the boss's pips are full and its skill would fell the hero, and CP
+        // kept for it while they fill; the triple whenever it can be paid otherwise.
         // A boss whose skill is its block hits no harder when charged: the shield is for the others.
         bool hits = foe != null && foe.skill != 2;
-        bool bossCharging = foe != null && foe.boss && hits && foe.cp >= 2;
+        bool bossCharging = foe != null && foe.boss && hits && foe.cp >= 2 && ShieldPays(foe);
         if (foe != null && foe.cp >= 3 && hits && ShieldPays(foe) && Ready(2) && Pressable("Canvas/Commands/Btn_Skill2", out var s2))
         {
             foreach (var n in PressAt(s2)) yield return n;
@@ -57,19 +57,20 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>
-    /// Whether the shield is worth its 2 CP against the charged skill: it takes what it can absorb off the first
-    /// blow only, so it pays when that is a good share of the hero's health, or the difference between falling
-    /// and standing.
+    /// Whether the shield is worth its 2 CP against the charged skill. It takes what it can absorb off the first
+    /// blow only, and the CP it costs would have gone into the triple: measured, it pays when it is the
+    /// difference between falling and standing, or against one heavy blow it softens by much.
     /// </summary>
-    static bool ShieldPays(BS_EnemyStatus foe)
+    public static bool ShieldPays(BS_EnemyStatus foe)
     {
-        float def = StaticValue.Player.def, hp = StaticValue.Player.hp, max = StaticValue.Player.maxHp;
+        float def = StaticValue.Player.def, hp = StaticValue.Player.hp;
         float absorb = StaticValue.Management.absorbDmg[Math.Clamp(StaticValue.Player.lv_skill2 - 1, 0, 20)];
         float heavy = Math.Max(0, foe.attack * foe.multiSkill1 - def), triple = Math.Max(0, foe.attack * foe.multiSkill3 - def);
         // A boss that may pick either is read as the heavier.
         float first = foe.skill == 3 ? triple : heavy, all = foe.skill == 3 ? 3 * triple : heavy;
         float saved = Math.Min(absorb, first);
-        return saved >= 0.2f * max || (all >= hp && all - saved < hp);
+        // Against one heavy blow it also pays when it spares a good share of the hero's health.
+        return (all >= hp && all - saved < hp) || (foe.skill == 1 && saved >= 0.1f * StaticValue.Player.maxHp);
     }
 
     // A command the bar shows greyed is one the hero cannot pay for.
