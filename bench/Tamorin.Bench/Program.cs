@@ -48,7 +48,7 @@ foreach (var (name, run) in benches)
     var sw = Stopwatch.StartNew();
     run();
     Console.WriteLine($"   ({sw.Elapsed.TotalSeconds:0.0} s)");
-    return 0;
+    return Environment.ExitCode;
 }
 Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: all, {string.Join(", ", benches.Select(b => b.name))}");
 return 2;
