@@ -94,7 +94,7 @@ public static class GlFrameBench
                 }
                 if (i == warm - 40) painter.Textures.FinishAll();
             }
-            int frames = scene == "0_B_Story" ? 300 : 400;
+            int frames = args.Contains("--quick") ? 20 : scene == "0_B_Story" ? 300 : 400;
             var t = new double[6][];
             for (int k = 0; k < 6; k++) t[k] = new double[frames];
             for (int i = 0; i < frames; i++)
@@ -123,7 +123,12 @@ public static class GlFrameBench
             double overdraw = painter.Covered / ((double)Width * Height);
             Console.WriteLine($"   {name,-18} {F(t[0])} {F(t[1])} {F(t[2])} {F(t[3])} {F(t[4])}  {glRatio:0.00}x GL, {t[5][frames / 2]:0.00}x whole frame; overdraw {overdraw:0.00}x, {list.Count} commands, {painter.Quads} quads, {painter.Glyphs} glyphs, {painter.TextureSwitches} texture switches");
             if (dump) Dump(list);
-            if (shots != null) Shot(painter, list, frame++, target, Path.Combine(shots, name.Replace('+', '_') + ".png"));
+            if (shots != null)
+            {
+                // Frames in a row on the same list first, so text sizes still borrowing a near one get their own.
+                for (int k = 0; k < 90; k++) Frame(painter, null, list, frame++, viaTarget, target);
+                Shot(painter, list, frame++, target, Path.Combine(shots, name.Replace('+', '_') + ".png"));
+            }
             replay.Dispose();
             world.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }

@@ -167,10 +167,9 @@ public sealed class DrawListPainter : IDisposable
             for (int i = l.start; l.usable && i < l.end; i++) l.usable = l.sig[i - l.start] == _sig[i];
             if (!l.usable) l.end = 0;
         }
-        // New copies only for runs no copy holds: the steady runs that cover the view well over once. Above the
-        // bottom there is one copy, and a held one is kept rather than swapped for another every frame.
-        float worth = LayerMinCover * _viewW * _viewH, bestArea = 0;
-        int bestStart = -1, bestEnd = 0;
+        // New copies only for runs no copy holds: the steady runs whose layers cover much more than their box.
+        float worth = LayerMinCover * _viewW * _viewH;
+        _candidates.Clear();
         for (int i = 0; i < n;)
         {
             if (_steady[i] < LayerSteadyFrames) { i++; continue; }
@@ -190,11 +189,19 @@ public sealed class DrawListPainter : IDisposable
             if (!held && area - box >= worth)
             {
                 if (i == 0) NewLayer(list, _layers[0], i, j);
-                else if (!_layers[1].usable && area > bestArea) (bestArea, bestStart, bestEnd) = (area, i, j);
+                else _candidates.Add((i, j, area - box));
             }
             i = j;
         }
-        if (bestStart > 0) NewLayer(list, _layers[1], bestStart, bestEnd);
+        // Free places above the bottom go to the runs that save most; a held copy is never swapped for another.
+        _candidates.Sort(static (a, b) => b.saving.CompareTo(a.saving));
+        int next = 0;
+        for (int k = 1; k < _layers.Length && next < _candidates.Count; k++)
+        {
+            if (_layers[k].usable) continue;
+            var (a, b, _) = _candidates[next++];
+            NewLayer(list, _layers[k], a, b);
+        }
         (_sig, _lastSig) = (_lastSig, _sig);
         _lastCount = n;
     }
@@ -223,7 +230,8 @@ public sealed class DrawListPainter : IDisposable
         public float x0, y0, x1, y1;
     }
 
-    readonly Layer[] _layers = { new(), new() };
+    readonly Layer[] _layers = { new(), new(), new(), new() };
+    readonly List<(int start, int end, float saving)> _candidates = new();
     ulong[] _sig = new ulong[256], _lastSig = new ulong[256];
     int[] _steady = new int[256];
     float[] _area = new float[256];
