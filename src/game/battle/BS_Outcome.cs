@@ -72,7 +72,6 @@ public sealed partial class BS_GameController
         }
         else
         {
-            if (StaticValue.Dungeon.isGolden) PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
             AddGauge((es?.rank ?? 0) * 10);
         }
         if (!Tutorial.isPlayTutorial) StaticValue.Management.countRate++;
@@ -105,6 +104,8 @@ public sealed partial class BS_GameController
         SaveLimits.AddGold(gold);
         // What the win gave is kept at once, not only when the panel is left.
         if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
+        // The golden monster is gone from the map only once its gold is in the save: a stop before brings it back.
+        if (StaticValue.Dungeon.isGolden && !StaticValue.Dungeon.isBoss) PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopRight", gold);
     }
 
