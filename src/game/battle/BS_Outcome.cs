@@ -64,6 +64,14 @@ public sealed partial class BS_GameController
         {
             int s = Stage;
             StaticValue.Dungeon.bossGauge[s] = 0;
+            // Marked beaten with the victory's save, so a stop at its chest does not ask for it again.
+            var died = StaticValue.Dungeon.bossDie;
+            int at = StaticValue.Dungeon.currentStage;
+            if (!Tutorial.isPlayTutorial && at >= 0 && at < died.Length && died[at] != 1)
+            {
+                died[at] = 1;
+                StaticValue.Dungeon.firstBossKill = true;
+            }
             if (StaticValue.Dungeon.currentStage <= 5)
             {
                 StaticValue.Dungeon.mapStatus[StaticValue.Dungeon.currentStage + 1] = 1;

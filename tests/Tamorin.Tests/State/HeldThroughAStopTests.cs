@@ -98,15 +98,39 @@ public class HeldThroughAStopTests
         Assert.Equal(StaticValue.Player.maxHp, saved.hp);
     }
 
+    static void Mighty()
+    {
+        StaticValue.Player.attack = 100000;
+        StaticValue.Player.criRate = 0;
+        StaticValue.Player.maxHp = StaticValue.Player.hp = 1e6f;
+    }
+
+    [Fact]
+    public void AFirstBossKillIsMarkedInTheSaveWithItsVictoryBeforeItsChest()
+    {
+        using var b = new BattleFixture(new DevBattleOptions { Map = 0, Boss = true }, tweak: () =>
+        {
+            Mighty();
+            StaticValue.Dungeon.bossDie[0] = 0;
+            StaticValue.Dungeon.bossGauge[0] = StaticValue.Dungeon.maxBossGauge[0];
+        });
+        int before = StaticValue.Player.gold;
+        while (b.Ctl.outcome == "")
+        {
+            if (b.Ctl.isPlayerTurn && !b.Ctl.blockPanel.activeSelf && b.Ctl.enemy != null) b.Press(BattleFixture.Attack);
+            b.Run.Step();
+        }
+        b.Run.RunUntil(() => StaticValue.Player.gold > before, 10, "the gold");
+        var saved = Saved(b.Game.DataPath);
+        Assert.Equal((1, 1, 0f), (saved.bossDie[0], saved.mapStatus[1], saved.bossGauge[0]));
+        Assert.True(StaticValue.Dungeon.firstBossKill);
+        Assert.Equal("3_Battle", b.Game.Scene);
+    }
+
     [Fact]
     public void ABeatenGoldenMonsterLeavesTheMapOnlyWithItsGoldSaved()
     {
-        using var b = new BattleFixture(new DevBattleOptions { Map = 2, Golden = true }, tweak: () =>
-        {
-            StaticValue.Player.attack = 100000;
-            StaticValue.Player.criRate = 0;
-            StaticValue.Player.maxHp = StaticValue.Player.hp = 1e6f;
-        });
+        using var b = new BattleFixture(new DevBattleOptions { Map = 2, Golden = true }, tweak: Mighty);
         var prefs = b.Game.World.Prefs;
         prefs.SetInt(GameKeys.HasGoldenMon, 1);
         int before = StaticValue.Player.gold;
