@@ -82,9 +82,26 @@ public sealed partial class BS_GameController
         {
             AddGauge((es?.rank ?? 0) * 10);
         }
-        if (!Tutorial.isPlayTutorial) StaticValue.Management.countRate++;
+        if (!Tutorial.isPlayTutorial)
+        {
+            StaticValue.Management.countRate++;
+            KeepTheWin();
+        }
         outcome = "Victory";
         StartCoroutine(ShowVictoryResult());
+    }
+
+    /// <summary>
+    /// The win is decided: what it gives (a boss's rank and map, the battle's gold still to be counted out on
+    /// the panel) is saved at once, and only then does a golden monster leave the map.
+    /// </summary>
+    static void KeepTheWin()
+    {
+        int held = StaticValue.Player.gold;
+        StaticValue.Player.gold = SaveLimits.AddGold(held, StaticValue.Dungeon.goldDrop);
+        try { StaticUtility_SaveLoad.SaveData(); }
+        finally { StaticValue.Player.gold = held; }
+        if (StaticValue.Dungeon.isGolden && !StaticValue.Dungeon.isBoss) PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
     }
 
     /// <summary>The monster's body by its place in the template: child 0, 0, 1, 0.</summary>
@@ -112,8 +129,6 @@ public sealed partial class BS_GameController
         SaveLimits.AddGold(gold);
         // What the win gave is kept at once, not only when the panel is left.
         if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
-        // The golden monster is gone from the map only once its gold is in the save: a stop before brings it back.
-        if (StaticValue.Dungeon.isGolden && !StaticValue.Dungeon.isBoss) PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopRight", gold);
     }
 

@@ -120,10 +120,14 @@ public class HeldThroughAStopTests
             if (b.Ctl.isPlayerTurn && !b.Ctl.blockPanel.activeSelf && b.Ctl.enemy != null) b.Press(BattleFixture.Attack);
             b.Run.Step();
         }
-        b.Run.RunUntil(() => StaticValue.Player.gold > before, 10, "the gold");
+        // Won, not yet paid out on the panel: a stop now keeps the kill, the rank, the next map and the gold.
+        Assert.Equal(before, StaticValue.Player.gold);
         var saved = Saved(b.Game.DataPath);
-        Assert.Equal((1, 1, 0f), (saved.bossDie[0], saved.mapStatus[1], saved.bossGauge[0]));
+        Assert.Equal((1, 1, 0f, 2), (saved.bossDie[0], saved.mapStatus[1], saved.bossGauge[0], saved.rank));
+        Assert.Equal(before + StaticValue.Dungeon.goldDrop, saved.gold);
         Assert.True(StaticValue.Dungeon.firstBossKill);
+        b.Run.RunUntil(() => StaticValue.Player.gold > before, 10, "the gold");
+        Assert.Equal(StaticValue.Player.gold, Saved(b.Game.DataPath).gold);
         Assert.Equal("3_Battle", b.Game.Scene);
     }
 
@@ -139,10 +143,10 @@ public class HeldThroughAStopTests
             if (b.Ctl.isPlayerTurn && !b.Ctl.blockPanel.activeSelf && b.Ctl.enemy != null) b.Press(BattleFixture.Attack);
             b.Run.Step();
         }
-        // Beaten, not yet paid: a stop now must bring it back on the map.
-        Assert.Equal(1, prefs.GetInt(GameKeys.HasGoldenMon));
-        b.Run.RunUntil(() => StaticValue.Player.gold > before, 10, "the gold");
+        // Beaten, not yet paid out on the panel: gone from the map, and its gold in the save already.
         Assert.Equal(0, prefs.GetInt(GameKeys.HasGoldenMon));
-        Assert.Equal(StaticValue.Player.gold, Saved(b.Game.DataPath).gold);
+        Assert.Equal(before, StaticValue.Player.gold);
+        Assert.Equal(before + StaticValue.Dungeon.goldDrop, Saved(b.Game.DataPath).gold);
+        Assert.True(StaticValue.Dungeon.goldDrop >= 10);
     }
 }
