@@ -20,6 +20,7 @@ var benches = new (string name, Action run)[]
     ("battleframe", BattleFrameBench.Run),
     ("services", ServicesBench.Run),
     ("autoplay", () => AutoPlayBench.Run(args)),
+    ("anchor", () => WindowAnchor.Run(args)),
 };
 if (which == "all")
 {

@@ -92,6 +92,26 @@ public sealed unsafe class TextureCache : IDisposable
     public int Pages => _pages.Count;
     /// <summary>Pictures asked for this frame that are still being painted or prepared (not drawn yet).</summary>
     public int Waiting { get; private set; }
+    readonly HashSet<int> _counted = new();
+
+    /// <summary>
+    /// CPU bytes the pictures in the cache hold: painted pixels not given up, and atlas cells' kept copies.
+    /// A walk over the cache, for the memory figures only.
+    /// </summary>
+    public (long painted, long kept) HeldBytes()
+    {
+        long painted = 0, kept = 0;
+        _counted.Clear();
+        foreach (var e in _map.Values)
+        {
+            if (e.kept != null) kept += e.kept.Length;
+            if (e.source.IsPainted && _counted.Add(e.source.Id)) painted += (long)e.source.Width * e.source.Height * 4;
+        }
+        return (painted, kept);
+    }
+
+    /// <summary>Bytes sent to the GPU in the frame being painted (or the last one painted).</summary>
+    public int UploadedThisFrame => _uploadedThisFrame;
 
     public void BeginFrame(long frame)
     {
