@@ -84,6 +84,7 @@ public sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<long, Entry> _map = new();
     readonly List<Page> _pages = new();
     readonly List<long> _stale = new(), _resident = new();
+    readonly List<EngineTexture> _dropped = new();
     long _frame;
 
     public int Count => _map.Count;
@@ -483,6 +484,18 @@ public sealed unsafe class TextureCache : IDisposable
                 continue;
             }
             _map.Remove(key);
+            _dropped.Add(e.source);
+        }
+        // A picture nobody drew for a while gives its CPU pixels up once no size of it is left here: the game
+        // keeps its pictures, and small ones kept their pixels for good, a few more with every scene visited.
+        // Drawn again, it is painted again from its recipe, on the pool like the first time.
+        if (_dropped.Count > 0)
+        {
+            _counted.Clear();
+            foreach (var e in _map.Values) _counted.Add(e.source.Id);
+            foreach (var t in _dropped)
+                if (!_counted.Contains(t.Id) && t.IsPainted && t.CanRelease) t.ReleasePixels();
+            _dropped.Clear();
         }
         // A page whose pictures are all gone is released; space inside a page is not reused piecemeal.
         for (int i = _pages.Count - 1; i >= 0; i--)
