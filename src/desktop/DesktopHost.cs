@@ -52,7 +52,7 @@ public sealed class DesktopHost : IDisposable
     // The last full blocking collection seen, so a frame's stats can tell one from a background collection.
     long _lastBlocking;
     // The highest sampled working set, when and where it was, and how much of it the collector held then.
-    long _memPeak, _memPeakFrame, _memPeakManaged, _memPeakLarge, _memPeakFree, _memPeakGpu, _memPeakPainted, _memPeakKept;
+    long _memPeak, _memPeakFrame, _memPeakManaged, _memPeakLarge, _memPeakFree, _memPeakGpu, _memPeakPainted, _memPeakKept, _memPeakSound;
     string _memPeakScene;
     int _shotWaits;
     bool _paused, _seenFocus;
@@ -399,7 +399,8 @@ public sealed class DesktopHost : IDisposable
             $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB" +
             (_memPeak > 0 ? $" (highest sample {_memPeak / 1048576} MiB at frame {_memPeakFrame} in {_memPeakScene}, {_memPeakManaged / 1048576} MiB of it the managed heap's " +
                 $"with {_memPeakLarge / 1048576} MiB in large objects and {_memPeakFree / 1048576} MiB free between objects, {_memPeakGpu / 1048576} MiB of textures and glyph atlases; " +
-                $"pictures held {_memPeakPainted / 1048576} MiB of painted pixels and {_memPeakKept / 1048576} MiB of kept atlas cells)" : ""));
+                $"pictures held {_memPeakPainted / 1048576} MiB of painted pixels and {_memPeakKept / 1048576} MiB of kept atlas cells, " +
+                $"sounds {_memPeakSound / 1048576} MiB of samples)" : ""));
 
     void SampleMemory()
     {
@@ -416,6 +417,7 @@ public sealed class DesktopHost : IDisposable
         // On software GL the textures are ordinary memory of this process too.
         _memPeakGpu = _painter.Textures.Bytes + _painter.Fonts.AtlasBytes;
         (_memPeakPainted, _memPeakKept) = _painter.Textures.HeldBytes();
+        _memPeakSound = Tamorin.Game.Audio.LoadedBytes;
     }
 
     long _compactAt = -1;

@@ -34,6 +34,31 @@ public static class Audio
         }
     }
 
+    /// <summary>Bytes of samples the clips hold now (made or read back), for the memory figures.</summary>
+    public static long LoadedBytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var c in Clips.Values) if (c.IsLoaded) n += c.Pcm.LongLength * sizeof(short);
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Lets a clip's samples go when the sound cache holds them to read back and nothing plays it; true if it did.
+    /// Without a cache (tests) nothing is let go: making it again would mean rendering it again.
+    /// </summary>
+    public static bool LetGo(AudioClip clip)
+    {
+        var def = SoundTable.Find(clip.name);
+        if (def == null || CacheFolder is not string folder || !SoundCache.Holds(def, folder)) return false;
+        if (!World.Current.Audio.ReleaseIfIdle(clip)) return false;
+        // Wanted again later, it must be queued again.
+        lock (s_lock) s_asked.Remove(clip);
+        return true;
+    }
+
     public static AudioClip Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>
@@ -46,11 +71,11 @@ public static class Audio
         if (clip == null || clip.IsLoaded) return Array.Empty<Task>();
         if (synchronous)
         {
-            _ = clip.Samples;
+            _ = clip.Pcm;
             return Array.Empty<Task>();
         }
         // A clip is made once: if a warm-up worker has it in hand already, this waits for that one.
-        return new[] { Task.Run(() => _ = clip.Samples) };
+        return new[] { Task.Run(() => _ = clip.Pcm) };
     }
 
     /// <summary>
@@ -110,7 +135,7 @@ public static class Audio
         bool warming;
         lock (s_lock) warming = s_warming;
         if (warming) Want(clip);
-        else ThreadPool.QueueUserWorkItem(static c => _ = ((AudioClip)c!).Samples, clip);
+        else ThreadPool.QueueUserWorkItem(static c => _ = ((AudioClip)c!).Pcm, clip);
     }
 
     static void StartWorkers()
@@ -137,7 +162,7 @@ public static class Audio
                 bool asked;
                 lock (s_lock) asked = s_asked.Contains(c);
                 if (def != null && def.Loop && !soon && !asked && CacheFolder != null) SoundCache.EnsureCached(def, CacheFolder);
-                else _ = c.Samples;
+                else _ = c.Pcm;
                 // A song leaves tens of megabytes of scratch in the large-object heap, which the collector
                 // would otherwise let grow for a while: start a background collection (no pause for the game).
                 if (def != null && def.Loop) GC.Collect(2, GCCollectionMode.Forced, blocking: false);

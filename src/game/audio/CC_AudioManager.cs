@@ -58,7 +58,11 @@ public sealed class CC_AudioManager : Component
 
     protected override void Update()
     {
-        if (_firstFrameDone) return;
+        if (_firstFrameDone)
+        {
+            if (World.Current.Time.frameCount % LetGoEveryFrames == 0) LetIdleMusicGo();
+            return;
+        }
         _firstFrameDone = true;
         ApplyVolumes();
         MuteAllBG(PlayerPrefs.GetInt("isMuteBGM") == 1);
@@ -134,6 +138,19 @@ public sealed class CC_AudioManager : Component
             case "4_DropItem": return "Get_Item_BG";
             default: return null;
         }
+    }
+
+    /// <summary>How often music that stopped is looked for, to let its samples go.</summary>
+    public const int LetGoEveryFrames = 120;
+
+    /// <summary>
+    /// A song is megabytes of samples and only one plays at a time: one that has stopped is let go, and read
+    /// back from the sound cache when a scene wants it again (a held load waits for it; see <see cref="Audio.SceneWork"/>).
+    /// </summary>
+    void LetIdleMusicGo()
+    {
+        foreach (var s in sounds)
+            if (s.IsMusic && s.clip is { IsLoaded: true } c && s.source != null && !s.source.isPlaying) Audio.LetGo(c);
     }
 
     public void PlayBGMThisScene() => PlayBGMScene(SceneManager.GetActiveScene().name);

@@ -360,6 +360,17 @@ public sealed class AudioSystem : IDisposable
 
     public int PlayingVoices { get { lock (_voices) return _voices.Count; } }
 
+    /// <summary>Lets <paramref name="clip"/>'s samples go if no voice holds it (checked where the mixer cannot start one meanwhile).</summary>
+    public bool ReleaseIfIdle(AudioClip clip)
+    {
+        if (clip == null || !clip.CanRelease || !clip.IsLoaded) return false;
+        lock (_voices)
+        {
+            foreach (var v in _voices) if (v.clip == clip) return false;
+            return clip.Release();
+        }
+    }
+
     float Gain(AudioSource s) => s.mute ? 0 : s.volume * masterVolume;
 
     /// <summary>Frames over which a gain change (mute, volume) or a cut is smoothed, so none of them clicks.</summary>
@@ -388,7 +399,7 @@ public sealed class AudioSystem : IDisposable
                     if (v.start < c1) v.start = c1;
                     continue;
                 }
-                var data = v.clip.Samples;
+                var data = v.clip.Pcm;
                 if (data.Length == 0 || v.end <= v.start) { _voices.RemoveAt(vi); continue; }
                 int f = 0;
                 if (!v.begun)
@@ -421,7 +432,7 @@ public sealed class AudioSystem : IDisposable
                     if (g != target) g = g < target ? Math.Min(target, g + rampStep) : Math.Max(target, g - rampStep);
                     int i1 = i0 + 1 < data.Length ? i0 + 1 : (v.loop ? 0 : i0);
                     float frac = (float)(v.pos - i0);
-                    float x = (data[i0] + (data[i1] - data[i0]) * frac) * g;
+                    float x = (data[i0] + (data[i1] - data[i0]) * frac) * (g * AudioClip.SampleScale);
                     // A loop (music) may begin on a loud sample: it fades in over a few milliseconds instead of
                     // stepping. One-shot sounds keep their attack on the very sample they were asked for.
                     if (v.loop)

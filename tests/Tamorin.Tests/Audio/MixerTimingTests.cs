@@ -32,7 +32,7 @@ public class MixerTimingTests
         int k = 0;
         foreach (var s in am.sounds)
         {
-            float h = 0.001f * (1 + k++ % 300);
+            float h = 33 * (1 + k++ % 300) * AudioClip.SampleScale;   // whole 16-bit steps, about 0.001 apart
             var data = new float[64];
             data[0] = h;
             s.source.clip = new AudioClip(s.name, data);

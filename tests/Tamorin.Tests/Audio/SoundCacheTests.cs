@@ -17,8 +17,9 @@ public class SoundCacheTests
             var first = SoundCache.LoadOrRender(def, folder);
             var second = SoundCache.LoadOrRender(def, folder);
             Assert.Equal(1, renders);
-            Assert.Equal(first.Length, second.Length);
-            for (int i = 0; i < first.Length; i++) Assert.Equal(first[i], second[i], 3);
+            // The file holds the very samples the clip plays: a read gives back what the render made.
+            Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767 }, first);
+            Assert.Equal(first, second);
 
             var file = Path.Combine(folder, "Test_Blip.pcm");
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..9]);   // torn

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using Tamorin.Platform;
 
 namespace Tamorin.Game.Content;
@@ -17,13 +18,13 @@ public static class SoundCache
     public static string Folder(string dataPath) => Path.Combine(dataPath, "cache", "sounds-" + s_stamp);
 
     /// <summary>The samples of <paramref name="def"/>: from the cache when it holds them, else rendered and stored.</summary>
-    public static float[] LoadOrRender(SoundDef def, string folder)
+    public static short[] LoadOrRender(SoundDef def, string folder)
     {
         // One sound is made by one thread at a time: a second asker waits and then reads the file.
         lock (def)
         {
             if (folder != null && TryRead(Path.Combine(folder, def.Name + ".pcm"), out var cached)) return cached;
-            var samples = def.Generate();
+            var samples = AudioClip.ToPcm(def.Generate());
             if (folder != null) TryWrite(Path.Combine(folder, def.Name + ".pcm"), samples);
             return samples;
         }
@@ -36,9 +37,12 @@ public static class SoundCache
         {
             var path = Path.Combine(folder, def.Name + ".pcm");
             if (IsCached(path)) return;
-            TryWrite(path, def.Generate());
+            TryWrite(path, AudioClip.ToPcm(def.Generate()));
         }
     }
+
+    /// <summary>Whether the cache holds a whole file for <paramref name="def"/>.</summary>
+    public static bool Holds(SoundDef def, string folder) => IsCached(Path.Combine(folder, def.Name + ".pcm"));
 
     static bool IsCached(string path)
     {
@@ -54,7 +58,7 @@ public static class SoundCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    static bool TryRead(string path, out float[] samples)
+    static bool TryRead(string path, out short[] samples)
     {
         samples = null;
         try
@@ -65,32 +69,25 @@ public static class SoundCache
             if (f.ReadAtLeast(head, 8, throwOnEndOfStream: false) < 8 || BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return false;
             int n = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
             if (n < 0 || f.Length != 8 + (long)n * 2) return false;
-            // Read in pieces: the whole file as bytes beside its samples would double the peak for the long songs.
-            var result = new float[n];
-            Span<byte> chunk = stackalloc byte[16384];
-            int done = 0;
-            while (done < n)
-            {
-                int want = Math.Min(chunk.Length, (n - done) * 2);
-                int got = f.ReadAtLeast(chunk[..want], want, throwOnEndOfStream: false);
-                if (got < want) return false;
-                for (int i = 0; i < got; i += 2) result[done++] = BinaryPrimitives.ReadInt16LittleEndian(chunk[i..]) / 32767f;
-            }
+            // Straight into the samples: the file is the clip's own memory, little-endian.
+            var result = new short[n];
+            var bytes = MemoryMarshal.AsBytes(result.AsSpan());
+            if (f.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length) return false;
+            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(result, result);
             samples = result;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    static void TryWrite(string path, float[] samples)
+    static void TryWrite(string path, short[] samples)
     {
         try
         {
             var bytes = new byte[8 + samples.Length * 2];
             BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), samples.Length);
-            for (int i = 0; i < samples.Length; i++)
-                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(8 + i * 2), (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32767, 32767));
+            for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(8 + i * 2), samples[i]);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.Write(path, bytes);
         }
