@@ -453,7 +453,7 @@ public sealed class DesktopHost : IDisposable
         if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
+            _target = ColorTarget.Load(w, h);
             _targetSmooth = !smooth;
         }
         if (_targetSmooth == smooth) return;

@@ -252,7 +252,7 @@ public sealed class DrawListPainter : IDisposable
         if (l.target.Id == 0 || l.target.Texture.Width != _viewW || l.target.Texture.Height != _viewH)
         {
             if (l.target.Id != 0) Raylib.UnloadRenderTexture(l.target);
-            l.target = Raylib.LoadRenderTexture(_viewW, _viewH);
+            l.target = ColorTarget.Load(_viewW, _viewH);
         }
         if (l.sig.Length < end - start) l.sig = new ulong[Math.Max(64, (end - start) * 2)];
         Array.Copy(_sig, start, l.sig, 0, end - start);

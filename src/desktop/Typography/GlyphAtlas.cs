@@ -28,8 +28,10 @@ public sealed unsafe class GlyphAtlas : IDisposable
     public long LastUsedFrame { get; set; }
     public int Bytes { get; private set; }
 
-    // Coverage of the packed cells (one byte a pixel), kept to make outlined copies from.
+    // Coverage of the packed cells (one byte a pixel) to make outlined copies from: read back from the texture
+    // the first time an outline is wanted, so only the few sizes drawn outlined hold a copy.
     byte[] _coverage;
+    bool _outlinable;
     int _coverageWidth, _coverageHeight;
     Dictionary<int, GlyphAtlas> _outlines;
     Dictionary<int, Task<(GlyphAtlas atlas, byte[] pixels, int width, int height)>> _outlinesMaking;
@@ -148,7 +150,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         int height = Math.Max(1, y + shelf);
 
         var pixels = new byte[width * height * 2];
-        _coverage = new byte[width * height];
+        _outlinable = true;
         _coverageWidth = width;
         _coverageHeight = height;
         foreach (var i in order)
@@ -163,7 +165,6 @@ public sealed unsafe class GlyphAtlas : IDisposable
                 for (int col = 0; col < gw; col++)
                 {
                     byte a = src[row * gw + col];
-                    _coverage[dst >> 1] = a;
                     pixels[dst++] = a;
                     pixels[dst++] = a;
                 }
@@ -198,7 +199,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// </summary>
     public GlyphAtlas Outlined(float radius)
     {
-        if (_coverage == null || radius <= 0) return null;
+        if (!_outlinable || radius <= 0 || Texture.Id == 0) return null;
         int quarter = Math.Clamp((int)MathF.Round(radius * 4f), 1, 64);
         _outlines ??= new Dictionary<int, GlyphAtlas>();
         if (_outlines.TryGetValue(quarter, out var made)) return made;
@@ -220,8 +221,24 @@ public sealed unsafe class GlyphAtlas : IDisposable
     // lookup above runs for every outlined text every frame.
     void StartOutlined(int quarter)
     {
+        _coverage ??= ReadCoverage();
+        if (_coverage == null) { _outlinable = false; return; }
         float r = quarter / 4f;
         _outlinesMaking[quarter] = Task.Run(() => MakeOutlined(r));
+    }
+
+    byte[] ReadCoverage()
+    {
+        var img = Raylib.LoadImageFromTexture(Texture);
+        try
+        {
+            if (img.Data == null || img.Width != _coverageWidth || img.Height != _coverageHeight || img.Format != PixelFormat.UncompressedGrayAlpha) return null;
+            var coverage = new byte[_coverageWidth * _coverageHeight];
+            byte* p = (byte*)img.Data;
+            for (int i = 0; i < coverage.Length; i++) coverage[i] = p[2 * i + 1];
+            return coverage;
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     /// <summary>Waits for outlined copies still being made (benchmarks and screenshots want the final look).</summary>
