@@ -23,6 +23,8 @@ public sealed class FontSystem : IDisposable
     /// </summary>
     public const int FewGlyphsFrom = 40;
     const string AlwaysIn = "?0123456789+-.,:/%×";
+    /// <summary>Atlases up to this size made again for more characters take the whole printable ASCII set (about 0.3 MB at 48 px; bigger sizes hold display words).</summary>
+    public const int GrowToAlphabetUpTo = 48;
 
     readonly Dictionary<int, GlyphAtlas> _atlases = new();
     readonly Dictionary<int, System.Threading.Tasks.Task<GlyphAtlas>> _making = new();
@@ -129,7 +131,9 @@ public sealed class FontSystem : IDisposable
             // A size that changes every frame (a zoom, a pulse) keeps borrowing a near atlas; once it holds still it gets its own.
             int streak = Streak(key);
             var near = Nearest(face, n, text);
-            bool close = near != null && near.PixelSize >= n * 0.8f && near.PixelSize <= n * 1.25f;
+            // A size still moving (a zoom passes a new one every frame) borrows from further off: an atlas made for
+            // each passing size is gone again before it is drawn much.
+            bool close = near != null && near.PixelSize >= n * 0.5f && near.PixelSize <= n * 2f;
             if (near != null && _making.TryGetValue(key, out var making))
             {
                 // Made on the pool while the nearest size stands in; uploaded here once ready.
@@ -195,7 +199,14 @@ public sealed class FontSystem : IDisposable
         if (n < FewGlyphsFrom) return null;
         var set = new SortedSet<int>();
         foreach (char c in AlwaysIn) if (face.CanDraw(c)) set.Add(c);
-        if (had?.Only is { } old) set.UnionWith(old);
+        if (had?.Only is { } old)
+        {
+            set.UnionWith(old);
+            // Asked again for more characters (a talk typed out letter by letter, a few lines at one size): the
+            // whole alphabet at once, or every new letter would make the atlas again.
+            if (n <= GrowToAlphabetUpTo)
+                for (int c = 0x20; c < 0x7F; c++) if (face.CanDraw(c)) set.Add(c);
+        }
         for (int i = 0; i < text.Length; i++)
         {
             int cp = FontFace.NextCodepoint(text, ref i);
