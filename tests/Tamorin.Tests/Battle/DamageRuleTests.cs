@@ -70,6 +70,98 @@ public class DamageRuleTests
         Assert.Contains(c.Style, Numbers(b).Select(n => n.style));
     }
 
+    /// <summary>
+    /// A monster's blow with the shield up or down: what it returns, what the shield has left to absorb, the
+    /// monster's CP after it and the style of the blow.
+    /// </summary>
+    public sealed record MonsterCase(string Name, float Absorb, bool Boss, Action<BS_EnemyStatus> Setup, Func<BS_EnemyStatus, float> Blow,
+        float Min, float Max, float AbsorbMin, float AbsorbMax, int Cp, string Style)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<MonsterCase> MonsterCases => new()
+    {
+        new("attack through a shield of 50", 50, false, m => m.attack = 100, m => m.Attack(), 40, 60, 50, 50, 0, "Block"),
+        new("attack absorbed by a shield of 500", 500, false, m => m.attack = 100, m => m.Attack(), 0, 0, 390, 410, 0, "Block"),
+        new("a boss's attack gains a CP", 0, true, m => m.attack = 100, m => m.Attack(), 90, 110, 0, 0, 1, "Normal"),
+        new("skill 1 below the floor of rank 3", 0, false, m => { m.attack = 1; m.multiSkill1 = 2; m.rank = 3; }, m => m.Ultimate_1st(), 45, 55, 0, 0, -3, "Skill"),
+        new("skill 1 through a shield of 100", 100, false, m => { m.attack = 100; m.multiSkill1 = 2; }, m => m.Ultimate_1st(), 80, 120, 100, 100, -3, "Block"),
+        new("skill 3's hit, no shield", 0, false, m => { m.attack = 100; m.multiSkill3 = 1; }, m => m.Ultimate_3rd(), 90, 110, 0, 0, 0, "Skill"),
+        new("skill 3's hit below the floor of rank 3", 0, false, m => { m.attack = 1; m.multiSkill3 = 1; m.rank = 3; }, m => m.Ultimate_3rd(), 45, 55, 0, 0, 0, "Skill"),
+        new("skill 3's hit absorbed still costs 2", 500, false, m => { m.attack = 100; m.multiSkill3 = 1; }, m => m.Ultimate_3rd(), 2, 2, 390, 410, 0, "Block"),
+        new("skill 3's hit through a shield of 50", 50, false, m => { m.attack = 100; m.multiSkill3 = 1; }, m => m.Ultimate_3rd(), 40, 60, 50, 50, 0, "Block"),
+    };
+
+    [Theory]
+    [MemberData(nameof(MonsterCases))]
+    public void MonsterBlowsMeetTheShieldAndTheFloor(MonsterCase c)
+    {
+        using var b = new BattleFixture(tweak: () =>
+        {
+            StaticValue.Player.def = 0;
+            StaticValue.Management.fixDmg = new[] { 10f, 30f, 50f, 100f, 200f, 400f, 800f };
+        });
+        b.Run.Step(2);
+        var m = b.Monster;
+        m.rank = 1;
+        m.boss = c.Boss;
+        c.Setup(m);
+        float lo = float.MaxValue, hi = float.MinValue, alo = float.MaxValue, ahi = float.MinValue;
+        for (int i = 0; i < 200; i++)
+        {
+            StaticValue.Player.defUp = c.Absorb > 0;
+            StaticValue.Player.absorbDmg = c.Absorb;
+            m.cp = 0;
+            float d = c.Blow(m);
+            Assert.Equal(MathF.Round(d), d);
+            Assert.Equal(c.Cp, m.cp);
+            Assert.Equal(c.Style, StaticValue.Battle.damageType);
+            (lo, hi) = (Math.Min(lo, d), Math.Max(hi, d));
+            (alo, ahi) = (Math.Min(alo, StaticValue.Player.absorbDmg), Math.Max(ahi, StaticValue.Player.absorbDmg));
+        }
+        Assert.InRange(lo, c.Min, c.Max);
+        Assert.InRange(hi, c.Min, c.Max);
+        if (c.Max - c.Min >= 10) Assert.True(hi - lo > (c.Max - c.Min) * 0.7f, $"{lo}..{hi}");
+        Assert.InRange(alo, c.AbsorbMin, c.AbsorbMax);
+        Assert.InRange(ahi, c.AbsorbMin, c.AbsorbMax);
+    }
+
+    [Fact]
+    public void CpRisesByOneToFiveAndEachSkillPaysItsShare()
+    {
+        using var b = new BattleFixture(tweak: () =>
+        {
+            Hero(100, 0);
+            StaticValue.Player.lv_skill2 = 3;
+            StaticValue.Management.absorbDmg = Enumerable.Range(1, 21).Select(i => i * 10f).ToArray();
+        });
+        b.Run.Step(2);
+        b.Monster.hp = b.Monster.maxHp = 1e7f;
+        var h = b.Hero;
+        StaticValue.Battle.damageType = "Normal";
+        h.cp = 0;
+        h.Attack();
+        Assert.Equal(1, h.cp);
+        h.cp = 5;
+        h.Attack();
+        Assert.Equal(5, h.cp);
+        StaticValue.Battle.damageType = "Skill";
+        h.UseSkill1();
+        Assert.Equal(4, h.cp);
+        StaticValue.Player.defUp = false;
+        h.UseSkill2();
+        Assert.Equal((2, true, 30f), (h.cp, StaticValue.Player.defUp, StaticValue.Player.absorbDmg));
+        h.cp = 5;
+        h.UseSkill3(3);
+        Assert.Equal(2, h.cp);
+        // A blocked attack or skill 1 deals nothing.
+        StaticValue.Battle.damageType = "Block";
+        Assert.Equal(0f, h.Attack());
+        StaticValue.Battle.damageType = "Block";
+        Assert.Equal(0f, h.UseSkill1());
+    }
+
     [Fact]
     public void SkillOneShowsItsBlowAsThreeNumbersOfAboutAThirdAtItsOwnTimes()
     {
