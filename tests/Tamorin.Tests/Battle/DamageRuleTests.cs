@@ -1,3 +1,4 @@
+using Tamorin.Game.Content;
 using Tamorin.Game;
 using Tamorin.Platform;
 using Xunit;
@@ -125,6 +126,34 @@ public class DamageRuleTests
         if (c.Max - c.Min >= 10) Assert.True(hi - lo > (c.Max - c.Min) * 0.7f, $"{lo}..{hi}");
         Assert.InRange(alo, c.AbsorbMin, c.AbsorbMax);
         Assert.InRange(ahi, c.AbsorbMin, c.AbsorbMax);
+    }
+
+    [Fact]
+    public void OnlyBossesTakeTheirMapsSkillStrengthFoundByRecordNameOrElseByRank()
+    {
+        static MonsterDetail Mon(bool boss, string name, int rank) => new() { boss = boss, name = name, rank = rank };
+        var one = new List<float>();
+        var three = new List<float>();
+        for (int map = 1; map <= 7; map++)
+        {
+            Assert.Equal((2.5f, 0.66f), (BattleTuning.MultiSkill1(Mon(false, "Mon_S" + map, map)), BattleTuning.MultiSkill3(Mon(false, "Mon_S" + map, map))));
+            var byName = Mon(true, "Boss_S" + map, 1);
+            var byRank = Mon(true, "", map);
+            Assert.Equal(BattleTuning.MultiSkill1(byName), BattleTuning.MultiSkill1(byRank));
+            Assert.Equal(BattleTuning.MultiSkill3(byName), BattleTuning.MultiSkill3(byRank));
+            Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, "Boss_Sx", map)));
+            Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, null, map)));
+            one.Add(BattleTuning.MultiSkill1(byRank));
+            three.Add(BattleTuning.MultiSkill3(byRank));
+        }
+        // The bosses' strengths are tuned per map: not all the ordinary ones.
+        Assert.Contains(one, v => v != 2.5f);
+        Assert.Contains(three, v => v != 0.66f);
+        Assert.True(one.Distinct().Count() > 1 || three.Distinct().Count() > 1);
+        Assert.Equal((2.5f, 0.66f), (BattleTuning.MultiSkill1(null), BattleTuning.MultiSkill3(null)));
+        // Past the seventh map the last one's strength holds.
+        Assert.Equal(BattleTuning.MultiSkill1(Mon(true, "", 7)), BattleTuning.MultiSkill1(Mon(true, "", 12)));
+        Assert.Equal(BattleTuning.MultiSkill1(Mon(true, "", 1)), BattleTuning.MultiSkill1(Mon(true, "", 0)));
     }
 
     [Fact]
