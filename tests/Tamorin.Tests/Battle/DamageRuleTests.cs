@@ -31,6 +31,7 @@ public class DamageRuleTests
         new("attack spreads 85..115", () => Hero(100, 0), b => { StaticValue.Battle.damageType = "Normal"; return b.Hero.Attack(); }, 85, 115, "Normal"),
         new("critical attack 135..165", () => Hero(100, 100), b => { StaticValue.Battle.damageType = "Normal"; return b.Hero.Attack(); }, 135, 165, "Critical"),
         new("a zero blow still takes 1", () => Hero(0.2f, 0), b => { StaticValue.Battle.damageType = "Normal"; return b.Hero.Attack(); }, 1, 1, "Normal"),
+        new("critical skill 1 at level 1: 210..240", () => Hero(100, 100), b => { StaticValue.Battle.damageType = "Skill"; b.Hero.cp = 5; return b.Hero.UseSkill1(); }, 210, 240, "SkillCri"),
         new("skill 1 at level 1: 135..165", () => Hero(100, 0), b => { StaticValue.Battle.damageType = "Skill"; b.Hero.cp = 5; return b.Hero.UseSkill1(); }, 135, 165, "Skill"),
         new("monster below the floor of its rank", () => StaticValue.Player.def = 30,
             b => { b.Monster.attack = 20; b.Monster.rank = 1; return b.Monster.Attack(); }, 9, 11, "Normal"),
@@ -87,11 +88,11 @@ public class DamageRuleTests
         new("attack absorbed by a shield of 500", 500, false, m => m.attack = 100, m => m.Attack(), 0, 0, 390, 410, 0, "Block"),
         new("a boss's attack gains a CP", 0, true, m => m.attack = 100, m => m.Attack(), 90, 110, 0, 0, 1, "Normal"),
         new("skill 1 below the floor of rank 3", 0, false, m => { m.attack = 1; m.multiSkill1 = 2; m.rank = 3; }, m => m.Ultimate_1st(), 45, 55, 0, 0, -3, "Skill"),
-        new("skill 1 through a shield of 100", 100, false, m => { m.attack = 100; m.multiSkill1 = 2; }, m => m.Ultimate_1st(), 80, 120, 100, 100, -3, "Block"),
-        new("skill 3's hit, no shield", 0, false, m => { m.attack = 100; m.multiSkill3 = 1; }, m => m.Ultimate_3rd(), 90, 110, 0, 0, 0, "Skill"),
+        new("skill 1 through a shield of 100, less the defence", 100, false, m => { m.attack = 100; m.multiSkill1 = 2; StaticValue.Player.def = 20; }, m => m.Ultimate_1st(), 62, 98, 100, 100, -3, "Block"),
+        new("skill 3's hit, no shield", 0, false, m => { m.attack = 50; m.multiSkill3 = 2; }, m => m.Ultimate_3rd(), 90, 110, 0, 0, 0, "Skill"),
         new("skill 3's hit below the floor of rank 3", 0, false, m => { m.attack = 1; m.multiSkill3 = 1; m.rank = 3; }, m => m.Ultimate_3rd(), 45, 55, 0, 0, 0, "Skill"),
-        new("skill 3's hit absorbed still costs 2", 500, false, m => { m.attack = 100; m.multiSkill3 = 1; }, m => m.Ultimate_3rd(), 2, 2, 390, 410, 0, "Block"),
-        new("skill 3's hit through a shield of 50", 50, false, m => { m.attack = 100; m.multiSkill3 = 1; }, m => m.Ultimate_3rd(), 40, 60, 50, 50, 0, "Block"),
+        new("skill 3's hit absorbed still costs 2", 500, false, m => { m.attack = 50; m.multiSkill3 = 2; }, m => m.Ultimate_3rd(), 2, 2, 390, 410, 0, "Block"),
+        new("skill 3's hit through a shield of 50", 50, false, m => { m.attack = 50; m.multiSkill3 = 2; }, m => m.Ultimate_3rd(), 40, 60, 50, 50, 0, "Block"),
     };
 
     [Theory]
