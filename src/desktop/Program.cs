@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.Settle();
         NativeConsole.UseParentConsole();
         var o = CommandLine.Parse(args, out var error);
         if (o == null)
