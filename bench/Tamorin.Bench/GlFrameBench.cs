@@ -4,6 +4,7 @@ using Raylib_cs;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
 using Tamorin.Game;
+using Tamorin.Game.Flow;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamorin.Game.Cloud;
 
 namespace Tamorin.Tests;
 

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Ads;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Daily;
+using Tamorin.Platform;
 
 /// <summary>
 /// The game's own rewarded videos: a short animated sponsor clip drawn over the scene. A video becomes

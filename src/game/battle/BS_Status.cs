@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Battle;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Skill strengths in percent of the hero's attack; the skill window reads the same values.</summary>
 public sealed class BS_PlayerSkill : Component

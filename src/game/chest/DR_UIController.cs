@@ -1,7 +1,11 @@
-using System.Globalization;
-using Tamorin.Platform;
+namespace Tamorin.Game.Chest;
 
-namespace Tamorin.Game;
+using System.Globalization;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The drop-item scene: draws one item for the won fight, locks it in the chest and runs the tap gauge.

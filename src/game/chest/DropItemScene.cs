@@ -1,8 +1,14 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Chest;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// "4_DropItem": the treasure room with the chest on its pedestal (world objects, so the camera shake moves

@@ -1,8 +1,12 @@
+namespace Tamorin.Game.Daily;
+
 using System.Numerics;
 using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Hub;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Daily;
 
 /// <summary>
 /// Builds the daily gift into the hub: the gift logic, and over everything a window with three lucky cats on

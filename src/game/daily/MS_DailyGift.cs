@@ -1,7 +1,11 @@
-using System.Globalization;
-using Tamorin.Platform;
+namespace Tamorin.Game.Daily;
 
-namespace Tamorin.Game;
+using System.Globalization;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Hub;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The daily gift's logic in the hub: decides at the hub's start whether a gift is due, draws the three

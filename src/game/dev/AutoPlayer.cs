@@ -1,7 +1,16 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Daily;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Hub;
+using Tamorin.Game.Items;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
+using Tamorin.Game.Tutorial;
+using Tamorin.Platform;
 
 /// <summary>What the automated player did on one map.</summary>
 public sealed class AutoPlayMap

@@ -1,4 +1,7 @@
-namespace Tamorin.Game;
+namespace Tamorin.Game.Dev;
+
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
 
 /// <summary>A battle to start straight away, without the walk map (developer option and test fixture).</summary>
 public sealed class DevBattleOptions

@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Feedback;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The feedback layer of a scene: the spawner, its three parents, the eight markers and every template

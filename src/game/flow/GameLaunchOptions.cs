@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Dev;
+using Tamorin.Platform;
 
 /// <summary>How the host starts the game.</summary>
 public sealed class GameLaunchOptions

@@ -1,8 +1,19 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
-
 namespace Tamorin.Game.Hub;
+
+using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Daily;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// "1_MapSelect": gold and the menu at the top, the map's title, a paged view of the seven map cards and the

@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Hub;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Shrinks a strip's holder so a strip wider than <see cref="maxWidth"/> still shows whole.</summary>
 public sealed class SCUI_FitStrip : Component

@@ -1,8 +1,17 @@
+namespace Tamorin.Game.Hub;
+
 using System.Globalization;
 using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>The grey stand-ins of the item kinds and the cell templates shared by the hub's item views.</summary>
 public sealed class UI_MainUI : Component
@@ -140,7 +149,7 @@ public sealed class MS_UIController : Component
         var maps = DataBase.instance?.dungeons;
         var status = StaticValue.Dungeon.mapStatus;
         if (maps == null || page < 0 || page >= maps.Count || page >= status.Length || status[page] != 1) return;
-        Content.ContentArt.PaintMapInBackground(maps[page]);
+        Content.Art.ContentArt.PaintMapInBackground(maps[page]);
     }
 
     // ---- the drop strip ----

@@ -1,7 +1,7 @@
+namespace Tamorin.Game.State;
+
 using System.Formats.Nrbf;
 using System.Text;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// The save record as MS-NRBF bytes: our own writer, and a reader that takes nothing on trust. The writer

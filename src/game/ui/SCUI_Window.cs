@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.UI;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Platform;
 
 /// <summary>
 /// A window that sits over the scene: it pops in, closes with its close button, and Escape (or the pad's

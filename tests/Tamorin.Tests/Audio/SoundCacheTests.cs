@@ -1,4 +1,5 @@
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Sounds;
 using Xunit;
 
 namespace Tamorin.Tests.Audio;

@@ -1,4 +1,5 @@
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Sounds;
 using Tamorin.Platform.Synth;
 using Xunit;
 

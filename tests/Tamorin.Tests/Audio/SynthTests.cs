@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
 using Tamorin.Platform;
 using Tamorin.Platform.Synth;
 using Xunit;

@@ -1,4 +1,6 @@
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,4 +1,7 @@
-using Tamorin.Game;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Hub;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

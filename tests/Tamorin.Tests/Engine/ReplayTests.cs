@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamorin.Game;
+using Tamorin.Game.Flow;
 using Tamorin.Platform;
 using Xunit;
 

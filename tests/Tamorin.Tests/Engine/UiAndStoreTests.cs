@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.Tutorial;
 using Tamorin.Platform;
 
 namespace Tamorin.Tests.Explore;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tamorin.Game.State;
 using Tamorin.Tests.Robustness;
 using Xunit;
 using Xunit.Abstractions;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Game;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamorin.Game.Content.Art;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Tamorin.Tests.State;
 using Xunit;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tamorin.Game;
+using Tamorin.Game.Flow;
 using Xunit;
 using Xunit.Abstractions;
 

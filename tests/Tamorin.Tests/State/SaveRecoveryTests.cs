@@ -1,4 +1,4 @@
-using Tamorin.Game;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 
@@ -189,7 +189,7 @@ public class SaveRecoveryTests
                 rec.myWeapon[1].upgrade = 1e30f; named = "upgrade of WP_S1_L4 was 1e+30 and is now 10";
                 check = () => Assert.Equal(10f, StaticValue.Equipment.myWeapon[1].upgrade); break;
             case "1024 weapons":
-                rec.myWeapon = Enumerable.Range(0, 1024).Select(_ => new Tamorin.Game.SaveStatus.ItemSave(g.Item("WP_S1_L2"))).ToList();
+                rec.myWeapon = Enumerable.Range(0, 1024).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(g.Item("WP_S1_L2"))).ToList();
                 named = "1024 weapons were more than the 24 a hero can carry; the first 23 are kept";
                 check = () => Assert.Equal(23, StaticValue.Equipment.myWeapon.Count); break;
             case "worn not found":

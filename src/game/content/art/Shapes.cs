@@ -1,8 +1,9 @@
+namespace Tamorin.Game.Content.Art;
+
 using System.Collections.Concurrent;
 using System.Numerics;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Content;
 
 /// <summary>
 /// Anti-aliased UI shapes from signed distances: discs, rings and rounded panels with a gradient fill,

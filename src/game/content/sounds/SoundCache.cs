@@ -1,7 +1,7 @@
+namespace Tamorin.Game.Content.Sounds;
+
 using System.Buffers.Binary;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Content;
 
 /// <summary>
 /// Keeps rendered sounds in the data folder so later starts skip the synthesis. Files are stamped with
