@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tamorin.Game;
-using Tamorin.Game.Content.Art;
 using Tamorin.Game.Flow;
 using Tamorin.Game.UI;
 using Tamorin.Platform;

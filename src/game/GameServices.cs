@@ -5,7 +5,6 @@ using Tamorin.Game.Audio;
 using Tamorin.Game.Cloud;
 using Tamorin.Game.Content;
 using Tamorin.Game.Content.Art;
-using Tamorin.Game.Daily;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Flow;
 using Tamorin.Game.Hub;
@@ -42,6 +41,7 @@ public static class GameServices
         world.Register(persistent);
         AccessOptions.Install(world);
         world.Register(new HostNotices());
+        world.Register(new UiSounds { Click = StaticSCSoundSequence_UI.PlaySound_UI_Click, Close = StaticSCSoundSequence_UI.PlaySound_UI_Close });
 
         var serviceSettings = new ServiceSettings(world.App.persistentDataPath);
         world.Register(serviceSettings);

@@ -1,6 +1,5 @@
 namespace Tamorin.Game.Ads;
 
-using Tamorin.Game.Daily;
 using Tamorin.Platform;
 
 /// <summary>

@@ -3,7 +3,6 @@ namespace Tamorin.Game.Daily;
 using System.Globalization;
 using Tamorin.Game.Audio;
 using Tamorin.Game.Feedback;
-using Tamorin.Game.Hub;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 
@@ -20,7 +19,8 @@ public sealed class MS_DailyGift : Component
     public const int TypeCapacity = 24;
 
     public SC_DailyRewardController DailyRewardController;
-    public MS_UIController mainUI;
+    /// <summary>Shows a paid pick where the gift was opened (the hub's gold and item lists).</summary>
+    public Action refreshAfterPay;
     public float nextTimeReward;
     public int littleGold, muchGold, weaponRate, armorRate, accessoryRate;
     public int reward;
@@ -241,7 +241,7 @@ public sealed class MS_DailyGift : Component
             SaveLimits.AddGold(gold);
             StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", gold);
         }
-        if (IsAlive(mainUI)) mainUI.UpdateUI();
+        refreshAfterPay?.Invoke();
         StaticUtility_SaveLoad.SaveData();
     }
 

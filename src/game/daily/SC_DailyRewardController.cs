@@ -1,5 +1,6 @@
 namespace Tamorin.Game.Daily;
 
+using Tamorin.Game.Ads;
 using Tamorin.Game.Audio;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.State;

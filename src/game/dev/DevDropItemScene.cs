@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Numerics;
 using Tamorin.Game.Audio;
 using Tamorin.Game.Chest;
-using Tamorin.Game.Content.Art;
 using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Tamorin.Game.UI;

@@ -1,7 +1,6 @@
 namespace Tamorin.Game.Dev;
 
 using System.Numerics;
-using Tamorin.Game.Content.Art;
 using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Tamorin.Game.UI;

@@ -3,7 +3,6 @@ namespace Tamorin.Game.Hub;
 using System.Numerics;
 using Tamorin.Game.Ads;
 using Tamorin.Game.Audio;
-using Tamorin.Game.Battle;
 using Tamorin.Game.Cloud;
 using Tamorin.Game.Content.Art;
 using Tamorin.Game.Daily;
@@ -72,7 +71,7 @@ public static class HubScene
         ctl.rateusPanel = ctl.menuPanel.GetComponentInChildren<UI_MenuWindow>().rateusWindow;
         ctl.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), ctl.CloseCloudSaveWindow).gameObject;
         ctl.videoRewardPanel = AdsUi.Build(canvas, ctl.menuPanel, ctl.goldText, AdsUi.HubIconPos).videoRewardPanel;
-        Daily.DailyGiftWindow.Build(ctl);
+        DailyGiftWindow.Build(ctl.dailyGiftButton, () => { if (Component.IsAlive(ctl)) ctl.UpdateUI(); }, out ctl.dailyGiftPanel);
         Keys(canvas, ctl);
         KeyHintStrip.Build(GameKeys.IsShownHubKeys,
             "\u2190/\u2192: lands   \u2191/\u2193: buttons   Enter: press   Esc: back",

@@ -13,13 +13,6 @@ using Tamorin.Game.State;
 using Tamorin.Game.UI;
 using Tamorin.Platform;
 
-/// <summary>The grey stand-ins of the item kinds and the cell templates shared by the hub's item views.</summary>
-public sealed class UI_MainUI : Component
-{
-    public Prefab itemUI, freeSlotUI;
-    public Sprite weaponGrey, armorGrey, accessoryGrey;
-}
-
 /// <summary>
 /// The map-select hub: loads the save (or sets up a first play) on every start, pages through the seven
 /// maps and the page of lands to come, previews each map's drops, opens the windows and enters a map.

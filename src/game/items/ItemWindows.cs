@@ -6,7 +6,6 @@ using Tamorin.Game.Audio;
 using Tamorin.Game.Content.Art;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Flow;
-using Tamorin.Game.Hub;
 using Tamorin.Game.State;
 using Tamorin.Game.UI;
 using Tamorin.Platform;

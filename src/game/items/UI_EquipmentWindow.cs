@@ -1,8 +1,8 @@
 namespace Tamorin.Game.Items;
 
 using Tamorin.Game.Audio;
-using Tamorin.Game.Hub;
 using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>Reaches the equipment window of the running scene (the tutorial reads its slots).</summary>

@@ -2,8 +2,8 @@ namespace Tamorin.Game.Items;
 
 using System.Globalization;
 using Tamorin.Game.Feedback;
-using Tamorin.Game.Hub;
 using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>

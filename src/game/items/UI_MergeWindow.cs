@@ -1,8 +1,8 @@
 namespace Tamorin.Game.Items;
 
 using Tamorin.Game.Feedback;
-using Tamorin.Game.Hub;
 using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>Reaches the merge window of the running scene.</summary>

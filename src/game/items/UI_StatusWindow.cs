@@ -1,7 +1,6 @@
 namespace Tamorin.Game.Items;
 
 using System.Globalization;
-using Tamorin.Game.Battle;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.State;
 using Tamorin.Platform;

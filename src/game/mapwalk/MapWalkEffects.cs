@@ -2,6 +2,7 @@ namespace Tamorin.Game.MapWalk;
 
 using System.Numerics;
 using Tamorin.Game.Content.Art;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>

@@ -6,7 +6,6 @@ using Tamorin.Game.Audio;
 using Tamorin.Game.Cloud;
 using Tamorin.Game.Content.Art;
 using Tamorin.Game.Feedback;
-using Tamorin.Game.Hub;
 using Tamorin.Game.Items;
 using Tamorin.Game.Options;
 using Tamorin.Game.State;

@@ -82,7 +82,7 @@ public sealed class OptionsKeeper : Component
         dim.raycastTarget = true;
         // Narrow enough for the narrowest view as it stands: nothing runs (no fitting) while the game is paused.
         var box = Ui.Node("Box", root, new Vector2(780, 200));
-        Ui.Image("Panel", box, Content.Art.Shapes.Panel(780, 200, 50, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 10), new Vector2(808, 228));
+        Ui.Image("Panel", box, UI.Shapes.Panel(780, 200, 50, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 10), new Vector2(808, 228));
         var t = Ui.Label("Text", box, PausedText, Ui.Medium * 0.8f, Palette.TextDark, new Vector2(720, 160), bold: true);
         t.shrinkToFit = true;
         return root;

@@ -1,8 +1,6 @@
 namespace Tamorin.Game.UI;
 
 using System.Numerics;
-using Tamorin.Game.Audio;
-using Tamorin.Game.Content.Art;
 using Tamorin.Platform;
 
 /// <summary>
@@ -243,7 +241,7 @@ public sealed class KeyChoice : Component
         if (next == null) return;
         _moved = true;
         Choose(next);
-        StaticSCSoundSequence_UI.PlaySound_UI_Click();
+        UiSounds.PlayClick();
     }
 
     /// <summary>After a page turn: the button on the new page nearest the side it was entered from, in the old one's row.</summary>

@@ -1,7 +1,6 @@
 namespace Tamorin.Game.UI;
 
 using System.Numerics;
-using Tamorin.Game.Content.Art;
 using Tamorin.Platform;
 
 /// <summary>

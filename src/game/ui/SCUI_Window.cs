@@ -1,6 +1,5 @@
 namespace Tamorin.Game.UI;
 
-using Tamorin.Game.Audio;
 using Tamorin.Platform;
 
 /// <summary>
@@ -58,7 +57,7 @@ public sealed class SCUI_Window : Component
     public void Close()
     {
         if (!gameObject.activeSelf) return;
-        StaticSCSoundSequence_UI.PlaySound_UI_Close();
+        UiSounds.PlayClose();
         gameObject.SetActive(false);
     }
 

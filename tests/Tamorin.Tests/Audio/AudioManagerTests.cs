@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tamorin.Game;
 using Tamorin.Game.Audio;
+using Tamorin.Game.Options;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
@@ -141,7 +142,7 @@ public class AudioManagerTests
     {
         using var g = new TestGame(p => { p.SetInt("isMuteBGM", 1); p.SetInt("Daily_Reward_Taken", 1); }, startScene: "1_MapSelect");
         var canvas = g.Run.Find("Canvas");
-        var panel = Tamorin.Game.Audio.SoundSettingsPanel.Build(canvas, new System.Numerics.Vector2(0, 0));
+        var panel = Tamorin.Game.Options.SoundSettingsPanel.Build(canvas, new System.Numerics.Vector2(0, 0));
         g.Run.Run(1f);
         Assert.Equal("Main_Menu_BG", CC_AudioManager.instance.CurrentMusic);
         Assert.True(CC_AudioManager.instance.IsMuted("Main_Menu_BG"));

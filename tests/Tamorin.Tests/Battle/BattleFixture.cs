@@ -1,5 +1,6 @@
 using Tamorin.Game.Battle;
 using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Tamorin.Game.Tutorial;
 using Tamorin.Platform;

@@ -1,7 +1,7 @@
 using Tamorin.Game.Audio;
 using Tamorin.Game.Battle;
 using Tamorin.Game.Content.Art;
-using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;

@@ -1,5 +1,5 @@
 using Tamorin.Game.Audio;
-using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;

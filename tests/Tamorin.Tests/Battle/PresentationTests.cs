@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamorin.Game.Battle;
 using Tamorin.Game.Content.Art;
-using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Tamorin.Game;
+using Tamorin.Game.Ads;
 using Tamorin.Game.Daily;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.State;

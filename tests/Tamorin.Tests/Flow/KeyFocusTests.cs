@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamorin.Game;
 using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Tamorin.Game.UI;
 using Tamorin.Platform;

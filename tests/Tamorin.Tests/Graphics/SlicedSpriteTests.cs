@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tamorin.Game.Content.Art;
 using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Xunit;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tamorin.Game.Content.Art;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tamorin.Game;
-using Tamorin.Game.Dev;
 using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Tamorin.Game.Tutorial;

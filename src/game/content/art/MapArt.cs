@@ -3,6 +3,7 @@ namespace Tamorin.Game.Content.Art;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using static Tamorin.Game.Content.Art.ArtKit;
 

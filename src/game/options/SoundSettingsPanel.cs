@@ -1,7 +1,7 @@
-namespace Tamorin.Game.Audio;
+namespace Tamorin.Game.Options;
 
 using System.Numerics;
-using Tamorin.Game.Content.Art;
+using Tamorin.Game.Audio;
 using Tamorin.Game.UI;
 using Tamorin.Platform;
 

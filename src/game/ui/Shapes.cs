@@ -1,8 +1,7 @@
-namespace Tamorin.Game.Content.Art;
+namespace Tamorin.Game.UI;
 
 using System.Collections.Concurrent;
 using System.Numerics;
-using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>
