@@ -43,7 +43,6 @@ public sealed class TypeReferences
             if (owner == null) continue;
             var found = new HashSet<TypeDefinitionHandle>();
             void Entity(EntityHandle h) => AddEntity(h, found, provider);
-            void Blob(BlobHandle b, Action<BlobReader> decode) { if (!b.IsNil) decode(_md.GetBlobReader(b)); }
 
             if (!td.BaseType.IsNil) Entity(td.BaseType);
             foreach (var ih in td.GetInterfaceImplementations()) Entity(_md.GetInterfaceImplementation(ih).Interface);
