@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tamorin.Game;
 using Tamorin.Platform;
 using Color = Tamorin.Platform.Color;
 using Texture = Tamorin.Platform.Texture;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tamorin.Game;
 using Tamorin.Game.Flow;
 using Tamorin.Game.UI;
 using Tamorin.Platform;

@@ -4,7 +4,6 @@ using Tamorin.Game.Battle;
 using Tamorin.Game.Chest;
 using Tamorin.Game.Dev;
 using Tamorin.Game.Flow;
-using Tamorin.Game.Hub;
 using Tamorin.Game.MapWalk;
 using Tamorin.Game.Tutorial;
 using Tamorin.Platform;

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Tamorin.Game.Cloud;
 
 namespace Tamorin.Tests;
 

@@ -1,7 +1,6 @@
 namespace Tamorin.Game.Flow;
 
 using System.Numerics;
-using Tamorin.Game.Cloud;
 using Tamorin.Game.Content.Art;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.UI;

@@ -1,6 +1,5 @@
 namespace Tamorin.Game.Flow;
 
-using Tamorin.Game.Content.Art;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 

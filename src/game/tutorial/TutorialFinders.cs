@@ -2,7 +2,6 @@ namespace Tamorin.Game.Tutorial;
 
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Items;
-using Tamorin.Game.State;
 using Tamorin.Platform;
 
 /// <summary>What the window lessons point at next, read from what the windows show.</summary>

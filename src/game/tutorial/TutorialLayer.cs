@@ -2,7 +2,6 @@ namespace Tamorin.Game.Tutorial;
 
 using System.Numerics;
 using Tamorin.Game.Content.Art;
-using Tamorin.Game.State;
 using Tamorin.Game.UI;
 using Tamorin.Platform;
 

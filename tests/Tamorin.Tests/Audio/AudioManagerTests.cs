@@ -1,7 +1,5 @@
 using System.Reflection;
-using Tamorin.Game;
 using Tamorin.Game.Audio;
-using Tamorin.Game.Options;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;

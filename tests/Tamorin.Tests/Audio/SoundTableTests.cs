@@ -1,4 +1,3 @@
-using Tamorin.Game.Audio;
 using Tamorin.Game.Content.Sounds;
 using Tamorin.Platform.Synth;
 using Xunit;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tamorin.Game.Battle;
-using Tamorin.Game.Content.Art;
 using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Xunit;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tamorin.Game;
-using Tamorin.Game.Flow;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tamorin.Game.State;
 using Tamorin.Tests.Robustness;
 using Xunit;
 using Xunit.Abstractions;

@@ -1,4 +1,3 @@
-using Tamorin.Game;
 using Tamorin.Game.Flow;
 using Tamorin.Platform;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Tamorin.Game;
-using Tamorin.Game.Flow;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,4 +1,3 @@
-using Tamorin.Game;
 using Tamorin.Game.Ads;
 using Tamorin.Game.Chest;
 using Tamorin.Game.Cloud;

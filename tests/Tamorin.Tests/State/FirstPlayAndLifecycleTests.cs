@@ -1,4 +1,3 @@
-using Tamorin.Game;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tamorin.Game.Audio;
 using Tamorin.Game.State;
 using Tamorin.Game.Tutorial;
 using Tamorin.Game.UI;

@@ -1,7 +1,6 @@
 namespace Tamorin.Game.Content.Art;
 
 using System.Numerics;
-using Tamorin.Game.Cloud;
 using Tamorin.Game.UI;
 using Tamorin.Platform;
 

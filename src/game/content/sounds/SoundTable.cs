@@ -1,7 +1,6 @@
 namespace Tamorin.Game.Content.Sounds;
 
 using System.Collections.Concurrent;
-using Tamorin.Game.UI;
 
 /// <summary>
 /// Every sound the game plays by name: the effects of the cues, the policy window's three sounds and the

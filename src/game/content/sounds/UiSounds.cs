@@ -1,6 +1,5 @@
 namespace Tamorin.Game.Content.Sounds;
 
-using Tamorin.Game.UI;
 using Tamorin.Platform.Synth;
 using static Tamorin.Game.Content.Sounds.Sfx;
 

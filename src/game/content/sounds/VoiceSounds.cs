@@ -1,6 +1,5 @@
 namespace Tamorin.Game.Content.Sounds;
 
-using Tamorin.Game.Feedback;
 using Tamorin.Platform.Synth;
 
 /// <summary>
