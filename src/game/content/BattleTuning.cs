@@ -28,7 +28,7 @@ public static class BattleTuning
     public const float ShowVictoryAfter = 1.0f, ShowDefeatAfter = 1.2f;
 
     /// <summary>Boss skill 1 (one heavy blow) multiplier per map; ordinary monsters never use skills.</summary>
-    static readonly float[] BossSkill1 = { 2.5f, 2.4f, 2.5f, 3.0f, 2.5f, 2.5f, 3.1f };
+    static readonly float[] BossSkill1 = { 2.5f, 2.2f, 2.5f, 3.0f, 2.5f, 2.5f, 3.1f };
     /// <summary>Boss skill 3 (three blows) multiplier per hit, per map.</summary>
     static readonly float[] BossSkill3 = { 0.66f, 0.66f, 0.75f, 0.66f, 0.66f, 0.66f, 0.9f };
 

@@ -23,7 +23,7 @@ public static class MapTable
 
     /// <summary>Per map, a boss has this many times the first monster's hit points and attack.</summary>
     static readonly float[] BossHp = { 6, 6, 5, 7, 5, 7, 5 };
-    static readonly float[] BossAttack = { 1.3f, 1.4f, 1.5f, 1.1f, 1.3f, 1.1f, 1.1f };
+    static readonly float[] BossAttack = { 0.42f, 1.05f, 1.5f, 1.1f, 1.3f, 1.1f, 1.1f };
     /// <summary>Boss skills: 1 heavy blow, 2 block, 3 three blows, 0 any of the three.</summary>
     static readonly int[] BossSkill = { 2, 1, 3, 1, 2, 3, 0 };
 

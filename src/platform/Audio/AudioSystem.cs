@@ -159,8 +159,16 @@ public sealed class AudioSystem : IDisposable
     public void AttachDevice(double latencySeconds)
     {
         _device = true;
-        LatencyFrames = (int)Math.Round(Math.Clamp(latencySeconds, 0, MaxLatency) * OutputRate);
+        LatencyFrames = _baseLatency = (int)Math.Round(Math.Clamp(latencySeconds, 0, MaxLatency) * OutputRate);
     }
+
+    // The latency the device was attached with; a stall raises it, a quiet spell gives it back.
+    int _baseLatency;
+    double _lastStart = double.NegativeInfinity, _lastRaise = double.NegativeInfinity;
+
+    /// <summary>Seconds with no sound asked for after which a raised latency returns to its base: no cue is
+    /// running then, so none of its gaps can change.</summary>
+    public const double QuietBeforeLowering = 2.0;
 
     /// <summary>Mixes into a buffer instead of a device, one frame's worth per world frame (tests listen to it).</summary>
     public List<float> StartCapture()
@@ -180,14 +188,46 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Mixes the next frames for the device; <paramref name="hostSeconds"/> is the host clock now.</summary>
     public void MixDevice(Span<float> stereo, double hostSeconds)
     {
-        double o = hostSeconds - (double)Interlocked.Read(ref _head) / OutputRate;
         double cur = Volatile.Read(ref _origin);
-        // A jump (start, a pause, a device hiccup) re-anchors; jitter is averaged away.
-        if (double.IsNaN(cur) || Math.Abs(o - cur) > 0.020) cur = o;
-        else cur += (o - cur) * 0.01;
+        if (double.IsNaN(cur)) JoinTimeline(hostSeconds);
+        double o = hostSeconds - (double)Interlocked.Read(ref _head) / OutputRate;
+        // A jump (start, a pause, a device hiccup) re-anchors; jitter is averaged away. Devices pull in uneven
+        // pairs of blocks, so a fresh anchor takes the plain mean of its first pulls: it settles in a few
+        // pulls, not the second or two a slow average needs, and sounds of the first second land where
+        // later ones do.
+        if (double.IsNaN(cur) || Math.Abs(o - cur) > 0.020) { cur = o; _anchorPulls = 1; }
+        else
+        {
+            if (_anchorPulls < 100) _anchorPulls++;
+            cur += (o - cur) * Math.Max(0.01, 1.0 / _anchorPulls);
+        }
         Volatile.Write(ref _origin, cur);
         Mix(stereo);
+        _joining = false;
     }
+
+    void JoinTimeline(double hostSeconds)
+    {
+        lock (_voices)
+        {
+            if (double.IsNaN(_preHost)) return;
+            // The first pull: frames ran before the device did, on a timeline anchored to the game's clock.
+            // Join it where it stands now, so what was asked for in those frames plays on its own moment, or
+            // at once if that moment has passed, instead of everything waiting from the mixer's frame 0.
+            long head = _preFrame + (long)Math.Round((hostSeconds - _preHost) * OutputRate);
+            if (head > Interlocked.Read(ref _head)) Interlocked.Exchange(ref _head, head);
+            _joining = true;
+        }
+    }
+
+    int _anchorPulls;
+
+    // Before the device's first pull: a host time and the frame the timeline gave it (NaN: no frame yet).
+    double _preHost = double.NaN;
+    long _preFrame;
+    // The first device block: starts it finds already due were missed by a device not yet running, not by a
+    // latency too short, so they do not raise the latency.
+    bool _joining;
 
     /// <summary>Start of a world frame: lines the timeline up with the device clock.</summary>
     internal void BeginFrame()
@@ -195,16 +235,27 @@ public sealed class AudioSystem : IDisposable
         if (!_device) return;
         double rt = _world.Time.unscaledTime;
         double origin = Volatile.Read(ref _origin);
+        // Until the device has pulled, the timeline runs on the game's own clock from where it was first set.
         double measured = double.IsNaN(origin) || double.IsNaN(_noteHost)
-            ? Interlocked.Read(ref _head) - rt * OutputRate
+            ? (_offsetSet ? _offset : Interlocked.Read(ref _head) - rt * OutputRate)
             : (_noteHost - origin - rt) * OutputRate;
         double d = measured - _offset;
         if (!_offsetSet || Math.Abs(d) > 0.004 * OutputRate) { _offset = measured; _offsetSet = true; Resyncs++; }
+        if (double.IsNaN(origin) && !double.IsNaN(_noteHost))
+            lock (_voices) (_preFrame, _preHost) = (HeadAt(rt), _noteHost);
         // Clock drift is taken up slowly (at most 0.6 ms a second), well inside what a sequence could notice.
         else if (Math.Abs(d) > 0.0005 * OutputRate) _offset += Math.Clamp(d, -0.00001 * OutputRate, 0.00001 * OutputRate);
 
         long late = Interlocked.Exchange(ref _worstLate, 0);
-        if (late > 0) LatencyFrames = (int)Math.Min(MaxLatency * OutputRate, LatencyFrames + late + 0.002 * OutputRate);
+        if (late > 0)
+        {
+            LatencyFrames = (int)Math.Min(MaxLatency * OutputRate, LatencyFrames + late + 0.002 * OutputRate);
+            _lastRaise = rt;
+        }
+        // A stall is passing weather: once the game has been quiet for a while and has not stalled again for
+        // longer, keys go back to sounding at the short latency.
+        else if (LatencyFrames > _baseLatency && _baseLatency > 0 && rt - _lastStart > QuietBeforeLowering && rt - _lastRaise > 4 * QuietBeforeLowering)
+            LatencyFrames = _baseLatency;
     }
 
     // ---- starts and stops (game thread) ----------------------------------------------------------------
@@ -212,6 +263,7 @@ public sealed class AudioSystem : IDisposable
     internal void Start(AudioSource s, double at)
     {
         long frame = FrameFor(at);
+        _lastStart = Math.Max(_lastStart, at);
         var v = new Voice { source = s, clip = s.clip, id = ++_nextVoice, start = frame, loop = s.loop, gain = Gain(s) };
         s.voiceId = v.id;
         lock (_voices)
@@ -347,7 +399,7 @@ public sealed class AudioSystem : IDisposable
                     {
                         long late = c0 - v.start;
                         Interlocked.Increment(ref _lateStarts);
-                        if (late > Interlocked.Read(ref _worstLate)) Interlocked.Exchange(ref _worstLate, late);
+                        if (!_joining && late > Interlocked.Read(ref _worstLate)) Interlocked.Exchange(ref _worstLate, late);
                         v.start = c0;
                     }
                 }

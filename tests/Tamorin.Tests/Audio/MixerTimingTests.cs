@@ -177,6 +177,96 @@ public class MixerTimingTests
     double _lastDt = 1 / 60.0;
 
     [Fact]
+    public void SoundsAskedForBeforeTheDevicesFirstPullPlayOnTheirMomentOrAtOnce()
+    {
+        // The game runs half a second before the device pulls at all: a cue called early has steps whose
+        // moment has passed by then (they start in the first block) and steps still to come (on their moment).
+        using var g = new TestGame(startScene: TestGame.QuietScene);
+        g.Run.Step(3);
+        ReplaceWithClicks(g);
+        var audio = g.World.Audio;
+        audio.AttachDevice(0.035);
+        const double firstPull = 100.5;
+        double host = 100, call = double.NaN;
+        for (int f = 0; host < firstPull; f++, host += 1 / 60.0)
+        {
+            audio.NoteFrameStart(host);
+            g.World.Step(1 / 60f);
+            if (f == 3) { call = host; StaticSCSoundSequence_Battle.PlaySound_Player_Skill_3(); }
+        }
+        var heard = new List<float>();
+        var block = new float[441 * 2];
+        for (int p = 0; p < 150; p++)
+        {
+            Array.Clear(block);
+            audio.MixDevice(block, firstPull + p * 0.010);
+            for (int f = 0; f < 441; f++) heard.Add(block[2 * f]);
+            for (; host <= firstPull + p * 0.010; host += 1 / 60.0) { audio.NoteFrameStart(host); g.World.Step(1 / 60f); }
+        }
+        var clicks = Clicks(heard);
+        var due = Skill3.Select(s => call + s.at + 0.035 - firstPull).ToList();
+        int missed = due.Count(d => d < 0);
+        Assert.InRange(missed, 2, Skill3.Length - 3);
+        // What was missed comes at once (steps landing together sum into one click), and nothing comes twice.
+        Assert.InRange(clicks[0].frame, 0, 441);
+        var onTime = clicks.Where(c => c.frame > 441).ToList();
+        Assert.Equal(due.Skip(missed).Select(d => (int)Math.Round(d * Rate)), onTime.Select(c => c.frame), new NearFrames(Rate / 1000));
+        Assert.Equal(0.035, audio.LatencySeconds, 3);
+    }
+
+    [Fact]
+    public void ALatencyRaisedByAStallComesBackOnlyAfterAQuietSpell()
+    {
+        using var g = new TestGame(startScene: TestGame.QuietScene);
+        g.Run.Step(3);
+        ReplaceWithClicks(g);
+        var audio = g.World.Audio;
+        audio.AttachDevice(0.030);
+        var block = new float[441 * 2];
+        double host = 100, nextPull = 100, nextFrame = 100, nextSound = 0;
+        void Run(double until, double soundEvery, bool stall = false)
+        {
+            while (host < until)
+            {
+                if (nextPull <= nextFrame) { host = nextPull; Array.Clear(block); audio.MixDevice(block, host); nextPull += 0.010; continue; }
+                host = nextFrame;
+                audio.NoteFrameStart(host);
+                if (stall)
+                {
+                    // The game thread loses 60 ms between its frame's start and its step; the device plays on.
+                    for (int i = 0; i < 6; i++) { Array.Clear(block); audio.MixDevice(block, nextPull); nextPull += 0.010; }
+                    host = nextPull;
+                    stall = false;
+                }
+                g.World.Step((float)(host - nextFrame + 1 / 60.0));
+                if (host - 100 >= nextSound) { CC_AudioManager.instance.Play("UI_Click"); nextSound += soundEvery; }
+                nextFrame = host + 1 / 60.0;
+            }
+        }
+        Run(101, 0.5);
+        Assert.Equal(0.030, audio.LatencySeconds, 3);
+        nextSound = 1;
+        Run(101.2, 1.0, stall: true);
+        Assert.True(audio.LateStarts > 0);
+        double raised = audio.LatencySeconds;
+        Assert.InRange(raised, 0.050, 0.100);
+        // A sound a second keeps it: a cue could be running, and its gaps must not move.
+        Run(107, 1.0);
+        Assert.Equal(raised, audio.LatencySeconds, 3);
+        nextSound = 99;
+        Run(108.8, 99);
+        Assert.Equal(raised, audio.LatencySeconds, 3);
+        Run(109.6, 99);
+        Assert.Equal(0.030, audio.LatencySeconds, 3);
+    }
+
+    sealed class NearFrames(int tolerance) : IEqualityComparer<int>
+    {
+        public bool Equals(int a, int b) => Math.Abs(a - b) <= tolerance;
+        public int GetHashCode(int x) => 0;
+    }
+
+    [Fact]
     public void TheLimiterIsSmoothAndNeverFallsAsTheMixRises()
     {
         float prev = AudioSystem.Limit(-4f);

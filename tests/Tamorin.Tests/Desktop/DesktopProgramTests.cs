@@ -242,7 +242,7 @@ public sealed class DesktopProgramTests : IDisposable
     /// in a mount namespace of its own), optionally filled up or made read-only; false where this system
     /// cannot give a process one.
     /// </summary>
-    bool TryRunOnSmallDisk(string dir, string setup, string[] args, out Result result, string after = "true")
+    bool TryRunOnSmallDisk(string dir, string setup, string[] args, out Result result, string after = "true", string size = "256k")
     {
         result = null;
         Directory.CreateDirectory(dir);
@@ -251,7 +251,7 @@ public sealed class DesktopProgramTests : IDisposable
             if (Run(new[] { "unshare", "--mount", "--map-root-user", "sh", "-c", $"mount -t tmpfs -o size=64k tmpfs '{dir}'" }) is not { Exit: 0 }) return false;
         }
         catch (System.ComponentModel.Win32Exception) { return false; }
-        var script = $"mount -t tmpfs -o size=256k tmpfs '{dir}' && cd '{dir}' && {setup} && cd / && dotnet \"$0\" \"$@\"; rc=$?; {after}; exit $rc";
+        var script = $"mount -t tmpfs -o size={size} tmpfs '{dir}' && cd '{dir}' && {setup} && cd / && dotnet \"$0\" \"$@\"; rc=$?; {after}; exit $rc";
         result = Run(new[] { "unshare", "--mount", "--map-root-user", "sh", "-c", script, Program }.Concat(args));
         return true;
     }
@@ -285,12 +285,12 @@ public sealed class DesktopProgramTests : IDisposable
     [Fact]
     public void ARecordingWhoseDiskFillsStopsAndTheGameGoesOn()
     {
-        // The tape's own small disk fills a few seconds into the run; the automated player still clears its map.
+        // The tape's own small disk (half a first map's recording) fills a few seconds into the run; the automated player still clears its map.
         var dir = Path.Combine(_root, "tapes");
         var data = Path.Combine(_root, "game");
         var kept = Path.Combine(_root, "kept.tape");
         if (!TryRunOnSmallDisk(dir, "true", new[] { "--autoplay", "--headless", "--autoplay-maps", "1", "--data", data, "--record", Path.Combine(dir, "run.tape") }, out var r,
-                after: $"cp '{Path.Combine(dir, "run.tape")}' '{kept}'"))
+                after: $"cp '{Path.Combine(dir, "run.tape")}' '{kept}'", size: "128k"))
         {
             // Where no small disk can be had, a device that is always full: the recording cannot even start.
             r = Desktop("--autoplay", "--headless", "--autoplay-maps", "1", "--data", data, "--record", "/dev/full");

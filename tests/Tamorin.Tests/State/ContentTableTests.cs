@@ -150,7 +150,10 @@ public class ContentTableTests
                 Assert.Equal(mon == d.bossMonster, mon.boss);
             }
             Assert.All(d.normalMonster, x => Assert.True(x.dropRate[0] + x.dropRate[1] <= 100));
-            Assert.True(d.bossMonster.maxHp > d.normalMonster.Max(x => x.maxHp) && d.bossMonster.attack > d.normalMonster[0].attack);
+            // A boss outweighs every monster of its map; the first one is a wall of hit points that may hit softer
+            // (a new hero who only attacks must be able to outlast it), every later one also hits harder.
+            Assert.True(d.bossMonster.maxHp > d.normalMonster.Max(x => x.maxHp) && d.bossMonster.maxHp * d.bossMonster.attack > d.normalMonster.Max(x => x.maxHp * x.attack));
+            if (m > 0) Assert.True(d.bossMonster.attack > d.normalMonster[0].attack, d.bossMonster.name);
             if (m > 0) Assert.True(d.normalMonster[0].maxHp > g.Db.dungeons[m - 1].normalMonster[2].maxHp);
 
             // The battle finds the touched monster by the walking figure's name, so names must be unique.
