@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tamorin.Desktop;
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Sounds;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;
