@@ -25,7 +25,7 @@ public sealed class TSN_Tut_2_A : TutorialStep
     }
 }
 
-/// <summary>Waits for the boss to fill its power and then to spend it on its skill.</summary>
+/// <summary>Waits for the boss to fill its power and then to spend it on its skill (or to fall first).</summary>
 public sealed class TSN_Tut_22 : TutorialStep
 {
     public string countEvent = "waitFullBossGuage";
@@ -35,6 +35,17 @@ public sealed class TSN_Tut_22 : TutorialStep
         if (isEnd || !Component.IsAlive(BS_GameController.instance)) return;
         var boss = BS_GameController.instance.enemyStatus;
         if (boss == null) return;
+        // A boss beaten before it used its skill leaves nothing to wait for: on to the victory's words.
+        if (BS_GameController.instance.outcome == "Victory")
+        {
+            countEvent = "Completed";
+            isEnd = true;
+            node ??= GetComponent<TS_TutorialNode>();
+            node?.ResetBlock();
+            StaticTS_TutorialController.SetNextTutorial("Tut_Final", 1.6f);
+            GameObject.Destroy(gameObject);
+            return;
+        }
         if (countEvent == "waitFullBossGuage" && boss.cp == 3) countEvent = "waitBossSkill_T1";
         else if (countEvent == "waitBossSkill_T1" && boss.cp == 0)
         {

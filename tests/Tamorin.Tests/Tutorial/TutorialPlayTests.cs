@@ -198,6 +198,20 @@ public class TutorialPlayTests
     }
 
     [Fact]
+    public void ABossBeatenBeforeItsSkillStillEndsTheFirstPlay()
+    {
+        using var g = new TestGame(startScene: "2_MapWalk_Tutorial", beforeStart: () => TutorialDev.PrepareAt("Tut_21"));
+        var p = new TutorialPlayer(g);
+        p.PlayUntil(() => g.Scene == "3_Battle" && Tutorial.nowTutorial == "Tut_22" && BS_GameController.instance?.enemyStatus != null, 240, "the wait for the boss's skill");
+        // One blow from the end, the boss falls with its power never spent.
+        BS_GameController.instance.enemyStatus.hp = 1;
+        p.PlayUntil(() => BS_GameController.instance?.outcome == "Victory", 120, "the won fight");
+        p.PlayUntil(() => g.Scene == "1_MapSelect", 600, "the hub");
+        Assert.False(Tutorial.isPlayTutorial);
+        Assert.Equal(1, g.World.Prefs.GetInt(GameKeys.IsCompletedTutorial));
+    }
+
+    [Fact]
     public void ALostBossFightLeadsBackToTheMapForAnotherTry()
     {
         using var g = new TestGame(startScene: "2_MapWalk_Tutorial", beforeStart: () =>
