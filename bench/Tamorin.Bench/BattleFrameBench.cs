@@ -14,7 +14,7 @@ namespace Tamorin.Bench;
 /// </summary>
 public static class BattleFrameBench
 {
-    public static void Run()
+    public static void Run(string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "tamorin-bench-" + Guid.NewGuid().ToString("N"));
         var world = TamorinGame.CreateWorld(new GameLaunchOptions { DataPath = data, Seed = 1, InMemorySettings = true, SynchronousLoads = true });
@@ -61,6 +61,7 @@ public static class BattleFrameBench
         Console.WriteLine($"   update ms  median {update[frames / 2]:0.000}  p99 {update[frames * 99 / 100]:0.000}  max {update[^1]:0.000}");
         Console.WriteLine($"   draw-list ms median {draw[frames / 2]:0.000}  p99 {draw[frames * 99 / 100]:0.000}  max {draw[^1]:0.000}");
         Console.WriteLine($"   allocated {bytes / (double)frames:0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gc0}");
+        if (args.Contains("--sites")) ComponentAllocations.Report(world, () => { Drive(); world.Step(dt); }, 3600);
         // A waiting turn: idle animations and the HUD only.
         for (int i = 0; i < 600 && !(ctl.isPlayerTurn && !ctl.blockPanel.activeSelf); i++) { world.Step(dt); renderer.Build(world, list); }
         for (int i = 0; i < 240; i++) { world.Step(dt); renderer.Build(world, list); }

@@ -10,8 +10,12 @@ namespace Tamorin.Bench;
 /// <summary>Update and draw-list time and bytes allocated per frame, for the busiest opening scenes.</summary>
 public static class FrameBench
 {
-    public static void Run()
+    static bool s_sites;
+
+    /// <summary>With --sites, also the bytes of each component and world manager, per frame.</summary>
+    public static void Run(string[] args)
     {
+        s_sites = args.Contains("--sites");
         // A new player's hub opens with the daily gift over it, its three cats beckoning.
         foreach (var scene in new[] { "0_C_Welcome", "0_B_Story", "1_MapSelect" })
             Measure(scene);
@@ -80,6 +84,7 @@ public static class FrameBench
         Console.WriteLine($"   update ms  median {update[frames / 2]:0.000}  p99 {update[frames * 99 / 100]:0.000}  max {update[^1]:0.000}");
         Console.WriteLine($"   draw-list ms median {draw[frames / 2]:0.000}  p99 {draw[frames * 99 / 100]:0.000}  max {draw[^1]:0.000}");
         Console.WriteLine($"   allocated {bytes / (double)frames:0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gc0}");
+        if (s_sites) ComponentAllocations.Report(world, Frame, 3000);
         world.Dispose();
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
@@ -120,6 +125,7 @@ public static class FrameBench
         Console.WriteLine($"   update ms  median {update[frames / 2]:0.000}  p99 {update[frames * 99 / 100]:0.000}  max {update[^1]:0.000}");
         Console.WriteLine($"   draw-list ms median {draw[frames / 2]:0.000}  p99 {draw[frames * 99 / 100]:0.000}  max {draw[^1]:0.000}");
         Console.WriteLine($"   allocated {bytes / (double)frames:0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gc0}");
+        if (s_sites && frames > 1000) ComponentAllocations.Report(world, () => world.Step(dt), 3000);
         world.Dispose();
         try { Directory.Delete(data, true); } catch (IOException) { }
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tamorin.Desktop;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
 using Tamorin.Game;
@@ -28,6 +29,8 @@ public static class GlFrameBench
             return;
         }
         bool viaTarget = args.Contains("--target");
+        bool sites = args.Contains("--sites");
+        using var listener = sites ? new AllocationSites() : null;
         var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(Width, Height, "frame bench");
@@ -35,6 +38,8 @@ public static class GlFrameBench
         var fonts = FontSystem.Create();
         var painter = new DrawListPainter(fonts);
         var target = Raylib.LoadRenderTexture(Width, Height);
+        // The game's sound device, as the window has it: a mixer fed to a device works differently from one without.
+        var sound = SoundOutput.Open();
         Console.WriteLine($"   window {Width}x{Height}, painter {(viaTarget ? "through a view texture" : "as the game does (straight into the window)")}; ms median / p99");
         Console.WriteLine($"   {"scene",-18} {"update",13} {"draw list",13} {"paint",13} {"GL frame",13} {"plain frame",13}  ratio");
 
@@ -58,19 +63,42 @@ public static class GlFrameBench
             if (scene != "0_A_Policy") world.Prefs.SetInt("isAcceptPolicy", 1);
             world.Prefs.SetInt("isCompletedTutorial", 1);
             if (!world.Scenes.Registry.TryGet(scene, out _)) { Console.WriteLine($"   {scene,-14} (no such scene)"); continue; }
+            // A busy battle, as the battle bench has it: three on the castle map, skill 3 every turn.
+            bool battle = scene == "3_Battle";
+            if (battle)
+            {
+                world.MakeCurrent();
+                DevBattle.Prepare(new DevBattleOptions { Map = 4, Mobs = 3, UseSave = false });
+                StaticValue.Player.maxHp = StaticValue.Player.hp = 1e6f;
+            }
             try { world.Scenes.LoadNow(scene); }
             catch (Exception e) { Console.WriteLine($"   {scene,-14} (does not build on its own: {e.Message})"); world.Dispose(); continue; }
+            sound.Attach(world.Audio, 0);
             var replay = new PlainReplay(fonts);
             var list = new DrawList();
             var renderer = new FrameRenderer();
             const float dt = 1f / 60f;
             // Past the opening animations (the title's prompt shows by 8 s, the story's second panel at 11.5 s).
             int warm = scene == "0_B_Story" ? 60 * 12 : 60 * 9;
+            var input = new InputBridge();
+            var fit = ViewFit.For(Width, Height, 1f);
+            void Drive()
+            {
+                var ctl = BS_GameController.instance;
+                if (!battle || ctl == null) return;
+                if (ctl.enemyStatus != null) ctl.enemyStatus.hp = Math.Max(ctl.enemyStatus.hp, 1e6f);
+                if (!ctl.isPlayerTurn || ctl.blockPanel.activeSelf || ctl.enemy == null) return;
+                ctl.playerStatus.cp = 5;
+                ctl.PlayerSkill3();
+            }
             for (int i = 0; i < warm; i++)
             {
+                Drive();
+                sound.NoteFrameStart(Stopwatch.GetTimestamp());
+                input.Update(world.Input, fit, 1f, 1f);
                 world.Step(dt);
                 renderer.Build(world, list);
-                if (i % 20 == 0 || i > warm - 30)
+                if (i % 20 == 0 || i > warm - 240)
                 {
                     Frame(painter, null, list, frame++, viaTarget, target);
                     Frame(null, replay, list, frame++, false, target);
@@ -80,17 +108,41 @@ public static class GlFrameBench
             int frames = scene == "0_B_Story" ? 300 : 400;
             var t = new double[6][];
             for (int k = 0; k < 6; k++) t[k] = new double[frames];
-            for (int i = 0; i < frames; i++)
+            // Bytes this thread allocated in the game's own frame (input, update, draw list, paint and swap);
+            // the plain replay beside it is the bench's, not the game's.
+            long inputBytes = 0, stepBytes = 0, buildBytes = 0, paintBytes = 0;
+                        for (int i = 0; i < frames; i++)
             {
+                Drive();
+                long m0 = GC.GetAllocatedBytesForCurrentThread();
+                sound.NoteFrameStart(Stopwatch.GetTimestamp());
+                input.Update(world.Input, fit, 1f, 1f);
+                long m1 = GC.GetAllocatedBytesForCurrentThread();
                 long a = Stopwatch.GetTimestamp();
                 world.Step(dt);
                 long b = Stopwatch.GetTimestamp();
+                long m2 = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Build(world, list);
                 long c = Stopwatch.GetTimestamp();
+                long m3 = GC.GetAllocatedBytesForCurrentThread();
                 // Turn about, so drift in the machine's speed falls on both alike.
                 (double paint, double gl) mine, plain;
-                if (i % 2 == 0) { mine = Frame(painter, null, list, frame++, viaTarget, target); plain = Frame(null, replay, list, frame++, false, target); }
-                else { plain = Frame(null, replay, list, frame++, false, target); mine = Frame(painter, null, list, frame++, viaTarget, target); }
+                long m4, m5;
+                if (i % 2 == 0)
+                {
+                    m4 = GC.GetAllocatedBytesForCurrentThread();
+                    mine = Frame(painter, null, list, frame++, viaTarget, target);
+                    m5 = GC.GetAllocatedBytesForCurrentThread();
+                    plain = Frame(null, replay, list, frame++, false, target);
+                }
+                else
+                {
+                    plain = Frame(null, replay, list, frame++, false, target);
+                    m4 = GC.GetAllocatedBytesForCurrentThread();
+                    mine = Frame(painter, null, list, frame++, viaTarget, target);
+                    m5 = GC.GetAllocatedBytesForCurrentThread();
+                }
+                inputBytes += m1 - m0; stepBytes += m2 - m1; buildBytes += m3 - m2; paintBytes += m5 - m4;
                 t[0][i] = Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
                 t[1][i] = Stopwatch.GetElapsedTime(b, c).TotalMilliseconds;
                 t[2][i] = mine.paint;
@@ -103,11 +155,39 @@ public static class GlFrameBench
             string F(double[] a) => $"{a[frames / 2],6:0.00}/{a[frames * 99 / 100],6:0.00}";
             double glRatio = t[3][frames / 2] / Math.Max(1e-6, t[4][frames / 2]);
             Console.WriteLine($"   {scene,-18} {F(t[0])} {F(t[1])} {F(t[2])} {F(t[3])} {F(t[4])}  {glRatio:0.00}x GL, {t[5][frames / 2]:0.00}x whole frame; {list.Count} commands, {painter.Quads} quads, {painter.Glyphs} glyphs");
+            double Per(long v) => v / (double)frames;
+            Console.WriteLine($"   {"",-18} allocated {Per(inputBytes + stepBytes + buildBytes + paintBytes):0.#} B/frame (input {Per(inputBytes):0.#}, update {Per(stepBytes):0.#}, draw list {Per(buildBytes):0.#}, paint and swap {Per(paintBytes):0.#})");
+            if (sites)
+            {
+                // Enough frames for a site of a few bytes a frame to be sampled.
+                listener.Start();
+                var sizes = new Dictionary<long, int>();
+                for (int i = 0; i < 20000; i++)
+                {
+                    Drive();
+                    long s0 = GC.GetAllocatedBytesForCurrentThread();
+                    sound.NoteFrameStart(Stopwatch.GetTimestamp()); input.Update(world.Input, fit, 1f, 1f); world.Step(dt); renderer.Build(world, list);
+                    long s1 = GC.GetAllocatedBytesForCurrentThread() - s0;
+                    if (s1 > 0) sizes[s1] = sizes.GetValueOrDefault(s1) + 1;
+                }
+                Console.WriteLine($"      frames that allocated: {sizes.Values.Sum()} of 20000; most common sizes: {string.Join(", ", sizes.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Key} B ×{kv.Value}"))}");
+                listener.Report("input, update and draw list over 20000 frames");
+                ComponentAllocations.Report(world, () => { Drive(); world.Step(dt); });
+                // Events from the passes above still arrive for a moment.
+                Thread.Sleep(1500);
+                int up0 = painter.Textures.Uploads, at0 = painter.Fonts.AtlasesMade;
+                listener.Start();
+                long pb0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 1500; i++) Frame(painter, null, list, frame++, viaTarget, target);
+                long pb1 = GC.GetAllocatedBytesForCurrentThread();
+                listener.Report($"paint and swap of one list over 1500 frames ({(pb1 - pb0) / 1500.0:0.#} B/frame, {painter.Textures.Uploads - up0} uploads, {painter.Fonts.AtlasesMade - at0} atlases made)");
+            }
             replay.Dispose();
             world.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
         Raylib.UnloadRenderTexture(target);
+        sound.Dispose();
         painter.Dispose();
         Raylib.CloseWindow();
     }

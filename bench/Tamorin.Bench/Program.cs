@@ -9,7 +9,7 @@ var which = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 var benches = new (string name, Action run)[]
 {
-    ("frame", FrameBench.Run),
+    ("frame", () => FrameBench.Run(rest)),
     ("gl", () => GlFrameBench.Run(rest)),
     ("save", () => SaveBench.Run()),
     ("sound", () => SoundBench.Run()),
@@ -18,7 +18,7 @@ var benches = new (string name, Action run)[]
     ("chest", ChestBench.Run),
     ("items", ItemWindowBench.Run),
     ("battle", () => BattleSim.Run(args)),
-    ("battleframe", BattleFrameBench.Run),
+    ("battleframe", () => BattleFrameBench.Run(rest)),
     ("services", ServicesBench.Run),
     ("autoplay", () => AutoPlayBench.Run(args)),
     // Needs a sound server of its own, so `all` leaves it out.

@@ -205,8 +205,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         _outlinesMaking ??= new();
         if (!_outlinesMaking.TryGetValue(quarter, out var making))
         {
-            float r = quarter / 4f;
-            _outlinesMaking[quarter] = Task.Run(() => MakeOutlined(r));
+            StartOutlined(quarter);
             return null;
         }
         if (!making.IsCompleted) return null;
@@ -215,6 +214,14 @@ public sealed unsafe class GlyphAtlas : IDisposable
         atlas.Upload(pixels, w, h);
         _outlines[quarter] = atlas;
         return atlas;
+    }
+
+    // Its own method: the compiler makes a lambda's captures on entry to the method holding it, and the
+    // lookup above runs for every outlined text every frame.
+    void StartOutlined(int quarter)
+    {
+        float r = quarter / 4f;
+        _outlinesMaking[quarter] = Task.Run(() => MakeOutlined(r));
     }
 
     /// <summary>Waits for outlined copies still being made (benchmarks and screenshots want the final look).</summary>

@@ -123,6 +123,24 @@ public sealed partial class BS_GameController : Component
     static string N0(float v) => BattleMath.R(v).ToString("0", Inv);
     static string HpText(float hp, float max) => N0(Math.Max(0, hp)) + "/" + N0(max);
 
+    /// <summary>A draining bar's label, every frame of the drain: one string, and only when its whole numbers change.</summary>
+    static void SetHpText(Text t, float hp, float max)
+    {
+        if (t == null) return;
+        Span<char> shown = stackalloc char[64];
+        if (BattleMath.R(Math.Max(0, hp)).TryFormat(shown, out int a, "0", Inv) && a < shown.Length - 1)
+        {
+            shown[a++] = '/';
+            if (BattleMath.R(max).TryFormat(shown[a..], out int b, "0", Inv))
+            {
+                var label = shown[..(a + b)];
+                if (!label.SequenceEqual(t.text)) t.text = new string(label);
+                return;
+            }
+        }
+        t.text = HpText(hp, max);
+    }
+
     public void SetupStatusPlayer()
     {
         SetText(rankPlayerText, "RANK : " + NumberText.Plain(StaticValue.Player.rank));
@@ -472,7 +490,7 @@ public sealed partial class BS_GameController : Component
             if (hp_before_e <= hp_after_e) { hp_before_e = hp_after_e; hpUpdate_e = false; }
             float shown = Math.Max(0, hp_before_e);
             if (hpEnemy != null) hpEnemy.fillAmount = enemyStatus.maxHp > 0 ? shown / enemyStatus.maxHp : 0;
-            SetText(hpEnemyText, HpText(shown, enemyStatus.maxHp));
+            SetHpText(hpEnemyText, shown, enemyStatus.maxHp);
         }
         if (hpUpdate_p)
         {
@@ -480,7 +498,7 @@ public sealed partial class BS_GameController : Component
             if (hp_before_p <= hp_after_p) { hp_before_p = hp_after_p; hpUpdate_p = false; }
             float shown = Math.Max(0, hp_before_p);
             if (hpPlayer != null) hpPlayer.fillAmount = StaticValue.Player.maxHp > 0 ? shown / StaticValue.Player.maxHp : 0;
-            SetText(hpPlayerText, HpText(shown, StaticValue.Player.maxHp));
+            SetHpText(hpPlayerText, shown, StaticValue.Player.maxHp);
         }
         if (StaticValue.Player.hp <= 0 && !isDie)
         {

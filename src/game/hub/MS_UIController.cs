@@ -290,7 +290,7 @@ public sealed class MS_UIController : Component
     {
         var scr = World.Current.Screen;
         var hit = World.Current.Events.HitTest(new System.Numerics.Vector2(scr.width / 2f, scr.height / 2f));
-        return hit != null && hit.path != "Canvas" && !hit.path.StartsWith("Canvas/", StringComparison.Ordinal);
+        return hit != null && !hit.IsUnderRoot("Canvas");
     }
 }
 

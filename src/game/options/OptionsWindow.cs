@@ -390,6 +390,6 @@ public sealed class TitleOptionsKey : Component
         // The title's own layer is its "Canvas"; anything else over the middle of the view is a window (cloud, privacy).
         var scr = World.Current.Screen;
         var hit = World.Current.Events.HitTest(new Vector2(scr.width / 2f, scr.height / 2f));
-        _covered = hit != null && hit.path != "Canvas" && !hit.path.StartsWith("Canvas/", StringComparison.Ordinal);
+        _covered = hit != null && !hit.IsUnderRoot("Canvas");
     }
 }

@@ -155,7 +155,9 @@ public sealed class KeyChoice : Component
         _all.Clear();
         if (wholeScene)
         {
-            foreach (var c in World.Current.Canvases) if (IsAlive(c)) c.gameObject.GetComponentsInChildren(_all);
+            // By index: a foreach over the read-only list boxes its enumerator.
+            var canvases = World.Current.Canvases;
+            for (int i = 0; i < canvases.Count; i++) if (IsAlive(canvases[i])) canvases[i].gameObject.GetComponentsInChildren(_all);
         }
         else gameObject.GetComponentsInChildren(_all);
         // A panel inside the panel (or on the screen) with a choice of its own keeps its buttons.

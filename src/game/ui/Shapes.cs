@@ -12,7 +12,7 @@ public static class Shapes
 {
     static readonly ConcurrentDictionary<string, Sprite> s_cache = new();
 
-    public static Sprite Cached(string key, Func<Sprite> make) => s_cache.GetOrAdd(key, _ => make());
+    public static Sprite Cached(string key, Func<Sprite> make) => s_cache.GetOrAdd(key, static (_, m) => m(), make);
 
     /// <summary>
     /// A texture painted on the thread pool as soon as it is asked for, so building a scene doesn't wait

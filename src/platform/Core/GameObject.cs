@@ -143,6 +143,14 @@ public sealed class GameObject
 
     public string path => transform.parent == null ? name : transform.parent.gameObject.path + "/" + name;
 
+    /// <summary>Whether the top of this object's hierarchy is named <paramref name="rootName"/>; unlike <see cref="path"/>, builds no string.</summary>
+    public bool IsUnderRoot(string rootName)
+    {
+        var t = transform;
+        while (t.parent != null) t = t.parent;
+        return t.gameObject.name == rootName;
+    }
+
     // ---- static helpers in the engine's usual style ----
 
     public static void Destroy(GameObject go, float delay = 0f)

@@ -110,11 +110,23 @@ public sealed class Scheduler
         foreach (var c in _routines) if (c.owner == owner) c.running = false;
     }
 
-    internal void StopAllOwnedBy(Func<Component, bool> pred)
+    // Two plain loops rather than one taking a predicate: every destroyed object comes here, and a lambda
+    // over the object would be an allocation each time.
+
+    /// <summary>Stops the sequences and delayed calls of every component of <paramref name="go"/>.</summary>
+    internal void StopAllOwnedBy(GameObject go)
     {
-        foreach (var c in _routines) if (pred(c.owner)) c.running = false;
+        foreach (var c in _routines) if (c.owner.gameObject == go) c.running = false;
         for (int i = 0; i < _invokes.Count; i++)
-            if (pred(_invokes[i].owner)) { var v = _invokes[i]; v.cancelled = true; _invokes[i] = v; }
+            if (_invokes[i].owner.gameObject == go) { var v = _invokes[i]; v.cancelled = true; _invokes[i] = v; }
+    }
+
+    /// <summary>Stops the sequences and delayed calls of <paramref name="owner"/>.</summary>
+    internal void StopAllOwnedBy(Component owner)
+    {
+        foreach (var c in _routines) if (c.owner == owner) c.running = false;
+        for (int i = 0; i < _invokes.Count; i++)
+            if (_invokes[i].owner == owner) { var v = _invokes[i]; v.cancelled = true; _invokes[i] = v; }
     }
 
     internal void Invoke(Component owner, string name, float delay, Action action)

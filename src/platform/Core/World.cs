@@ -175,7 +175,7 @@ public sealed partial class World : IDisposable
         }
         go.destroyed = true;
         Physics.OnObjectGone(go);
-        Scheduler.StopAllOwnedBy(c => c.gameObject == go);
+        Scheduler.StopAllOwnedBy(go);
         go.transform.SetParent(null);
         _compact = true;
     }
@@ -185,7 +185,7 @@ public sealed partial class World : IDisposable
         if (c.enabledCalled) { c.enabledCalled = false; c.OnDisable(); }
         c.destroyed = true;
         if (c.awoken) c.OnDestroy();
-        Scheduler.StopAllOwnedBy(x => x == c);
+        Scheduler.StopAllOwnedBy(c);
         c.gameObject._components.Remove(c);
         _compact = true;
     }
@@ -342,6 +342,8 @@ public sealed partial class World : IDisposable
         particleSystems.RemoveAll(static c => c.destroyed);
     }
 
+    readonly List<Component> _visibilityIter = new();
+
     void UpdateVisibility()
     {
         var cam = Camera.main;
@@ -353,11 +355,16 @@ public sealed partial class World : IDisposable
             bool vis = r.isActiveAndEnabled && r.WorldBounds().Overlaps(view);
             if (vis == r.isVisible) continue;
             r.isVisible = vis;
-            foreach (var c in r.gameObject._components.ToArray())
+            // A copy, as a handler may add or remove components; kept for the next, as objects cross the view edge all the time.
+            var comps = _visibilityIter;
+            comps.Clear();
+            comps.AddRange(r.gameObject._components);
+            foreach (var c in comps)
             {
                 if (!c.isActiveAndEnabled && vis) continue;
                 if (vis) c.OnBecameVisible(); else c.OnBecameInvisible();
             }
+            comps.Clear();
         }
     }
 

@@ -112,8 +112,11 @@ public sealed class Physics2DWorld
     void Gather()
     {
         _colliders.Clear(); _bodies.Clear();
-        foreach (var go in _world.Objects)
+        // By index: the list's enumerator, boxed through the read-only interface, would be an allocation every step.
+        var objects = _world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (go.destroyed || !go.activeInHierarchy) continue;
             foreach (var c in go._components)
             {
@@ -190,14 +193,30 @@ public sealed class Physics2DWorld
         Deliver(pair.b, pair.a, enter);
     }
 
-    static void Deliver(Collider2D self, Collider2D other, bool enter)
+    // A copy of the receiver's components per delivery under way (a handler may destroy objects, which
+    // delivers exits inside this one), reused so a contact costs no array.
+    readonly List<List<Component>> _receivers = new();
+    int _delivering;
+
+    void Deliver(Collider2D self, Collider2D other, bool enter)
     {
         if (self.gameObject.destroyed && enter) return;
-        foreach (var c in self.gameObject._components.ToArray())
+        if (_delivering == _receivers.Count) _receivers.Add(new List<Component>());
+        var comps = _receivers[_delivering++];
+        comps.AddRange(self.gameObject._components);
+        try
         {
-            if (c.destroyed) continue;
-            if (enter) { if (c.isActiveAndEnabled) c.OnTriggerEnter2D(other); }
-            else c.OnTriggerExit2D(other);
+            foreach (var c in comps)
+            {
+                if (c.destroyed) continue;
+                if (enter) { if (c.isActiveAndEnabled) c.OnTriggerEnter2D(other); }
+                else c.OnTriggerExit2D(other);
+            }
+        }
+        finally
+        {
+            comps.Clear();
+            _delivering--;
         }
     }
 

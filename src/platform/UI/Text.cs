@@ -189,25 +189,28 @@ public static class RichText
 
     [ThreadStatic] static List<Piece> t_pieces;
 
+    [ThreadStatic] static Stack<Color> t_colors;
+    [ThreadStatic] static Stack<float> t_sizes;
+
     static void Parse(List<Piece> pieces, string s, Color baseColor, bool baseBold, float baseSize, bool rich, float tagFloor)
     {
-        var colors = new Stack<Color>(); var sizes = new Stack<float>();
+        var colors = t_colors ??= new Stack<Color>(); var sizes = t_sizes ??= new Stack<float>();
+        colors.Clear(); sizes.Clear();
         Color col = baseColor; bool bold = baseBold; float size = baseSize;
-        var sb = new System.Text.StringBuilder();
-        void Flush()
+        // The plain characters since the last tag or line break; a text without any is kept as it is, not copied.
+        int start = 0;
+        void Flush(int end)
         {
-            if (sb.Length == 0) return;
-            pieces.Add(new Piece { text = sb.ToString(), color = col, bold = bold, size = size });
-            sb.Clear();
+            if (end > start) pieces.Add(new Piece { text = start == 0 && end == s.Length ? s : s.Substring(start, end - start), color = col, bold = bold, size = size });
         }
         int i = 0;
         while (i < s.Length)
         {
             char ch = s[i];
-            if (ch == '\n') { Flush(); pieces.Add(new Piece { newline = true }); i++; continue; }
+            if (ch == '\n') { Flush(i); pieces.Add(new Piece { newline = true }); start = ++i; continue; }
             if (rich && ch == '<' && TryTag(s, i, out int end, out var kind, out var arg))
             {
-                Flush();
+                Flush(i);
                 switch (kind)
                 {
                     case TagKind.ColorOpen: colors.Push(col); if (Color.TryParseHex(arg, out var c)) col = Lift(new Color(c.r, c.g, c.b, c.a * baseColor.a), tagFloor); break;
@@ -217,13 +220,12 @@ public static class RichText
                     case TagKind.SizeOpen: sizes.Push(size); if (float.TryParse(arg, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var sz)) size = sz; break;
                     case TagKind.SizeClose: if (sizes.Count > 0) size = sizes.Pop(); break;
                 }
-                i = end;
+                start = i = end;
                 continue;
             }
-            sb.Append(ch);
             i++;
         }
-        Flush();
+        Flush(s.Length);
     }
 
     /// <summary>
@@ -267,11 +269,15 @@ public static class RichText
         return max - min;
     }
 
+    [ThreadStatic] static List<(int start, int end, float width, float height)> t_lines;
+    [ThreadStatic] static List<TextRun> t_runs;
+
     static void DoLayout(TextLayout layout, List<Piece> pieces, float boxW, float boxH, TextAnchor align, bool wrap, float lineSpacing, IFontMetrics m)
     {
         layout.runs.Clear();
-        var lines = new List<(int start, int end, float width, float height)>();
-        var tmp = new List<TextRun>();
+        var lines = t_lines ??= new List<(int start, int end, float width, float height)>();
+        var tmp = t_runs ??= new List<TextRun>();
+        lines.Clear(); tmp.Clear();
         float x = 0, lineH = 0; int lineStart = 0;
         void EndLine()
         {
@@ -283,33 +289,53 @@ public static class RichText
         {
             if (p.newline) { if (lineH == 0) lineH = m.LineHeight(p.size == 0 ? 44 : p.size) * lineSpacing; EndLine(); continue; }
             lineH = Math.Max(lineH, m.LineHeight(p.size) * lineSpacing);
-            // Split into words so wrapping can break between them.
-            int i = 0;
+            // Split into words so wrapping can break between them. The last run's text, while it grows word
+            // by word within this piece, is cut from the piece once it is complete (no string per word).
+            int i = 0, open = -1;
             var s = p.text;
+            void Close(int end)
+            {
+                if (open < 0) return;
+                var last = tmp[^1];
+                last.text = open == 0 && end == s.Length ? s : s.Substring(open, end - open);
+                tmp[^1] = last;
+                open = -1;
+            }
             while (i < s.Length)
             {
                 int j = i;
                 while (j < s.Length && s[j] != ' ') j++;
                 while (j < s.Length && s[j] == ' ') j++;
-                var word = s.Substring(i, j - i);
+                var word = s.AsSpan(i, j - i);
                 float ww = m.Measure(word, p.size, p.bold);
-                float wTrim = m.Measure(word.AsSpan().TrimEnd(' '), p.size, p.bold);
+                float wTrim = m.Measure(word.TrimEnd(' '), p.size, p.bold);
                 if (wrap && x > 0 && x + wTrim > boxW)
                 {
+                    Close(i);
                     EndLine();
                     lineH = m.LineHeight(p.size) * lineSpacing;
                 }
                 // Merge with the previous run when the style matches, to keep few runs.
                 if (tmp.Count > lineStart && tmp[^1].color == p.color && tmp[^1].bold == p.bold && tmp[^1].size == p.size)
                 {
-                    var last = tmp[^1];
-                    last.text += word;
-                    tmp[^1] = last;
+                    if (open < 0)
+                    {
+                        // The run came from an earlier piece of the same style.
+                        var last = tmp[^1];
+                        last.text += word.ToString();
+                        tmp[^1] = last;
+                    }
                 }
-                else tmp.Add(new TextRun { text = word, x = x, size = p.size, color = p.color, bold = p.bold });
+                else
+                {
+                    Close(i);
+                    tmp.Add(new TextRun { x = x, size = p.size, color = p.color, bold = p.bold });
+                    open = i;
+                }
                 x += ww;
                 i = j;
             }
+            Close(s.Length);
         }
         if (tmp.Count > lineStart || lines.Count == 0) EndLine();
 

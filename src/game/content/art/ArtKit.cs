@@ -17,7 +17,7 @@ public static class ArtKit
     static readonly ConcurrentDictionary<string, Sprite> s_sprites = new();
 
     /// <summary>The sprite cached under <paramref name="key"/>, made once.</summary>
-    public static Sprite Cached(string key, Func<Sprite> make) => s_sprites.GetOrAdd(key, _ => make());
+    public static Sprite Cached(string key, Func<Sprite> make) => s_sprites.GetOrAdd(key, static (_, m) => m(), make);
 
     /// <summary>A texture painted by <paramref name="paint"/> the first time its pixels are needed.</summary>
     public static Texture Lazy(string name, int w, int h, Action<VectorCanvas> paint) =>
