@@ -5,7 +5,11 @@ using Tamorin.Desktop;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
 using Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Dev;
 using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;
