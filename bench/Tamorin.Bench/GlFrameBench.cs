@@ -24,6 +24,7 @@ public static class GlFrameBench
     [DllImport("libGL.so.1")] static extern void glFinish();
 
     const int Width = 720, Height = 1280;
+    static bool s_plain;
 
     public static void Run(string[] args)
     {
@@ -35,12 +36,19 @@ public static class GlFrameBench
         bool viaTarget = args.Contains("--target");
         bool sites = args.Contains("--sites");
         using var listener = sites ? new AllocationSites() : null;
-        var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        bool dump = args.Contains("--dump");
+        // Every layer painted every frame, nothing left out under opaque boxes: the plain layering.
+        s_plain = args.Contains("--plain-layers");
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
+        if (shots != null) Directory.CreateDirectory(shots);
+        var only = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (shotsAt < 0 || i != shotsAt + 1)).ToArray();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(Width, Height, "frame bench");
         Raylib.SetTargetFPS(0);
         var fonts = FontSystem.Create();
         var painter = new DrawListPainter(fonts);
+        painter.SkipCovered = !s_plain;
         var target = Raylib.LoadRenderTexture(Width, Height);
         // The game's sound device, as the window has it: a mixer fed to a device works differently from one without.
         var sound = SoundOutput.Open();
@@ -53,19 +61,28 @@ public static class GlFrameBench
             // Every scene the game registers.
             var probeData = Path.Combine(Path.GetTempPath(), "tamorin-bench-" + Guid.NewGuid().ToString("N"));
             var probe = TamorinGame.CreateWorld(new GameLaunchOptions { DataPath = probeData, Seed = 1, InMemorySettings = true, SynchronousLoads = true });
-            scenes = probe.Scenes.Registry.Names.OrderBy(n => n, StringComparer.Ordinal).ToArray();
+            scenes = probe.Scenes.Registry.Names.OrderBy(n => n, StringComparer.Ordinal).Concat(States.Keys).ToArray();
             probe.Dispose();
             try { Directory.Delete(probeData, true); } catch (IOException) { }
         }
         long frame = 0;
-        foreach (var scene in scenes)
+        foreach (var name in scenes)
         {
+            // "scene+window": the scene with one of the windows players see over it.
+            var scene = name.Split('+')[0];
+            States.TryGetValue(name, out var state);
             var data = Path.Combine(Path.GetTempPath(), "tamorin-bench-" + Guid.NewGuid().ToString("N"));
             var world = TamorinGame.CreateWorld(new GameLaunchOptions { DataPath = data, Seed = 1, InMemorySettings = true, SynchronousLoads = true, Fonts = fonts.Metrics, ScreenWidth = Width, ScreenHeight = Height });
             world.Screen.width = Width;
             world.Screen.height = Height;
             if (scene != "0_A_Policy") world.Prefs.SetInt("isAcceptPolicy", 1);
-            world.Prefs.SetInt("isCompletedTutorial", 1);
+            world.Prefs.SetInt("isCompletedTutorial", name == "2_MapWalk_Tutorial+talk" ? 0 : 1);
+            if (state != null)
+            {
+                // The window on its own: today's gift already taken.
+                world.Prefs.SetInt(GameKeys.DailyRewardTaken, 1);
+                world.Prefs.SetString(GameKeys.DailyRewardDateTime, DateText.Format(DateTime.UtcNow));
+            }
             if (!world.Scenes.Registry.TryGet(scene, out _)) { Console.WriteLine($"   {scene,-14} (no such scene)"); continue; }
             // A busy battle, as the battle bench has it: three on the castle map, skill 3 every turn.
             bool battle = scene == "3_Battle";
@@ -97,6 +114,7 @@ public static class GlFrameBench
             }
             for (int i = 0; i < warm; i++)
             {
+                if (i == 60 && state != null) state(world);
                 Drive();
                 sound.NoteFrameStart(Stopwatch.GetTimestamp());
                 input.Update(world.Input, fit, 1f, 1f);
@@ -109,7 +127,7 @@ public static class GlFrameBench
                 }
                 if (i == warm - 40) painter.Textures.FinishAll();
             }
-            int frames = scene == "0_B_Story" ? 300 : 400;
+            int frames = args.Contains("--quick") ? 20 : scene == "0_B_Story" ? 300 : 400;
             var t = new double[6][];
             for (int k = 0; k < 6; k++) t[k] = new double[frames];
             // Bytes this thread allocated in the game's own frame (input, update, draw list, paint and swap);
@@ -158,7 +176,9 @@ public static class GlFrameBench
             foreach (var arr in t) Array.Sort(arr);
             string F(double[] a) => $"{a[frames / 2],6:0.00}/{a[frames * 99 / 100],6:0.00}";
             double glRatio = t[3][frames / 2] / Math.Max(1e-6, t[4][frames / 2]);
-            Console.WriteLine($"   {scene,-18} {F(t[0])} {F(t[1])} {F(t[2])} {F(t[3])} {F(t[4])}  {glRatio:0.00}x GL, {t[5][frames / 2]:0.00}x whole frame; {list.Count} commands, {painter.Quads} quads, {painter.Glyphs} glyphs");
+            Frame(painter, null, list, frame++, viaTarget, target);
+            double overdraw = painter.Covered / ((double)Width * Height);
+            Console.WriteLine($"   {name,-18} {F(t[0])} {F(t[1])} {F(t[2])} {F(t[3])} {F(t[4])}  {glRatio:0.00}x GL, {t[5][frames / 2]:0.00}x whole frame; overdraw {overdraw:0.00}x, {list.Count} commands, {painter.Quads} quads, {painter.Glyphs} glyphs, {painter.TextureSwitches} texture switches");
             double Per(long v) => v / (double)frames;
             Console.WriteLine($"   {"",-18} allocated {Per(inputBytes + stepBytes + buildBytes + paintBytes):0.#} B/frame (input {Per(inputBytes):0.#}, update {Per(stepBytes):0.#}, draw list {Per(buildBytes):0.#}, paint and swap {Per(paintBytes):0.#})");
             if (sites)
@@ -186,6 +206,13 @@ public static class GlFrameBench
                 long pb1 = GC.GetAllocatedBytesForCurrentThread();
                 listener.Report($"paint and swap of one list over 1500 frames ({(pb1 - pb0) / 1500.0:0.#} B/frame, {painter.Textures.Uploads - up0} uploads, {painter.Fonts.AtlasesMade - at0} atlases made)");
             }
+            if (dump) Dump(list);
+            if (shots != null)
+            {
+                // Frames in a row on the same list first, so text sizes still borrowing a near one get their own.
+                for (int k = 0; k < 90; k++) Frame(painter, null, list, frame++, viaTarget, target);
+                Shot(painter, list, frame++, target, Path.Combine(shots, name.Replace('+', '_') + ".png"));
+            }
             replay.Dispose();
             world.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }
@@ -196,12 +223,61 @@ public static class GlFrameBench
         Raylib.CloseWindow();
     }
 
+    /// <summary>The windows over a scene that the bench also measures, opened a second into the scene.</summary>
+    static readonly Dictionary<string, Action<World>> States = new()
+    {
+        ["1_MapSelect+merge"] = w => Hub(w).OpenMergeWindow(),
+        ["1_MapSelect+equipment"] = w => Hub(w).OpenEquipmentWindow(),
+        ["1_MapSelect+status"] = w => Hub(w).statusPanel.SetActive(true),
+        ["1_MapSelect+options"] = _ => OptionsWindow.Open(),
+        ["2_MapWalk+menu"] = _ => StaticMW_UIcontroller.OpenMainMenu(),
+        ["2_MapWalk_Tutorial+talk"] = null,
+    };
+
+    static MS_UIController Hub(World w) => w.FindPath("MS_UIController").GetComponent<MS_UIController>();
+
+    /// <summary>The quads that cover a tenth of the view or more, in drawing order.</summary>
+    static void Dump(DrawList list)
+    {
+        var view = new RectF(0, 0, list.viewWidth, list.viewHeight);
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            if (c.kind != DrawKind.Quad) continue;
+            float a = DrawCoverage.QuadArea(in c.m, view) / (list.viewWidth * (float)list.viewHeight);
+            if (c.color.a <= 0.001f || a < 0.005f) continue;
+            if (a < 0.1f)
+            {
+                string key = (c.texture?.Name ?? "solid");
+                Console.WriteLine($"      #{i,-4} {a,5:0.00}x {key[..Math.Min(key.Length, 40)],-40} a {c.color.a:0.00}");
+                continue;
+            }
+            Console.WriteLine($"      #{i,-4} {a,5:0.00}x {c.texture?.ToString() ?? "solid",-40} src {c.src} colour {c.color} {c.material}");
+        }
+    }
+
+    /// <summary>The frame painted as the game paints it, saved as a PNG for before/after comparison.</summary>
+    static void Shot(DrawListPainter painter, DrawList list, long frame, RenderTexture2D target, string file)
+    {
+        var clear = new Raylib_cs.Color((byte)(list.clearColor.r * 255), (byte)(list.clearColor.g * 255), (byte)(list.clearColor.b * 255), (byte)255);
+        if (!s_plain) painter.Prepare(list, frame);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(clear);
+        painter.Paint(list, frame);
+        Raylib.EndTextureMode();
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        Raylib.ExportImage(img, file);
+        Raylib.UnloadImage(img);
+    }
+
     /// <summary>One GL frame: paint (or replay) and swap, then wait for the GL to finish. Returns (submit ms, whole ms).</summary>
     static (double, double) Frame(DrawListPainter painter, PlainReplay replay, DrawList list, long frame, bool viaTarget, RenderTexture2D target)
     {
         long a = Stopwatch.GetTimestamp();
         var clear = new Raylib_cs.Color((byte)(list.clearColor.r * 255), (byte)(list.clearColor.g * 255), (byte)(list.clearColor.b * 255), (byte)255);
         double paint;
+        if (!s_plain) painter?.Prepare(list, frame);
         if (painter != null && viaTarget)
         {
             Raylib.BeginTextureMode(target);

@@ -458,6 +458,7 @@ public sealed class DesktopHost : IDisposable
         var clear = _list.clearColor;
         var clearColor = new RColor(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255);
         long painted;
+        _painter.Prepare(_list, _frame);
         if (direct)
         {
             Raylib.BeginDrawing();

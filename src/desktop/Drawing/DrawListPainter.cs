@@ -4,6 +4,7 @@ using Tamorin.Desktop.Typography;
 using Tamorin.Platform.Typography;
 using Tamorin.Platform;
 using EngineColor = Tamorin.Platform.Color;
+using EngineTexture = Tamorin.Platform.Texture;
 
 namespace Tamorin.Desktop.Drawing;
 
@@ -24,29 +25,38 @@ public sealed class DrawListPainter : IDisposable
     bool _scissor;
     int _viewW, _viewH;
 
+    /// <summary>Leaves out what later opaque boxes paint over (off to measure the plain layering).</summary>
+    public bool SkipCovered { get; set; } = true;
+
     public int Quads { get; private set; }
     public int Glyphs { get; private set; }
+    /// <summary>View pixels the last frame's quads and glyphs covered (clipped to the view and any clip), counted once per draw.</summary>
+    public double Covered { get; private set; }
+    /// <summary>Times the last frame's draws moved to another texture.</summary>
+    public int TextureSwitches { get; private set; }
+    uint _lastTexture;
+    RectF _clip;
     public TextureCache Textures => _textures;
     public FontSystem Fonts => _fonts;
 
     public DrawListPainter(FontSystem fonts)
     {
         _fonts = fonts;
+        _isOpaque = static t => t.IsOpaque;
     }
 
     /// <summary>Call between BeginTextureMode and EndTextureMode of a target of the list's view size.</summary>
     public void Paint(DrawList list, long frame)
     {
-        _textures.BeginFrame(frame);
-        _fonts.BeginFrame(frame);
-        _white = Raylib.GetShapesTexture();
-        var wr = Raylib.GetShapesTextureRectangle();
-        _whiteU = (wr.X + wr.Width * 0.5f) / Math.Max(1, _white.Width);
-        _whiteV = (wr.Y + wr.Height * 0.5f) / Math.Max(1, _white.Height);
-        _viewW = list.viewWidth;
-        _viewH = list.viewHeight;
+        bool prepared = _preparedFrame == frame;
+        if (!prepared) Begin(list, frame);
+        _preparedFrame = -1;
         Quads = 0;
         Glyphs = 0;
+        Covered = 0;
+        TextureSwitches = 0;
+        _lastTexture = 0;
+        _clip = new RectF(0, 0, _viewW, _viewH);
 
         // Flipped quads reverse their winding; nothing here is ever back-facing on purpose.
         Rlgl.DisableBackfaceCulling();
@@ -55,12 +65,28 @@ public sealed class DrawListPainter : IDisposable
 
         var items = list.Items;
         int first = UploadFirst(items);
+        // The opaque one at the bottom replaces whatever is under a full-view solid too.
+        if (prepared && _layers[0].usable && _layers[0].start == 0 && first < _layers[0].end) first = 0;
+        var rest = items[first..];
+        _occlusion.Find(rest, _viewW, _viewH, SkipCovered ? _isOpaque : static _ => false, SkipCovered);
+        var visible = _occlusion.Visible;
         for (int i = first; i < items.Length; i++)
         {
+            if (prepared && LayerAt(i) is { } layer)
+            {
+                DrawLayer(layer);
+                i = layer.end - 1;
+                continue;
+            }
             ref readonly var c = ref items[i];
             switch (c.kind)
             {
-                case DrawKind.Quad: Quad(in c); break;
+                case DrawKind.Quad:
+                    var band = visible[i - first];
+                    if (band.X >= band.Y) break;
+                    if (band.X > 0 || band.Y < 1) Quad(Trimmed(in c, band));
+                    else Quad(in c);
+                    break;
                 case DrawKind.Text: TextCommand(in c); break;
                 case DrawKind.Scissor: BeginClip(c.src); break;
                 case DrawKind.EndScissor: EndClip(); break;
@@ -71,6 +97,298 @@ public sealed class DrawListPainter : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
+
+    readonly Occlusion _occlusion = new();
+    readonly Func<EngineTexture, bool> _isOpaque;
+    /// <summary>The part of the quad from <paramref name="band"/>.X to .Y of its height, drawn from the same part of its picture.</summary>
+    static DrawCommand Trimmed(in DrawCommand c, Vector2 band)
+    {
+        var t = c;
+        var m = c.m;
+        t.m = new Matrix3x2(m.M11, m.M12, m.M21 * (band.Y - band.X), m.M22 * (band.Y - band.X), m.M31 + m.M21 * band.X, m.M32 + m.M22 * band.X);
+        if (c.texture != null)
+        {
+            var s = c.src;
+            if (s.width == 0 || s.height == 0) s = new RectF(0, 0, c.texture.Width, c.texture.Height);
+            t.src = new RectF(s.x, s.y + s.height * band.X, s.width, s.height * (band.Y - band.X));
+        }
+        return t;
+    }
+
+    void Begin(DrawList list, long frame)
+    {
+        _textures.BeginFrame(frame);
+        _fonts.BeginFrame(frame);
+        _white = Raylib.GetShapesTexture();
+        var wr = Raylib.GetShapesTextureRectangle();
+        _whiteU = (wr.X + wr.Width * 0.5f) / Math.Max(1, _white.Width);
+        _whiteV = (wr.Y + wr.Height * 0.5f) / Math.Max(1, _white.Height);
+        _viewW = list.viewWidth;
+        _viewH = list.viewHeight;
+        _preparedFrame = frame;
+    }
+
+    /// <summary>
+    /// Call before the frame's BeginDrawing or BeginTextureMode: a run of the list that has looked the same for
+    /// a while (a window's backdrop, everything under a still dim) is painted once into a picture of its own,
+    /// and <see cref="Paint"/> puts that down in one copy instead of layering it again. The copy at the bottom
+    /// of the list is opaque; one higher up keeps its coverage, which composes to the same picture.
+    /// </summary>
+    public void Prepare(DrawList list, long frame)
+    {
+        Begin(list, frame);
+        var items = list.Items;
+        int n = items.Length;
+        if (_sig.Length < n)
+        {
+            Array.Resize(ref _sig, n * 2);
+            Array.Resize(ref _lastSig, n * 2);
+            Array.Resize(ref _steady, n * 2);
+            Array.Resize(ref _area, n * 2);
+        }
+        var view = new RectF(0, 0, _viewW, _viewH);
+        bool sameCount = n == _lastCount, clipped = false;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.kind == DrawKind.Scissor) clipped = true;
+            else if (c.kind == DrawKind.EndScissor) clipped = false;
+            // What is drawn under a clip stays out: the copy is painted whole.
+            ulong sig = clipped ? 0 : Signature(in c);
+            _sig[i] = sig;
+            _area[i] = c.kind == DrawKind.Quad && c.color.a > 0.001f ? DrawCoverage.QuadArea(in c.m, view) : 0;
+            _steady[i] = sig != 0 && sameCount && _lastSig[i] == sig ? Math.Min(_steady[i] + 1, 1 << 20) : 0;
+        }
+
+        foreach (var l in _layers)
+        {
+            l.usable = l.end > 0 && l.end <= n && l.target.Id != 0 && l.target.Texture.Width == _viewW && l.target.Texture.Height == _viewH
+                && (l.start > 0 || list.clearColor.Equals(l.clear));
+            for (int i = l.start; l.usable && i < l.end; i++) l.usable = l.sig[i - l.start] == _sig[i];
+            if (!l.usable) l.end = 0;
+        }
+        // New copies only for runs no copy holds: the steady runs whose layers cover much more than their box.
+        float worth = LayerMinCover * _viewW * _viewH;
+        _candidates.Clear();
+        for (int i = 0; i < n;)
+        {
+            if (_steady[i] < LayerSteadyFrames) { i++; continue; }
+            int j = i;
+            float area = 0, x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (; j < n && _steady[j] >= LayerSteadyFrames; j++)
+            {
+                area += _area[j];
+                ref readonly var c = ref items[j];
+                if (c.kind == DrawKind.Quad && _area[j] > 0) Bounds(in c.m, 1, 1, ref x0, ref y0, ref x1, ref y1);
+                else if (c.kind == DrawKind.Text && c.text != null) Bounds(in c.m, c.text.width * c.textScale, c.text.height * c.textScale, ref x0, ref y0, ref x1, ref y1);
+            }
+            // The copy costs the box it covers (the whole view at the bottom): it must save more than that.
+            float box = i == 0 ? _viewW * (float)_viewH : DrawCoverage.RectArea(x0, y0, x1, y1, view);
+            bool held = false;
+            foreach (var l in _layers) held |= l.usable && l.start < j && l.end > i;
+            if (!held && area - box >= worth)
+            {
+                if (i == 0) NewLayer(list, _layers[0], i, j);
+                else _candidates.Add((i, j, area - box));
+            }
+            i = j;
+        }
+        // Free places above the bottom go to the runs that save most; a held copy is never swapped for another.
+        _candidates.Sort(static (a, b) => b.saving.CompareTo(a.saving));
+        int next = 0;
+        for (int k = 1; k < _layers.Length && next < _candidates.Count; k++)
+        {
+            if (_layers[k].usable) continue;
+            var (a, b, _) = _candidates[next++];
+            NewLayer(list, _layers[k], a, b);
+        }
+        (_sig, _lastSig) = (_lastSig, _sig);
+        _lastCount = n;
+    }
+
+    const int LayerSteadyFrames = 10;
+    const float LayerMinCover = 0.25f;
+
+    static void Bounds(in Matrix3x2 m, float w, float h, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            var p = Vector2.Transform(new Vector2((k & 1) * w, (k >> 1) * h), m);
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+    }
+
+    sealed class Layer
+    {
+        public int start, end;
+        public ulong[] sig = Array.Empty<ulong>();
+        public EngineColor clear;
+        public RenderTexture2D target;
+        public bool usable;
+        // The part of the view the run drew on, in view pixels.
+        public float x0, y0, x1, y1;
+    }
+
+    readonly Layer[] _layers = { new(), new(), new(), new() };
+    readonly List<(int start, int end, float saving)> _candidates = new();
+    ulong[] _sig = new ulong[256], _lastSig = new ulong[256];
+    int[] _steady = new int[256];
+    float[] _area = new float[256];
+    int _lastCount;
+    long _preparedFrame = -1;
+    bool _tracking;
+    float _bx0, _by0, _bx1, _by1;
+
+    Layer LayerAt(int i)
+    {
+        foreach (var l in _layers)
+            if (l.usable && l.start == i) return l;
+        return null;
+    }
+
+    void NewLayer(DrawList list, Layer l, int start, int end)
+    {
+        if (l.target.Id == 0 || l.target.Texture.Width != _viewW || l.target.Texture.Height != _viewH)
+        {
+            if (l.target.Id != 0) Raylib.UnloadRenderTexture(l.target);
+            l.target = Raylib.LoadRenderTexture(_viewW, _viewH);
+        }
+        if (l.sig.Length < end - start) l.sig = new ulong[Math.Max(64, (end - start) * 2)];
+        Array.Copy(_sig, start, l.sig, 0, end - start);
+        l.start = start;
+        l.end = end;
+        l.clear = list.clearColor;
+        var k = list.clearColor;
+        Raylib.BeginTextureMode(l.target);
+        Raylib.ClearBackground(start == 0 ? new Raylib_cs.Color(ToByte(k.r), ToByte(k.g), ToByte(k.b), (byte)255) : new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        _blend = Blend.Unset;
+        SetBlend(Blend.Normal);
+        _clip = new RectF(0, 0, _viewW, _viewH);
+        _tracking = true;
+        _bx0 = _by0 = float.MaxValue;
+        _bx1 = _by1 = float.MinValue;
+        var items = list.Items;
+        for (int i = start; i < end; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.kind == DrawKind.Quad) Quad(in c);
+            else if (c.kind == DrawKind.Text) TextCommand(in c);
+        }
+        _tracking = false;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        if (start == 0) { l.x0 = 0; l.y0 = 0; l.x1 = _viewW; l.y1 = _viewH; }
+        else
+        {
+            // Whole pixels around all it touched (a pixel partly covered is copied whole, as it is in the copy).
+            l.x0 = Math.Clamp(MathF.Floor(_bx0) - 1, 0, _viewW); l.y0 = Math.Clamp(MathF.Floor(_by0) - 1, 0, _viewH);
+            l.x1 = Math.Clamp(MathF.Ceiling(_bx1) + 1, 0, _viewW); l.y1 = Math.Clamp(MathF.Ceiling(_by1) + 1, 0, _viewH);
+        }
+        l.usable = l.x1 > l.x0 && l.y1 > l.y0;
+        if (!l.usable) l.end = 0;
+    }
+
+    void Track(float x, float y)
+    {
+        if (!_tracking) return;
+        _bx0 = MathF.Min(_bx0, x); _by0 = MathF.Min(_by0, y);
+        _bx1 = MathF.Max(_bx1, x); _by1 = MathF.Max(_by1, y);
+    }
+
+    /// <summary>A layer's copy, 1:1 on the part it drew: the bottom one without blending (it replaces all beneath).</summary>
+    void DrawLayer(Layer l)
+    {
+        bool opaque = l.start == 0;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        else SetBlend(Blend.Normal);
+        UseTexture(l.target.Texture.Id);
+        float iw = 1f / _viewW, ih = 1f / _viewH;
+        // Render textures are stored bottom row first.
+        float u0 = l.x0 * iw, u1 = l.x1 * iw, v0 = 1 - l.y0 * ih, v1 = 1 - l.y1 * ih;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(l.x0, l.y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(l.x0, l.y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(l.x1, l.y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(l.x1, l.y0);
+        Rlgl.End();
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Quads++;
+        Covered += DrawCoverage.RectArea(l.x0, l.y0, l.x1, l.y1, _clip);
+    }
+
+    /// <summary>
+    /// What a command puts on screen, as far as it can change: its own fields and the pictures it is drawn from
+    /// this frame (a stand-in size, a glyph atlas made again). 0 when it can't go into the backdrop: clips,
+    /// pictures not ready or changed after painting, outlines still being made.
+    /// </summary>
+    ulong Signature(in DrawCommand c)
+    {
+        ulong h = 14695981039346656037UL;
+        h = Mix(h, (uint)c.kind);
+        if (c.kind == DrawKind.Quad)
+        {
+            if (c.color.a <= 0.001f) return Mix(h, 1);
+            h = Mix(h, in c.m);
+            h = Mix(Mix(Mix(Mix(h, c.color.r), c.color.g), c.color.b), c.color.a);
+            h = Mix(h, (uint)c.material);
+            if (c.texture == null) return h;
+            var tex = c.material == MaterialKind.Locked ? c.texture.GreyVersion : c.texture;
+            if (tex.Version != 0 || !_textures.TryGet(tex, Scale(in c, tex), out var place)) return 0;
+            h = Mix(Mix(Mix(Mix(h, c.src.x), c.src.y), c.src.width), c.src.height);
+            return Mix(Mix(Mix(Mix(Mix(Mix(h, (uint)tex.Id), place.Id), place.U0), place.V0), place.DU), place.DV);
+        }
+        if (c.kind != DrawKind.Text) return 0;
+        var layout = c.text;
+        float ts = c.textScale;
+        if (layout == null || layout.runs.Count == 0 || ts <= 0 || c.color.a <= 0.001f) return Mix(h, 1);
+        h = Mix(h, in c.m);
+        h = Mix(Mix(Mix(Mix(Mix(h, c.color.r), c.color.g), c.color.b), c.color.a), ts);
+        bool outlined = layout.outlineWidth > 0 && layout.outlineColor.a > 0;
+        h = Mix(h, outlined ? layout.outlineWidth : 0);
+        var oc = layout.outlineColor;
+        h = Mix(Mix(Mix(Mix(h, oc.r), oc.g), oc.b), oc.a);
+        foreach (var run in layout.runs)
+        {
+            h = Mix(Mix(Mix(Mix(h, (uint)(run.text?.GetHashCode() ?? 0)), run.x), run.y), run.size);
+            h = Mix(Mix(Mix(Mix(Mix(h, run.color.r), run.color.g), run.color.b), run.color.a), run.bold ? 1u : 0u);
+            if (string.IsNullOrEmpty(run.text)) continue;
+            var face = _fonts.Face(run.bold);
+            float em = run.size * ts;
+            if (em < 1f) continue;
+            var atlas = _fonts.Get(face, em * face.PixelHeightPerEm, run.text, out float k);
+            h = Mix(Mix(h, atlas.Texture.Id), k);
+            if (outlined)
+            {
+                var o = atlas.Outlined(layout.outlineWidth * ts / k);
+                if (o == null) return 0;
+                h = Mix(h, o.Texture.Id);
+            }
+        }
+        return h == 0 ? 1 : h;
+    }
+
+    static ulong Mix(ulong h, uint v)
+    {
+        h = (h ^ v) * 1099511628211UL;
+        return h ^ (h >> 29);
+    }
+
+    static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+    static ulong Mix(ulong h, in Matrix3x2 m) => Mix(Mix(Mix(Mix(Mix(Mix(h, m.M11), m.M12), m.M21), m.M22), m.M31), m.M32);
 
     /// <summary>
     /// Sends the frame's newly ready pictures before anything is drawn: changing a texture that this frame's
@@ -167,7 +485,12 @@ public sealed class DrawListPainter : IDisposable
 
         var m = c.m;
         float x = m.M31, y = m.M32;
-        Rlgl.SetTexture(id);
+        UseTexture(id);
+        Covered += DrawCoverage.QuadArea(in m, _clip);
+        if (_tracking)
+        {
+            Track(x, y); Track(x + m.M21, y + m.M22); Track(x + m.M11 + m.M21, y + m.M12 + m.M22); Track(x + m.M11, y + m.M12);
+        }
         Rlgl.Begin(DrawMode.Quads);
         SetColor(c.color);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
@@ -176,6 +499,13 @@ public sealed class DrawListPainter : IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + m.M11, y + m.M12);
         Rlgl.End();
         Quads++;
+    }
+
+    void UseTexture(uint id)
+    {
+        if (id != _lastTexture) TextureSwitches++;
+        _lastTexture = id;
+        Rlgl.SetTexture(id);
     }
 
     static readonly Vector2[] OutlineDirections =
@@ -236,7 +566,7 @@ public sealed class DrawListPainter : IDisposable
         float iw = 1f / atlas.Texture.Width, ih = 1f / atlas.Texture.Height;
         float top = MathF.Round(origin.Y);
 
-        Rlgl.SetTexture(atlas.Texture.Id);
+        UseTexture(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(col);
         float pen = 0;
@@ -257,6 +587,8 @@ public sealed class DrawListPainter : IDisposable
                     Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
                     Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
                     Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+                    Covered += DrawCoverage.RectArea(x0, y0, x1, y1, _clip);
+                    Track(x0, y0); Track(x1, y1);
                 }
                 else
                 {
@@ -270,6 +602,8 @@ public sealed class DrawListPainter : IDisposable
                     Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p01.X, p01.Y);
                     Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p11.X, p11.Y);
                     Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p10.X, p10.Y);
+                    Covered += DrawCoverage.QuadArea(new Matrix3x2(p10.X - p00.X, p10.Y - p00.Y, p01.X - p00.X, p01.Y - p00.Y, p00.X, p00.Y), _clip);
+                    Track(p00.X, p00.Y); Track(p01.X, p01.Y); Track(p11.X, p11.Y); Track(p10.X, p10.Y);
                 }
                 Glyphs++;
             }
@@ -285,6 +619,7 @@ public sealed class DrawListPainter : IDisposable
         int x1 = Math.Clamp((int)MathF.Round(r.x + r.width), 0, _viewW), y1 = Math.Clamp((int)MathF.Round(r.y + r.height), 0, _viewH);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _scissor = true;
+        _clip = new RectF(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     void EndClip()
@@ -292,10 +627,16 @@ public sealed class DrawListPainter : IDisposable
         if (!_scissor) return;
         Raylib.EndScissorMode();
         _scissor = false;
+        _clip = new RectF(0, 0, _viewW, _viewH);
     }
 
     public void Dispose()
     {
+        foreach (var l in _layers)
+        {
+            if (l.target.Id != 0) Raylib.UnloadRenderTexture(l.target);
+            l.target = default;
+        }
         _textures.Dispose();
         _fonts.Dispose();
     }

@@ -79,6 +79,7 @@ public sealed class Texture
             {
                 // Published only when whole, so a reader outside the lock never sees a half-painted picture.
                 Volatile.Write(ref _pixels, _inProgress);
+                _opaque = AllOpaque(_inProgress) ? 1 : 0;
                 _inProgress = null;
                 _painting = false;
                 Volatile.Write(ref _painter, null);
@@ -112,6 +113,27 @@ public sealed class Texture
     }
 
     Texture _grey;
+    int _opaque = -1;
+
+    /// <summary>
+    /// True when every pixel is fully opaque, so whatever lies under the picture can go undrawn. Known once the
+    /// pixels were painted or read; false while not known.
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaque < 0 && Volatile.Read(ref _painter) == null && Volatile.Read(ref _pixels) is { } p) _opaque = AllOpaque(p) ? 1 : 0;
+            return _opaque == 1;
+        }
+    }
+
+    static bool AllOpaque(byte[] px)
+    {
+        for (int i = 3; i < px.Length; i += 4)
+            if (px[i] != 255) return false;
+        return true;
+    }
 
     public Texture(string name, int width, int height, byte[] pixels = null)
     {
@@ -135,6 +157,7 @@ public sealed class Texture
         if (_painting) return;
         Version++;
         _grey = null;
+        _opaque = -1;
         _changedSincePainted = true;
     }
 
