@@ -9,6 +9,9 @@ using Tamorin.Game.Audio;
 using Tamorin.Game.Battle;
 using Tamorin.Game.Dev;
 using Tamorin.Game.Flow;
+using Tamorin.Game.Hub;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.Options;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 

@@ -4,6 +4,7 @@ using System.Runtime;
 using Raylib_cs;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
+using Tamorin.Game;
 using Tamorin.Game.Audio;
 using Tamorin.Game.Dev;
 using Tamorin.Game.Feedback;
