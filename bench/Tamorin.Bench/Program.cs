@@ -24,6 +24,7 @@ var benches = new (string name, Action run)[]
     // Needs a sound server of its own, so `all` leaves it out.
     ("sound-out", () => SoundOutBench.Run(rest)),
     ("balance", () => Environment.ExitCode = BalanceBench.Run(args)),
+    ("anchor", () => WindowAnchor.Run(args)),
 };
 if (which == "all")
 {

@@ -9,6 +9,23 @@ namespace Tamorin.Desktop;
 public static class AutoPlays
 {
     public const string TapeName = "autoplay.tape";
+    public const string MarkName = "autoplay.mark";
+
+    /// <summary>A game's files in <paramref name="data"/> that neither an automated run nor a replay made.</summary>
+    public static List<string> ForeignFiles(string data) =>
+        File.Exists(Path.Combine(data, MarkName)) ? new List<string>() : Replays.ForeignFiles(data);
+
+    public static void Mark(string data)
+    {
+        try { File.WriteAllText(Path.Combine(data, MarkName), "The game files in this folder were made by the automated player; the next automated run may play over them.\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public static void ForgetMark(string data)
+    {
+        try { File.Delete(Path.Combine(data, MarkName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     public static AutoPlayer Make(World world, CommandLine o) =>
         new(world, o.Seed ?? 1) { GoalMaps = o.AutoPlayMaps, Report = line => { Console.WriteLine(line); Debug.Log("Autoplay: " + line); }, Trace = line => Debug.Log("Autoplay: " + line) };

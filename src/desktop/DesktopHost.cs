@@ -56,7 +56,7 @@ public sealed class DesktopHost : IDisposable
     // The last full blocking collection seen, so a frame's stats can tell one from a background collection.
     long _lastBlocking;
     // The highest sampled working set, when and where it was, and how much of it the collector held then.
-    long _memPeak, _memPeakFrame, _memPeakManaged;
+    long _memPeak, _memPeakFrame, _memPeakManaged, _memPeakLarge, _memPeakFree, _memPeakGpu, _memPeakPainted, _memPeakKept;
     string _memPeakScene;
     int _shotWaits;
     bool _paused, _seenFocus;
@@ -238,6 +238,7 @@ public sealed class DesktopHost : IDisposable
             var pause0 = GC.GetTotalPauseDuration();
             var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            int loads0 = _world.Scenes.LoadCount;
             CompactBeforeSwitch();
 
             FollowDisplayOptions();
@@ -371,7 +372,8 @@ public sealed class DesktopHost : IDisposable
             _stats.Add(Ms(t0, s4), Ms(s0, s1), Ms(s1, s2), Ms(s2, s3), Ms(s3, s4), GC.GetAllocatedBytesForCurrentThread() - alloc0, a1 - a0, a2 - a1, _world.Scenes.ActiveScene.name,
                 (float)(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds,
                 GC.CollectionCount(2) != gen2 ? (GC.GetGCMemoryInfo(GCKind.FullBlocking).Index != _lastBlocking ? 3 : 2) : GC.CollectionCount(1) != gen1 ? 1 : GC.CollectionCount(0) != gen0 ? 0 : -1,
-                (float)(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds);
+                (float)(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds,
+                _painter.Textures.UploadedThisFrame, _world.Scenes.LoadCount != loads0);
             if (GC.CollectionCount(2) != gen2) _lastBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
             if (_options.Stats && _frame % 30 == 0) SampleMemory();
             _frame++;
@@ -399,7 +401,9 @@ public sealed class DesktopHost : IDisposable
             $"{_painter.Fonts.AtlasCount} glyph atlases ({_painter.Fonts.AtlasBytes / 1024} KiB, {_painter.Fonts.AtlasesMade} made in {_painter.Fonts.AtlasMillis:0} ms)" +
             "; " + _sound.Summary(_world.Audio) +
             $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB" +
-            (_memPeak > 0 ? $" (highest sample {_memPeak / 1048576} MiB at frame {_memPeakFrame} in {_memPeakScene}, {_memPeakManaged / 1048576} MiB of it the managed heap's)" : ""));
+            (_memPeak > 0 ? $" (highest sample {_memPeak / 1048576} MiB at frame {_memPeakFrame} in {_memPeakScene}, {_memPeakManaged / 1048576} MiB of it the managed heap's " +
+                $"with {_memPeakLarge / 1048576} MiB in large objects and {_memPeakFree / 1048576} MiB free between objects, {_memPeakGpu / 1048576} MiB of textures and glyph atlases; " +
+                $"pictures held {_memPeakPainted / 1048576} MiB of painted pixels and {_memPeakKept / 1048576} MiB of kept atlas cells)" : ""));
 
     void SampleMemory()
     {
@@ -408,7 +412,14 @@ public sealed class DesktopHost : IDisposable
         _memPeak = ws;
         _memPeakFrame = _frame;
         _memPeakScene = _world.Scenes.ActiveScene.name;
-        _memPeakManaged = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var gc = GC.GetGCMemoryInfo();
+        _memPeakManaged = gc.TotalCommittedBytes;
+        // As the last collection left them: the large-object heap (painted pictures) and the free space between objects.
+        _memPeakLarge = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
+        _memPeakFree = gc.FragmentedBytes;
+        // On software GL the textures are ordinary memory of this process too.
+        _memPeakGpu = _painter.Textures.Bytes + _painter.Fonts.AtlasBytes;
+        (_memPeakPainted, _memPeakKept) = _painter.Textures.HeldBytes();
     }
 
     long _compactAt = -1;

@@ -18,7 +18,7 @@ public sealed class FrameStats
 
     /// <summary>How many of the slowest frames (after the first) are kept with the scene they happened in.</summary>
     public const int WorstKept = 8;
-    readonly (float ms, long frame, string scene, float step, float build, float paint, float present, float gc, int gen, float jit)[] _worst = new (float, long, string, float, float, float, float, float, int, float)[WorstKept];
+    readonly (float ms, long frame, string scene, float step, float build, float paint, float present, float gc, int gen, float jit, int upload, bool load)[] _worst = new (float, long, string, float, float, float, float, float, int, float, int, bool)[WorstKept];
     int _worstCount;
 
     /// <summary>Milliseconds from process start to the first frame on screen; negative until then.</summary>
@@ -31,18 +31,19 @@ public sealed class FrameStats
     public double FirstStepMs { get; set; }
     public double FirstPaintMs { get; set; }
 
-    public void Add(float frameMs, float stepMs, float buildMs, float paintMs, float presentMs, long allocatedBytes, long stepBytes, long buildBytes, string scene = null, float gcPauseMs = 0, int gcGen = -1, float jitMs = 0)
+    public void Add(float frameMs, float stepMs, float buildMs, float paintMs, float presentMs, long allocatedBytes, long stepBytes, long buildBytes, string scene = null, float gcPauseMs = 0, int gcGen = -1, float jitMs = 0, int uploadBytes = 0, bool sceneLoad = false)
     {
         _seen++;
         // The first frame pays for the window and the first uploads: it is reported as start-up instead.
-        if (_seen > 1) NoteWorst((frameMs, _seen - 1, scene, stepMs, buildMs, paintMs, presentMs, gcPauseMs, gcGen, jitMs));
+        if (_seen > 1 && frameMs > LongFrameMs) LongFrames++;
+        if (_seen > 1) NoteWorst((frameMs, _seen - 1, scene, stepMs, buildMs, paintMs, presentMs, gcPauseMs, gcGen, jitMs, uploadBytes, sceneLoad));
         if (_seen <= WarmUpFrames) return;
         int i = _count % Capacity;
         _frame[i] = frameMs; _step[i] = stepMs; _build[i] = buildMs; _paint[i] = paintMs; _present[i] = presentMs; _alloc[i] = allocatedBytes; _allocStep[i] = stepBytes; _allocBuild[i] = buildBytes;
         _count++;
     }
 
-    void NoteWorst((float ms, long frame, string scene, float step, float build, float paint, float present, float gc, int gen, float jit) f)
+    void NoteWorst((float ms, long frame, string scene, float step, float build, float paint, float present, float gc, int gen, float jit, int upload, bool load) f)
     {
         float ms = f.ms;
         if (_worstCount == WorstKept && ms <= _worst[WorstKept - 1].ms) return;
@@ -51,12 +52,18 @@ public sealed class FrameStats
         _worst[i] = f;
     }
 
+    /// <summary>Two frames at 60 Hz: a frame slower than this shows as a stutter.</summary>
+    public const float LongFrameMs = 33f;
+    /// <summary>Frames after the first slower than <see cref="LongFrameMs"/>.</summary>
+    public int LongFrames { get; private set; }
+
     /// <summary>The slowest frame after the first, in milliseconds (0 when there was none).</summary>
     public float WorstMs => _worstCount > 0 ? _worst[0].ms : 0;
 
     /// <summary>
     /// The slowest frames after the first, slowest first: "ms @frame (scene: step/build/paint/present, collector
-    /// pause and the oldest generation it collected, time spent compiling code)".
+    /// pause and the oldest generation it collected, time spent compiling code, bytes sent to the GPU, whether
+    /// a scene was loaded)".
     /// </summary>
     public string Worst()
     {
@@ -68,6 +75,8 @@ public sealed class FrameStats
             sb.AppendFormat(CultureInfo.InvariantCulture, "{0:0.0} ms @{1} ({2}: {3:0}/{4:0}/{5:0}/{6:0}{7}", w.ms, w.frame, w.scene ?? "-",
                 w.step, w.build, w.paint, w.present, w.gc >= 0.5f || w.gen >= 0 ? $", gc{(w.gen == 3 ? "2 full" : w.gen >= 0 ? w.gen.ToString(CultureInfo.InvariantCulture) : "")} {w.gc:0}" : "");
             if (w.jit >= 0.5f) sb.AppendFormat(CultureInfo.InvariantCulture, ", jit {0:0}", w.jit);
+            if (w.upload > 0) sb.AppendFormat(CultureInfo.InvariantCulture, ", upload {0:0.0} MB", w.upload / 1048576.0);
+            if (w.load) sb.Append(", scene load");
             sb.Append(')');
         }
         return sb.ToString();
@@ -80,6 +89,7 @@ public sealed class FrameStats
         var inv = CultureInfo.InvariantCulture;
         if (FirstFrameMs >= 0) sb.AppendFormat(inv, "start-up: first frame {0:0} ms after the process started (runtime {5:0} ms, window {6:0} ms, fonts {7:0} ms, sound {8:0} ms, world {2:0} ms, first step {3:0} ms, first paint {4:0} ms)\n",
             FirstFrameMs, OpenMs, WorldMs, FirstStepMs, FirstPaintMs, FirstFrameMs - OpenMs - WorldMs - FirstStepMs - FirstPaintMs, WindowMs, FontsMs, OpenMs - WindowMs - FontsMs);
+        if (_seen > 1) sb.AppendFormat(inv, "{0} of {1} frames after the first over {2:0} ms\n", LongFrames, _seen - 1, LongFrameMs);
         if (_worstCount > 0) sb.Append("worst frames (scene: step/build/paint/present ms): ").Append(Worst()).Append('\n');
         if (n == 0) return sb.Append("frame stats: too few frames").ToString();
         double total = 0;

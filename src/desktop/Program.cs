@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.Settle();
         NativeConsole.UseParentConsole();
         var o = CommandLine.Parse(args, out var error);
         if (o == null)
@@ -115,6 +116,12 @@ public static class Program
             Environment.SetEnvironmentVariable("TAMORIN_DATA", data);
             s_stateFolder = DataFolders.DefaultStatePath(data);
             if (!o.Headless) o.RecordFile ??= Path.Combine(data, AutoPlays.TapeName);
+            if (AutoPlays.ForeignFiles(data) is { Count: > 0 } theirs)
+            {
+                Console.Error.WriteLine($"Not playing in '{data}': it holds a game's files ({string.Join(", ", theirs)}) that no automated run put there, and the automated player would play over them. " +
+                    "Leave out --data to play in a folder of its own, or give an empty folder.");
+                return ExitRefused;
+            }
         }
 
         if (instance == null && !o.DemoDraw)
@@ -124,6 +131,9 @@ public static class Program
         }
         // Whatever a replay left in this folder is now this game's.
         if (replay == null && !o.DemoDraw) Replays.ForgetMark(data);
+        // The automated player's files are its own until a player plays in the folder.
+        if (o.AutoPlay) AutoPlays.Mark(data);
+        else if (!o.DemoDraw) AutoPlays.ForgetMark(data);
 
         if (o.AutoPlay && o.Headless)
         {

@@ -84,6 +84,7 @@ public sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<long, Entry> _map = new();
     readonly List<Page> _pages = new();
     readonly List<long> _stale = new(), _resident = new();
+    readonly List<EngineTexture> _dropped = new();
     long _frame;
 
     public int Count => _map.Count;
@@ -92,6 +93,26 @@ public sealed unsafe class TextureCache : IDisposable
     public int Pages => _pages.Count;
     /// <summary>Pictures asked for this frame that are still being painted or prepared (not drawn yet).</summary>
     public int Waiting { get; private set; }
+    readonly HashSet<int> _counted = new();
+
+    /// <summary>
+    /// CPU bytes the pictures in the cache hold: painted pixels not given up, and atlas cells' kept copies.
+    /// A walk over the cache, for the memory figures only.
+    /// </summary>
+    public (long painted, long kept) HeldBytes()
+    {
+        long painted = 0, kept = 0;
+        _counted.Clear();
+        foreach (var e in _map.Values)
+        {
+            if (e.kept != null) kept += e.kept.Length;
+            if (e.source.IsPainted && _counted.Add(e.source.Id)) painted += (long)e.source.Width * e.source.Height * 4;
+        }
+        return (painted, kept);
+    }
+
+    /// <summary>Bytes sent to the GPU in the frame being painted (or the last one painted).</summary>
+    public int UploadedThisFrame => _uploadedThisFrame;
 
     public void BeginFrame(long frame)
     {
@@ -463,6 +484,18 @@ public sealed unsafe class TextureCache : IDisposable
                 continue;
             }
             _map.Remove(key);
+            _dropped.Add(e.source);
+        }
+        // A picture nobody drew for a while gives its CPU pixels up once no size of it is left here: the game
+        // keeps its pictures, and small ones kept their pixels for good, a few more with every scene visited.
+        // Drawn again, it is painted again from its recipe, on the pool like the first time.
+        if (_dropped.Count > 0)
+        {
+            _counted.Clear();
+            foreach (var e in _map.Values) _counted.Add(e.source.Id);
+            foreach (var t in _dropped)
+                if (!_counted.Contains(t.Id) && t.IsPainted && t.CanRelease) t.ReleasePixels();
+            _dropped.Clear();
         }
         // A page whose pictures are all gone is released; space inside a page is not reused piecemeal.
         for (int i = _pages.Count - 1; i >= 0; i--)

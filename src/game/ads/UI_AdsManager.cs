@@ -194,6 +194,7 @@ public sealed class UI_VideoRewardWindow : Component
             StaticSCUIEff_UIEffect.PlayAlertLabel("Congrat_RecieveGold");
             StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", getGold);
             SaveLimits.AddGold(getGold);
+            if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
             UpdateUI();
         }
         else StaticSCUIEff_UIEffect.PlayAlertLabel("Watch_Failed");

@@ -68,6 +68,14 @@ public sealed partial class BS_GameController
         {
             int s = Stage;
             StaticValue.Dungeon.bossGauge[s] = 0;
+            // Marked beaten with the victory's save, so a stop at its chest does not ask for it again.
+            var died = StaticValue.Dungeon.bossDie;
+            int at = StaticValue.Dungeon.currentStage;
+            if (!Tutorial.isPlayTutorial && at >= 0 && at < died.Length && died[at] != 1)
+            {
+                died[at] = 1;
+                StaticValue.Dungeon.firstBossKill = true;
+            }
             if (StaticValue.Dungeon.currentStage <= 5)
             {
                 StaticValue.Dungeon.mapStatus[StaticValue.Dungeon.currentStage + 1] = 1;
@@ -76,12 +84,28 @@ public sealed partial class BS_GameController
         }
         else
         {
-            if (StaticValue.Dungeon.isGolden) PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
             AddGauge((es?.rank ?? 0) * 10);
         }
-        if (!Tutorial.isPlayTutorial) StaticValue.Management.countRate++;
+        if (!Tutorial.isPlayTutorial)
+        {
+            StaticValue.Management.countRate++;
+            KeepTheWin();
+        }
         outcome = "Victory";
         StartCoroutine(ShowVictoryResult());
+    }
+
+    /// <summary>
+    /// The win is decided: what it gives (a boss's rank and map, the battle's gold still to be counted out on
+    /// the panel) is saved at once, and only then does a golden monster leave the map.
+    /// </summary>
+    static void KeepTheWin()
+    {
+        int held = StaticValue.Player.gold;
+        StaticValue.Player.gold = SaveLimits.AddGold(held, StaticValue.Dungeon.goldDrop);
+        try { StaticUtility_SaveLoad.SaveData(); }
+        finally { StaticValue.Player.gold = held; }
+        if (StaticValue.Dungeon.isGolden && !StaticValue.Dungeon.isBoss) PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
     }
 
     /// <summary>The monster's body by its place in the template: child 0, 0, 1, 0.</summary>

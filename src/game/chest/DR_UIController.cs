@@ -497,7 +497,9 @@ public sealed class DR_UIController : Component
             StaticValue.Dungeon.isBoss = false;
             int stage = StaticValue.Dungeon.currentStage;
             var died = StaticValue.Dungeon.bossDie;
-            if (stage < 0 || stage >= died.Length || died[stage] != 1)
+            bool first = StaticValue.Dungeon.firstBossKill;
+            StaticValue.Dungeon.firstBossKill = false;
+            if (first || stage < 0 || stage >= died.Length || died[stage] != 1)
             {
                 if (stage >= 0 && stage < died.Length) died[stage] = 1;
                 StaticValue.Dungeon.currentStage = Math.Min(stage + 1, 7);

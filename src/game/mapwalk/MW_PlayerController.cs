@@ -117,6 +117,8 @@ public sealed class MW_PlayerController : Component
                 StaticSCSoundSequence_MapWalk.PlaySound_MonHit();
                 if (radius != null) radius.SaveTimerKeys();
                 StaticMW_UIcontroller.CheckHeal_WhenMonHit();
+                // A battle cut short comes back to the last save: what was held as it began must be in it.
+                if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
                 if (Tutorial.isPlayTutorial)
                 {
                     StaticValue.Dungeon.mobsCount = Tutorial.numMon;

@@ -315,6 +315,8 @@ public sealed class MW_ChestBox : Component
         if (IsAlive(mainUI)) mainUI.UpdateUI();
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", gold);
         StaticMW_UIcontroller.GetHeal();
+        // The chest is spent (its countdown is stored): its gold is kept at once, the heal when it has filled.
+        if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
         StaticSCUIEff_UIEffect.PlayAlertLabel("MapWalk_OpenChest");
         yield return Wait.Realtime(1f);
         GameObject.Destroy(gameObject, 0.5f);

@@ -206,6 +206,8 @@ public sealed class MW_UIcontroller : Component
             {
                 StaticValue.Player.hp = StaticValue.Player.maxHp;
                 isHeal = false;
+                // A heal is paid (or given by a chest) before it fills: keep the filled hit points.
+                if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
             }
             UpdateUI();
         }

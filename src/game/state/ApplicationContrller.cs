@@ -22,6 +22,8 @@ public sealed class ApplicationContrller : Component
         PlayerPrefs.SetFloat(GameKeys.GoldenMonTime, StaticValue.Management.countGoldenMon);
         PlayerPrefs.SetFloat(GameKeys.ChestBoxTime, StaticValue.Management.countChestBox);
         if (scene is "3_Battle" or "4_DropItem") return;
+        // A heal still filling was paid in full: the save holds it filled.
+        StaticMW_UIcontroller.CheckHeal_WhenMonHit();
         StaticUtility_SaveLoad.SaveData();
     }
 }

@@ -38,6 +38,8 @@ public static class StaticValue
         public static int currentStage = 0;
         public static bool isBoss = false;
         public static bool isGolden = false;
+        /// <summary>The boss just beaten had not been beaten before: its chest leads to the hub.</summary>
+        public static bool firstBossKill = false;
         public static int[] mapStatus = { 1, 0, 0, 0, 0, 0, 0 };
         public static int[] bossDie = { 0, 0, 0, 0, 0, 0, 0 };
         public static int[] monsBP = { 3, 5, 7, 9, 11, 14, 16 };

@@ -251,13 +251,15 @@ public class DropItemTests
     }
 
     [Theory]
-    [InlineData(0, "1_MapSelect", 1)]
-    [InlineData(1, "2_MapWalk", 0)]
-    public void GivingUpAfterABossLeadsToTheHubOnlyTheFirstTime(int alreadyDead, string scene, int stage)
+    [InlineData(0, false, "1_MapSelect", 1)]
+    [InlineData(1, true, "1_MapSelect", 1)]    // marked by the battle that just beat it for the first time
+    [InlineData(1, false, "2_MapWalk", 0)]
+    public void GivingUpAfterABossLeadsToTheHubOnlyTheFirstTime(int alreadyDead, bool justBeaten, string scene, int stage)
     {
         using var f = new ChestFixture(boss: true, setup: () =>
         {
             StaticValue.Dungeon.bossDie[0] = alreadyDead;
+            StaticValue.Dungeon.firstBossKill = justBeaten;
             StaticValue.Player.hp = 10;
             // The hub was seen earlier in the run, so it opens on the stage it is handed.
             MS_UIController.firstTime = false;
@@ -269,6 +271,7 @@ public class DropItemTests
         Assert.Equal(stage, StaticValue.Dungeon.currentStage);
         Assert.False(StaticValue.Dungeon.isBoss);
         Assert.Equal(1, StaticValue.Dungeon.bossDie[0]);
+        Assert.False(StaticValue.Dungeon.firstBossKill);
         Assert.Equal(stage == 1 ? StaticValue.Player.maxHp : 10, StaticValue.Player.hp);
     }
 

@@ -177,6 +177,26 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
+    public void TheAutomatedPlayerRefusesAPlayersFolderAndPlaysAgainOverItsOwn()
+    {
+        var player = PlayersFolder("player");
+        var playersFiles = Snapshot(player);
+        var r = Desktop("--autoplay", "--headless", "--autoplay-maps", "1", "--data", player);
+        Assert.True(r.Exit == 7, r.ToString());
+        Assert.Contains("Not playing in", r.Err);
+        Assert.Equal(playersFiles, Snapshot(player));
+
+        // Its own folder from an earlier run is its to play over.
+        var own = Path.Combine(_root, "own");
+        for (int i = 0; i < 2; i++)
+        {
+            r = Desktop("--autoplay", "--headless", "--autoplay-maps", "1", "--data", own);
+            Assert.True(r.Exit == 0, $"run {i + 1}: {r}");
+            Assert.True(File.Exists(Path.Combine(own, "tamorin.dat")));
+        }
+    }
+
+    [Fact]
     public void AReplayNeverReplacesAGamesFilesItDidNotPutThereAndTakesTheFoldersLock()
     {
         var tape = Tape("run.tape", files: new() { ["settings.json"] = "{\"isAcceptPolicy\":0}"u8.ToArray() });

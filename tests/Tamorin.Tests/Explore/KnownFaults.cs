@@ -13,10 +13,6 @@ public static class KnownFaults
 
     public static readonly Fault[] All =
     {
-        new("gold held in a battle on a later map is not all in the save",
-            "a quit in the middle of a battle on the fourth map came back with less gold than was held (83 -> 68) and the hit points of an earlier save: some gold reached the hero after the last save and before the battle",
-            (rec, r) => Is(r, "quit and restart", "kill and restart") && !r.Step.InTutorial && r.Step.Scene == "3_Battle"
-                        && r.Failure.StartsWith("lost after the restart: gold", StringComparison.Ordinal)),
     };
 
     public static Fault Find(ExploreRecording rec, ForkResult r) => r.Passed ? null : All.FirstOrDefault(f => f.Matches(rec, r));

@@ -78,6 +78,8 @@ public class AdsTests
         g.Run.Run(0.2f);
         Assert.Equal(1000 + gold, StaticValue.Player.gold);
         Assert.Contains("[Congratulation] Recieve Gold Completed!!", g.Run.VisibleTexts());
+        // Kept at once: a kill right after does not take it back.
+        Assert.Equal(1000 + gold, StaticUtility_SaveLoad.FromBytes(File.ReadAllBytes(StaticUtility_SaveLoad.SavePath)).gold);
         Assert.Contains((1000 + gold).ToString("n0", System.Globalization.CultureInfo.InvariantCulture), g.Run.VisibleTexts());
         Assert.False(g.World.FindPath(Window).activeInHierarchy);
         Assert.False(IconShown(g));
