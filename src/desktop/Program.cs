@@ -1,4 +1,5 @@
 using Tamorin.Game;
+using Tamorin.Game.Audio;
 using Tamorin.Game.Content.Sounds;
 using Tamorin.Game.Dev;
 using Tamorin.Game.Flow;

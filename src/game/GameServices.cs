@@ -7,6 +7,8 @@ using Tamorin.Game.Content;
 using Tamorin.Game.Content.Art;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Flow;
+using Tamorin.Game.Hub;
+using Tamorin.Game.MapWalk;
 using Tamorin.Game.Options;
 using Tamorin.Game.State;
 using Tamorin.Game.UI;
@@ -40,6 +42,7 @@ public static class GameServices
         world.Register(persistent);
         AccessOptions.Install(world);
         world.Register(new HostNotices());
+        world.Register(new BeforeStopSave { Settle = StaticMW_UIcontroller.CheckHeal_WhenMonHit });
         world.Register(new UiSounds { Click = StaticSCSoundSequence_UI.PlaySound_UI_Click, Close = StaticSCSoundSequence_UI.PlaySound_UI_Close });
 
         var serviceSettings = new ServiceSettings(world.App.persistentDataPath);

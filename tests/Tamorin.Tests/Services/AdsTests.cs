@@ -1,3 +1,4 @@
+using Tamorin.Game;
 using Tamorin.Game.Ads;
 using Tamorin.Game.Dev;
 using Tamorin.Game.State;
