@@ -1,6 +1,8 @@
 using Tamorin.Game.Battle;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.State;
+using Tamorin.Game.Content;
+using Tamorin.Game;
 using Tamorin.Platform;
 using Xunit;
 
@@ -32,6 +34,7 @@ public class DamageRuleTests
         new("attack spreads 85..115", () => Hero(100, 0), b => { StaticValue.Battle.damageType = "Normal"; return b.Hero.Attack(); }, 85, 115, "Normal"),
         new("critical attack 135..165", () => Hero(100, 100), b => { StaticValue.Battle.damageType = "Normal"; return b.Hero.Attack(); }, 135, 165, "Critical"),
         new("a zero blow still takes 1", () => Hero(0.2f, 0), b => { StaticValue.Battle.damageType = "Normal"; return b.Hero.Attack(); }, 1, 1, "Normal"),
+        new("critical skill 1 at level 1: 210..240", () => Hero(100, 100), b => { StaticValue.Battle.damageType = "Skill"; b.Hero.cp = 5; return b.Hero.UseSkill1(); }, 210, 240, "SkillCri"),
         new("skill 1 at level 1: 135..165", () => Hero(100, 0), b => { StaticValue.Battle.damageType = "Skill"; b.Hero.cp = 5; return b.Hero.UseSkill1(); }, 135, 165, "Skill"),
         new("monster below the floor of its rank", () => StaticValue.Player.def = 30,
             b => { b.Monster.attack = 20; b.Monster.rank = 1; return b.Monster.Attack(); }, 9, 11, "Normal"),
@@ -70,6 +73,126 @@ public class DamageRuleTests
         if (c.Max - c.Min >= 20) Assert.True(hi - lo > (c.Max - c.Min) * 0.8f, $"{lo}..{hi}");
         b.Run.Run(0.9f);
         Assert.Contains(c.Style, Numbers(b).Select(n => n.style));
+    }
+
+    /// <summary>
+    /// A monster's blow with the shield up or down: what it returns, what the shield has left to absorb, the
+    /// monster's CP after it and the style of the blow.
+    /// </summary>
+    public sealed record MonsterCase(string Name, float Absorb, bool Boss, Action<BS_EnemyStatus> Setup, Func<BS_EnemyStatus, float> Blow,
+        float Min, float Max, float AbsorbMin, float AbsorbMax, int Cp, string Style)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<MonsterCase> MonsterCases => new()
+    {
+        new("attack through a shield of 50", 50, false, m => m.attack = 100, m => m.Attack(), 40, 60, 50, 50, 0, "Block"),
+        new("attack absorbed by a shield of 500", 500, false, m => m.attack = 100, m => m.Attack(), 0, 0, 390, 410, 0, "Block"),
+        new("a boss's attack gains a CP", 0, true, m => m.attack = 100, m => m.Attack(), 90, 110, 0, 0, 1, "Normal"),
+        new("skill 1 below the floor of rank 3", 0, false, m => { m.attack = 1; m.multiSkill1 = 2; m.rank = 3; }, m => m.Ultimate_1st(), 45, 55, 0, 0, -3, "Skill"),
+        new("skill 1 through a shield of 100, less the defence", 100, false, m => { m.attack = 100; m.multiSkill1 = 2; StaticValue.Player.def = 20; }, m => m.Ultimate_1st(), 62, 98, 100, 100, -3, "Block"),
+        new("skill 3's hit, no shield", 0, false, m => { m.attack = 50; m.multiSkill3 = 2; }, m => m.Ultimate_3rd(), 90, 110, 0, 0, 0, "Skill"),
+        new("skill 3's hit below the floor of rank 3", 0, false, m => { m.attack = 1; m.multiSkill3 = 1; m.rank = 3; }, m => m.Ultimate_3rd(), 45, 55, 0, 0, 0, "Skill"),
+        new("skill 3's hit absorbed still costs 2", 500, false, m => { m.attack = 50; m.multiSkill3 = 2; }, m => m.Ultimate_3rd(), 2, 2, 390, 410, 0, "Block"),
+        new("skill 3's hit through a shield of 50", 50, false, m => { m.attack = 50; m.multiSkill3 = 2; }, m => m.Ultimate_3rd(), 40, 60, 50, 50, 0, "Block"),
+    };
+
+    [Theory]
+    [MemberData(nameof(MonsterCases))]
+    public void MonsterBlowsMeetTheShieldAndTheFloor(MonsterCase c)
+    {
+        using var b = new BattleFixture(tweak: () =>
+        {
+            StaticValue.Player.def = 0;
+            StaticValue.Management.fixDmg = new[] { 10f, 30f, 50f, 100f, 200f, 400f, 800f };
+        });
+        b.Run.Step(2);
+        var m = b.Monster;
+        m.rank = 1;
+        m.boss = c.Boss;
+        c.Setup(m);
+        float lo = float.MaxValue, hi = float.MinValue, alo = float.MaxValue, ahi = float.MinValue;
+        for (int i = 0; i < 200; i++)
+        {
+            StaticValue.Player.defUp = c.Absorb > 0;
+            StaticValue.Player.absorbDmg = c.Absorb;
+            m.cp = 0;
+            float d = c.Blow(m);
+            Assert.Equal(MathF.Round(d), d);
+            Assert.Equal(c.Cp, m.cp);
+            Assert.Equal(c.Style, StaticValue.Battle.damageType);
+            (lo, hi) = (Math.Min(lo, d), Math.Max(hi, d));
+            (alo, ahi) = (Math.Min(alo, StaticValue.Player.absorbDmg), Math.Max(ahi, StaticValue.Player.absorbDmg));
+        }
+        Assert.InRange(lo, c.Min, c.Max);
+        Assert.InRange(hi, c.Min, c.Max);
+        if (c.Max - c.Min >= 10) Assert.True(hi - lo > (c.Max - c.Min) * 0.7f, $"{lo}..{hi}");
+        Assert.InRange(alo, c.AbsorbMin, c.AbsorbMax);
+        Assert.InRange(ahi, c.AbsorbMin, c.AbsorbMax);
+    }
+
+    [Fact]
+    public void OnlyBossesTakeTheirMapsSkillStrengthFoundByRecordNameOrElseByRank()
+    {
+        static MonsterDetail Mon(bool boss, string name, int rank) => new() { boss = boss, name = name, rank = rank };
+        var one = new List<float>();
+        var three = new List<float>();
+        for (int map = 1; map <= 7; map++)
+        {
+            Assert.Equal((2.5f, 0.66f), (BattleTuning.MultiSkill1(Mon(false, "Mon_S" + map, map)), BattleTuning.MultiSkill3(Mon(false, "Mon_S" + map, map))));
+            var byName = Mon(true, "Boss_S" + map, 1);
+            var byRank = Mon(true, "", map);
+            Assert.Equal(BattleTuning.MultiSkill1(byName), BattleTuning.MultiSkill1(byRank));
+            Assert.Equal(BattleTuning.MultiSkill3(byName), BattleTuning.MultiSkill3(byRank));
+            Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, "Boss_Sx", map)));
+            Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, null, map)));
+            one.Add(BattleTuning.MultiSkill1(byRank));
+            three.Add(BattleTuning.MultiSkill3(byRank));
+        }
+        // The bosses' strengths are tuned per map: not all the ordinary ones.
+        Assert.Contains(one, v => v != 2.5f);
+        Assert.Contains(three, v => v != 0.66f);
+        Assert.True(one.Distinct().Count() > 1 || three.Distinct().Count() > 1);
+        Assert.Equal((2.5f, 0.66f), (BattleTuning.MultiSkill1(null), BattleTuning.MultiSkill3(null)));
+        // Past the seventh map the last one's strength holds.
+        Assert.Equal(BattleTuning.MultiSkill1(Mon(true, "", 7)), BattleTuning.MultiSkill1(Mon(true, "", 12)));
+        Assert.Equal(BattleTuning.MultiSkill1(Mon(true, "", 1)), BattleTuning.MultiSkill1(Mon(true, "", 0)));
+    }
+
+    [Fact]
+    public void CpRisesByOneToFiveAndEachSkillPaysItsShare()
+    {
+        using var b = new BattleFixture(tweak: () =>
+        {
+            Hero(100, 0);
+            StaticValue.Player.lv_skill2 = 3;
+            StaticValue.Management.absorbDmg = Enumerable.Range(1, 21).Select(i => i * 10f).ToArray();
+        });
+        b.Run.Step(2);
+        b.Monster.hp = b.Monster.maxHp = 1e7f;
+        var h = b.Hero;
+        StaticValue.Battle.damageType = "Normal";
+        h.cp = 0;
+        h.Attack();
+        Assert.Equal(1, h.cp);
+        h.cp = 5;
+        h.Attack();
+        Assert.Equal(5, h.cp);
+        StaticValue.Battle.damageType = "Skill";
+        h.UseSkill1();
+        Assert.Equal(4, h.cp);
+        StaticValue.Player.defUp = false;
+        h.UseSkill2();
+        Assert.Equal((2, true, 30f), (h.cp, StaticValue.Player.defUp, StaticValue.Player.absorbDmg));
+        h.cp = 5;
+        h.UseSkill3(3);
+        Assert.Equal(2, h.cp);
+        // A blocked attack or skill 1 deals nothing.
+        StaticValue.Battle.damageType = "Block";
+        Assert.Equal(0f, h.Attack());
+        StaticValue.Battle.damageType = "Block";
+        Assert.Equal(0f, h.UseSkill1());
     }
 
     [Fact]

@@ -77,6 +77,27 @@ public class OutcomeTests
         Assert.True(seen.Distinct().Count() > 1);
     }
 
+    [Fact]
+    public void ARankSevenMonsterAddsUpToFourteenGoldOfItsOwn()
+    {
+        var paid = new List<int>();
+        for (int seed = 1; seed <= 5; seed++)
+        {
+            using var b = new BattleFixture(new DevBattleOptions { Map = 6, Mobs = 1 }, seed: seed, tweak: () =>
+            {
+                Mighty();
+                StaticValue.Dungeon.lowerMons = new float[7];
+                foreach (var m in DataBase.instance.dungeons[6].normalMonster) m.goldDrop = 50;
+            });
+            Assert.Equal(7, b.Monster.rank);
+            int before = StaticValue.Player.gold;
+            Win(b);
+            paid.Add(StaticValue.Player.gold - before);
+        }
+        Assert.All(paid, p => Assert.InRange(p, 50, 68));
+        Assert.Contains(paid, p => p > 54);
+    }
+
     [Theory]
     [InlineData(2, 3, 4, true)]    // boss of the third map at rank 3: map four opens, rank 4
     [InlineData(2, 5, 5, true)]    // a higher rank stays

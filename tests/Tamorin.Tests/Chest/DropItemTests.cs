@@ -48,6 +48,30 @@ public class DropItemTests
     }
 
     [Theory]
+    // the monster's two band rates → the grades a normal fight's chest can hold (any roll)
+    [InlineData(100f, 0f, "WP1 AM1")]
+    [InlineData(0f, 100f, "WP2 WP3")]
+    [InlineData(0f, 0f, "WP4 AM2")]
+    [InlineData(-1f, 0f, "AC")]         // a band with nothing in it falls back to the whole list
+    public void ANormalFightsChestHoldsAnItemOfTheMonstersBand(float first, float second, string grades)
+    {
+        var allowed = grades.Split(' ');
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            using var f = new ChestFixture(map: 2, seed: seed, setup: () =>
+            {
+                StaticValue.Dungeon.lastMonster.dropRate = new[] { first, second, 100 - first - second };
+                if (first < 0) DataBase.instance.dungeons[StaticValue.Dungeon.currentStage].dropList = DataBase.instance.item.Where(t => t.codeName.StartsWith("AC_S3", StringComparison.Ordinal)).ToList();
+            });
+            f.WaitForAsk();
+            var c = f.Ctl.Candidate;
+            string grade = first < 0 ? DR_UIController.KindOf(c.codeName) : DR_UIController.KindOf(c.codeName) + c.level;
+            Assert.Contains(grade, allowed);
+            Assert.Equal("Max Rate : " + NumberText.Plain(c.dropRate) + " % ", f.Run.Find("Canvas/GaugePanel/maxRateText").GetComponent<Text>().text);
+        }
+    }
+
+    [Theory]
     [InlineData(30, 29, true)]
     [InlineData(30, 30, false)]   // equal to the roll fails
     [InlineData(0, 0, false)]

@@ -154,6 +154,29 @@ public class EquipmentAndStatusTests
         Assert.Equal(1000 - int.Parse(price), StaticValue.Player.gold);
     }
 
+    [Theory]
+    // rank, hp, max hp → price, with a price table of 10 a rank: the missing share, halves to even, at least 1
+    [InlineData(1, 75f, 100f, 2f)]      // 2.5
+    [InlineData(1, 65f, 100f, 4f)]      // 3.5
+    [InlineData(3, 50f, 100f, 15f)]
+    [InlineData(7, 0f, 100f, 70f)]
+    [InlineData(0, 0f, 100f, 10f)]      // ranks outside the table take its ends
+    [InlineData(9, 0f, 100f, 70f)]
+    [InlineData(2, 99.9f, 100f, 1f)]    // hurt at all costs at least 1
+    [InlineData(2, 100f, 100f, 0f)]
+    [InlineData(2, 120f, 100f, 0f)]     // more than full is free, not a refund
+    [InlineData(2, 0f, 0f, 0f)]
+    public void TheHealPriceIsTheMissingShareOfTheRanksPrice(int rank, float hp, float maxHp, float price)
+    {
+        using var g = new GameFixture();
+        StaticValue.Management.normalHealCost = new[] { 10, 20, 30, 40, 50, 60, 70 };
+        Assert.Equal(price, MW_UIcontroller.HealCost(rank, hp, maxHp));
+        StaticValue.Player.rank = rank;
+        StaticValue.Player.maxHp = maxHp;
+        StaticValue.Player.hp = hp;
+        Assert.Equal(price, HeroStats.HealCost());
+    }
+
     [Fact]
     public void ArmourKeepsTheShareOfHealthWhenTheStatusWindowOpens()
     {

@@ -213,6 +213,51 @@ public class PeerFormatterTests
         Assert.Equal(good, File.ReadAllBytes(g.BackupPath));
     }
 
+    [Theory]
+    // what is wrong with the record → the reason given, or null when it still reads
+    [InlineData("gauges 6", "'bossGauge' has 6 entries instead of 7")]
+    [InlineData("flags 8", "'mapStatus' has 8 entries instead of 7")]
+    [InlineData("no list", "'myArmor' is not a list")]
+    [InlineData("no unlock", "'unlockItem' is not text")]
+    [InlineData("unlock too long", "'unlockItem' is too long")]
+    [InlineData("unlock longest", null)]
+    [InlineData("1025 weapons", "'myWeapon' is too long")]
+    [InlineData("1024 weapons", null)]
+    [InlineData("null entry", null)]
+    [InlineData("null slot", null)]
+    [InlineData("empty", "the file is empty")]
+    [InlineData("garbage", "the file is not a save file")]
+    [InlineData("other root", "the file holds something other than a save")]
+    public void AMalformedRecordIsRefusedWithItsReason(string what, string reason)
+    {
+        using var g = new GameFixture();
+        var s = RichPeer();
+        byte[] bytes = null;
+        switch (what)
+        {
+            case "gauges 6": s.bossGauge = new float[6]; break;
+            case "flags 8": s.mapStatus = new int[8]; break;
+            case "no list": s.myArmor = null; break;
+            case "no unlock": s.unlockItem = null; break;
+            case "unlock too long": s.unlockItem = new string('0', SaveFormat.MaxUnlockLength + 1); break;
+            case "unlock longest": s.unlockItem = new string('0', SaveFormat.MaxUnlockLength); break;
+            case "1025 weapons": s.myWeapon = Enumerable.Repeat(P("WP_S1_L1", 0), SaveFormat.MaxListItems + 1).ToList(); break;
+            case "1024 weapons": s.myWeapon = Enumerable.Repeat(P("WP_S1_L1", 0), SaveFormat.MaxListItems).ToList(); break;
+            case "null entry": s.myWeapon = new() { P("WP_S1_L1", 0), null }; break;
+            case "null slot": s.currentArmorEquip = null; break;
+            case "empty": bytes = Array.Empty<byte>(); break;
+            case "garbage": bytes = "not a save at all"u8.ToArray(); break;
+            default: bytes = PeerWriteAny(new PeerSave.ItemSave { codeName = "WP_S1_L1", upgrade = 1 }); break;
+        }
+        bytes ??= PeerWrite(s);
+        bool read = SaveFormat.TryRead(bytes, out var got, out var problem);
+        Assert.Equal(reason, problem);
+        Assert.Equal(reason == null, read);
+        Assert.Equal(reason == null, got != null);
+        if (what == "null entry") Assert.Equal(new string[] { "WP_S1_L1", null }, got.myWeapon.Select(i => i.codeName));
+        if (what == "null slot") Assert.Null(got.currentArmorEquip.codeName);
+    }
+
     static byte[] PeerWriteAny(object o)
     {
         var f = new BinaryFormatter();

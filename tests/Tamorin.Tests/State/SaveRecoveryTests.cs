@@ -311,6 +311,65 @@ public class SaveRecoveryTests
         Assert.Contains(Path.GetFileName(g.CorrectedFiles[0]), StaticUtility_SaveLoad.LastProblem);
     }
 
+    [Theory]
+    // what, the value written → the value read, and the repair named (none when the value is in range)
+    [InlineData("rank", 1f, 1f, null)]
+    [InlineData("rank", 7f, 7f, null)]
+    [InlineData("rank", 0f, 1f, "the hero's rank was 0 and is now 1")]
+    [InlineData("skill1", 21f, 21f, null)]
+    [InlineData("skill1", 22f, 21f, "the first skill's level was 22 and is now 21")]
+    [InlineData("skill3", 0f, 1f, "the third skill's level was 0 and is now 1")]
+    [InlineData("gold", 0f, 0f, null)]
+    [InlineData("gold max", 0f, 0f, null)]
+    [InlineData("gold", -1f, 0f, "the gold was -1 and is now 0")]
+    [InlineData("gauge", -1f, 0f, "the boss gauge of map 7 was -1 and is now 0")]
+    [InlineData("gauge full", 0f, 0f, null)]
+    [InlineData("opened", 1f, 1f, null)]
+    [InlineData("opened", -3f, 0f, "the opened mark of map 2 was -3 and is now 0")]
+    [InlineData("beaten", 2f, 1f, "the boss-beaten mark of map 2 was 2 and is now 1")]
+    [InlineData("upgrade", 10f, 10f, null)]
+    [InlineData("upgrade", -1f, 0f, "the upgrade of WP_S1_L1 was -1 and is now 0")]
+    [InlineData("weapons", 24f, 24f, null)]          // nothing worn: a full bag
+    [InlineData("weapons worn", 23f, 23f, null)]
+    [InlineData("weapons worn", 24f, 23f, "24 weapons were more than the 24 a hero can carry; the first 23 are kept")]
+    [InlineData("hp", -50f, -50f, null)]             // a fallen hero's, which a battle leaves
+    public void TheReaderRepairsOnlyWhatIsOutsideItsRange(string what, float written, float read, string repair)
+    {
+        using var g = new GameFixture();
+        var rec = new Tamorin.Game.SaveStatus { gold = 5, rank = 3, hp = 100, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
+        var item = new ItemDetail(g.Db.item[0]);
+        item.codeName = "WP_S1_L1";
+        int n = (int)written;
+        switch (what)
+        {
+            case "rank": rec.rank = n; break;
+            case "skill1": rec.lv_skill1 = n; break;
+            case "skill3": rec.lv_skill3 = n; break;
+            case "gold": rec.gold = n; break;
+            case "gold max": rec.gold = SaveLimits.MaxGold; read = SaveLimits.MaxGold; break;
+            case "gauge": rec.bossGauge[6] = written; break;
+            case "gauge full": rec.bossGauge[6] = StaticValue.Dungeon.maxBossGauge[6]; read = rec.bossGauge[6]; break;
+            case "opened": rec.mapStatus[1] = n; break;
+            case "beaten": rec.bossDie[1] = n; break;
+            case "upgrade": item.upgrade = written; rec.myWeapon.Add(new(item)); break;
+            case "hp": rec.hp = written; break;
+            default:
+                rec.myWeapon = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.SaveStatus.ItemSave(item)).ToList();
+                if (what.EndsWith("worn", StringComparison.Ordinal)) rec.currentWeaponEquip = new(item);
+                break;
+        }
+        Assert.True(SaveFormat.TryRead(SaveFormat.Write(rec), out var got, out var problem, out var info), problem);
+        float value = what switch
+        {
+            "rank" => got.rank, "skill1" => got.lv_skill1, "skill3" => got.lv_skill3, "gold" or "gold max" => got.gold,
+            "gauge" or "gauge full" => got.bossGauge[6], "opened" => got.mapStatus[1], "beaten" => got.bossDie[1],
+            "upgrade" => got.myWeapon[0].upgrade, "hp" => got.hp, _ => got.myWeapon.Count,
+        };
+        Assert.Equal(read, value);
+        if (repair == null) Assert.Empty(info.Repairs);
+        else Assert.Equal(repair, Assert.Single(info.Repairs));
+    }
+
     [Fact]
     public void ASaveFollowedByJunkLoadsButTheJunkNeverReachesTheBackup()
     {
