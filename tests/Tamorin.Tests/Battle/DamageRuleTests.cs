@@ -1,8 +1,7 @@
 using Tamorin.Game.Battle;
+using Tamorin.Game.Content;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.State;
-using Tamorin.Game.Content;
-using Tamorin.Game;
 using Tamorin.Platform;
 using Xunit;
 

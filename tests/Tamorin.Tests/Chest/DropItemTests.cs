@@ -1,4 +1,5 @@
 using Tamorin.Game.Chest;
+using Tamorin.Game.Feedback;
 using Tamorin.Game.Flow;
 using Tamorin.Game.Hub;
 using Tamorin.Game.State;

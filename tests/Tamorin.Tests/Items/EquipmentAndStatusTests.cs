@@ -1,3 +1,4 @@
+using Tamorin.Game;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Items;
 using Tamorin.Game.MapWalk;

@@ -336,7 +336,7 @@ public class SaveRecoveryTests
     public void TheReaderRepairsOnlyWhatIsOutsideItsRange(string what, float written, float read, string repair)
     {
         using var g = new GameFixture();
-        var rec = new Tamorin.Game.SaveStatus { gold = 5, rank = 3, hp = 100, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
+        var rec = new Tamorin.Game.State.SaveStatus { gold = 5, rank = 3, hp = 100, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
         var item = new ItemDetail(g.Db.item[0]);
         item.codeName = "WP_S1_L1";
         int n = (int)written;
@@ -354,7 +354,7 @@ public class SaveRecoveryTests
             case "upgrade": item.upgrade = written; rec.myWeapon.Add(new(item)); break;
             case "hp": rec.hp = written; break;
             default:
-                rec.myWeapon = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.SaveStatus.ItemSave(item)).ToList();
+                rec.myWeapon = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(item)).ToList();
                 if (what.EndsWith("worn", StringComparison.Ordinal)) rec.currentWeaponEquip = new(item);
                 break;
         }
