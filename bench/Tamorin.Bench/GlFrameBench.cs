@@ -5,7 +5,6 @@ using Tamorin.Desktop;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
 using Tamorin.Game;
-using Tamorin.Game.Audio;
 using Tamorin.Game.Battle;
 using Tamorin.Game.Dev;
 using Tamorin.Game.Flow;

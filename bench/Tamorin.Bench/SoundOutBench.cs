@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tamorin.Desktop;
-using Tamorin.Game.Audio;
 using Tamorin.Game.Content.Sounds;
 using Tamorin.Platform;
 

@@ -1,5 +1,4 @@
 using Tamorin.Game;
-using Tamorin.Game.Audio;
 using Tamorin.Game.Content.Sounds;
 using Tamorin.Game.Dev;
 using Tamorin.Game.Flow;

@@ -7,7 +7,6 @@ using Tamorin.Game.Content;
 using Tamorin.Game.Content.Art;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Flow;
-using Tamorin.Game.Hub;
 using Tamorin.Game.MapWalk;
 using Tamorin.Game.Options;
 using Tamorin.Game.State;

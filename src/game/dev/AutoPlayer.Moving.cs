@@ -5,7 +5,6 @@ using Tamorin.Game.Daily;
 using Tamorin.Game.Hub;
 using Tamorin.Game.MapWalk;
 using Tamorin.Game.State;
-using Tamorin.Game.Tutorial;
 using Tamorin.Platform;
 
 /// <summary>The automated player between fights: the hub, the daily gift and walking the map.</summary>

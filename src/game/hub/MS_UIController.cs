@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Numerics;
 using Tamorin.Game.Ads;
 using Tamorin.Game.Audio;
-using Tamorin.Game.Content.Art;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Flow;
 using Tamorin.Game.Items;

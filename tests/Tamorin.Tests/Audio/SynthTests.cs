@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Tamorin.Game.Feedback;
 using Tamorin.Platform;
 using Tamorin.Platform.Synth;
 using Xunit;

@@ -1,5 +1,4 @@
 using Tamorin.Game.Audio;
-using Tamorin.Game.Content.Art;
 using Tamorin.Game.Flow;
 using Tamorin.Game.State;
 using Tamorin.Platform;

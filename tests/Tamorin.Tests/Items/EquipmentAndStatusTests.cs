@@ -1,4 +1,3 @@
-using Tamorin.Game;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Items;
 using Tamorin.Game.MapWalk;

@@ -1,4 +1,3 @@
-using Tamorin.Game;
 using Tamorin.Game.Ads;
 using Tamorin.Game.Dev;
 using Tamorin.Game.State;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tamorin.Game;
 using Tamorin.Game.Battle;
 using Tamorin.Game.Flow;
 using Tamorin.Game.MapWalk;
