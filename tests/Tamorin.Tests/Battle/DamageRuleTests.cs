@@ -144,6 +144,9 @@ public class DamageRuleTests
             Assert.Equal(BattleTuning.MultiSkill3(byName), BattleTuning.MultiSkill3(byRank));
             Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, "Boss_Sx", map)));
             Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, null, map)));
+            // a name that ends on the marker has no digit to read; one that starts with it still counts
+            Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, "Boss_S", map)));
+            Assert.Equal(BattleTuning.MultiSkill1(byName), BattleTuning.MultiSkill1(Mon(true, "_S" + map, 1)));
             one.Add(BattleTuning.MultiSkill1(byRank));
             three.Add(BattleTuning.MultiSkill3(byRank));
         }
@@ -220,12 +223,14 @@ public class DamageRuleTests
     [Theory]
     [InlineData(0f, new[] { 450f, 525f, 600f, 675f })]   // 150 a hit, a critical adds 75
     [InlineData(75f, new[] { 675f })]                    // criRate − 25 ≥ every draw: all three critical
+    [InlineData(-25f, new[] { 450f })]                   // criRate + 25 = 0: a draw of 0 is no critical
     public void SkillThreeAtLevelThreeHitsOneHundredFiftyWithNoSpread(float criRate, float[] totals)
     {
         using var b = new BattleFixture(tweak: () => Hero(100, criRate, lv3: 3));
         b.Run.Step(2);
         var seenTotals = new HashSet<float>();
-        for (int run = 0; run < 12; run++)
+        // enough hits that a draw of 0 turns up
+        for (int run = 0; run < (criRate < 0 ? 150 : 12); run++)
         {
             b.Monster.hp = 1e6f;
             b.Ctl.enemyGetAtk = true;
