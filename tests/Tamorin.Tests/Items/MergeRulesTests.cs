@@ -303,6 +303,8 @@ public class MergeRulesTests
     [InlineData(12, "AM4", "WP6", 0.447f, 1)]
     [InlineData(12, "AM4", "WP6", 0.457f, 2)]
     [InlineData(12, "WP6", "AM4", 0.447f, 1)]
+    [InlineData(12, "AM4", "AM4", 0.447f, 1)]        // a second armour counts its whole level too
+    [InlineData(12, "AM4", "AM4", 0.457f, 2)]
     [InlineData(13, "AM1", "AM1", 0.383f, 1)]
     [InlineData(13, "AM1", "AM1", 0.393f, 2)]
     [InlineData(13, "AM1", "AM1", 0.783f, 2)]

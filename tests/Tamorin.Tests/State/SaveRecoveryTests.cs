@@ -395,6 +395,7 @@ public class SaveRecoveryTests
             T("WP_S7_L6", 9000, 500),                      // a weapon gives no hit points, however big its numbers
             T("AM_S1_L1", 100, 30), T("AM_S2_L1", 300, 0),
             T("AC_S1_L1", 50, 0), T("AC_S2_L1", 70, 0),
+            new ItemDataBase(),                            // a blank record is passed over
         };
         var rec = new Tamorin.Game.SaveStatus { gold = 5, rank = 3, hp = written, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
 
