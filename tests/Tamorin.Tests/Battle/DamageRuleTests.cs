@@ -195,10 +195,12 @@ public class DamageRuleTests
         Assert.Equal(0f, h.UseSkill1());
     }
 
-    [Fact]
-    public void SkillOneShowsItsBlowAsThreeNumbersOfAboutAThirdAtItsOwnTimes()
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(2f)]      // a blow of 3: three numbers of 1
+    public void SkillOneShowsItsBlowAsThreeNumbersOfAboutAThirdAtItsOwnTimes(float attack)
     {
-        using var b = new BattleFixture(tweak: () => Hero(100, 0));
+        using var b = new BattleFixture(tweak: () => Hero(attack, 0));
         b.Run.Step(2);
         b.Monster.hp = 1e6f;
         var firstShares = new HashSet<float>();
@@ -224,7 +226,7 @@ public class DamageRuleTests
             Assert.Equal(new[] { 0.7f, 0.75f, 0.8f }, seen.Select(s => MathF.Round(s.t * 20) / 20));
             firstShares.Add(MathF.Round(seen[0].v / total * 100));
         }
-        Assert.True(firstShares.Count > 1, "the shares are drawn, not fixed");
+        if (attack >= 100) Assert.True(firstShares.Count > 1, "the shares are drawn, not fixed");
     }
 
     /// <summary>The damage numbers on screen now with their objects, to tell new ones from old.</summary>
