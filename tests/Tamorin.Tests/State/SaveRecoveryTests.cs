@@ -358,11 +358,11 @@ public class SaveRecoveryTests
             case "upgrade": item.upgrade = written; rec.myWeapon.Add(new(item)); break;
             case "hp": rec.hp = written; break;
             case "armours worn":
-                rec.myArmor = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.SaveStatus.ItemSave(item)).ToList();
+                rec.myArmor = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(item)).ToList();
                 rec.currentArmorEquip = new(item);
                 break;
             case "accessories":
-                rec.myAccessory = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.SaveStatus.ItemSave(item)).ToList();
+                rec.myAccessory = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(item)).ToList();
                 break;
             default:
                 rec.myWeapon = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(item)).ToList();
@@ -397,7 +397,7 @@ public class SaveRecoveryTests
             T("AC_S1_L1", 50, 0), T("AC_S2_L1", 70, 0),
             new ItemDataBase(),                            // a blank record is passed over
         };
-        var rec = new Tamorin.Game.SaveStatus { gold = 5, rank = 3, hp = written, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
+        var rec = new Tamorin.Game.State.SaveStatus { gold = 5, rank = 3, hp = written, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
 
         Assert.True(SaveFormat.TryRead(SaveFormat.Write(rec), out var got, out var problem, out var info), problem);
 
