@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Tamorin.Game;
 using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

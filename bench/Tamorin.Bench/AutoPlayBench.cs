@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Tamorin.Game;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

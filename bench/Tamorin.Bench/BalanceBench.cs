@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tamorin.Game;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using Tamorin.Game;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using Tamorin.Game;
+using Tamorin.Game.Flow;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

@@ -5,6 +5,13 @@ using Tamorin.Desktop;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
 using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Hub;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

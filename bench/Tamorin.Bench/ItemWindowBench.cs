@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using Tamorin.Game;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Hub;
+using Tamorin.Game.Items;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

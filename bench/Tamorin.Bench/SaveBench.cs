@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tamorin.Game;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using Tamorin.Game;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tamorin.Game.Content;
+using Tamorin.Game.Content.Sounds;
 
 namespace Tamorin.Bench;
 

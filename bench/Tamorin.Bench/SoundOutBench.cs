@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tamorin.Desktop;
-using Tamorin.Game.Content;
+using Tamorin.Game.Content.Sounds;
 using Tamorin.Platform;
 
 namespace Tamorin.Bench;

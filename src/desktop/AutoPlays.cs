@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Debug = Tamorin.Platform.Debug;
-using Tamorin.Game;
+using Tamorin.Game.Dev;
 using Tamorin.Platform;
+using Debug = Tamorin.Platform.Debug;
 
 namespace Tamorin.Desktop;
 

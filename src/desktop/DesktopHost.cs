@@ -4,7 +4,10 @@ using System.Runtime;
 using Raylib_cs;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
-using Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Options;
 using Tamorin.Platform;
 using Debug = Tamorin.Platform.Debug;
 using RColor = Raylib_cs.Color;
@@ -16,7 +19,7 @@ namespace Tamorin.Desktop;
 /// drawn into a render target of the letterboxed view's native pixel size, which is then copied 1:1
 /// into the window between the bars.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable
 {
     public const string Title = "Tamorin";
     public const int MinWindowWidth = ViewFit.MinWindowWidth, MinWindowHeight = ViewFit.MinWindowHeight;
@@ -417,7 +420,7 @@ public sealed class DesktopHost : IDisposable
         // On software GL the textures are ordinary memory of this process too.
         _memPeakGpu = _painter.Textures.Bytes + _painter.Fonts.AtlasBytes;
         (_memPeakPainted, _memPeakKept) = _painter.Textures.HeldBytes();
-        _memPeakSound = Tamorin.Game.Audio.LoadedBytes;
+        _memPeakSound = Tamorin.Game.Audio.Audio.LoadedBytes;
     }
 
     long _compactAt = -1;
@@ -448,170 +451,6 @@ public sealed class DesktopHost : IDisposable
 
     bool _targetSmooth;
 
-    void EnsureTarget(int w, int h, bool smooth)
-    {
-        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = ColorTarget.Load(w, h);
-            _targetSmooth = !smooth;
-        }
-        if (_targetSmooth == smooth) return;
-        // Copied 1:1 it stays sharp; shown smaller (a window too short to read) it is filtered.
-        Raylib.SetTextureFilter(_target.Texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        _targetSmooth = smooth;
-    }
-
-    /// <summary>Paints the draw list and shows it; returns the moment painting ended (before the swap).</summary>
-    long PaintAndPresent(in ViewFit fit, int rw, int rh, bool direct, bool shot, bool f12)
-    {
-        var clear = _list.clearColor;
-        var clearColor = new RColor(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255);
-        long painted;
-        _painter.Prepare(_list, _frame);
-        if (direct)
-        {
-            Raylib.BeginDrawing();
-            WindowProjection(rw, rh);
-            Raylib.ClearBackground(clearColor);
-            _painter.Paint(_list, _frame);
-            painted = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            return painted;
-        }
-        EnsureTarget(fit.RenderWidth, fit.RenderHeight, fit.Scaled);
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(clearColor);
-        _painter.Paint(_list, _frame);
-        Raylib.EndTextureMode();
-        painted = Stopwatch.GetTimestamp();
-
-        if (shot)
-        {
-            SaveView(Path.GetFullPath(_script.PendingShot));
-            _script.PendingShot = null;
-            _shotWaits = 0;
-        }
-        if (f12) SaveView(Path.Combine(_dataFolder, "screenshots", $"tamorin-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-
-        Raylib.BeginDrawing();
-        Present(fit);
-        Raylib.EndDrawing();
-        return painted;
-    }
-
-    /// <summary>Framebuffer pixels, y down, whatever the window library's own scaling.</summary>
-    static void WindowProjection(int rw, int rh)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, rw, rh);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, rw, rh, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-    }
-
-    /// <summary>Copies the view into the window pixel for pixel.</summary>
-    void Present(in ViewFit fit)
-    {
-        WindowProjection(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.ClearBackground(Bars);
-        var tex = _target.Texture;
-        if (fit.Scaled)
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0, RColor.White);
-        else Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Vector2(fit.X, fit.Y), RColor.White);
-    }
-
-    /// <summary>Writes the game view (without the bars) as a PNG.</summary>
-    public void SaveView(string path)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = Raylib.LoadImageFromTexture(_target.Texture);
-            Raylib.ImageFlipVertical(ref img);
-            bool ok = Raylib.ExportImage(img, path);
-            Raylib.UnloadImage(img);
-            if (ok) Debug.Log($"Screenshot {path}");
-            else Debug.LogWarning($"Could not write the screenshot {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Could not write the screenshot {path}: {e.Message}");
-        }
-    }
-
-    bool _appliedFullscreen, _appliedVsync = true, _keysTaken;
-
-    static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
-
-    /// <summary>Tells the game the monitor's and the window's sizes, for the options' window sizes.</summary>
-    void ReportDisplay()
-    {
-        var app = _world.App;
-        int mon = Raylib.GetCurrentMonitor();
-        app.displayWidth = Raylib.GetMonitorWidth(mon);
-        app.displayHeight = Raylib.GetMonitorHeight(mon);
-        app.windowWidth = Raylib.GetScreenWidth();
-        app.windowHeight = Raylib.GetScreenHeight();
-    }
-
-    /// <summary>Full screen, vsync and window size as the game asks (the options), and the full-screen key.</summary>
-    void FollowDisplayOptions()
-    {
-        var app = _world.App;
-        var input = _world.Input;
-        // The key as the previous frame saw it; Alt+Enter always works besides the bound key.
-        bool key = input.ActionDown(InputAction.Fullscreen) ||
-            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
-        if (key && Replay == null && !_keysTaken) app.fullscreen = !app.fullscreen;
-        bool real = IsFullscreen();
-        if (real != _appliedFullscreen) app.fullscreen = _appliedFullscreen = real; // the window manager changed it
-        if (app.fullscreen != _appliedFullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-            _appliedFullscreen = app.fullscreen;
-            Debug.Log(app.fullscreen ? "Full screen" : "Windowed");
-        }
-        if (app.requestedWindowSize is var (w, h))
-        {
-            app.requestedWindowSize = null;
-            if (_appliedFullscreen) { Raylib.ToggleBorderlessWindowed(); _appliedFullscreen = app.fullscreen = false; }
-            int mon = Raylib.GetCurrentMonitor();
-            var mpos = Raylib.GetMonitorPosition(mon);
-            int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
-            w = Math.Max(w, MinWindowWidth);
-            h = Math.Max(h, MinWindowHeight);
-            Raylib.SetWindowSize(w, h);
-            if (mw > 0) Raylib.SetWindowPosition((int)mpos.X + Math.Max(0, (mw - w) / 2), (int)mpos.Y + Math.Max(0, (mh - h) / 2));
-            Debug.Log($"Window size {w}x{h} asked for");
-        }
-        if (app.vsync != _appliedVsync && !_options.MaxFpsGiven)
-        {
-            if (app.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            _appliedVsync = app.vsync;
-            Debug.Log(app.vsync ? "Vsync on" : "Vsync off");
-        }
-        ReportDisplay();
-    }
-
-    void RememberPlacement()
-    {
-        if (!_rememberPlacement || Raylib.IsWindowMinimized()) return;
-        _placement ??= new WindowPlacement();
-        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
-        _placement.Fullscreen = full;
-        if (full) return;
-        var pos = Raylib.GetWindowPosition();
-        _placement.X = (int)pos.X;
-        _placement.Y = (int)pos.Y;
-        _placement.Width = Raylib.GetScreenWidth();
-        _placement.Height = Raylib.GetScreenHeight();
-    }
-
     public void Dispose()
     {
         if (_rememberPlacement && _placement != null && _placement.Width > 0) _placement.Save(_dataFolder);
@@ -629,68 +468,3 @@ public sealed class DesktopHost : IDisposable
 
 /// <summary>What the host hands the game when it starts: its services, the first view size and the metrics of the faces it draws with.</summary>
 public readonly record struct GameStartInfo(IPlatformServices Services, int ViewWidth, int ViewHeight, IFontMetrics Fonts);
-
-/// <summary>
-/// The scratch folder the window library starts in (it writes its own F12 capture there), one per process
-/// in the temporary folder: it exists only while needed, ones left by games that were killed are cleared,
-/// and a temporary folder that cannot be written means the window starts without one.
-/// </summary>
-public static class CaptureScratch
-{
-    const string Prefix = "tamorin-capture-";
-
-    /// <summary>Clears stale folders and makes this process's; its path, or null when none can be made.</summary>
-    public static string Enter()
-    {
-        string temp;
-        try { temp = Path.GetTempPath(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException) { return null; }
-        ClearStale(temp);
-        var path = Path.Combine(temp, Prefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (Make(path)) return path;
-        Debug.Log($"No scratch folder for the window in {temp}; it starts without one");
-        return null;
-    }
-
-    public static bool Make(string path)
-    {
-        if (path == null) return false;
-        try
-        {
-            Directory.CreateDirectory(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
-    }
-
-    public static void Leave(string path)
-    {
-        if (path == null) return;
-        try { if (Directory.Exists(path)) Directory.Delete(path, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>Removes the scratch folders of processes that are gone.</summary>
-    public static void ClearStale(string temp)
-    {
-        string[] dirs;
-        try { dirs = Directory.GetDirectories(temp, Prefix + "*"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return; }
-        foreach (var dir in dirs)
-        {
-            if (!int.TryParse(Path.GetFileName(dir).AsSpan(Prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
-                || pid == Environment.ProcessId || IsAlive(pid)) continue;
-            Leave(dir);
-        }
-    }
-
-    static bool IsAlive(int pid)
-    {
-        try
-        {
-            using var p = Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
-    }
-}

@@ -1,4 +1,9 @@
 using Tamorin.Game;
+using Tamorin.Game.Content.Sounds;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.Tutorial;
 using Tamorin.Platform;
 
 namespace Tamorin.Desktop;
@@ -162,7 +167,7 @@ public static class Program
                 if (o.AutoPlay) host.AutoPlay = world => AutoPlays.Make(world, o);
                 host.Open();
                 // Sounds start being made once the first frame is up, so they don't compete with it.
-                if (!o.DemoDraw) host.AfterFirstFrame = () => { Tamorin.Game.Audio.WarmUp(); Tamorin.Game.FirstUse.WarmUpInBackground(); };
+                if (!o.DemoDraw) host.AfterFirstFrame = () => { Tamorin.Game.Audio.Audio.WarmUp(); Tamorin.Game.Flow.FirstUse.WarmUpInBackground(); };
                 int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info, warmSounds: false));
                 host.Recorder?.Dispose();
                 if (host.AutoPlayer != null) code = AutoPlays.Finish(host.AutoPlayer, o, host.Recorder);
@@ -254,14 +259,14 @@ public static class Program
         }
         else TamorinGame.Start(world);
         // Sounds are made in the background while the first scene shows, its own sounds first.
-        if (warmSounds) Tamorin.Game.Audio.WarmUp();
+        if (warmSounds) Tamorin.Game.Audio.Audio.WarmUp();
         return world;
     }
 
     /// <summary>Writes every game sound as a WAV file into <paramref name="folder"/>.</summary>
     static int ExportSounds(string folder)
     {
-        Tamorin.Game.Content.SoundExport.WriteAll(folder);
+        Tamorin.Game.Content.Sounds.SoundExport.WriteAll(folder);
         Console.WriteLine($"Sounds written to {Path.GetFullPath(folder)}");
         return ExitOk;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tamorin.Game;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Debug = Tamorin.Platform.Debug;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tamorin.Game;
-using Tamorin.Game.Content;
+using Tamorin.Game.Flow;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Color = Tamorin.Platform.Color;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
 using Tamorin.Platform;
 using Image = Raylib_cs.Image;
 

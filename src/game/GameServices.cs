@@ -1,8 +1,18 @@
+namespace Tamorin.Game;
+
+using Tamorin.Game.Ads;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Cloud;
 using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Tamorin.Platform.Typography;
-
-namespace Tamorin.Game;
 
 /// <summary>The one place where the game's services are registered with a world.</summary>
 public static class GameServices
@@ -31,6 +41,8 @@ public static class GameServices
         world.Register(persistent);
         AccessOptions.Install(world);
         world.Register(new HostNotices());
+        world.Register(new BeforeStopSave { Settle = StaticMW_UIcontroller.CheckHeal_WhenMonHit });
+        world.Register(new UiSounds { Click = StaticSCSoundSequence_UI.PlaySound_UI_Click, Close = StaticSCSoundSequence_UI.PlaySound_UI_Close });
 
         var serviceSettings = new ServiceSettings(world.App.persistentDataPath);
         world.Register(serviceSettings);
@@ -66,7 +78,7 @@ public static class GameServices
     /// <summary>What a held load of a scene waits for: its music, and the hub's own pictures.</summary>
     static IReadOnlyList<Task> SceneWork(string sceneName, bool synchronous)
     {
-        var music = Audio.SceneWork(sceneName, synchronous);
+        var music = Audio.Audio.SceneWork(sceneName, synchronous);
         if (sceneName != "1_MapSelect") return music;
         var pictures = Hub.HubScene.PictureWork(synchronous);
         return pictures.Count == 0 ? music : music.Concat(pictures).ToList();

@@ -1,7 +1,12 @@
-using Tamorin.Game.Content;
-using Tamorin.Platform;
-
 namespace Tamorin.Game;
+
+using Tamorin.Game.Battle;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.Tutorial;
+using Tamorin.Platform;
 
 /// <summary>One builder per scene name.</summary>
 public static partial class Scenes

@@ -1,6 +1,11 @@
-using Tamorin.Platform;
-
 namespace Tamorin.Game;
+
+using Tamorin.Game.Chest;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Builds the engine with every scene of the game and starts the boot scene.</summary>
 public static class TamorinGame

@@ -1,4 +1,7 @@
 using Tamorin.Game;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 namespace Tamorin.Tests;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Tamorin.Game;
+using Tamorin.Game.Dev;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 
 // Kills the desktop game (SIGKILL) at random moments while it saves, again and again on one data folder,

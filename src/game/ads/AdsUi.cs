@@ -1,8 +1,10 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Ads;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Flow;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Builds a scene's advert manager: the icon's place and template and the offer window.</summary>
 public static class AdsUi

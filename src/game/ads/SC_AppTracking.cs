@@ -1,8 +1,11 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Ads;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Flow;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The tracking-permission prompt of this game: a small consent dialog. The answer is kept in the

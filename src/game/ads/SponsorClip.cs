@@ -1,8 +1,11 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Ads;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Flow;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The sponsor clip: the town forge's little advert. Tamorin strolls in, bops a slime, coins burst out and

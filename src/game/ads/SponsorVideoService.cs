@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Ads;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>
 /// The game's own rewarded videos: a short animated sponsor clip drawn over the scene. A video becomes

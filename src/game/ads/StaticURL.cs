@@ -1,7 +1,8 @@
-using System.Reflection;
-using Tamorin.Platform;
+namespace Tamorin.Game.Ads;
 
-namespace Tamorin.Game;
+using System.Reflection;
+using Tamorin.Game.Feedback;
+using Tamorin.Platform;
 
 /// <summary>
 /// The outside addresses the game opens in the system browser. They are product settings, read from

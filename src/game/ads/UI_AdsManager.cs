@@ -1,7 +1,10 @@
-using System.Globalization;
-using Tamorin.Platform;
+namespace Tamorin.Game.Ads;
 
-namespace Tamorin.Game;
+using System.Globalization;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// Paces the video icon: a countdown of real time that carries over between scenes. When it runs out and a

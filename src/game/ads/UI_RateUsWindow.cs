@@ -1,6 +1,8 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Ads;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>The rate-us window: rating opens the game's store page; putting it off resets the counter.</summary>
 public sealed class UI_RateUsWindow : Component

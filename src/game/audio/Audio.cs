@@ -1,7 +1,8 @@
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Audio;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Content.Sounds;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Builds the sound player from the sound table; clips are made lazily, in the background.</summary>
 public static class Audio

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Audio;
 
-namespace Tamorin.Game;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>One named sound of the table: clip, volume, pitch, loop, and the source made for it.</summary>
 public sealed class CC_Sound

@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Audio;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>Reaches the registered <see cref="SCSoundSequence_Battle"/>; the last one created wins.</summary>
 public static class StaticSCSoundSequence_Battle

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Audio;
 
-namespace Tamorin.Game;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Shared plumbing of the four cue players: play by name, timed steps, random variants.</summary>
 public abstract class SoundSequenceBase : Component

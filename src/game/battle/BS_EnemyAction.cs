@@ -1,7 +1,9 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Battle;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Moves and animates the current monster: walk-in, the step-forward attack and the three boss skills.</summary>
 public sealed class BS_EnemyAction : Component

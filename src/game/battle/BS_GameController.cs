@@ -1,9 +1,13 @@
+namespace Tamorin.Game.Battle;
+
 using System.Globalization;
 using System.Numerics;
 using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// The battle: sets the fight up from the game state, creates the monsters one after another, keeps the

@@ -1,9 +1,13 @@
+namespace Tamorin.Game.Battle;
+
 using System.Globalization;
 using System.Numerics;
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>The end of a fight: kills and their gold, the boss gauge, victory, defeat, escape, the next scene.</summary>
 public sealed partial class BS_GameController

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Battle;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Moves and animates the hero: the walk-in, the three-step attack chain and the three skills.</summary>
 public sealed class BS_PlayerAction : Component

@@ -1,6 +1,8 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Battle;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Hides the escape button while the tutorial runs.</summary>
 public sealed class BS_UIController : Component

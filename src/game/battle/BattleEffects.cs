@@ -1,8 +1,10 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Battle;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The battle's effect and damage-number templates, made from the battle pictures. Each effect is a root

@@ -1,7 +1,11 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Battle;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Creates named effects from templates; the shield names also play their sounds.</summary>
 public sealed class SC_InstantEffect : Component

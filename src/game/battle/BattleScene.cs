@@ -1,8 +1,14 @@
+namespace Tamorin.Game.Battle;
+
 using System.Numerics;
 using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// "3_Battle": the map's backdrop, the hero on the left and the monsters coming in from the right, the status

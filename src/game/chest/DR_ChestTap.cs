@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Chest;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Feedback;
+using Tamorin.Platform;
 
 /// <summary>
 /// The invisible pad over the chest. A mouse tap counts the moment the button goes down, so fast tapping

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Chest;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The received item on the result panel: the item cell itself, plus the grade's tag and glow and a row of

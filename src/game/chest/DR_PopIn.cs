@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Chest;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Flow;
+using Tamorin.Platform;
 
 /// <summary>
 /// A dialog that pops in with a small overshoot each time it is shown, at the size that keeps it inside the

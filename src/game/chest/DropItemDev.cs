@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Chest;
 
-namespace Tamorin.Game;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// A developer's pick for the next chest, registered with the world: the chest then holds this item

@@ -1,7 +1,11 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Chest;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Items;
+using Tamorin.Platform;
 
 /// <summary>
 /// The chest of the drop-item scene: dressed for the item's kind and grade, jiggles on taps and plays a

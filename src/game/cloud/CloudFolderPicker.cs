@@ -1,6 +1,9 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Cloud;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Platform;
 
 /// <summary>The cloud folder the player picked, kept for later starts.</summary>
 public static class CloudFolderChoice

@@ -1,6 +1,9 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Cloud;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Where game code finds the cloud saved-games service.</summary>
 public static class Cloud

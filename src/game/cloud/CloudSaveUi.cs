@@ -1,8 +1,12 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Cloud;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Builds the two cloud windows and the folder browser they share.</summary>
 public static class CloudSaveUi

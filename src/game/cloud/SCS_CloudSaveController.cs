@@ -1,6 +1,8 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Cloud;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Platform;
 
 /// <summary>
 /// The cloud window with a status line: it shows whether the saved game is being opened, ready or out of

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Cloud;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Feedback;
+using Tamorin.Platform;
 
 /// <summary>
 /// The cloud window of the hub and the walk map: each showing opens the saved game, and its buttons copy

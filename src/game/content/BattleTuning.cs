@@ -1,5 +1,7 @@
 namespace Tamorin.Game.Content;
 
+using Tamorin.Game.State;
+
 /// <summary>
 /// Authored battle values: how long runs, pauses and the result panels take, and how hard each boss's skills
 /// hit. Chosen so that one exchange (hero command, monster answer) takes about 1.5 to 2.5 s: a hero attack is

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
-
 namespace Tamorin.Game.Content;
+
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The authored item table: 42 weapons (stars 1–7 × levels 1–6), 28 armours (× levels 1–4) and 53

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
-
 namespace Tamorin.Game.Content;
+
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The seven maps in order, with their monsters and drop lists. Monster records are named "NM_S{map}_0{n}"

@@ -1,8 +1,11 @@
+namespace Tamorin.Game.Daily;
+
 using System.Numerics;
 using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Daily;
 
 /// <summary>
 /// Builds the daily gift into the hub: the gift logic, and over everything a window with three lucky cats on
@@ -14,13 +17,15 @@ public static class DailyGiftWindow
 
     public const float CatSpacing = 310, CatsY = 70;
 
-    public static MS_DailyGift Build(MS_UIController hub)
+    /// <summary>Builds the gift and its window, and wires <paramref name="giftButton"/> (if any) to it; the gift calls
+    /// <paramref name="refresh"/> after paying a pick so the builder's gold and items show the reward.</summary>
+    public static MS_DailyGift Build(Button giftButton, Action refresh, out GameObject giftWindow)
     {
         var root = Ui.Canvas("DailyGiftCanvas", 90);
         var ctl = root.AddComponent<SC_DailyRewardController>();
         var gift = new GameObject("MS_DailyGift").AddComponent<MS_DailyGift>();
         gift.DailyRewardController = ctl;
-        gift.mainUI = hub;
+        gift.refreshAfterPay = refresh;
         gift.nextTimeReward = DailyGiftTable.WaitSeconds;
         gift.littleGold = DailyGiftTable.LittleGold;
         gift.muchGold = DailyGiftTable.MuchGold;
@@ -78,13 +83,13 @@ public static class DailyGiftWindow
         ctl.block = block;
         window.SetActive(false);
 
-        hub.dailyGiftPanel = window;
-        if (hub.dailyGiftButton != null)
+        giftWindow = window;
+        if (giftButton != null)
         {
-            hub.dailyGiftButton.onClick.RemoveAllListeners();
-            hub.dailyGiftButton.onClick.AddListener(gift.OpenFromButton);
-            gift.buttonLabel = hub.dailyGiftButton.gameObject.transform.Find("Label")?.gameObject.GetComponent<Text>();
-            gift.buttonBob = hub.dailyGiftButton.gameObject.GetComponent<CC_WaveScale>();
+            giftButton.onClick.RemoveAllListeners();
+            giftButton.onClick.AddListener(gift.OpenFromButton);
+            gift.buttonLabel = giftButton.gameObject.transform.Find("Label")?.gameObject.GetComponent<Text>();
+            gift.buttonBob = giftButton.gameObject.GetComponent<CC_WaveScale>();
         }
         return gift;
     }

@@ -1,7 +1,10 @@
-using System.Globalization;
-using Tamorin.Platform;
+namespace Tamorin.Game.Daily;
 
-namespace Tamorin.Game;
+using System.Globalization;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The daily gift's logic in the hub: decides at the hub's start whether a gift is due, draws the three
@@ -16,7 +19,8 @@ public sealed class MS_DailyGift : Component
     public const int TypeCapacity = 24;
 
     public SC_DailyRewardController DailyRewardController;
-    public MS_UIController mainUI;
+    /// <summary>Shows a paid pick where the gift was opened (the hub's gold and item lists).</summary>
+    public Action refreshAfterPay;
     public float nextTimeReward;
     public int littleGold, muchGold, weaponRate, armorRate, accessoryRate;
     public int reward;
@@ -237,7 +241,7 @@ public sealed class MS_DailyGift : Component
             SaveLimits.AddGold(gold);
             StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", gold);
         }
-        if (IsAlive(mainUI)) mainUI.UpdateUI();
+        refreshAfterPay?.Invoke();
         StaticUtility_SaveLoad.SaveData();
     }
 

@@ -1,8 +1,11 @@
+namespace Tamorin.Game.Daily;
+
 using System.Globalization;
 using System.Numerics;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>One lucky cat of the daily gift: the closed cat, the reward it hides, its smoke, pointer and dimming.</summary>
 public sealed class SCUI_LuckyCat : Component

@@ -1,6 +1,10 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Daily;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The daily gift's window: opens the three cats one after another, takes the pick, offers one more pick for a

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Battle;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>The automated player in a battle and at the chest.</summary>
 public sealed partial class AutoPlayer

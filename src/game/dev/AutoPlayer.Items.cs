@@ -1,7 +1,9 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>The automated player's gear: merging, wearing and skill upgrades through the item windows.</summary>
 public sealed partial class AutoPlayer

@@ -1,7 +1,11 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Daily;
+using Tamorin.Game.Hub;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>The automated player between fights: the hub, the daily gift and walking the map.</summary>
 public sealed partial class AutoPlayer

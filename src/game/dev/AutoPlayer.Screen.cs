@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Tutorial;
+using Tamorin.Platform;
 
 /// <summary>The automated player's hands and eyes: presses and keys, what can be pressed, and the first play's lessons.</summary>
 public sealed partial class AutoPlayer

@@ -1,7 +1,12 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Game.Tutorial;
+using Tamorin.Platform;
 
 /// <summary>What the automated player did on one map.</summary>
 public sealed class AutoPlayMap

@@ -1,20 +1,8 @@
-namespace Tamorin.Game;
+namespace Tamorin.Game.Dev;
 
-/// <summary>A battle to start straight away, without the walk map (developer option and test fixture).</summary>
-public sealed class DevBattleOptions
-{
-    /// <summary>Map 0 to 6.</summary>
-    public int Map;
-    /// <summary>Group size 1 to 3.</summary>
-    public int Mobs = 1;
-    public bool Golden, Boss;
-    /// <summary>The monster met on the walk map (its shown name); empty = the map's last normal monster.</summary>
-    public string Monster = "";
-    /// <summary>Keep a saved hero if there is one; otherwise (or when false) the gear the map expects.</summary>
-    public bool UseSave = true;
-    /// <summary>The new hero's gear (the starting sword, no armour) instead of the map's.</summary>
-    public bool StarterGear;
-}
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
 
 /// <summary>Sets the shared state the walk map would set before a battle, and a hero fit for the map.</summary>
 public static class DevBattle

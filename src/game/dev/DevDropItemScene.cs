@@ -1,9 +1,13 @@
+namespace Tamorin.Game.Dev;
+
 using System.Globalization;
 using System.Numerics;
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// "Dev_DropItem": opens the chest scene directly, as after a won fight of one's choosing: the map, how

@@ -1,8 +1,12 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// "Dev_Feedback": a developer scene that shows a banner and gold labels when it opens, and has a button for

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// "Dev_Gallery", a developer scene for looking at the content pictures: page 1 every item icon, page 2 the

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// "Dev_Items": a hero with a full bag for trying the item windows. Rank 4, plenty of gold, a hurt hero,

@@ -1,8 +1,15 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Dev;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// "Dev_Services": a developer scene with the outside services: the video icon on a short countdown, a

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Feedback;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// Tells the player in plain words when a save or the settings could not be read or written, in whatever

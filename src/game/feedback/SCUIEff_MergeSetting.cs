@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Feedback;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>
 /// Fills the new-item panel shown after a merge: picture, grade frame, star row, name and three stat lines.

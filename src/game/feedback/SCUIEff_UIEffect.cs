@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Feedback;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Platform;
 
 /// <summary>
 /// The scene's feedback layer: alert banners by key, floating gold labels, the full-inventory notice, the

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Feedback;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Platform;
 
 /// <summary>
 /// A short banner for a press that cannot do what it says, in whatever scene it happens (one that shows no

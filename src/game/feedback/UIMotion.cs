@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Feedback;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Platform;
 
 /// <summary>Destroys its object after a time: game time while the clock runs, real time while it is stopped.</summary>
 public sealed class SCUIEff_UIDestroyTime : Component

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Backgrounds and the logo for the opening screens (UI layer).</summary>
 public static class Backdrops

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>"0_A_Policy": the loading label, the policy window and the boot controller.</summary>
 public static class BootScene

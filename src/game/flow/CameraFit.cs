@@ -1,7 +1,7 @@
+namespace Tamorin.Game.Flow;
+
 using System.Numerics;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>The screen-fit formulas shared by the camera and panel components.</summary>
 public static class ScreenFit

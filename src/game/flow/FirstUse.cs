@@ -1,7 +1,8 @@
-using System.Text.Json;
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using System.Text.Json;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The first date read, settings write and save check of a run each spent 10–80 ms loading their machinery

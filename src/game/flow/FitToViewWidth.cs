@@ -1,7 +1,7 @@
+namespace Tamorin.Game.Flow;
+
 using System.Numerics;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// Keeps a piece of the layout inside the view's width. The canvas matches the view's height, so a tall

@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>How the host starts the game.</summary>
 public sealed class GameLaunchOptions
@@ -31,4 +31,20 @@ public sealed class GameLaunchOptions
     public DevBattleOptions Battle;
     /// <summary>Developer read-out of the walk map's countdowns (D shows it, C hides it).</summary>
     public bool DevTimers;
+}
+
+/// <summary>A battle to start straight away, without the walk map (developer option and test fixture).</summary>
+public sealed class DevBattleOptions
+{
+    /// <summary>Map 0 to 6.</summary>
+    public int Map;
+    /// <summary>Group size 1 to 3.</summary>
+    public int Mobs = 1;
+    public bool Golden, Boss;
+    /// <summary>The monster met on the walk map (its shown name); empty = the map's last normal monster.</summary>
+    public string Monster = "";
+    /// <summary>Keep a saved hero if there is one; otherwise (or when false) the gear the map expects.</summary>
+    public bool UseSave = true;
+    /// <summary>The new hero's gear (the starting sword, no armour) instead of the map's.</summary>
+    public bool StarterGear;
 }

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The boot scene: sets the frame rate and screen policy, asks once for the policy, then hands a held

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>The story scene: four panels on a fixed timetable, then the tutorial walk map.</summary>
 public sealed class SCS_GameController : Component
@@ -22,7 +23,7 @@ public sealed class SCS_GameController : Component
         // The tutorial's walk map comes next: its pictures start on the pool while the story plays, so the
         // map's first frames don't make them.
         var maps = IsAlive(DataBase.instance) ? DataBase.instance.dungeons : null;
-        if (maps != null && maps.Count > 0) Content.ContentArt.PaintMapInBackground(maps[0]);
+        if (maps != null && maps.Count > 0) Content.Art.ContentArt.PaintMapInBackground(maps[0]);
         skipHint?.SetActive(MaySkip);
         PlayStory();
     }

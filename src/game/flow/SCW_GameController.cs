@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Platform;
 
 /// <summary>The title scene: waits for its opening, shows the tap-to-start prompt, leads to the hub.</summary>
 public sealed class SCW_GameController : Component

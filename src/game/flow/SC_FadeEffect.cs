@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Platform;
 
 /// <summary>
 /// The one fader: covers the screen with a named transition, changes scene behind it and uncovers the new

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Flow;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>"0_B_Story": four panels that animate by themselves, shown on the story's timetable.</summary>
 public static class StoryScene

@@ -1,8 +1,18 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
-
 namespace Tamorin.Game.Hub;
+
+using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Daily;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// "1_MapSelect": gold and the menu at the top, the map's title, a paged view of the seven map cards and the
@@ -61,7 +71,7 @@ public static class HubScene
         ctl.rateusPanel = ctl.menuPanel.GetComponentInChildren<UI_MenuWindow>().rateusWindow;
         ctl.cloudsavePanel = CloudSaveUi.BuildInGame(Ui.Canvas("CloudCanvas", 200), ctl.CloseCloudSaveWindow).gameObject;
         ctl.videoRewardPanel = AdsUi.Build(canvas, ctl.menuPanel, ctl.goldText, AdsUi.HubIconPos).videoRewardPanel;
-        Daily.DailyGiftWindow.Build(ctl);
+        DailyGiftWindow.Build(ctl.dailyGiftButton, () => { if (Component.IsAlive(ctl)) ctl.UpdateUI(); }, out ctl.dailyGiftPanel);
         Keys(canvas, ctl);
         KeyHintStrip.Build(GameKeys.IsShownHubKeys,
             "\u2190/\u2192: lands   \u2191/\u2193: buttons   Enter: press   Esc: back",

@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Hub;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Shrinks a strip's holder so a strip wider than <see cref="maxWidth"/> still shows whole.</summary>
 public sealed class SCUI_FitStrip : Component
@@ -14,21 +15,6 @@ public sealed class SCUI_FitStrip : Component
         if (strip == null) return;
         float s = Math.Min(1f, maxWidth / Math.Max(1f, strip.sizeDelta.X));
         if (transform.localScale.X != s) transform.localScale = new Vector3(s, s, 1);
-    }
-}
-
-/// <summary>Shows the page arrows only where there is a page to go to.</summary>
-public sealed class SCUI_PageArrows : Component
-{
-    public PagedScrollView pager;
-    public GameObject previous, next;
-
-    protected override void LateUpdate()
-    {
-        if (pager == null) return;
-        bool p = pager.CurrentPage > 0, n = pager.CurrentPage < pager.PageCount - 1;
-        if (previous != null && previous.activeSelf != p) previous.SetActive(p);
-        if (next != null && next.activeSelf != n) next.SetActive(n);
     }
 }
 

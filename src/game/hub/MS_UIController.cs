@@ -1,15 +1,16 @@
+namespace Tamorin.Game.Hub;
+
 using System.Globalization;
 using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
-
-/// <summary>The grey stand-ins of the item kinds and the cell templates shared by the hub's item views.</summary>
-public sealed class UI_MainUI : Component
-{
-    public Prefab itemUI, freeSlotUI;
-    public Sprite weaponGrey, armorGrey, accessoryGrey;
-}
 
 /// <summary>
 /// The map-select hub: loads the save (or sets up a first play) on every start, pages through the seven
@@ -140,7 +141,7 @@ public sealed class MS_UIController : Component
         var maps = DataBase.instance?.dungeons;
         var status = StaticValue.Dungeon.mapStatus;
         if (maps == null || page < 0 || page >= maps.Count || page >= status.Length || status[page] != 1) return;
-        Content.ContentArt.PaintMapInBackground(maps[page]);
+        Content.Art.ContentArt.PaintMapInBackground(maps[page]);
     }
 
     // ---- the drop strip ----

@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Keeps a costume anchor's drawing order, which the pieces hung on it take.</summary>
 public sealed class CostumeAnchor : Component

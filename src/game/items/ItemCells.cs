@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The item views the windows are made of: grid cells (picture, star badge, upgrade label, the pick marker

@@ -1,8 +1,11 @@
+namespace Tamorin.Game.Items;
+
 using System.Globalization;
 using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>What the item windows share: the owned lists by type, grid placement, tabs and stat lines.</summary>
 public static class ItemGrid

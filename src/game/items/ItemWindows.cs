@@ -1,9 +1,14 @@
+namespace Tamorin.Game.Items;
+
 using System.Globalization;
 using System.Numerics;
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>The item windows of a scene, each hidden until its button opens it.</summary>
 public sealed class ItemWindowSet

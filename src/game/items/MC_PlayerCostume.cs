@@ -1,7 +1,8 @@
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Reaches the hero models of the running scene, so an equipment change can dress them at once.</summary>
 public static class StaticMC_PlayerCostume

@@ -1,6 +1,9 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The view of one item: picture, star badge with its count, upgrade label and the cell's button. Grid cells,

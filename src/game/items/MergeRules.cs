@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>What a pair of items merges into. <see cref="CodeName"/> null means the pair cannot merge.</summary>
 public readonly record struct MergePlan(string CodeName, float Upgrade, bool IsUpgradeMerge)

@@ -1,6 +1,9 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Reaches the equipment window of the running scene (the tutorial reads its slots).</summary>
 public static class StaticUI_EquipmentWindow

@@ -1,7 +1,10 @@
-using System.Globalization;
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using System.Globalization;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The catalogue: every item of a type the game holds, one page per star count; items never owned show as

@@ -1,6 +1,9 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Reaches the merge window of the running scene.</summary>
 public static class StaticUI_MergeWindow

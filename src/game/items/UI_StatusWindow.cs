@@ -1,7 +1,9 @@
-using System.Globalization;
-using Tamorin.Platform;
+namespace Tamorin.Game.Items;
 
-namespace Tamorin.Game;
+using System.Globalization;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>The hero's numbers worked out from the equipped items, shared by the status window and the map HUD.</summary>
 public static class HeroStats

@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.MapWalk;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The endless ground: nine tiles in a 3 × 3 grid around the world origin. When the hero walks out of the

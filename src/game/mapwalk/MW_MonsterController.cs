@@ -1,8 +1,10 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.MapWalk;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// A walking monster group: wanders around its spot, notices the hero through its detection circle, then

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.MapWalk;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The walking hero: steered by the joystick (and the keys), moving at one speed, facing where it goes, with

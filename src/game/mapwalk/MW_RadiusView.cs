@@ -1,8 +1,12 @@
+namespace Tamorin.Game.MapWalk;
+
 using System.Globalization;
 using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// The hero's view circle: places the map's monsters in the ring just outside it, puts back those that

@@ -1,7 +1,14 @@
-using System.Globalization;
-using Tamorin.Platform;
+namespace Tamorin.Game.MapWalk;
 
-namespace Tamorin.Game;
+using System.Globalization;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The walk map's heads-up display: gold, rank, HP and stats from the equipped items, healing for gold,

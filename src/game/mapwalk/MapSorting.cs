@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.MapWalk;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>The map is seen at a slant: lower on the screen draws in front. Order = world y × −100, truncated.</summary>
 public static class MapDepth

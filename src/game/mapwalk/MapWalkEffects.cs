@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.MapWalk;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The walk map's one-shot effects by name: "Effect_MonFound" (the mark over a monster that noticed the hero),

@@ -1,8 +1,16 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.MapWalk;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Items;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The walk map's screen layer: the joystick area under everything, the status card (gold, rank, HP and

@@ -1,8 +1,12 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.MapWalk;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// "2_MapWalk": the endless ground of the current map, the hero with the joystick and the follow camera,

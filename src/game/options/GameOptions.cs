@@ -1,7 +1,10 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Options;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Applies the stored options to the running game: the display's wishes to the host, the player's controls to the input.</summary>
 public static class GameOptions
@@ -78,7 +81,7 @@ public sealed class OptionsKeeper : Component
         dim.raycastTarget = true;
         // Narrow enough for the narrowest view as it stands: nothing runs (no fitting) while the game is paused.
         var box = Ui.Node("Box", root, new Vector2(780, 200));
-        Ui.Image("Panel", box, Content.Shapes.Panel(780, 200, 50, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 10), new Vector2(808, 228));
+        Ui.Image("Panel", box, UI.Shapes.Panel(780, 200, 50, Palette.Panel, Palette.Cream, Palette.PanelRim, 6, 10), new Vector2(808, 228));
         var t = Ui.Label("Text", box, PausedText, Ui.Medium * 0.8f, Palette.TextDark, new Vector2(720, 160), bold: true);
         t.shrinkToFit = true;
         return root;

@@ -1,9 +1,12 @@
+namespace Tamorin.Game.Options;
+
 using System.Globalization;
 using System.Numerics;
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Flow;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// The options window: Sound, Display, Controls and Access pages over the scene. Every change is written to

@@ -1,9 +1,13 @@
+namespace Tamorin.Game.Options;
+
 using System.Globalization;
 using System.Numerics;
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>Lays out the options window and wires each row to its setting.</summary>
 public static class OptionsWindowUi

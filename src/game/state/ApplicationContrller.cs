@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.State;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>
 /// Stores the walk-map countdowns and saves when the application goes to the background or quits.
@@ -23,7 +23,13 @@ public sealed class ApplicationContrller : Component
         PlayerPrefs.SetFloat(GameKeys.ChestBoxTime, StaticValue.Management.countChestBox);
         if (scene is "3_Battle" or "4_DropItem") return;
         // A heal still filling was paid in full: the save holds it filled.
-        StaticMW_UIcontroller.CheckHeal_WhenMonHit();
+        World.Current?.Get<BeforeStopSave>()?.Settle?.Invoke();
         StaticUtility_SaveLoad.SaveData();
     }
+}
+
+/// <summary>What the scene on screen settles before a stop saves (the walk map: a heal still filling); the game registers it.</summary>
+public sealed class BeforeStopSave
+{
+    public Action Settle;
 }

@@ -1,4 +1,4 @@
-namespace Tamorin.Game;
+namespace Tamorin.Game.State;
 
 /// <summary>Every key the game keeps in the settings store (the options window's own are in <see cref="OptionKeys"/>).</summary>
 public static class GameKeys

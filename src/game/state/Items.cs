@@ -1,7 +1,6 @@
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.State;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>An item template of the content table. Only <see cref="isOwner"/> changes at run time.</summary>
 public sealed class ItemDataBase

@@ -1,7 +1,6 @@
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.State;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>
 /// How an item's icon (and, for weapons, the object in the hero's hand) is to be drawn. Plain data: the

@@ -1,7 +1,6 @@
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.State;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>A monster template of the content.</summary>
 public sealed class MonsterDetail

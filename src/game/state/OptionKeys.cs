@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.State;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>
 /// The options window's settings-store keys beside the game's own ("isMuteBGM" and "isMuteSFX" keep their

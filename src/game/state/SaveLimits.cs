@@ -1,4 +1,4 @@
-namespace Tamorin.Game;
+namespace Tamorin.Game.State;
 
 /// <summary>
 /// The ranges the game's own rules keep its saved values in. A save from outside those ranges (edited,

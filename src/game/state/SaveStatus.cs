@@ -1,4 +1,4 @@
-namespace Tamorin.Game;
+namespace Tamorin.Game.State;
 
 /// <summary>
 /// The save record. Its class names, member names, order and types are the file format; do not reorder

@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.State;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>The first-play form of the game state.</summary>
 public static class SetupData

@@ -1,7 +1,7 @@
+namespace Tamorin.Game.State;
+
 using System.Text;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// The local save file and the conversion between the live state and one <see cref="SaveStatus"/>.

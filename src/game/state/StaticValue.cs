@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.State;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>
 /// Process-wide game state, split into five groups that scenes read and write directly. The groups take

@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.State;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>
 /// Tutorial progress and the tutorial-only data other scenes consult while it runs. It lives with the game

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// Shows the tutorial's steps in one scene: a step is a template whose name is its code name, copied under

@@ -1,6 +1,8 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Waits for the hero's first blow to change the monster's hit points.</summary>
 public sealed class TSN_Tut_2_A : TutorialStep

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// Developer entry into the middle of the first play: a hero as the tutorial would have made them by that

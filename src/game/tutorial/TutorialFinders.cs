@@ -1,6 +1,8 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Items;
+using Tamorin.Platform;
 
 /// <summary>What the window lessons point at next, read from what the windows show.</summary>
 public static class TutorialFinders

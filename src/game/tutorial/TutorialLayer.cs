@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// Builds a scene's tutorial layer (blocker, frame and the layer the steps appear in, above the scene's own

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.Items;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// "2_MapWalk_Tutorial": the Green Hill walk map with no roaming monsters, three sleepy slimes in a row, a

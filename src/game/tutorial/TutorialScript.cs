@@ -1,7 +1,9 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The first play, step by step. Each scene gets the steps it can show; a step shown just before a scene

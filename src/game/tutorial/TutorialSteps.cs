@@ -1,6 +1,9 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Shared by the step components: the step's node and whether it has moved on.</summary>
 public abstract class TutorialStep : Component

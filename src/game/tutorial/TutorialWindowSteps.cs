@@ -1,6 +1,11 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Tutorial;
 
-namespace Tamorin.Game;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Items;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>Menu and equipment: what the step's prompts open (the map's HUD does the work).</summary>
 public sealed class TSN_Tut_13 : TutorialStep

@@ -1,6 +1,7 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.UI;
 
-namespace Tamorin.Game;
+using Tamorin.Game.State;
+using Tamorin.Platform;
 
 /// <summary>
 /// The player's access choices, read from the settings store whenever they are needed (a lookup, no

@@ -1,8 +1,7 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.UI;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Platform;
 
 /// <summary>
 /// The keyboard's and pad's focus on a panel: one button is chosen and highlighted, the arrows (W/A/S/D,
@@ -244,7 +243,7 @@ public sealed class KeyChoice : Component
         if (next == null) return;
         _moved = true;
         Choose(next);
-        StaticSCSoundSequence_UI.PlaySound_UI_Click();
+        UiSounds.PlayClick();
     }
 
     /// <summary>After a page turn: the button on the new page nearest the side it was entered from, in the old one's row.</summary>

@@ -1,8 +1,7 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.UI;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Platform;
 
 /// <summary>
 /// A small picture of the key or pad button that presses a button, in the button's corner: a key cap

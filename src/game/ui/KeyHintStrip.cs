@@ -1,8 +1,7 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.UI;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Platform;
 
 /// <summary>
 /// A short strip of the scene's keys (or pad buttons), shown the first time the scene is entered with the

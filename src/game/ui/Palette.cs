@@ -1,7 +1,6 @@
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.UI;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>The game's colours: a bright cartoon fantasy with dark ink outlines.</summary>
 public static class Palette

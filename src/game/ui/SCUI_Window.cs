@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.UI;
 
-namespace Tamorin.Game;
+using Tamorin.Platform;
 
 /// <summary>
 /// A window that sits over the scene: it pops in, closes with its close button, and Escape (or the pad's
@@ -57,7 +57,7 @@ public sealed class SCUI_Window : Component
     public void Close()
     {
         if (!gameObject.activeSelf) return;
-        StaticSCSoundSequence_UI.PlaySound_UI_Close();
+        UiSounds.PlayClose();
         gameObject.SetActive(false);
     }
 

@@ -1,7 +1,7 @@
+namespace Tamorin.Game.UI;
+
 using System.Numerics;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// Gives a box more room as the player's text size grows: at text scale s its size is the built size plus

@@ -1,8 +1,7 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.UI;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Platform;
 
 /// <summary>Small helpers for laying out scene objects in code.</summary>
 public static class Ui

@@ -1,7 +1,7 @@
+namespace Tamorin.Game.UI;
+
 using System.Numerics;
 using Tamorin.Platform;
-
-namespace Tamorin.Game;
 
 /// <summary>
 /// Bobs an object about where it started: per axis, first position + direction × amplitude ×

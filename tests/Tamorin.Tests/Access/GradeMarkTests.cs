@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Items;
 using Tamorin.Platform;
 using Tamorin.Tests.Chest;
 using Tamorin.Tests.Items;

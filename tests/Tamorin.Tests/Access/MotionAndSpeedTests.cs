@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Tamorin.Tests.Battle;
 using Tamorin.Tests.Chest;

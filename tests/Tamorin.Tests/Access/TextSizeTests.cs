@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Tamorin.Tests.Items;
 using Xunit;

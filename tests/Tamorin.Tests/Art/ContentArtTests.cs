@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tamorin.Game;
 using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

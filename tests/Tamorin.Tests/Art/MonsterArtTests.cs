@@ -1,5 +1,6 @@
-using Tamorin.Game;
 using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

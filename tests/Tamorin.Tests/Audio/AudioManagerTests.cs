@@ -1,5 +1,6 @@
 using System.Reflection;
-using Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 
@@ -139,7 +140,7 @@ public class AudioManagerTests
     {
         using var g = new TestGame(p => { p.SetInt("isMuteBGM", 1); p.SetInt("Daily_Reward_Taken", 1); }, startScene: "1_MapSelect");
         var canvas = g.Run.Find("Canvas");
-        var panel = Tamorin.Game.SoundSettingsPanel.Build(canvas, new System.Numerics.Vector2(0, 0));
+        var panel = Tamorin.Game.Options.SoundSettingsPanel.Build(canvas, new System.Numerics.Vector2(0, 0));
         g.Run.Run(1f);
         Assert.Equal("Main_Menu_BG", CC_AudioManager.instance.CurrentMusic);
         Assert.True(CC_AudioManager.instance.IsMuted("Main_Menu_BG"));
@@ -165,7 +166,7 @@ public class AudioManagerTests
     {
         using var g = new TestGame(startScene: "1_MapSelect");
         var first = CC_AudioManager.instance;
-        var second = Tamorin.Game.Audio.BuildManager();
+        var second = Tamorin.Game.Audio.Audio.BuildManager();
         g.Run.Step();
         Assert.Same(first, CC_AudioManager.instance);
         Assert.True(second.gameObject.isDestroyed);

@@ -1,4 +1,4 @@
-using Tamorin.Game;
+using Tamorin.Game.Audio;
 using Tamorin.Platform;
 using Xunit;
 

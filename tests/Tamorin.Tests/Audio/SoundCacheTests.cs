@@ -1,4 +1,4 @@
-using Tamorin.Game.Content;
+using Tamorin.Game.Content.Sounds;
 using Xunit;
 
 namespace Tamorin.Tests.Audio;

@@ -1,4 +1,4 @@
-using Tamorin.Game.Content;
+using Tamorin.Game.Content.Sounds;
 using Tamorin.Platform.Synth;
 using Xunit;
 

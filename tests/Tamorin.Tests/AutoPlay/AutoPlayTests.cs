@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Dev;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 using Xunit.Abstractions;

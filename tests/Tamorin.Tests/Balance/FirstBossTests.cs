@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Tests.Battle;
 using Xunit;
 using Xunit.Abstractions;

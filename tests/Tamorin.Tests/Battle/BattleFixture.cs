@@ -1,4 +1,8 @@
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.Tutorial;
 using Tamorin.Platform;
 
 namespace Tamorin.Tests.Battle;

@@ -1,4 +1,6 @@
-using Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 
@@ -46,7 +48,7 @@ public class BattleFlowTests
         b.Run.Run(0.9f);
         Assert.True(b.Ctl.blockPanel.activeSelf);   // still walking in
         b.WaitForTurn(3);
-        Assert.Equal(Game.BattleScene.HeroX, b.Ctl.player.transform.position.X, 3);
+        Assert.Equal(Game.Battle.BattleScene.HeroX, b.Ctl.player.transform.position.X, 3);
         b.Run.Run(0.6f);
         Assert.Contains("UI_Start", b.Run.SoundNames);
         Assert.Equal("Battle_BG", CC_AudioManager.instance.CurrentMusic);
@@ -69,7 +71,7 @@ public class BattleFlowTests
         Assert.True(b.Ctl.hpEnemy.fillAmount < 1f);
         // Back on its spot facing forward before the monster steps up.
         b.Run.RunUntil(() => b.Ctl.enemyAction.isAtkFW, 3, "the monster's step");
-        Assert.Equal(Game.BattleScene.HeroX, b.Ctl.player.transform.position.X, 3);
+        Assert.Equal(Game.Battle.BattleScene.HeroX, b.Ctl.player.transform.position.X, 3);
         Assert.Equal(0f, b.Ctl.player.transform.localEulerAngles.Y);
         b.Run.RunUntil(() => StaticValue.Player.hp < hero, 1, "the monster's blow");
         Assert.Equal(1f, b.Ctl.hpPlayer.fillAmount);
@@ -242,7 +244,7 @@ public class BattleFlowTests
         b.WaitForTurn();
         b.Run.Run(0.1f);
         Assert.False(b.Ctl.playerAction.dust.isPlaying);
-        var body = b.Ctl.enemy.GetComponent<Game.Content.MonsterRig>().body;
+        var body = b.Ctl.enemy.GetComponent<Game.Content.Art.MonsterRig>().body;
         b.Press(BattleFixture.Attack);
         b.Run.RunUntil(() => b.Game.World.FindPath("MonEffect_DieRotate") != null, 3, "the spin");
         var spin = b.Game.World.FindPath("MonEffect_DieRotate");

@@ -1,4 +1,6 @@
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Daily;
+using Tamorin.Game.State;
 using Tamorin.Tests.MapWalk;
 using Xunit;
 

@@ -1,5 +1,7 @@
+using Tamorin.Game.Battle;
 using Tamorin.Game.Content;
-using Tamorin.Game;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 
@@ -144,6 +146,9 @@ public class DamageRuleTests
             Assert.Equal(BattleTuning.MultiSkill3(byName), BattleTuning.MultiSkill3(byRank));
             Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, "Boss_Sx", map)));
             Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, null, map)));
+            // a name that ends on the marker has no digit to read; one that starts with it still counts
+            Assert.Equal(BattleTuning.MultiSkill1(byRank), BattleTuning.MultiSkill1(Mon(true, "Boss_S", map)));
+            Assert.Equal(BattleTuning.MultiSkill1(byName), BattleTuning.MultiSkill1(Mon(true, "_S" + map, 1)));
             one.Add(BattleTuning.MultiSkill1(byRank));
             three.Add(BattleTuning.MultiSkill3(byRank));
         }
@@ -192,40 +197,66 @@ public class DamageRuleTests
         Assert.Equal(0f, h.UseSkill1());
     }
 
-    [Fact]
-    public void SkillOneShowsItsBlowAsThreeNumbersOfAboutAThirdAtItsOwnTimes()
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(2f)]      // a blow of 3: three numbers of 1
+    public void SkillOneShowsItsBlowAsThreeNumbersOfAboutAThirdAtItsOwnTimes(float attack)
     {
-        using var b = new BattleFixture(tweak: () => Hero(100, 0));
+        using var b = new BattleFixture(tweak: () => Hero(attack, 0));
         b.Run.Step(2);
         b.Monster.hp = 1e6f;
-        b.Hero.cp = 1;
-        StaticValue.Battle.damageType = "Skill";
-        float total = b.Hero.UseSkill1();
-        Assert.Equal(0, b.Hero.cp);
-        var seen = new List<(float t, float v)>();
-        var before = Numbers(b).Count;
-        for (float t = 0; t < 0.95f; t += 1 / 60f)
+        var firstShares = new HashSet<float>();
+        // several blows, so the share draws cover their range
+        for (int blow = 0; blow < 10; blow++)
         {
-            b.Run.Step();
-            var now = Numbers(b);
-            for (int i = before; i < now.Count; i++) seen.Add((t, now[i].value));
-            before = now.Count;
+            b.Hero.cp = 1;
+            StaticValue.Battle.damageType = "Skill";
+            float total = b.Hero.UseSkill1();
+            Assert.Equal(0, b.Hero.cp);
+            var seen = new List<(float t, float v)>();
+            var shown = new HashSet<GameObject>(ShownNumbers(b).Select(n => n.go));
+            for (float t = 0; t < 0.95f; t += 1 / 60f)
+            {
+                b.Run.Step();
+                foreach (var n in ShownNumbers(b))
+                    if (shown.Add(n.go)) seen.Add((t, n.value));
+            }
+            Assert.Equal(3, seen.Count);
+            Assert.Equal(total, seen.Sum(s => s.v));
+            // the first two are 30 to 34 % of the blow each, the third the rest
+            Assert.All(seen.Take(2), s => Assert.InRange(s.v, BattleMath.R(total * 30 / 100f), BattleMath.R(total * 34 / 100f)));
+            Assert.Equal(new[] { 0.7f, 0.75f, 0.8f }, seen.Select(s => MathF.Round(s.t * 20) / 20));
+            firstShares.Add(MathF.Round(seen[0].v / total * 100));
         }
-        Assert.Equal(3, seen.Count);
-        Assert.Equal(total, seen.Sum(s => s.v));
-        Assert.All(seen, s => Assert.InRange(s.v, total * 0.28f, total * 0.4f));
-        Assert.Equal(new[] { 0.7f, 0.75f, 0.8f }, seen.Select(s => MathF.Round(s.t * 20) / 20));
+        if (attack >= 100) Assert.True(firstShares.Count > 1, "the shares are drawn, not fixed");
+    }
+
+    /// <summary>The damage numbers on screen now with their objects, to tell new ones from old.</summary>
+    static List<(GameObject go, float value)> ShownNumbers(BattleFixture b)
+    {
+        var canvas = b.Game.World.FindPath("DamageCanvas");
+        var list = new List<(GameObject, float)>();
+        for (int i = 0; i < canvas.transform.childCount; i++)
+        {
+            var go = canvas.transform.GetChild(i).gameObject;
+            if (go.isDestroyed) continue;
+            var t = go.GetComponent<SC_TextEffect>()?.Dmg_Text?.text;
+            if (t != null) list.Add((go, float.Parse(t, System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        return list;
     }
 
     [Theory]
     [InlineData(0f, new[] { 450f, 525f, 600f, 675f })]   // 150 a hit, a critical adds 75
     [InlineData(75f, new[] { 675f })]                    // criRate − 25 ≥ every draw: all three critical
+    [InlineData(-25f, new[] { 450f })]                   // criRate + 25 = 0: a draw of 0 is no critical
     public void SkillThreeAtLevelThreeHitsOneHundredFiftyWithNoSpread(float criRate, float[] totals)
     {
         using var b = new BattleFixture(tweak: () => Hero(100, criRate, lv3: 3));
         b.Run.Step(2);
         var seenTotals = new HashSet<float>();
-        for (int run = 0; run < 12; run++)
+        // enough hits that a draw of 0 turns up
+        for (int run = 0; run < (criRate < 0 ? 150 : 12); run++)
         {
             b.Monster.hp = 1e6f;
             b.Ctl.enemyGetAtk = true;
@@ -239,6 +270,55 @@ public class DamageRuleTests
             seenTotals.Add(lost);
         }
         if (criRate == 0) Assert.Contains(450f, seenTotals);
+    }
+
+    [Theory]
+    // the hero's attack → each hit's damage at skill level 3 (150 %), never critical
+    [InlineData(100f, 150f)]
+    [InlineData(1f, 2f)]      // two shares of 1
+    [InlineData(0f, 1f)]      // the floor of 1: one share shows it, the other is 0 and hidden
+    public void SkillThreeShowsEachHitAsTwoSharesAndLetsGoOfTheMonsterOnlyAtTheThird(float attack, float perHit)
+    {
+        using var b = new BattleFixture(tweak: () => Hero(attack, -25, lv3: 3));
+        b.Run.Step(2);
+        var firstShares = new HashSet<float>();
+        for (int run = 0; run < (perHit > 100 ? 12 : 2); run++)
+        {
+            b.Monster.hp = 1e6f;
+            b.Ctl.enemyGetAtk = true;
+            b.Hero.cp = 3;
+            b.Hero.UseSkill3(3);
+            var hits = new SortedDictionary<float, List<float>>();
+            var shown = new HashSet<GameObject>(ShownNumbers(b).Select(n => n.go));
+            for (float t = 0; t < 1.3f; t += 1 / 60f)
+            {
+                b.Run.Step();
+                foreach (var n in ShownNumbers(b))
+                {
+                    if (!shown.Add(n.go)) continue;
+                    float at = MathF.Round(t * 20) / 20;
+                    if (!hits.TryGetValue(at, out var l)) hits[at] = l = new List<float>();
+                    l.Add(n.value);
+                }
+                if (t > 0.9f && t < 1.1f) Assert.True(b.Ctl.enemyGetAtk, $"let go at {t:0.00}, before the third hit");
+            }
+            Assert.False(b.Ctl.enemyGetAtk);
+            Assert.Equal(new[] { 0.35f, 0.7f, 1.2f }, hits.Keys);
+            foreach (var shares in hits.Values)
+            {
+                Assert.Equal(perHit, shares.Sum());
+                Assert.Equal(perHit >= 2 ? 2 : 1, shares.Count);
+                Assert.All(shares, v => Assert.True(v >= 1));
+                if (perHit > 100)
+                {
+                    // the first share is 45 to 54 % of the hit
+                    Assert.InRange(shares[0], BattleMath.R(perHit * 45 / 100f), BattleMath.R(perHit * 54 / 100f));
+                    firstShares.Add(shares[0]);
+                }
+            }
+            Assert.Equal(3 * perHit, 1e6f - b.Monster.hp);
+        }
+        if (perHit > 100) Assert.True(firstShares.Count > 1, "the shares are drawn, not fixed");
     }
 
     [Theory]

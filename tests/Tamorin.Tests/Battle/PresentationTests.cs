@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Xunit;
 
 namespace Tamorin.Tests.Battle;
@@ -74,8 +76,8 @@ public class PresentationTests
         Assert.Equal(x, enemy.position.X, 2);
         Assert.Equal(scale, enemy.localScale.X, 2);
         var fit = b.Ctl.stageFit;
-        float rightEdge = enemy.position.X + fit.monsterHalfWidth * Game.Content.MonsterArt.BattleScale(StaticValue.Dungeon.lastMonster.look) * enemy.localScale.X;
+        float rightEdge = enemy.position.X + fit.monsterHalfWidth * Game.Content.Art.MonsterArt.BattleScale(StaticValue.Dungeon.lastMonster.look) * enemy.localScale.X;
         Assert.True(rightEdge <= fit.HalfWidth, $"the monster reaches {rightEdge}, past the view's edge at {fit.HalfWidth}");
-        Assert.Equal(Game.BattleScene.HeroX, b.Ctl.player.transform.position.X, 3);
+        Assert.Equal(Game.Battle.BattleScene.HeroX, b.Ctl.player.transform.position.X, 3);
     }
 }

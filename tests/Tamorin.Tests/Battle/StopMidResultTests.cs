@@ -1,4 +1,6 @@
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Tamorin.Tests.Chest;
 using Xunit;
@@ -15,7 +17,7 @@ public class StopMidResultTests
         StaticValue.Player.maxHp = StaticValue.Player.hp = 1e6f;
     }
 
-    static Tamorin.Game.SaveStatus Saved() => StaticUtility_SaveLoad.FromBytes(File.ReadAllBytes(StaticUtility_SaveLoad.SavePath));
+    static Tamorin.Game.State.SaveStatus Saved() => StaticUtility_SaveLoad.FromBytes(File.ReadAllBytes(StaticUtility_SaveLoad.SavePath));
 
     [Fact]
     public void TheGoldOfAWonBattleIsInTheSaveWhileItsPanelIsStillShown()

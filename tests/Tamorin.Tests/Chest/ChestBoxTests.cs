@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Chest;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Chest;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

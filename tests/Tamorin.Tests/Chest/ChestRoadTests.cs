@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Daily;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Tamorin.Tests.MapWalk;
 using Xunit;

@@ -1,4 +1,8 @@
-using Tamorin.Game;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Hub;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 
@@ -11,6 +15,7 @@ public class DropItemTests
     static readonly List<ItemDataBase> Drops = new()
     {
         T("WP_S1_L1", 1), T("AM_S1_L1", 1), T("WP_S1_L2", 2), T("WP_S1_L3", 3), T("AM_S1_L2", 2), T("WP_S1_L4", 4), T("AC_S1_L1", 1),
+        T("AM_S1_L4", 4),   // no band takes a level-4 armour
     };
 
     [Theory]
@@ -53,7 +58,8 @@ public class DropItemTests
     public void ANormalFightsChestHoldsAnItemOfTheMonstersBand(float first, float second, string grades)
     {
         var allowed = grades.Split(' ');
-        for (int seed = 1; seed <= 4; seed++)
+        var seen = new HashSet<string>();
+        for (int seed = 1; seed <= 6; seed++)
         {
             using var f = new ChestFixture(map: 2, seed: seed, setup: () =>
             {
@@ -65,7 +71,10 @@ public class DropItemTests
             string grade = first < 0 ? DR_UIController.KindOf(c.codeName) : DR_UIController.KindOf(c.codeName) + c.level;
             Assert.Contains(grade, allowed);
             Assert.Equal("Max Rate : " + NumberText.Plain(c.dropRate) + " % ", f.Run.Find("Canvas/GaugePanel/maxRateText").GetComponent<Text>().text);
+            seen.Add(c.codeName);
         }
+        // the chest draws among the band's items, not always the first
+        Assert.True(seen.Count > 1, string.Join(' ', seen));
     }
 
     [Theory]

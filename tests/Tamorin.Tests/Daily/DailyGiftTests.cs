@@ -1,4 +1,7 @@
-using Tamorin.Game;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Daily;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

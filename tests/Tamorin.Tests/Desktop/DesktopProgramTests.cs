@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
-using Tamorin.Game;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,4 +1,4 @@
-using Tamorin.Game;
+using Tamorin.Game.Feedback;
 using Tamorin.Platform;
 using Xunit;
 

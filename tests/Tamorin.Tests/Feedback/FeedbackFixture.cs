@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tamorin.Game;
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 namespace Tamorin.Tests.Feedback;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Feedback;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,4 +1,4 @@
-using Tamorin.Game;
+using Tamorin.Game.Flow;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Dev;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Tamorin.Tests.Battle;
 using Tamorin.Tests.MapWalk;

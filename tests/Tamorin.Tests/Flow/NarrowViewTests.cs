@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tamorin.Game;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,4 +1,7 @@
 using Tamorin.Game;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Game;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Xunit;
 

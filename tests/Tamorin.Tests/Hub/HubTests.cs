@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Flow;
+using Tamorin.Game.Hub;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

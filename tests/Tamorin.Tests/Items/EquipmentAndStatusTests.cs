@@ -1,4 +1,8 @@
-using Tamorin.Game;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Items;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Tamorin.Tests.State;
 using Xunit;

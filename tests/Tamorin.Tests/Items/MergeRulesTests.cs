@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Items;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Tamorin.Tests.State;
 using Xunit;
@@ -156,8 +157,12 @@ public class MergeRulesTests
     [Theory]
     [InlineData("WP_S1_L1", "N")]
     [InlineData("WP_S3_L3", "NPlus")]
+    [InlineData("WP_S2_L4", "R")]
+    [InlineData("WP_S5_L5", "SR")]
     [InlineData("WP_S7_L6", "SSR")]
+    [InlineData("AM_S1_L1", "N")]
     [InlineData("AM_S2_L2", "R")]
+    [InlineData("AM_S3_L3", "SR")]
     [InlineData("AM_S5_L4", "SSR")]
     [InlineData("AC_S1_L2", "R")]
     [InlineData("AC_S3_L5", "R")]
@@ -167,6 +172,18 @@ public class MergeRulesTests
     {
         using var g = new GameFixture();
         Assert.Equal(tier, MergeRules.Tier(It(code)));
+    }
+
+    [Theory]
+    // a level or star outside the grade tables, or no known type, has no grade
+    [InlineData("WP_S1_L7", 1, 7)]
+    [InlineData("AM_S1_L5", 1, 5)]
+    [InlineData("AC_S8_L1", 8, 1)]
+    [InlineData("XX_S1_L1", 1, 1)]
+    public void TierOutsideTheTablesIsEmpty(string code, int star, int level)
+    {
+        var item = new ItemDetail(code, "", "", star, level, 0, 0, 0, 0, 0, 0, 0, 0, 0, null, null, false, false);
+        Assert.Equal("", MergeRules.Tier(item));
     }
 
     [Theory]
@@ -287,6 +304,8 @@ public class MergeRulesTests
     [InlineData(12, "AM4", "WP6", 0.447f, 1)]
     [InlineData(12, "AM4", "WP6", 0.457f, 2)]
     [InlineData(12, "WP6", "AM4", 0.447f, 1)]
+    [InlineData(12, "AM4", "AM4", 0.447f, 1)]        // a second armour counts its whole level too
+    [InlineData(12, "AM4", "AM4", 0.457f, 2)]
     [InlineData(13, "AM1", "AM1", 0.383f, 1)]
     [InlineData(13, "AM1", "AM1", 0.393f, 2)]
     [InlineData(13, "AM1", "AM1", 0.783f, 2)]

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Daily;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

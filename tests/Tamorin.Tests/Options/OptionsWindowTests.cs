@@ -1,6 +1,8 @@
 using System.Numerics;
-using Tamorin.Game;
-using Tamorin.Game.Content;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Content.Sounds;
+using Tamorin.Game.Options;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

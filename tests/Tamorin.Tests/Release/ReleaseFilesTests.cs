@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Tamorin.Game.Content;
+using Tamorin.Game.Content.Art;
 using Tamorin.Platform;
 using Tamorin.Platform.Typography;
 using Xunit;

@@ -1,4 +1,5 @@
-using Tamorin.Game;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.State;
 using Tamorin.Tests.State;
 using Xunit;
 using Xunit.Abstractions;

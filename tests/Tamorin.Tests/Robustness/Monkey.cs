@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tamorin.Game;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.Tutorial;
 using Tamorin.Platform;
 
 namespace Tamorin.Tests.Robustness;

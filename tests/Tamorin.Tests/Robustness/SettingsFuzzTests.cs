@@ -1,4 +1,6 @@
 using Tamorin.Game;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 using Xunit.Abstractions;

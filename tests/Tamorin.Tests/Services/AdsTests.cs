@@ -1,4 +1,6 @@
-using Tamorin.Game;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Dev;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,5 +1,7 @@
 using System.Text;
-using Tamorin.Game;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.Dev;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 
@@ -120,7 +122,7 @@ public class CloudTests : IDisposable
 
     static string CloudFile(string folder, string name = "Tamorin") => Path.Combine(folder, name + FolderCloudSavedGames.Extension);
 
-    static byte[] SaveWithGold(int gold) => SaveFormat.Write(new Tamorin.Game.SaveStatus { gold = gold, unlockItem = "" });
+    static byte[] SaveWithGold(int gold) => SaveFormat.Write(new Tamorin.Game.State.SaveStatus { gold = gold, unlockItem = "" });
 
     static byte[] OpenAndRead(TestGame g, out string error)
     {
@@ -323,7 +325,7 @@ public class CloudTests : IDisposable
 
     public static TheoryData<string, byte[]> BadCopies()
     {
-        var good = SaveFormat.Write(new Tamorin.Game.SaveStatus { gold = 999 });
+        var good = SaveFormat.Write(new Tamorin.Game.State.SaveStatus { gold = 999 });
         return new TheoryData<string, byte[]>
         {
             { "garbage", Enumerable.Range(0, 300).Select(i => (byte)(i * 37 + 11)).ToArray() },

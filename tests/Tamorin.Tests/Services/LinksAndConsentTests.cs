@@ -1,4 +1,8 @@
-using Tamorin.Game;
+using Tamorin.Game.Ads;
+using Tamorin.Game.Chest;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.Dev;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Tamorin.Tests.Chest;
 using Xunit;

@@ -1,5 +1,4 @@
-using Tamorin.Game;
-using Tamorin.Game.Content;
+using Tamorin.Game.State;
 using Xunit;
 
 namespace Tamorin.Tests.State;

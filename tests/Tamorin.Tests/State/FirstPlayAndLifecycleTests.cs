@@ -1,4 +1,4 @@
-using Tamorin.Game;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

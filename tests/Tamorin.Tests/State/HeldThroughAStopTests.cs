@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.Flow;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Tamorin.Tests.Battle;
 using Tamorin.Tests.MapWalk;
@@ -10,7 +13,7 @@ namespace Tamorin.Tests.State;
 /// <summary>What reached the hero is still there after a quit or a kill, wherever the game was stopped.</summary>
 public class HeldThroughAStopTests
 {
-    static Tamorin.Game.SaveStatus Saved(string data) => StaticUtility_SaveLoad.FromBytes(File.ReadAllBytes(Path.Combine(data, StaticUtility_SaveLoad.FileName)));
+    static Tamorin.Game.State.SaveStatus Saved(string data) => StaticUtility_SaveLoad.FromBytes(File.ReadAllBytes(Path.Combine(data, StaticUtility_SaveLoad.FileName)));
 
     /// <summary>A quit tells the game first; a kill keeps only what had reached the disk.</summary>
     static void Stop(TestGame g, bool quit)

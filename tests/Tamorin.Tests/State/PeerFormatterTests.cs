@@ -1,11 +1,12 @@
-#pragma warning disable SYSLIB0011
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
-using Tamorin.Game;
+using Tamorin.Game.State;
 using Xunit;
 using Xunit.Abstractions;
-using GameSave = Tamorin.Game.SaveStatus;
+using GameSave = Tamorin.Game.State.SaveStatus;
 using PeerSave = global::SaveStatus;
+
+#pragma warning disable SYSLIB0011
 
 namespace Tamorin.Tests.State;
 

@@ -1,4 +1,4 @@
-using Tamorin.Game;
+using Tamorin.Game.State;
 using Tamorin.Tests.Robustness;
 using Xunit;
 using Xunit.Abstractions;

@@ -1,7 +1,7 @@
-using Tamorin.Game;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
-using GameSave = Tamorin.Game.SaveStatus;
+using GameSave = Tamorin.Game.State.SaveStatus;
 
 namespace Tamorin.Tests.State;
 

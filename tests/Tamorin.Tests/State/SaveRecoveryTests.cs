@@ -1,4 +1,4 @@
-using Tamorin.Game;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 
@@ -189,7 +189,7 @@ public class SaveRecoveryTests
                 rec.myWeapon[1].upgrade = 1e30f; named = "upgrade of WP_S1_L4 was 1e+30 and is now 10";
                 check = () => Assert.Equal(10f, StaticValue.Equipment.myWeapon[1].upgrade); break;
             case "1024 weapons":
-                rec.myWeapon = Enumerable.Range(0, 1024).Select(_ => new Tamorin.Game.SaveStatus.ItemSave(g.Item("WP_S1_L2"))).ToList();
+                rec.myWeapon = Enumerable.Range(0, 1024).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(g.Item("WP_S1_L2"))).ToList();
                 named = "1024 weapons were more than the 24 a hero can carry; the first 23 are kept";
                 check = () => Assert.Equal(23, StaticValue.Equipment.myWeapon.Count); break;
             case "worn not found":
@@ -332,11 +332,15 @@ public class SaveRecoveryTests
     [InlineData("weapons", 24f, 24f, null)]          // nothing worn: a full bag
     [InlineData("weapons worn", 23f, 23f, null)]
     [InlineData("weapons worn", 24f, 23f, "24 weapons were more than the 24 a hero can carry; the first 23 are kept")]
+    [InlineData("armours worn", 23f, 23f, null)]
+    [InlineData("armours worn", 24f, 23f, "24 armours were more than the 24 a hero can carry; the first 23 are kept")]
+    [InlineData("accessories", 24f, 24f, null)]
+    [InlineData("accessories", 25f, 24f, "25 accessories were more than the 24 a hero can carry; the first 24 are kept")]
     [InlineData("hp", -50f, -50f, null)]             // a fallen hero's, which a battle leaves
     public void TheReaderRepairsOnlyWhatIsOutsideItsRange(string what, float written, float read, string repair)
     {
         using var g = new GameFixture();
-        var rec = new Tamorin.Game.SaveStatus { gold = 5, rank = 3, hp = 100, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
+        var rec = new Tamorin.Game.State.SaveStatus { gold = 5, rank = 3, hp = 100, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
         var item = new ItemDetail(g.Db.item[0]);
         item.codeName = "WP_S1_L1";
         int n = (int)written;
@@ -353,8 +357,15 @@ public class SaveRecoveryTests
             case "beaten": rec.bossDie[1] = n; break;
             case "upgrade": item.upgrade = written; rec.myWeapon.Add(new(item)); break;
             case "hp": rec.hp = written; break;
+            case "armours worn":
+                rec.myArmor = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(item)).ToList();
+                rec.currentArmorEquip = new(item);
+                break;
+            case "accessories":
+                rec.myAccessory = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(item)).ToList();
+                break;
             default:
-                rec.myWeapon = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.SaveStatus.ItemSave(item)).ToList();
+                rec.myWeapon = Enumerable.Range(0, n).Select(_ => new Tamorin.Game.State.SaveStatus.ItemSave(item)).ToList();
                 if (what.EndsWith("worn", StringComparison.Ordinal)) rec.currentWeaponEquip = new(item);
                 break;
         }
@@ -363,11 +374,36 @@ public class SaveRecoveryTests
         {
             "rank" => got.rank, "skill1" => got.lv_skill1, "skill3" => got.lv_skill3, "gold" or "gold max" => got.gold,
             "gauge" or "gauge full" => got.bossGauge[6], "opened" => got.mapStatus[1], "beaten" => got.bossDie[1],
-            "upgrade" => got.myWeapon[0].upgrade, "hp" => got.hp, _ => got.myWeapon.Count,
+            "upgrade" => got.myWeapon[0].upgrade, "hp" => got.hp,
+            "armours worn" => got.myArmor.Count, "accessories" => got.myAccessory.Count, _ => got.myWeapon.Count,
         };
         Assert.Equal(read, value);
         if (repair == null) Assert.Empty(info.Repairs);
         else Assert.Equal(repair, Assert.Single(info.Repairs));
+    }
+
+    [Theory]
+    // 500 base + the best armour fully upgraded (100 + 10 x 30 beats 300) + the best accessory (70) = 970
+    [InlineData(970f, 970f, false)]
+    [InlineData(971f, 970f, true)]
+    public void MostHitPointsAreTheBaseAndTheBestArmourFullyUpgradedAndTheBestAccessory(float written, float read, bool repaired)
+    {
+        using var g = new GameFixture();
+        static ItemDataBase T(string code, float hp, float bonus) => new() { codeName = code, hp = hp, bonusUpgrade = bonus };
+        g.Db.item = new()
+        {
+            T("WP_S7_L6", 9000, 500),                      // a weapon gives no hit points, however big its numbers
+            T("AM_S1_L1", 100, 30), T("AM_S2_L1", 300, 0),
+            T("AC_S1_L1", 50, 0), T("AC_S2_L1", 70, 0),
+            new ItemDataBase(),                            // a blank record is passed over
+        };
+        var rec = new Tamorin.Game.State.SaveStatus { gold = 5, rank = 3, hp = written, lv_skill1 = 2, lv_skill2 = 2, lv_skill3 = 2 };
+
+        Assert.True(SaveFormat.TryRead(SaveFormat.Write(rec), out var got, out var problem, out var info), problem);
+
+        Assert.Equal(read, got.hp);
+        if (repaired) Assert.Contains("more than any gear gives, and are now 970", Assert.Single(info.Repairs));
+        else Assert.Empty(info.Repairs);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Text;
 using Tamorin.Game;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,4 +1,4 @@
-using Tamorin.Game;
+using Tamorin.Game.State;
 using Xunit;
 
 namespace Tamorin.Tests.State;

@@ -1,5 +1,7 @@
 using System.Reflection;
 using Tamorin.Game;
+using Tamorin.Game.Hub;
+using Tamorin.Game.State;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Tamorin.Game;
+using Tamorin.Game.Audio;
+using Tamorin.Game.Feedback;
+using Tamorin.Game.Flow;
+using Tamorin.Game.State;
+using Tamorin.Game.Tutorial;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Tamorin.Tests.State;
 using Xunit;

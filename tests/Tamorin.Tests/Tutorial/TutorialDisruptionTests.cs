@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.State;
+using Tamorin.Game.Tutorial;
 using Tamorin.Platform;
 using Xunit;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tamorin.Game;
+using Tamorin.Game.Battle;
+using Tamorin.Game.MapWalk;
+using Tamorin.Game.State;
+using Tamorin.Game.Tutorial;
 using Tamorin.Platform;
 using Xunit;
 

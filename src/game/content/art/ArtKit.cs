@@ -1,8 +1,9 @@
+namespace Tamorin.Game.Content.Art;
+
 using System.Collections.Concurrent;
 using System.Numerics;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Content;
 
 /// <summary>
 /// Shared brushes of the content pictures: the ink outline, two-tone shading lit from the top left, smooth

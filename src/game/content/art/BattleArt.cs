@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Platform;
-using static Tamorin.Game.Content.ArtKit;
+namespace Tamorin.Game.Content.Art;
 
-namespace Tamorin.Game.Content;
+using System.Numerics;
+using Tamorin.Game.State;
+using Tamorin.Platform;
+using static Tamorin.Game.Content.Art.ArtKit;
 
 /// <summary>
 /// Pictures of the battle: the backdrop of each map (its hub landscape grown into a tall stage with room for

@@ -1,4 +1,6 @@
-namespace Tamorin.Game.Content;
+namespace Tamorin.Game.Content.Art;
+
+using Tamorin.Game.State;
 
 /// <summary>
 /// Hangs the code-made pictures on the content tables: item icons and hand objects, the maps' hub pictures

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Tamorin.Platform;
-using static Tamorin.Game.Content.ArtKit;
+namespace Tamorin.Game.Content.Art;
 
-namespace Tamorin.Game.Content;
+using System.Numerics;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
+using static Tamorin.Game.Content.Art.ArtKit;
 
 /// <summary>
 /// The hero's costume pieces, one picture per set and anchor ("AM_S3_AR_UpperBody"). Set 0 is the plain

@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Platform;
-using static Tamorin.Game.Content.ArtKit;
+namespace Tamorin.Game.Content.Art;
 
-namespace Tamorin.Game.Content;
+using System.Numerics;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
+using static Tamorin.Game.Content.Art.ArtKit;
 
 /// <summary>
 /// Pictures of the daily gift: three beckoning lucky cats (each with its own coat), the waving paw drawn on

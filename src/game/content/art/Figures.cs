@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Content.Art;
 
-namespace Tamorin.Game.Content;
+using System.Numerics;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>Characters built from shapes for the opening screens.</summary>
 public static class Figures

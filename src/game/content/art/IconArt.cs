@@ -1,7 +1,8 @@
-using System.Numerics;
-using Tamorin.Platform;
+namespace Tamorin.Game.Content.Art;
 
-namespace Tamorin.Game.Content;
+using System.Numerics;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>
 /// The program's icon: Tamorin's face from the opening screens (the same shapes and colours) on a tile of

@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Platform;
-using static Tamorin.Game.Content.ArtKit;
+namespace Tamorin.Game.Content.Art;
 
-namespace Tamorin.Game.Content;
+using System.Numerics;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
+using static Tamorin.Game.Content.Art.ArtKit;
 
 /// <summary>
 /// Pictures of the item windows: empty sockets, slot frames, the pick ring and its number disc, the merge

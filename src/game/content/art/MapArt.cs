@@ -1,9 +1,11 @@
+namespace Tamorin.Game.Content.Art;
+
 using System.Collections.Concurrent;
 using System.Numerics;
+using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
-using static Tamorin.Game.Content.ArtKit;
-
-namespace Tamorin.Game.Content;
+using static Tamorin.Game.Content.Art.ArtKit;
 
 /// <summary>
 /// The maps' pictures: a landscape card per map for the hub (<see cref="HubPicture"/>, 640 × 400) and the nine

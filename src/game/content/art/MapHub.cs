@@ -1,8 +1,10 @@
-using System.Numerics;
-using Tamorin.Platform;
-using static Tamorin.Game.Content.ArtKit;
+namespace Tamorin.Game.Content.Art;
 
-namespace Tamorin.Game.Content;
+using System.Numerics;
+using Tamorin.Game.Cloud;
+using Tamorin.Game.State;
+using Tamorin.Platform;
+using static Tamorin.Game.Content.Art.ArtKit;
 
 /// <summary>The hub's landscape card of a map: sky, a far skyline of its landmark, rolling ground and its props.</summary>
 internal static class MapHub

@@ -1,8 +1,9 @@
+namespace Tamorin.Game.Content.Art;
+
 using System.Collections.Concurrent;
 using System.Numerics;
+using Tamorin.Game.State;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Content;
 
 /// <summary>
 /// What a monster template is made of, for the walk-map and battle components that drive it. Only data:

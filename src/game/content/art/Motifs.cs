@@ -1,7 +1,7 @@
+namespace Tamorin.Game.Content.Art;
+
 using System.Numerics;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Content;
 
 /// <summary>The small emblems of the seven maps, as filled shapes centred on a point.</summary>
 public static class Motifs

@@ -1,7 +1,7 @@
-using Tamorin.Platform.Synth;
-using static Tamorin.Game.Content.Sfx;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform.Synth;
+using static Tamorin.Game.Content.Sounds.Sfx;
 
 /// <summary>Strikes, skills, hits, shields, monster deaths and the battle's banners.</summary>
 internal static class BattleSounds

@@ -1,7 +1,7 @@
-using Tamorin.Platform.Synth;
-using static Tamorin.Game.Content.Sfx;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform.Synth;
+using static Tamorin.Game.Content.Sounds.Sfx;
 
 /// <summary>The walk map's alerts, the chest scene and the merge cut.</summary>
 internal static class ChestSounds

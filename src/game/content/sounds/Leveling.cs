@@ -1,6 +1,6 @@
-using Tamorin.Platform.Synth;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform.Synth;
 
 /// <summary>How loud an effect is meant to be beside the others.</summary>
 public enum LoudnessTier

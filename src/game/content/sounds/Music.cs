@@ -1,7 +1,7 @@
-using Tamorin.Platform.Synth;
-using static Tamorin.Game.Content.MusicKit;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform.Synth;
+using static Tamorin.Game.Content.Sounds.MusicKit;
 
 /// <summary>
 /// The twelve music loops. Each is a short piece with melody, harmony, bass and drums in its own key, tempo and

@@ -1,6 +1,6 @@
-using Tamorin.Platform.Synth;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform.Synth;
 
 /// <summary>The instruments the pieces share, so the whole score sounds like one game.</summary>
 internal static class MusicKit

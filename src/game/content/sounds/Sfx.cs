@@ -1,6 +1,6 @@
-using Tamorin.Platform.Synth;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform.Synth;
 
 /// <summary>Building blocks shared by the effect sounds.</summary>
 internal static class Sfx

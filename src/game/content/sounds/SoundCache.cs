@@ -1,8 +1,8 @@
+namespace Tamorin.Game.Content.Sounds;
+
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Content;
 
 /// <summary>
 /// Keeps rendered sounds in the data folder so later starts skip the synthesis. Files are stamped with

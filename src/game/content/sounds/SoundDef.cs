@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform;
 
 /// <summary>
 /// One named sound of the audio manager's table. <see cref="Generate"/> synthesises the samples (mono, 44100 Hz);

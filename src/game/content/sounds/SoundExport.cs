@@ -1,6 +1,6 @@
-using Tamorin.Platform;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform;
 
 /// <summary>Writes the whole sound table as WAV files, for listening outside the game.</summary>
 public static class SoundExport

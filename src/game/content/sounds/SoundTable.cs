@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using System.Collections.Concurrent;
 
 /// <summary>
 /// Every sound the game plays by name: the effects of the cues, the policy window's three sounds and the

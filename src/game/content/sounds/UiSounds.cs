@@ -1,7 +1,7 @@
-using Tamorin.Platform.Synth;
-using static Tamorin.Game.Content.Sfx;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform.Synth;
+using static Tamorin.Game.Content.Sounds.Sfx;
 
 /// <summary>Buttons, windows, alerts, fades, the daily gift and the policy window.</summary>
 internal static class UiSounds

@@ -1,6 +1,6 @@
-using Tamorin.Platform.Synth;
+namespace Tamorin.Game.Content.Sounds;
 
-namespace Tamorin.Game.Content;
+using Tamorin.Platform.Synth;
 
 /// <summary>
 /// The hero's voice lines, all said by one small voice so they sound like the same character; and the growl

@@ -1,8 +1,9 @@
-using System.Numerics;
-using Tamorin.Game.Content;
-using Tamorin.Platform;
+namespace Tamorin.Game.Options;
 
-namespace Tamorin.Game;
+using System.Numerics;
+using Tamorin.Game.Audio;
+using Tamorin.Game.UI;
+using Tamorin.Platform;
 
 /// <summary>The music and effects switches, placed on the options window's Sound page.</summary>
 public static class SoundSettingsPanel

@@ -1,4 +1,4 @@
-namespace Tamorin.Game;
+namespace Tamorin.Game.Ads;
 
 /// <summary>
 /// What the daily gift asks of the rewarded videos. The advertising service registers an implementation with

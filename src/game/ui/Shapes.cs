@@ -1,8 +1,8 @@
+namespace Tamorin.Game.UI;
+
 using System.Collections.Concurrent;
 using System.Numerics;
 using Tamorin.Platform;
-
-namespace Tamorin.Game.Content;
 
 /// <summary>
 /// Anti-aliased UI shapes from signed distances: discs, rings and rounded panels with a gradient fill,
