@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
 using Tamorin.Platform;
 using Tamorin.Platform.Typography;

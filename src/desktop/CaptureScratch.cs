@@ -1,14 +1,4 @@
 using System.Diagnostics;
-using System.Runtime;
-using Raylib_cs;
-using Tamorin.Desktop.Drawing;
-using Tamorin.Desktop.Typography;
-using Tamorin.Game;
-using Tamorin.Game.Audio;
-using Tamorin.Game.Dev;
-using Tamorin.Game.Feedback;
-using Tamorin.Game.Options;
-using Tamorin.Platform;
 using Debug = Tamorin.Platform.Debug;
 
 namespace Tamorin.Desktop;

@@ -1,12 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Tamorin.Desktop.Typography;
-using Tamorin.Game;
-using Tamorin.Game.Audio;
-using Tamorin.Game.Dev;
-using Tamorin.Game.Feedback;
-using Tamorin.Game.Options;
 using Tamorin.Platform;
 using Debug = Tamorin.Platform.Debug;
 using RColor = Raylib_cs.Color;

@@ -1,10 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime;
 using Raylib_cs;
 using Tamorin.Desktop.Drawing;
 using Tamorin.Desktop.Typography;
-using Tamorin.Game.Audio;
 using Tamorin.Game.Dev;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Options;

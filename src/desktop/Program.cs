@@ -1,6 +1,4 @@
 using Tamorin.Game;
-using Tamorin.Game.Content.Sounds;
-using Tamorin.Game.Dev;
 using Tamorin.Game.Flow;
 using Tamorin.Game.MapWalk;
 using Tamorin.Game.Tutorial;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Tamorin.Platform.Typography;
 using Tamorin.Platform;
 using EngineColor = Tamorin.Platform.Color;
 

@@ -130,9 +130,8 @@ public sealed partial class BS_GameController
         int gold = Tutorial.isPlayTutorial ? Tutorial.goldDrop : StaticValue.Dungeon.goldDrop;
         SetText(goldRewardText, "You gain <color=#a6a79f>" + gold.ToString("n0", CultureInfo.InvariantCulture) + "</color> gold!!");
         yield return Wait.Seconds(0.75f);
+        // Already in the save since the win was decided (KeepTheWin): here it only reaches the purse.
         SaveLimits.AddGold(gold);
-        // What the win gave is kept at once, not only when the panel is left.
-        if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopRight", gold);
     }
 

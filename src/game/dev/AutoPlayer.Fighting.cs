@@ -1,6 +1,5 @@
 namespace Tamorin.Game.Dev;
 
-using System.Numerics;
 using Tamorin.Game.Battle;
 using Tamorin.Game.State;
 using Tamorin.Platform;

@@ -1,6 +1,5 @@
 namespace Tamorin.Game.State;
 
-using System.Formats.Nrbf;
 using System.Text;
 
 /// <summary>

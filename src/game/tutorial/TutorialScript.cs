@@ -1,6 +1,5 @@
 namespace Tamorin.Game.Tutorial;
 
-using System.Numerics;
 using Tamorin.Game.State;
 using Tamorin.Game.UI;
 using Tamorin.Platform;

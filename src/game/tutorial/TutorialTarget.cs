@@ -1,7 +1,6 @@
 namespace Tamorin.Game.Tutorial;
 
 using System.Numerics;
-using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>

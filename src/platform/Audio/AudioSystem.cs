@@ -241,10 +241,10 @@ public sealed class AudioSystem : IDisposable
             : (_noteHost - origin - rt) * OutputRate;
         double d = measured - _offset;
         if (!_offsetSet || Math.Abs(d) > 0.004 * OutputRate) { _offset = measured; _offsetSet = true; Resyncs++; }
-        if (double.IsNaN(origin) && !double.IsNaN(_noteHost))
-            lock (_voices) (_preFrame, _preHost) = (HeadAt(rt), _noteHost);
         // Clock drift is taken up slowly (at most 0.6 ms a second), well inside what a sequence could notice.
         else if (Math.Abs(d) > 0.0005 * OutputRate) _offset += Math.Clamp(d, -0.00001 * OutputRate, 0.00001 * OutputRate);
+        if (double.IsNaN(origin) && !double.IsNaN(_noteHost))
+            lock (_voices) (_preFrame, _preHost) = (HeadAt(rt), _noteHost);
 
         long late = Interlocked.Exchange(ref _worstLate, 0);
         if (late > 0)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tamorin.Game.Battle;
 using Tamorin.Game.Chest;
 using Tamorin.Game.Flow;

@@ -1,6 +1,5 @@
 using Tamorin.Game.Battle;
 using Tamorin.Game.Chest;
-using Tamorin.Platform;
 using Xunit;
 
 namespace Tamorin.Tests.Chest;

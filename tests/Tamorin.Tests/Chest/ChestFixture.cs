@@ -1,7 +1,6 @@
 using Tamorin.Game.Chest;
 using Tamorin.Game.State;
 using Tamorin.Platform;
-using Xunit;
 
 namespace Tamorin.Tests.Chest;
 

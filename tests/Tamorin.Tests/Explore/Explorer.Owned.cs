@@ -1,9 +1,5 @@
-using System.Numerics;
-using Tamorin.Game;
 using Tamorin.Game.Battle;
-using Tamorin.Game.Flow;
 using Tamorin.Game.State;
-using Tamorin.Platform;
 
 namespace Tamorin.Tests.Explore;
 

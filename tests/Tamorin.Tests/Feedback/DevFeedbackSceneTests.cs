@@ -1,5 +1,4 @@
 using Tamorin.Game.Feedback;
-using Tamorin.Platform;
 using Xunit;
 
 namespace Tamorin.Tests.Feedback;

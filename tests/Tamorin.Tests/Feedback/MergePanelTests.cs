@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tamorin.Game.Dev;
 using Tamorin.Game.Feedback;
 using Tamorin.Platform;

@@ -2,7 +2,6 @@ using Tamorin.Game;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Flow;
 using Tamorin.Game.State;
-using Tamorin.Platform;
 using Xunit;
 
 namespace Tamorin.Tests.Flow;

@@ -3,7 +3,6 @@ using Tamorin.Game.Items;
 using Tamorin.Game.State;
 using Tamorin.Game.UI;
 using Tamorin.Platform;
-using Tamorin.Tests.State;
 using Xunit;
 
 namespace Tamorin.Tests.Items;

@@ -1,5 +1,4 @@
 using Tamorin.Game.State;
-using Tamorin.Platform;
 using Xunit;
 using GameSave = Tamorin.Game.State.SaveStatus;
 

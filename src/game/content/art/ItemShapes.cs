@@ -1,6 +1,5 @@
 namespace Tamorin.Game.Content.Art;
 
-using System.Numerics;
 using Tamorin.Game.State;
 using Tamorin.Platform;
 using static Tamorin.Game.Content.Art.ArtKit;
