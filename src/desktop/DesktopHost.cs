@@ -53,7 +53,7 @@ public sealed partial class DesktopHost : IDisposable
     // The last full blocking collection seen, so a frame's stats can tell one from a background collection.
     long _lastBlocking;
     // The highest sampled working set, when and where it was, and how much of it the collector held then.
-    long _memPeak, _memPeakFrame, _memPeakManaged, _memPeakLarge, _memPeakFree, _memPeakGpu, _memPeakPainted, _memPeakKept, _memPeakSound;
+    long _memPeak, _memPeakFrame, _memPeakManaged, _memPeakLarge, _memPeakFree, _memPeakGpu, _memPeakPainted, _memPeakKept, _memPeakSound, _memPeakNative;
     string _memPeakScene;
     int _shotWaits;
     bool _paused, _seenFocus;
@@ -401,7 +401,7 @@ public sealed partial class DesktopHost : IDisposable
             (_memPeak > 0 ? $" (highest sample {_memPeak / 1048576} MiB at frame {_memPeakFrame} in {_memPeakScene}, {_memPeakManaged / 1048576} MiB of it the managed heap's " +
                 $"with {_memPeakLarge / 1048576} MiB in large objects and {_memPeakFree / 1048576} MiB free between objects, {_memPeakGpu / 1048576} MiB of textures and glyph atlases; " +
                 $"pictures held {_memPeakPainted / 1048576} MiB of painted pixels and {_memPeakKept / 1048576} MiB of kept atlas cells, " +
-                $"sounds {_memPeakSound / 1048576} MiB of samples)" : ""));
+                $"sounds {_memPeakSound / 1048576} MiB of samples; the C heap had {_memPeakNative / 1048576} MiB in use)" : ""));
 
     void SampleMemory()
     {
@@ -419,6 +419,7 @@ public sealed partial class DesktopHost : IDisposable
         _memPeakGpu = _painter.Textures.Bytes + _painter.Fonts.AtlasBytes;
         (_memPeakPainted, _memPeakKept) = _painter.Textures.HeldBytes();
         _memPeakSound = Tamorin.Game.Audio.Audio.LoadedBytes;
+        _memPeakNative = NativeHeap.InUse();
     }
 
     long _compactAt = -1;

@@ -46,6 +46,13 @@ public sealed partial class DrawListPainter
                 && (l.start > 0 || list.clearColor.Equals(l.clear));
             for (int i = l.start; l.usable && i < l.end; i++) l.usable = l.sig[i - l.start] == _sig[i];
             if (!l.usable) l.end = 0;
+            if (l.usable) l.lastUsed = frame;
+            else if (l.target.Id != 0 && frame - l.lastUsed > LayerKeptFrames)
+            {
+                // A view-sized target is 3.5 MB at 720 × 1280 (the process's own memory on software GL).
+                Raylib.UnloadRenderTexture(l.target);
+                l.target = default;
+            }
         }
         // New copies only for runs no copy holds: the steady runs whose layers cover much more than their box.
         float worth = LayerMinCover * _viewW * _viewH;
@@ -68,7 +75,7 @@ public sealed partial class DrawListPainter
             foreach (var l in _layers) held |= l.usable && l.start < j && l.end > i;
             if (!held && area - box >= worth)
             {
-                if (i == 0) NewLayer(list, _layers[0], i, j);
+                if (i == 0) NewLayer(list, _layers[0], i, j, frame);
                 else _candidates.Add((i, j, area - box));
             }
             i = j;
@@ -80,13 +87,15 @@ public sealed partial class DrawListPainter
         {
             if (_layers[k].usable) continue;
             var (a, b, _) = _candidates[next++];
-            NewLayer(list, _layers[k], a, b);
+            NewLayer(list, _layers[k], a, b, frame);
         }
         (_sig, _lastSig) = (_lastSig, _sig);
         _lastCount = n;
     }
 
     const int LayerSteadyFrames = 10;
+    /// <summary>A copy's target unused this long is let go; made again when a run is steady again.</summary>
+    const int LayerKeptFrames = 600;
     const float LayerMinCover = 0.25f;
 
     static void Bounds(in Matrix3x2 m, float w, float h, ref float x0, ref float y0, ref float x1, ref float y1)
@@ -106,6 +115,7 @@ public sealed partial class DrawListPainter
         public EngineColor clear;
         public RenderTexture2D target;
         public bool usable;
+        public long lastUsed;
         // The part of the view the run drew on, in view pixels.
         public float x0, y0, x1, y1;
     }
@@ -127,7 +137,7 @@ public sealed partial class DrawListPainter
         return null;
     }
 
-    void NewLayer(DrawList list, Layer l, int start, int end)
+    void NewLayer(DrawList list, Layer l, int start, int end, long frame)
     {
         if (l.target.Id == 0 || l.target.Texture.Width != _viewW || l.target.Texture.Height != _viewH)
         {
@@ -138,6 +148,7 @@ public sealed partial class DrawListPainter
         Array.Copy(_sig, start, l.sig, 0, end - start);
         l.start = start;
         l.end = end;
+        l.lastUsed = frame;
         l.clear = list.clearColor;
         var k = list.clearColor;
         Raylib.BeginTextureMode(l.target);

@@ -20,10 +20,10 @@ public readonly struct TexturePlace
 /// without switching textures. The render thread only uploads what is ready; a picture is left out of
 /// the frames before its first upload rather than stalling one. A changed <see cref="EngineTexture.Version"/>
 /// is prepared again while the old copy keeps showing; copies nobody drew for a while are released.
-/// A big picture that its recipe can paint again gives its full-size CPU pixels up once its copies are made
-/// (they are often several times the size drawn). The GPU copy is then the only one and stays up while
-/// unused, within a budget (a small atlas cell keeps its prepared copy instead), so a picture comes back
-/// without painting or uploading it again.
+/// A picture that its recipe can paint again gives its CPU pixels up once its copies are made (big ones are
+/// often several times the size drawn). The GPU copy is then the only one and stays up while unused, within
+/// a budget (a big picture's atlas cell keeps its prepared copy instead), so a picture comes back without
+/// painting or uploading it again. Atlas pages reuse the room of cells let go.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -39,10 +39,13 @@ public sealed unsafe class TextureCache : IDisposable
     /// goes): a scene's worth of big pictures uploaded in one frame stalls it on software GL.
     /// </summary>
     public const int UploadBytesPerFrame = 6 << 20;
-    /// <summary>Pictures at least this big (CPU bytes) give their pixels up once prepared.</summary>
-    public const int ReleaseBytes = 1 << 20;
-    /// <summary>GPU copies that are their picture's only copy stay up, while unused, up to this many bytes.</summary>
-    public const long ResidentBytes = 64L << 20;
+    /// <summary>Cells of pictures at least this big (CPU bytes) keep their prepared copy when unloaded.</summary>
+    public const int KeepCellBytes = 1 << 20;
+    /// <summary>
+    /// GPU copies that are their picture's only copy stay up, while unused, up to this many bytes: enough for
+    /// the last scene or two (the chest's pictures are 16 MB), not for every scene visited.
+    /// </summary>
+    public const long ResidentBytes = 24L << 20;
     /// <summary>
     /// Pictures of their own bigger than this go up in bands of rows over a few frames, within the per-frame
     /// budget, and show once whole: a map's ground (13 MB) sent at once held one frame up 13–16 ms.
@@ -57,7 +60,7 @@ public sealed unsafe class TextureCache : IDisposable
         public int version = -1;
         public long lastUsed;
         public Task<(byte[] data, int version)> preparing;
-        // An atlas cell's prepared copy, kept while its source's pixels are given up (a cell is let go with its page).
+        // An atlas cell's prepared copy, kept while its source's pixels are given up.
         public byte[] kept;
         // The source gave its pixels up and this GPU copy is the only one left.
         public bool onlyCopy;
@@ -77,8 +80,7 @@ public sealed unsafe class TextureCache : IDisposable
     sealed class Page
     {
         public Texture2D gpu;
-        public int shelfX, shelfY, shelfH;
-        public int live;
+        public readonly ShelfPacker cells = new(PageSize);
     }
 
     readonly Dictionary<long, Entry> _map = new();
@@ -356,16 +358,17 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Once every copy of a big picture is made, its CPU pixels are given up (its recipe can paint them
-    /// again). An atlas cell keeps its prepared copy for coming back after an unload; a texture of its own
-    /// stays on the GPU instead (see <see cref="ResidentBytes"/>).
+    /// Once every copy of a picture is made, its CPU pixels are given up (its recipe can paint them again):
+    /// held beside their GPU copies, a walk map's icons, cards and monsters were 20 MB. A cell of a big
+    /// picture keeps its prepared copy for coming back after an unload; a texture of its own stays on the GPU
+    /// instead (see <see cref="ResidentBytes"/>); a small cell is painted again if it comes back.
     /// </summary>
     void KeepOrRelease(Entry e, byte[] data)
     {
         var t = e.source;
-        if (t.Width * t.Height * 4 < ReleaseBytes || !t.CanRelease) return;
+        if (!t.CanRelease) return;
         bool own = e.page == null;
-        e.kept = own ? null : data;
+        e.kept = own || t.Width * t.Height * 4 < KeepCellBytes ? null : data;
         e.onlyCopy = own;
         // A size still being made for a picture on screen reads the pixels soon; one left behind (a zoom passed
         // through it) doesn't hold them.
@@ -385,7 +388,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         int cw = e.width + 2 * Pad, ch = e.height + 2 * Pad;
         foreach (var p in _pages)
-            if (Fit(p, cw, ch, out e.x, out e.y)) { e.page = p; p.live++; return true; }
+            if (Fit(p, cw, ch, out e.x, out e.y)) { e.page = p; return true; }
         var page = new Page();
         // No pixels given: filling and sending a blank page cost a frame 6–10 ms, and only the cells (with
         // their padding) are ever read.
@@ -398,21 +401,22 @@ public sealed unsafe class TextureCache : IDisposable
         _pages.Add(page);
         if (!Fit(page, cw, ch, out e.x, out e.y)) return false;
         e.page = page;
-        page.live++;
         return true;
     }
 
-    /// <summary>Shelf packing; the returned corner is inside the padding.</summary>
+    /// <summary>The returned corner is inside the padding.</summary>
     static bool Fit(Page p, int cw, int ch, out int x, out int y)
     {
-        x = y = 0;
-        if (p.shelfX + cw > PageSize) { p.shelfY += p.shelfH; p.shelfX = 0; p.shelfH = 0; }
-        if (p.shelfY + ch > PageSize || cw > PageSize) return false;
-        x = p.shelfX + Pad;
-        y = p.shelfY + Pad;
-        p.shelfX += cw;
-        p.shelfH = Math.Max(p.shelfH, ch);
+        if (!p.cells.TryPlace(cw, ch, out x, out y)) return false;
+        x += Pad;
+        y += Pad;
         return true;
+    }
+
+    static void LetGo(Entry e)
+    {
+        e.page.cells.Remove(e.x - Pad, e.y - Pad);
+        e.page = null;
     }
 
     /// <summary>The picture with its edge pixels repeated <see cref="Pad"/> times all round.</summary>
@@ -475,12 +479,11 @@ public sealed unsafe class TextureCache : IDisposable
                 Raylib.UnloadTexture(e.own);
                 Bytes -= e.width * e.height * 4;
             }
-            if (e.page != null) e.page.live--;
+            if (e.page != null) LetGo(e);
             if (e.kept != null && e.source.IsReleased)
             {
                 // Kept for coming back: the source has no pixels to prepare it from without painting.
                 e.own = default;
-                e.page = null;
                 continue;
             }
             _map.Remove(key);
@@ -497,14 +500,16 @@ public sealed unsafe class TextureCache : IDisposable
                 if (!_counted.Contains(t.Id) && t.IsPainted && t.CanRelease) t.ReleasePixels();
             _dropped.Clear();
         }
-        // A page whose pictures are all gone is released; space inside a page is not reused piecemeal.
+        // A page whose pictures are all gone is released.
+        int pages = _pages.Count;
         for (int i = _pages.Count - 1; i >= 0; i--)
         {
-            if (_pages[i].live > 0) continue;
+            if (_pages[i].cells.Count > 0) continue;
             Raylib.UnloadTexture(_pages[i].gpu);
             Bytes -= PageSize * PageSize * 4;
             _pages.RemoveAt(i);
         }
+        if (_stale.Count > 0 || _pages.Count != pages) NativeHeap.Trim();
     }
 
     public void Dispose()

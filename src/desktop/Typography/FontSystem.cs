@@ -240,13 +240,18 @@ public sealed class FontSystem : IDisposable
     void UnloadStale()
     {
         _stale.Clear();
+        bool dropped = false;
         foreach (var (k, a) in _atlases)
+        {
             if (_frame - a.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(k);
+            else dropped |= a.DropOutlinesUnusedSince(_frame - UnusedFramesBeforeUnload);
+        }
         foreach (var k in _stale)
         {
             _atlases[k].Dispose();
             _atlases.Remove(k);
         }
+        if (_stale.Count > 0 || dropped) NativeHeap.Trim();
         _stale.Clear();
         foreach (var (k, a) in _asks)
             if (_frame - a.frame > 60) _stale.Add(k);

@@ -11,8 +11,8 @@ public struct GlyphCell
 }
 
 /// <summary>
-/// One face rasterized at one pixel height. Coverage is stored as premultiplied white (grey = alpha),
-/// so it blends like every other picture and never darkens edges. Each cell keeps a one-pixel clear
+/// One face rasterized at one pixel height. Coverage is stored as premultiplied white (grey = alpha, see
+/// <see cref="CoverageTexture"/>), so it blends like every other picture and never darkens edges. Each cell keeps a one-pixel clear
 /// border, so scaled drawing never picks up a neighbour.
 /// </summary>
 public sealed unsafe class GlyphAtlas : IDisposable
@@ -149,7 +149,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         }
         int height = Math.Max(1, y + shelf);
 
-        var pixels = new byte[width * height * 2];
+        var pixels = new byte[width * height];
         _outlinable = true;
         _coverageWidth = width;
         _coverageHeight = height;
@@ -161,13 +161,8 @@ public sealed unsafe class GlyphAtlas : IDisposable
             int gw = g.Image.Width, gh = g.Image.Height;
             for (int row = 0; row < gh; row++)
             {
-                int dst = ((cy + 1 + row) * width + cx + 1) * 2;
-                for (int col = 0; col < gw; col++)
-                {
-                    byte a = src[row * gw + col];
-                    pixels[dst++] = a;
-                    pixels[dst++] = a;
-                }
+                int dst = (cy + 1 + row) * width + cx + 1;
+                for (int col = 0; col < gw; col++) pixels[dst++] = src[row * gw + col];
             }
             Put(g.Value, new GlyphCell
             {
@@ -179,16 +174,10 @@ public sealed unsafe class GlyphAtlas : IDisposable
         _toUpload = (pixels, width, height);
     }
 
-    void Upload(byte[] greyAlpha, int width, int height)
+    void Upload(byte[] coverage, int width, int height)
     {
-        fixed (byte* p = greyAlpha)
-        {
-            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            Texture = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
-        Bytes = greyAlpha.Length;
+        Texture = CoverageTexture.Load(coverage, width, height, out int bytes);
+        Bytes = bytes;
     }
 
     /// <summary>
@@ -202,7 +191,12 @@ public sealed unsafe class GlyphAtlas : IDisposable
         if (!_outlinable || radius <= 0 || Texture.Id == 0) return null;
         int quarter = Math.Clamp((int)MathF.Round(radius * 4f), 1, 64);
         _outlines ??= new Dictionary<int, GlyphAtlas>();
-        if (_outlines.TryGetValue(quarter, out var made)) return made;
+        if (_outlines.TryGetValue(quarter, out var made))
+        {
+            // Asked for in the frame this atlas was: its own last use goes with it.
+            made.LastUsedFrame = LastUsedFrame;
+            return made;
+        }
         _outlinesMaking ??= new();
         if (!_outlinesMaking.TryGetValue(quarter, out var making))
         {
@@ -213,8 +207,30 @@ public sealed unsafe class GlyphAtlas : IDisposable
         _outlinesMaking.Remove(quarter);
         var (atlas, pixels, w, h) = making.Result;
         atlas.Upload(pixels, w, h);
+        atlas.LastUsedFrame = LastUsedFrame;
         _outlines[quarter] = atlas;
         return atlas;
+    }
+
+    List<int> _unusedOutlines;
+
+    /// <summary>
+    /// Lets go of (true if any) the outlined copies last drawn before <paramref name="frame"/>: text passing through sizes (a
+    /// zoom, a growing number) leaves a copy for each outline width it was drawn with, each as big as the atlas.
+    /// </summary>
+    public bool DropOutlinesUnusedSince(long frame)
+    {
+        if (_outlines == null) return false;
+        foreach (var (k, o) in _outlines)
+            if (o.LastUsedFrame < frame) (_unusedOutlines ??= new()).Add(k);
+        if (_unusedOutlines is not { Count: > 0 }) return false;
+        foreach (var k in _unusedOutlines)
+        {
+            _outlines[k].Dispose();
+            _outlines.Remove(k);
+        }
+        _unusedOutlines.Clear();
+        return true;
     }
 
     // Its own method: the compiler makes a lambda's captures on entry to the method holding it, and the
@@ -232,10 +248,12 @@ public sealed unsafe class GlyphAtlas : IDisposable
         var img = Raylib.LoadImageFromTexture(Texture);
         try
         {
-            if (img.Data == null || img.Width != _coverageWidth || img.Height != _coverageHeight || img.Format != PixelFormat.UncompressedGrayAlpha) return null;
+            if (img.Data == null || img.Width != _coverageWidth || img.Height != _coverageHeight) return null;
             var coverage = new byte[_coverageWidth * _coverageHeight];
             byte* p = (byte*)img.Data;
-            for (int i = 0; i < coverage.Length; i++) coverage[i] = p[2 * i + 1];
+            if (img.Format == PixelFormat.UncompressedGrayscale) new ReadOnlySpan<byte>(p, coverage.Length).CopyTo(coverage);
+            else if (img.Format == PixelFormat.UncompressedGrayAlpha) for (int i = 0; i < coverage.Length; i++) coverage[i] = p[2 * i + 1];
+            else return null;
             return coverage;
         }
         finally { Raylib.UnloadImage(img); }
@@ -296,7 +314,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         int height = Math.Max(1, y + shelf);
 
         var outline = new GlyphAtlas(Face, PixelSize, ownsTexture: true);
-        var pixels = new byte[width * height * 2];
+        var pixels = new byte[width * height];
         Span<float> dx = stackalloc float[8], dy = stackalloc float[8];
         for (int i = 0; i < 8; i++) { dx[i] = Spread[i].x * r; dy[i] = Spread[i].y * r; }
         for (int k = 0; k < n; k++)
@@ -315,9 +333,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
                     for (int d = 0; d < 8; d++)
                         clear *= 1f - Sample(c, sx - dx[d], sy - dy[d]);
                     byte a = (byte)Math.Clamp((int)((1f - clear) * 255f + 0.5f), 0, 255);
-                    int o = ((py + row) * width + px + col) * 2;
-                    pixels[o] = a;
-                    pixels[o + 1] = a;
+                    pixels[(py + row) * width + px + col] = a;
                 }
             }
             outline.Put(cp, new GlyphCell

@@ -172,6 +172,9 @@ public sealed class Texture
             if (_grey != null) return _grey;
             return _grey = new Texture(Name + "#grey", Width, Height, g =>
             {
+                // A picture painted only to make its grey copy (a map still locked) doesn't keep its pixels:
+                // nothing that draws it would ever let them go.
+                bool had = IsPainted;
                 var src = Pixels;
                 var px = g.Pixels;
                 for (int i = 0; i < px.Length; i += 4)
@@ -180,6 +183,7 @@ public sealed class Texture
                     byte v = (byte)(l * 55 / 100 + 20);
                     px[i] = v; px[i + 1] = v; px[i + 2] = v; px[i + 3] = src[i + 3];
                 }
+                if (!had) ReleasePixels();
             });
         }
     }

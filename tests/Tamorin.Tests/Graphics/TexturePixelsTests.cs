@@ -78,6 +78,21 @@ public class TexturePixelsTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASourcePaintedOnlyForItsGreyCopyGivesItsPixelsBack(bool drawnToo)
+    {
+        var t = Painted(16, 16);
+        if (drawnToo) t.EnsurePainted();
+        var grey = t.GreyVersion.Pixels;
+        Assert.Equal(drawnToo, t.IsPainted);
+        Assert.Equal(!drawnToo, t.IsReleased);
+        // Painted again on demand, the grey copy is the same.
+        Assert.True(t.GreyVersion.ReleasePixels());
+        Assert.Equal(grey, t.GreyVersion.Pixels);
+    }
+
+    [Theory]
     [InlineData(8, 8)]
     [InlineData(7, 5)]
     [InlineData(1, 3)]
