@@ -81,6 +81,8 @@ public sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D gpu;
         public readonly ShelfPacker cells = new(PageSize);
+        // Being emptied into the others: new cells go elsewhere while there is room.
+        public bool draining;
     }
 
     readonly Dictionary<long, Entry> _map = new();
@@ -388,7 +390,9 @@ public sealed unsafe class TextureCache : IDisposable
     {
         int cw = e.width + 2 * Pad, ch = e.height + 2 * Pad;
         foreach (var p in _pages)
-            if (Fit(p, cw, ch, out e.x, out e.y)) { e.page = p; return true; }
+            if (!p.draining && Fit(p, cw, ch, out e.x, out e.y)) { e.page = p; return true; }
+        foreach (var p in _pages)
+            if (p.draining && Fit(p, cw, ch, out e.x, out e.y)) { e.page = p; return true; }
         var page = new Page();
         // No pixels given: filling and sending a blank page cost a frame 6–10 ms, and only the cells (with
         // their padding) are ever read.
@@ -411,6 +415,45 @@ public sealed unsafe class TextureCache : IDisposable
         x += Pad;
         y += Pad;
         return true;
+    }
+
+    /// <summary>Cell bytes moved between pages per unload pass: copies on software GL run on this thread.</summary>
+    const int MovedBytesPerPass = 2 << 20;
+
+    /// <summary>
+    /// Moves cells of the emptiest page into room on the others, a few at a time, once a page's worth of room
+    /// lies empty across them: cells let go here and there left five pages a quarter full.
+    /// </summary>
+    void Drain()
+    {
+        if (_pages.Count < 2 || !GpuCopy.Available) return;
+        long used = 0;
+        Page from = null;
+        foreach (var p in _pages)
+        {
+            used += p.cells.Area;
+            p.draining = false;
+            if (from == null || p.cells.Area < from.cells.Area) from = p;
+        }
+        if ((long)_pages.Count * PageSize * PageSize - used < (long)PageSize * PageSize + from.cells.Area / 2) return;
+        from.draining = true;
+        int moved = 0;
+        foreach (var e in _map.Values)
+        {
+            if (e.page != from || moved >= MovedBytesPerPass) continue;
+            int cw = e.width + 2 * Pad, ch = e.height + 2 * Pad;
+            foreach (var p in _pages)
+            {
+                if (p == from || !Fit(p, cw, ch, out int x, out int y)) continue;
+                GpuCopy.Copy(from.gpu.Id, e.x - Pad, e.y - Pad, p.gpu.Id, x - Pad, y - Pad, cw, ch);
+                LetGo(e);
+                e.page = p;
+                e.x = x;
+                e.y = y;
+                moved += cw * ch * 4;
+                break;
+            }
+        }
     }
 
     static void LetGo(Entry e)
@@ -500,6 +543,7 @@ public sealed unsafe class TextureCache : IDisposable
                 if (!_counted.Contains(t.Id) && t.IsPainted && t.CanRelease) t.ReleasePixels();
             _dropped.Clear();
         }
+        Drain();
         // A page whose pictures are all gone is released.
         int pages = _pages.Count;
         for (int i = _pages.Count - 1; i >= 0; i--)
