@@ -2,6 +2,7 @@ namespace Tamorin.Game.Feedback;
 
 using System.Numerics;
 using Tamorin.Game.Audio;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>Destroys its object after a time: game time while the clock runs, real time while it is stopped.</summary>
@@ -140,9 +141,11 @@ public sealed class CC_WaveScale : Component
 
     protected override void Start() => firstScale = transform.localScale;
 
+    IdleClock _clock;
+
     protected override void Update()
     {
-        float w = 0.5f * (MathF.Sin(Time.time * speed) + 1);
+        float w = 0.5f * (MathF.Sin(_clock.At(this, Time.time) * speed) + 1);
         transform.localScale = firstScale + scaleVector * w;
     }
 }
@@ -153,7 +156,10 @@ public sealed class SCUIVic_Rotate : Component
     public Vector3 direction = new(0, 0, 1);
     public float speed = 30f;
 
-    protected override void Update() => transform.Rotate(direction * speed * Time.unscaledDeltaTime);
+    protected override void Update()
+    {
+        if (!WindowHold.Behind(this)) transform.Rotate(direction * speed * Time.unscaledDeltaTime);
+    }
 }
 
 /// <summary>Numbers in their shortest plain decimal form (100, 60, 2.5).</summary>

@@ -86,6 +86,7 @@ public sealed class CloudDrift : Component
 
     protected override void Update()
     {
+        if (WindowHold.Behind(this)) return;
         var p = transform.localPosition;
         p.X += speed * Time.deltaTime;
         float half = Canvas.ReferenceSize(World.Current.Screen.aspect).X / 2 + 400;
