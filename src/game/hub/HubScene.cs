@@ -42,13 +42,8 @@ public static class HubScene
         Common.AddPersistent();
         Common.Camera("Main Camera", Palette.Sky);
         var canvas = Ui.Canvas("Canvas");
-        Backdrops.SkyWithHills(canvas);
-        // A soft shade behind the lower half keeps the strip and the buttons readable over the hills.
-        var shade = Ui.Image("LowerShade", canvas, Backdrops.Gradient(Palette.Ink.WithAlpha(0), Palette.Ink.WithAlpha(0.35f)), new Vector2(0, 1100));
-        shade.gameObject.transform.anchorMin = new Vector2(0, 0);
-        shade.gameObject.transform.anchorMax = new Vector2(1, 0);
-        shade.gameObject.transform.pivot = new Vector2(0.5f, 0);
-        shade.raycastTarget = false;
+        // A soft shade over the lower half keeps the strip and the buttons readable over the hills.
+        Backdrops.SkyWithHills(canvas, new Backdrops.Shade(Palette.Ink.WithAlpha(0.35f), 1100));
 
         var ctlGo = new GameObject("MS_UIController");
         var ctl = ctlGo.AddComponent<MS_UIController>();
