@@ -43,8 +43,9 @@ public static class Backdrops
 
         // Both rows are still: one picture of them all, under the turning flowers.
         var back = Ui.Node("HillsBack", bg, new Vector2(10, 10)).Anchor(0.5f, 0f);
-        var (hillsSize, hillsAt) = HillsBox;
-        Ui.Image("Hills", back, Hills(lowerShade), hillsSize, hillsAt).raycastTarget = false;
+        // The ground under the hills' tops is opaque, and drawn as a picture of its own: the sky behind it is left undrawn.
+        foreach (var (name, y0, y1) in new[] { ("Hills", HillsGround, HillsTop), ("Ground", HillsBottom, HillsGround) })
+            Ui.Image(name, back, Hills(lowerShade, y0, y1), new Vector2(2 * HillsHalfWidth, y1 - y0), new Vector2(0, (y0 + y1) / 2)).raycastTarget = false;
         var front = Ui.Node("HillsFront", bg, new Vector2(10, 10)).Anchor(0.5f, 0f);
         for (int i = 0; i < 9; i++)
         {
@@ -101,34 +102,22 @@ public static class Backdrops
         return list.ToArray();
     }
 
-    // From just under the bottom edge to the top of the highest hill, across every disc.
-    static (Vector2 size, Vector2 at) HillsBox
-    {
-        get
-        {
-            float x0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue, y0 = -HillsFloor - 4;
-            foreach (var (x, y, size, _) in HillDiscs)
-            {
-                x0 = MathF.Min(x0, x - size / 2); x1 = MathF.Max(x1, x + size / 2); y1 = MathF.Max(y1, y + size / 2);
-            }
-            x0 -= 4; x1 += 4; y1 += 4;
-            return (new Vector2(x1 - x0, y1 - y0), new Vector2((x0 + x1) / 2, (y0 + y1) / 2));
-        }
-    }
+    // The widest view the window lays out is 3:4 (1440 units): out to the outer back discs' middles is more
+    // than enough. Under the lowest dip between the back discs (247 up) the ground is solid all across.
+    const float HillsHalfWidth = 1560, HillsBottom = -HillsFloor - 4, HillsGround = 236, HillsTop = 334;
 
-    static Sprite Hills(Shade? shade) => Shapes.Cached($"hills{shade?.color.Exact}{shade?.height}", () =>
+    static Sprite Hills(Shade? shade, float y0, float y1) => Shapes.Cached($"hills{y0}-{y1}{shade?.color.Exact}{shade?.height}", () =>
     {
-        var (size, at) = HillsBox;
-        int w = (int)MathF.Ceiling(size.X / HillsUnitsPerTexel), h = (int)MathF.Ceiling(size.Y / HillsUnitsPerTexel);
+        float left = -HillsHalfWidth, width = 2 * HillsHalfWidth;
+        int w = (int)MathF.Ceiling(width / HillsUnitsPerTexel), h = (int)MathF.Ceiling((y1 - y0) / HillsUnitsPerTexel);
         return Sprite.Create(Shapes.Lazy("hills", w, h, t =>
         {
-            float left = at.X - size.X / 2, top = at.Y + size.Y / 2;
             for (int py = 0; py < h; py++)
             {
-                float y = top - (py + 0.5f) * size.Y / h;
+                float y = y1 - (py + 0.5f) * (y1 - y0) / h;
                 for (int px = 0; px < w; px++)
                 {
-                    float x = left + (px + 0.5f) * size.X / w;
+                    float x = left + (px + 0.5f) * width / w;
                     var c = Color.clear;
                     foreach (var (dx, dy, ds, dc) in HillDiscs)
                     {
