@@ -209,26 +209,6 @@ public static class GlFrameBench
                 listener.Report($"paint and swap of one list over 1500 frames ({(pb1 - pb0) / 1500.0:0.#} B/frame, {painter.Textures.Uploads - up0} uploads, {painter.Fonts.AtlasesMade - at0} atlases made)");
             }
             if (dump) Dump(list);
-            if (args.Contains("--moving"))
-            {
-                var lf = typeof(DrawListPainter).GetField("_layers", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-                var st = (int[])typeof(DrawListPainter).GetField("_steady", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance).GetValue(painter);
-                var sg = (ulong[])typeof(DrawListPainter).GetField("_lastSig", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance).GetValue(painter);
-                for (int k = 0; k < list.Count; k++) if (st[k] < 10) Console.WriteLine($"      unsteady #{k} {st[k]} sig {sg[k]} {list[k].kind} {list[k].texture?.Name ?? list[k].text?.runs.FirstOrDefault().text}");
-                foreach (var l in (Array)lf.GetValue(painter))
-                {
-                    var ty = l.GetType();
-                    Console.WriteLine($"      layer {ty.GetField("start").GetValue(l)}..{ty.GetField("end").GetValue(l)} usable {ty.GetField("usable").GetValue(l)}");
-                }
-                var before = list.Items.ToArray();
-                for (int k = 0; k < 3; k++) { Drive(); world.Step(dt); }
-                renderer.Build(world, list);
-                var now = list.Items;
-                for (int k = 0; k < Math.Min(before.Length, now.Length); k++)
-                    if (!before[k].m.Equals(now[k].m) || !before[k].color.Equals(now[k].color) || before[k].texture != now[k].texture || before[k].text != now[k].text)
-                        Console.WriteLine($"      moving #{k} {now[k].kind} {now[k].texture?.Name ?? now[k].text?.runs.FirstOrDefault().text ?? "solid"}");
-                if (before.Length != now.Length) Console.WriteLine($"      count {before.Length} -> {now.Length}");
-            }
             if (shots != null)
             {
                 // Frames in a row on the same list first, so text sizes still borrowing a near one get their own.
