@@ -25,14 +25,25 @@ public static class WindowHold
         return a;
     }
 
-    /// <summary>True while a shown window does not contain <paramref name="c"/>: it is behind that window.</summary>
+    /// <summary>
+    /// True while a shown window is drawn over <paramref name="c"/>: the window does not contain it, and it is on
+    /// a canvas no higher than the window's (a lesson's hand or a banner over the window keeps moving).
+    /// </summary>
     public static bool Behind(Component c)
     {
         var open = World.Current?.Get<Open>();
         if (open == null || open.roots.Count == 0) return false;
+        int order = Order(c.transform);
         foreach (var root in open.roots)
-            if (!Inside(c.transform, root)) return true;
+            if (!Inside(c.transform, root) && order <= Order(root)) return true;
         return false;
+    }
+
+    static int Order(Transform t)
+    {
+        for (; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } canvas) return canvas.sortingOrder;
+        return int.MinValue;
     }
 
     static bool Inside(Transform t, Transform root)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tamorin.Game.Feedback;
 using Tamorin.Game.Hub;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 using Xunit;
 
@@ -56,13 +58,17 @@ public class HubBackdropTests
     public void AWindowsOwnMotionKeepsRunningOverTheHeldHub()
     {
         using var g = Hub();
+        // Something drawn over the window (a lesson's hand, say) is not behind it.
+        var over = Ui.Node("Hand", Ui.Canvas("Over", 900), new Vector2(10, 10)).AddComponent<CC_WaveScale>();
         g.Run.Find("MS_UIController").GetComponent<MS_UIController>().OpenMergeWindow();
         g.Run.Step();
+        float overScale = over.transform.localScale.X;
         var body = g.Run.Find("ItemWindowCanvas/MergeWindow/Panel/Body").transform;
         float popping = body.localScale.X;
         Assert.True(popping < 1);
         g.Run.Step(30);
         Assert.True(body.localScale.X > popping, "the window pops in while the hub behind it holds");
         Assert.Equal(1f, body.localScale.X, 3);
+        Assert.NotEqual(overScale, over.transform.localScale.X);
     }
 }
