@@ -77,7 +77,8 @@ public readonly record struct SoundEvent(string Clip, string Source, double Real
 /// Mixes playing sources into a stereo float stream and keeps a log of starts.
 /// <para>
 /// Every start lands on one output timeline: a sound asked for at real time t begins at output frame
-/// <see cref="FrameFor"/>(t), which is the frame the mixer reaches at t plus a constant latency. Starts are
+/// <see cref="FrameFor"/>(t), which is the frame the mixer reaches at t plus a constant latency (shorter by
+/// <see cref="FrameSlackFrames"/> for what the frame's own code asks for, outside timed sequences). Starts are
 /// placed at their own sample, not at a buffer edge, so a sequence keeps its gaps to the sample whatever the
 /// frame rate and whatever size of buffer the device pulls. The mixer may be pulled from the device's own
 /// thread (<see cref="AttachDevice"/>); without a device the timeline runs on the world's clock, silently or
