@@ -28,7 +28,9 @@ public sealed class Coroutine
 {
     internal readonly Component owner;
     internal readonly long sequence;
-    internal readonly Stack<IEnumerator<Wait>> stack = new();
+    // The running step, and the sequences it was nested in (made only when one nests: most never do).
+    internal IEnumerator<Wait> top;
+    internal Stack<IEnumerator<Wait>> outer;
     internal Wait current;
     internal double dueGame, dueReal;
     // Chained waits count from the previous due time, so no remainder is lost between frames.
@@ -98,7 +100,7 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.destroyed) return null;
         var c = new Coroutine(owner, ++_seq) { scheduler = this };
-        c.stack.Push(routine);
+        c.top = routine;
         // Like the usual engine behaviour: the sequence runs synchronously up to its first wait.
         Advance(c);
         if (c.running) _routines.Add(c);
@@ -222,9 +224,9 @@ public sealed class Scheduler
         else if (finished == WaitKind.Realtime) { c.baseReal = c.dueReal; c.baseGame = double.NaN; }
         else { c.baseGame = double.NaN; c.baseReal = double.NaN; }
 
-        while (c.running && c.stack.Count > 0)
+        while (c.running && c.top != null)
         {
-            var top = c.stack.Peek();
+            var top = c.top;
             bool more;
             try { more = top.MoveNext(); }
             catch
@@ -235,14 +237,15 @@ public sealed class Scheduler
             if (!c.running) return;
             if (!more)
             {
-                c.stack.Pop();
+                c.top = c.outer != null && c.outer.Count > 0 ? c.outer.Pop() : null;
                 continue;
             }
             var w = top.Current;
             switch (w.kind)
             {
                 case WaitKind.Routine:
-                    c.stack.Push(w.routine);
+                    (c.outer ??= new()).Push(top);
+                    c.top = w.routine;
                     continue;
                 case WaitKind.Seconds:
                     {
