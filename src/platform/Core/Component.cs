@@ -59,6 +59,8 @@ public abstract class Component
     // ---- timed sequences ----
 
     public Coroutine StartCoroutine(IEnumerator<Wait> routine) => gameObject.world.Scheduler.Start(this, routine);
+    /// <summary>Starts a sequence that is never stopped by hand (it still stops with its owner); it costs no handle.</summary>
+    public void StartSequence(IEnumerator<Wait> routine) => gameObject.world.Scheduler.StartUnheld(this, routine);
     public void StopCoroutine(Coroutine c) => c?.Stop();
     public void StopAllCoroutines() => gameObject.world.Scheduler.StopAll(this);
 
