@@ -247,12 +247,12 @@ public static class BattleEffects
             "Block" => (Color.Hex("#C9C9D6"), Color.Hex("#2A2A3A"), 58f, true),
             _ => (Color.white, Palette.Ink, 60f, true),
         };
-        return new(name, parent =>
+        // The text and its animation are pooled; the number itself is a new object each hit, so a number
+        // seen once is never mistaken for the next one.
+        var body = new Prefab(name + "_Body", parent =>
         {
-            var root = new GameObject(name, parent?.gameObject);
-            root.transform.isRect = true;
-            root.transform.sizeDelta = new Vector2(400, 140);
-            var num = Ui.Node("Num", root, new Vector2(400, 140));
+            var b = Ui.Node("Body", parent?.gameObject, new Vector2(400, 140));
+            var num = Ui.Node("Num", b, new Vector2(400, 140));
             var text = num.AddComponent<Text>();
             text.fontSize = size;
             text.bold = bold;
@@ -260,16 +260,24 @@ public static class BattleEffects
             text.outlineColor = outline;
             text.outlineWidth = 6;
             text.alignment = TextAnchor.MiddleCenter;
-            var fx = root.AddComponent<SC_TextEffect>();
-            fx.Dmg_Text = text;
-            (fx.minSize, fx.maxSize) = style is "Critical" or "SkillCri" ? (1.05f, 1.3f) : (0.9f, 1.1f);
             if (style == "Block")
             {
                 // The word says why the blow did nothing (or little): it was blocked.
                 var tag = Ui.Label("Why", num, "BLOCK", 44, Color.Hex("#FFFFFF"), new Vector2(400, 60), new Vector2(0, 70), bold: true, outline: 5);
                 tag.outlineColor = Color.Hex("#2F7FD1");
             }
-            root.AddComponent<Animator>().controller = controller;
+            b.AddComponent<Animator>().controller = controller;
+            return b;
+        }, pooled: true);
+        return new(name, parent =>
+        {
+            var root = new GameObject(name, parent?.gameObject);
+            root.transform.isRect = true;
+            root.transform.sizeDelta = new Vector2(400, 140);
+            var b = body.Create(root.transform);
+            var fx = root.AddComponent<SC_TextEffect>();
+            fx.Dmg_Text = b.transform.GetChild(0).gameObject.GetComponent<Text>();
+            (fx.minSize, fx.maxSize) = style is "Critical" or "SkillCri" ? (1.05f, 1.3f) : (0.9f, 1.1f);
             return root;
         });
     }
