@@ -148,7 +148,7 @@ public sealed class BS_EnemyAction : Component
         StaticSCSoundSequence_Battle.PlaySound_Monster_Attack();
         isAtkFW = false;
         HpUpdate(0);
-        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_Attack, Delay_DecreaseHpPlayer);
+        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_Attack, DecreaseHpPlayerCall);
         mainController.deltaHpTime = 0.25f;
         Front(10);
         StartSequence(PlayerGetHitEfx(0.35f, 0.4f, new Vector3(0, -1, 0), new Vector3(-2.9f, -0.2f, 0)));
@@ -204,6 +204,10 @@ public sealed class BS_EnemyAction : Component
 
     float MonsterStateLength => anim != null && IsAlive(anim) ? anim.GetCurrentAnimatorStateInfo(0).length : 1f;
 
+    // Made once: a method handed over as a delegate is a new object every hit.
+    Action _decreaseHpPlayer;
+    Action DecreaseHpPlayerCall => _decreaseHpPlayer ??= Delay_DecreaseHpPlayer;
+
     void Enemy_UseSkill1()
     {
         anim?.Play("Skill1");
@@ -212,7 +216,7 @@ public sealed class BS_EnemyAction : Component
         Invoke("Delay_EffectSkill_1", 0.3f, () => StaticSC_InstantEffect.Show("MonEffect_Skill_1", at + new Vector3(0, -0.5f, 0), 4f));
         Invoke("Delay_CameraShake_Skill1", 0.35f, StaticSC_MyCameraShake.MonsterSkill_1);
         HpUpdate(1);
-        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_Skill1, Delay_DecreaseHpPlayer);
+        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_Skill1, DecreaseHpPlayerCall);
         mainController.deltaHpTime = 0.25f;
         Front(10);
         StartSequence(PlayerGetSkillHit(0.4f));
@@ -273,7 +277,7 @@ public sealed class BS_EnemyAction : Component
         yield return Wait.Seconds(0.4f);
         StaticSC_MyCameraShake.MonsterSkill_3_3();
         HpUpdate(3);
-        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_S3_hit3, Delay_DecreaseHpPlayer);
+        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_S3_hit3, DecreaseHpPlayerCall);
         c.deltaHpTime = 0.15f;
         var st = Status;
         Invoke("Delay_DestroyShield", 0.4f, () => { if (IsAlive(st)) st.DestroyPlayerShield(); else StaticValue.Player.defUp = false; });
@@ -284,7 +288,7 @@ public sealed class BS_EnemyAction : Component
     void S3Hit(float drainAfter, float hitAfter)
     {
         HpUpdate(3);
-        Invoke("Delay_DecreaseHpPlayer", drainAfter, Delay_DecreaseHpPlayer);
+        Invoke("Delay_DecreaseHpPlayer", drainAfter, DecreaseHpPlayerCall);
         mainController.deltaHpTime = 0.15f;
         mainController.StartSequence(mainController.WaitForUpdateUI(0.25f));
         StartSequence(PlayerGetSkillHit(hitAfter));

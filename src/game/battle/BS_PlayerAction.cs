@@ -228,14 +228,17 @@ public sealed class BS_PlayerAction : Component
         StartSequence(EndUsedSkill(StateLength));
     }
 
+    static readonly float[] Skill3Hits = { 0.35f, 0.8f, 1.23f };
+    Action _jiggle;
+
     void Player_UseSkill3()
     {
         Anim?.Play("Player_skill3");
         StaticSC_InstantEffect.Show("PlayerEffect_Skill_3", playerPos.transform.position, 6f);
-        foreach (float at in new[] { 0.35f, 0.8f, 1.23f })
+        foreach (float at in Skill3Hits)
         {
             Invoke("Delay_CameraShake_Skill3", at, StaticSC_MyCameraShake.PlayerSkill_3);
-            Invoke("Delay_JiggleSkill3", at, () => mainController?.enemyAction?.jiggleEfx?.PlayShakeEffect());
+            Invoke("Delay_JiggleSkill3", at, _jiggle ??= () => mainController?.enemyAction?.jiggleEfx?.PlayShakeEffect());
         }
         var c = mainController;
         var e = Enemy;
