@@ -67,6 +67,7 @@ public static class GlFrameBench
             probe.Dispose();
             try { Directory.Delete(probeData, true); } catch (IOException) { }
         }
+        // The painter's own frames, one after another as in the window: the replay beside it counts none.
         long frame = 0;
         foreach (var name in scenes)
         {
@@ -125,7 +126,7 @@ public static class GlFrameBench
                 if (i % 20 == 0 || i > warm - 240)
                 {
                     Frame(painter, null, list, frame++, viaTarget, target);
-                    Frame(null, replay, list, frame++, false, target);
+                    Frame(null, replay, list, frame, false, target);
                 }
                 if (i == warm - 40) painter.Textures.FinishAll();
             }
@@ -157,11 +158,11 @@ public static class GlFrameBench
                     m4 = GC.GetAllocatedBytesForCurrentThread();
                     mine = Frame(painter, null, list, frame++, viaTarget, target);
                     m5 = GC.GetAllocatedBytesForCurrentThread();
-                    plain = Frame(null, replay, list, frame++, false, target);
+                    plain = Frame(null, replay, list, frame, false, target);
                 }
                 else
                 {
-                    plain = Frame(null, replay, list, frame++, false, target);
+                    plain = Frame(null, replay, list, frame, false, target);
                     m4 = GC.GetAllocatedBytesForCurrentThread();
                     mine = Frame(painter, null, list, frame++, viaTarget, target);
                     m5 = GC.GetAllocatedBytesForCurrentThread();

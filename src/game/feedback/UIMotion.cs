@@ -165,7 +165,19 @@ public sealed class SCUIVic_Rotate : Component
 /// <summary>Numbers in their shortest plain decimal form (100, 60, 2.5).</summary>
 public static class NumberText
 {
-    public static string Plain(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Plain(float v)
+    {
+        // Damage numbers repeat the same few values every turn: keep their texts rather than format each hit.
+        // Keyed by the bits, so 0 and -0 keep their own texts.
+        var cache = t_plain ??= new Dictionary<int, string>();
+        int key = BitConverter.SingleToInt32Bits(v);
+        if (cache.TryGetValue(key, out var s)) return s;
+        if (cache.Count >= 256) cache.Clear();
+        return cache[key] = v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [ThreadStatic] static Dictionary<int, string> t_plain;
+
     public static string Plain(double v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
     public static string Plain(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -220,6 +220,13 @@ public sealed class Animator : Component
         Apply();
     }
 
+    protected internal override void OnReuse()
+    {
+        _floats.Clear(); _bools.Clear(); _triggers.Clear();
+        _state = null;
+        _t = 0;
+    }
+
     public void SetBool(string p, bool v) => _bools[p] = v;
     public bool GetBool(string p) => _bools.TryGetValue(p, out var v) && v;
     public void SetFloat(string p, float v) => _floats[p] = v;
