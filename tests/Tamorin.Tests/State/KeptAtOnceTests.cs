@@ -159,6 +159,15 @@ public class KeptAtOnceTests
             Assert.Equal(10000 - 8, StaticValue.Player.gold);
             Assert.Equal(500, StaticValue.Player.hp);
         }, Rank: 1),
+        // The options keep a change from the frame it is made in.
+        ["option"] = new(Array.Empty<string>(), null, 500, false, g =>
+        {
+            g.Run.PressKey(Key.Escape);
+            var w = g.Run.Find("OptionsCanvas/OptionsWindow").GetComponent<Tamorin.Game.Options.UI_OptionsWindow>();
+            while (w.page != Tamorin.Game.Options.UI_OptionsWindow.AccessPage) g.Run.PressKey(Key.Tab);
+            g.Run.Click("OptionsCanvas/OptionsWindow/Fit/Panel/AccessPage/BattleSpeedRow/BattleSpeed/More");
+            g.Run.Step();
+        }, g => Assert.Equal(2, g.World.Prefs.GetInt(OptionKeys.BattleSpeed))),
     };
 
     public static TheoryData<string> Names => new(Cases.Keys);
