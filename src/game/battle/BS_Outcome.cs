@@ -101,10 +101,7 @@ public sealed partial class BS_GameController
     /// </summary>
     static void KeepTheWin()
     {
-        int held = StaticValue.Player.gold;
-        StaticValue.Player.gold = SaveLimits.AddGold(held, StaticValue.Dungeon.goldDrop);
-        try { StaticUtility_SaveLoad.SaveData(); }
-        finally { StaticValue.Player.gold = held; }
+        StaticUtility_SaveLoad.SaveSettled(gold: SaveLimits.AddGold(StaticValue.Player.gold, StaticValue.Dungeon.goldDrop));
         if (StaticValue.Dungeon.isGolden && !StaticValue.Dungeon.isBoss) PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
     }
 
