@@ -78,7 +78,7 @@ public sealed partial class DrawListPainter
             if (held && i == 0 && _layers[0].usable && _layers[0].start == 0 && _layers[0].end < j && Within(j))
             {
                 foreach (var l in _layers) if (l.usable && l.start < j) { l.usable = false; l.end = 0; }
-                NewLayer(list, _layers[0], 0, j);
+                NewLayer(list, _layers[0], 0, j, frame);
                 i = j;
                 continue;
             }
