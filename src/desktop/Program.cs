@@ -163,10 +163,11 @@ public static class Program
                     if (host.Recorder == null) host.Notice = (RecordingTitle, $"{o.RecordFile} cannot be written, so this run is not recorded. The game goes on.");
                 }
                 if (o.AutoPlay) host.AutoPlay = world => AutoPlays.Make(world, o);
-                host.Open();
+                Func<GameStartInfo, World> createWorld = info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info, warmSounds: false);
+                host.Open(o.DemoDraw ? null : createWorld);
                 // Sounds start being made once the first frame is up, so they don't compete with it.
                 if (!o.DemoDraw) host.AfterFirstFrame = () => { Tamorin.Game.Audio.Audio.WarmUp(); Tamorin.Game.Flow.FirstUse.WarmUpInBackground(); };
-                int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info, warmSounds: false));
+                int code = host.Run(createWorld);
                 host.Recorder?.Dispose();
                 if (host.AutoPlayer != null) code = AutoPlays.Finish(host.AutoPlayer, o, host.Recorder);
                 if (replay != null && Replays.EndNote(replay) is { } note) Console.WriteLine(note);

@@ -60,9 +60,12 @@ public sealed class FontSystem : IDisposable
     }
 
     /// <summary>Loads DejaVu Sans, or falls back to the built-in bitmap font (needs the window to exist).</summary>
-    public static FontSystem Create()
+    public static FontSystem Create() => Create(SystemFonts.Load());
+
+    /// <summary>From faces read beforehand (reading needs no window), or the built-in font when there are none.</summary>
+    public static FontSystem Create((FontFace regular, FontFace bold)? faces)
     {
-        if (SystemFonts.Load() is var (regular, bold)) return new FontSystem(regular, bold, null);
+        if (faces is var (regular, bold)) return new FontSystem(regular, bold, null);
         Tamorin.Platform.Debug.LogWarning("Text uses the built-in bitmap font.");
         // A windowed program on Windows has no console to read the warning in.
         if (OperatingSystem.IsWindows()) NativeConsole.Alert("Tamorin", SystemFonts.MissingMessage);
