@@ -104,11 +104,18 @@ public sealed partial class DesktopHost : IDisposable
             long t = Stopwatch.GetTimestamp();
             var f = SystemFonts.Load();
             _stats.FontsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            if (f is not var (regular, bold) || createWorld == null || _early is not { } fit) return (f, (World)null);
+            if (f is not var (regular, bold) || createWorld == null || _early is not { } fit) return (f, (World)null, (List<GlyphAtlas>)null);
             t = Stopwatch.GetTimestamp();
             var world = createWorld(new GameStartInfo(_services, fit.RenderWidth, fit.RenderHeight, new FaceMetrics(regular, bold)));
             _stats.WorldMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            return (f, world);
+            // What the first scene shows, for its text sizes and pictures (drawing a list changes nothing in the game).
+            t = Stopwatch.GetTimestamp();
+            var first = new DrawList();
+            new FrameRenderer().Build(world, first);
+            var atlases = FontSystem.MakeAhead(regular, bold, first);
+            PaintAhead(first);
+            _stats.AheadMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            return (f, world, atlases);
         }, TaskCreationOptions.LongRunning);
         var sound = Task.Factory.StartNew(() =>
         {
@@ -130,18 +137,28 @@ public sealed partial class DesktopHost : IDisposable
         _stats.WindowMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
 
         long wait0 = Stopwatch.GetTimestamp();
-        var (loaded, early) = faces.GetAwaiter().GetResult();
+        var (loaded, early, ahead) = faces.GetAwaiter().GetResult();
         _sound = sound.GetAwaiter().GetResult();
         _stats.WaitMs = Stopwatch.GetElapsedTime(wait0).TotalMilliseconds;
         _world = early;
         if (early == null) _early = null;
         // The stand-in font needs the window.
         var fonts = FontSystem.Create(loaded);
+        if (ahead != null) fonts.Adopt(ahead);
         _painter = new DrawListPainter(fonts);
         _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
     }
 
     ViewFit? _early;
+
+    /// <summary>The first scene's pictures are painted on the spare cores while the window opens, not in its first frames.</summary>
+    static void PaintAhead(DrawList list)
+    {
+        var pictures = new HashSet<Texture>();
+        foreach (ref readonly var c in list.Items)
+            if (c.texture != null) pictures.Add(c.texture);
+        Parallel.ForEach(pictures, t => _ = t.Pixels);
+    }
 
     void OpenWindow(int iw, int ih)
     {
