@@ -137,8 +137,8 @@ public sealed partial class DesktopHost : IDisposable
         _stats.WindowMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
 
         long wait0 = Stopwatch.GetTimestamp();
-        var (loaded, early, ahead) = faces.GetAwaiter().GetResult();
         _sound = sound.GetAwaiter().GetResult();
+        var (loaded, early, ahead) = faces.GetAwaiter().GetResult();
         _stats.WaitMs = Stopwatch.GetElapsedTime(wait0).TotalMilliseconds;
         _world = early;
         if (early == null) _early = null;

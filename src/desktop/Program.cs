@@ -31,6 +31,10 @@ public static class Program
         }
         // One source of truth for every folder: the engine reads the override from the environment.
         if (o.DataFolder != null) Environment.SetEnvironmentVariable("TAMORIN_DATA", o.DataFolder);
+        // The game starts while the window opens, in a scratch working folder: folders given relative mean this one.
+        foreach (var name in new[] { "TAMORIN_DATA", "TAMORIN_FONTS" })
+            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } folder && !string.IsNullOrWhiteSpace(folder) && !Path.IsPathFullyQualified(folder))
+                Environment.SetEnvironmentVariable(name, Path.GetFullPath(folder));
         var data = DataFolders.DefaultDataPath();
         s_stateFolder = DataFolders.DefaultStatePath(data);
         // The check scene keeps its log apart, so it never rotates away a running game's log.
@@ -144,8 +148,13 @@ public static class Program
             }
         }
 
-        // The check scene's run would leave a profile of nothing the game uses.
-        if (!o.DemoDraw) JitProfile.Start(s_stateFolder, o.Scene != null ? "scene-" + string.Concat(o.Scene.Where(char.IsAsciiLetterOrDigit)) : o.SkipTutorial ? "skip" : "start");
+        // The check scene's run would leave a profile of nothing the game uses. Its files are copied and read
+        // beside the window's opening rather than before it.
+        if (!o.DemoDraw)
+        {
+            string profile = o.Scene != null ? "scene-" + string.Concat(o.Scene.Where(char.IsAsciiLetterOrDigit)) : o.SkipTutorial ? "skip" : "start";
+            Task.Factory.StartNew(() => JitProfile.Start(s_stateFolder, profile), TaskCreationOptions.LongRunning);
+        }
 
         using (instance)
         using (var log = LogFiles.Open(s_stateFolder))
