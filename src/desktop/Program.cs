@@ -33,7 +33,7 @@ public static class Program
         if (o.DataFolder != null) Environment.SetEnvironmentVariable("TAMORIN_DATA", o.DataFolder);
         // The game starts while the window opens, in a scratch working folder: folders given relative mean this one.
         foreach (var name in new[] { "TAMORIN_DATA", "TAMORIN_FONTS" })
-            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } folder && !string.IsNullOrWhiteSpace(folder) && !Path.IsPathFullyQualified(folder))
+            if (Environment.GetEnvironmentVariable(name) is { } folder && !string.IsNullOrWhiteSpace(folder) && !Path.IsPathFullyQualified(folder))
                 Environment.SetEnvironmentVariable(name, Path.GetFullPath(folder));
         var data = DataFolders.DefaultDataPath();
         s_stateFolder = DataFolders.DefaultStatePath(data);
