@@ -110,10 +110,19 @@ public sealed partial class DesktopHost : IDisposable
             _stats.WorldMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             // What the first scene shows, for its text sizes and pictures (drawing a list changes nothing in the game).
             t = Stopwatch.GetTimestamp();
-            var first = new DrawList();
-            new FrameRenderer().Build(world, first);
-            var atlases = FontSystem.MakeAhead(regular, bold, first);
-            PaintAhead(first);
+            List<GlyphAtlas> atlases = null;
+            try
+            {
+                var first = new DrawList();
+                new FrameRenderer().Build(world, first);
+                atlases = FontSystem.MakeAhead(regular, bold, first);
+                PaintAhead(first);
+            }
+            catch (Exception e)
+            {
+                // Only a head start is lost: the first frame makes what it needs, and reports what fails there.
+                Debug.LogWarning($"Preparing the first scene while the window opened: {e.Message}");
+            }
             _stats.AheadMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             return (f, world, atlases);
         }, TaskCreationOptions.LongRunning);
@@ -157,7 +166,12 @@ public sealed partial class DesktopHost : IDisposable
         var pictures = new HashSet<Texture>();
         foreach (ref readonly var c in list.Items)
             if (c.texture != null) pictures.Add(c.texture);
-        Parallel.ForEach(pictures, t => _ = t.Pixels);
+        Parallel.ForEach(pictures, t =>
+        {
+            // A picture that cannot be painted is reported when it is drawn.
+            try { _ = t.Pixels; }
+            catch (Exception) { }
+        });
     }
 
     void OpenWindow(int iw, int ih)
