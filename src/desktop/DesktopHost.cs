@@ -99,6 +99,7 @@ public sealed partial class DesktopHost : IDisposable
         // Opening the window takes a tenth of a second of waiting on the window system and the GL driver:
         // the fonts, the sound device and, when the view's size is known, the world are made meanwhile.
         if (sized && !_options.Fullscreen && !OperatingSystem.IsMacOS()) _early = ViewFit.For(iw, ih);
+        SoundOutput.PrepareEnvironment();
         var faces = Task.Factory.StartNew(() =>
         {
             long t = Stopwatch.GetTimestamp();
