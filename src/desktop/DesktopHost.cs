@@ -96,9 +96,16 @@ public sealed partial class DesktopHost : IDisposable
         else if (_placement is { Width: > 0, Height: > 0 } saved) (iw, ih, sized) = (saved.Width, saved.Height, !saved.Fullscreen);
         iw = Math.Max(iw, MinWindowWidth);
         ih = Math.Max(ih, MinWindowHeight);
+        // A new player's window is sized from the monitor, which the X screen's size stands for until the window is up.
+        var (fw, fh) = (iw, ih);
+        if (!sized && _placement == null && NativeConsole.ScreenSize is var (sw, sh))
+        {
+            (fw, fh) = DefaultSize(sw, sh);
+            (fw, fh, sized) = (Math.Max(fw, MinWindowWidth), Math.Max(fh, MinWindowHeight), true);
+        }
         // Opening the window takes a tenth of a second of waiting on the window system and the GL driver:
         // the fonts, the sound device and, when the view's size is known, the world are made meanwhile.
-        if (sized && !_options.Fullscreen && !OperatingSystem.IsMacOS()) _early = ViewFit.For(iw, ih);
+        if (sized && !_options.Fullscreen && !OperatingSystem.IsMacOS()) _early = ViewFit.For(fw, fh);
         SoundOutput.PrepareEnvironment();
         var faces = Task.Factory.StartNew(() =>
         {
@@ -221,12 +228,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         else
         {
-            if (mh > 0)
-            {
-                h = (int)(mh * 0.85f);
-                w = Math.Min((int)(h * 9f / 16f), (int)(mw * 0.95f));
-            }
-            else (w, h) = (540, 960);
+            (w, h) = DefaultSize(mw, mh);
             (x, y) = Centre(w, h);
         }
         w = Math.Max(w, MinWindowWidth);
@@ -237,6 +239,14 @@ public sealed partial class DesktopHost : IDisposable
 
         (int, int) Centre(int cw, int ch) =>
             mw > 0 ? ((int)mpos.X + Math.Max(0, (mw - cw) / 2), (int)mpos.Y + Math.Max(0, (mh - ch) / 2)) : (40, 40);
+    }
+
+    /// <summary>A new player's window: most of the monitor's height, in the game's shape.</summary>
+    static (int w, int h) DefaultSize(int mw, int mh)
+    {
+        if (mh <= 0) return (540, 960);
+        int h = (int)(mh * 0.85f);
+        return (Math.Min((int)(h * 9f / 16f), (int)(mw * 0.95f)), h);
     }
 
     /// <summary>
