@@ -241,7 +241,10 @@ public sealed class FontSystem : IDisposable
     {
         _stale.Clear();
         foreach (var (k, a) in _atlases)
+        {
             if (_frame - a.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(k);
+            else a.DropUnclaimedOutlines();
+        }
         foreach (var k in _stale)
         {
             _atlases[k].Dispose();
