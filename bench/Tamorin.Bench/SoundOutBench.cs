@@ -160,8 +160,13 @@ public static class SoundOutBench
         /// </summary>
         public double HostTimeOf(long frame)
         {
+            // Near the frame only: over a long run under load the recorder or the sink may lose or insert a few
+            // frames, which moves the clock for everything after.
             double c = double.PositiveInfinity;
-            foreach (var (f, h) in Arrivals) c = Math.Min(c, h - (double)f / Rate);
+            foreach (var (f, h) in Arrivals)
+                if (Math.Abs(f - frame) <= 3 * Rate) c = Math.Min(c, h - (double)f / Rate);
+            if (double.IsPositiveInfinity(c))
+                foreach (var (f, h) in Arrivals) c = Math.Min(c, h - (double)f / Rate);
             return c + (double)frame / Rate;
         }
     }
@@ -348,15 +353,29 @@ public static class SoundOutBench
         var found = new long[log.Count];
         for (int i = 0; i < log.Count; i++) found[i] = Find(rec, r.Clips[log[i].Clip], log[i].OutputFrame + offset, 1000);
         // The timeline's place in the recording is where most sounds agree it is.
-        var agree = Enumerable.Range(0, log.Count).Where(i => found[i] >= 0).Select(i => found[i] - log[i].OutputFrame).ToList();
-        if (agree.Count > 0) offset = agree.GroupBy(x => x).OrderByDescending(g => g.Count()).First().Key;
-        int seen = agree.Count, onSample = agree.Count(x => x == offset);
-        Console.WriteLine($"on the scheduled sample: {onSample} of {log.Count} ({seen} found)");
+        // Taken over ten-second stretches: where the sink or the recorder lost or inserted frames (an underrun, a
+        // recorder overrun) the whole rest of the recording moves, which is not a sound starting off its sample.
+        var expected = new long[log.Count];
+        int shifts = 0;
+        long lastOffset = long.MinValue;
+        for (int w0 = 0; w0 < log.Count;)
+        {
+            int w1 = w0;
+            while (w1 < log.Count && log[w1].RealTime < log[w0].RealTime + 10) w1++;
+            var agree = Enumerable.Range(w0, w1 - w0).Where(i => found[i] >= 0).Select(i => found[i] - log[i].OutputFrame).ToList();
+            long o = agree.Count > 0 ? agree.GroupBy(x => x).OrderByDescending(g => g.Count()).First().Key : offset;
+            if (lastOffset != long.MinValue && o != lastOffset) shifts++;
+            lastOffset = o;
+            for (int i = w0; i < w1; i++) expected[i] = log[i].OutputFrame + o;
+            w0 = w1;
+        }
+        int seen = found.Count(f => f >= 0), onSample = Enumerable.Range(0, log.Count).Count(i => found[i] >= 0 && found[i] == expected[i]);
+        Console.WriteLine($"on the scheduled sample: {onSample} of {log.Count} ({seen} found; the recording's alignment moved {shifts} times)");
         for (int i = 0, told = 0; i < log.Count && told < 4; i++)
-            if (found[i] != log[i].OutputFrame + offset)
+            if (found[i] != expected[i])
             {
                 told++;
-                string where = found[i] < 0 ? "not found" : $"{(found[i] - log[i].OutputFrame - offset) * 1000.0 / Rate:+0.00;-0.00} ms off";
+                string where = found[i] < 0 ? "not found" : $"{(found[i] - expected[i]) * 1000.0 / Rate:+0.00;-0.00} ms off";
                 Console.WriteLine($"  {log[i].Clip} asked at {log[i].RealTime:0.000} s: {where}");
             }
 

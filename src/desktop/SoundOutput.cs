@@ -77,18 +77,20 @@ public sealed unsafe partial class SoundOutput : IDisposable
     }
 
     /// <summary>
-    /// Starts feeding <paramref name="mixer"/> to the device. The latency covers one frame (a sound may be asked
-    /// for by a step that fell due just after the previous frame) plus the device's pull and its jitter.
+    /// Starts feeding <paramref name="mixer"/> to the device. A timed sequence's sounds wait one frame (a step
+    /// may fall due just after the previous frame) plus the lead; what the frame's own code asks for, a key's
+    /// sound among them, needs only the lead.
     /// </summary>
     public void Attach(AudioSystem mixer, int targetFps)
     {
         if (!Ready) return;
         double frame = 1.0 / (targetFps > 0 ? targetFps : 60);
-        mixer.AttachDevice(Math.Clamp(frame + LeadSeconds, 0.015, 0.100));
+        double latency = Math.Clamp(frame + LeadSeconds, 0.015, 0.100);
+        mixer.AttachDevice(latency, latency - Math.Max(LeadSeconds, 0.005));
         _mixer = mixer;
         Volatile.Write(ref s_mixer, mixer);
         Raylib.PlayAudioStream(_stream);
-        Debug.Log($"Sound latency {mixer.LatencySeconds * 1000:0} ms");
+        Debug.Log($"Sound latency {mixer.PromptLatencySeconds * 1000:0} ms for keys, {mixer.LatencySeconds * 1000:0} ms in timed cues");
     }
 
     /// <summary>Tells the mixer where on the host clock the frame about to be stepped began.</summary>
@@ -112,7 +114,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
     }
 
     public string Summary(AudioSystem mixer) =>
-        Ready ? $"sound: latency {mixer.LatencySeconds * 1000:0} ms, {mixer.LateStarts} late starts, {mixer.Resyncs} clock syncs, {Underruns} underruns, {Faults} faults, {s_pace.Pulls} pulls of up to {s_pace.LargestPull} frames"
+        Ready ? $"sound: latency {mixer.PromptLatencySeconds * 1000:0} ms for keys, {mixer.LatencySeconds * 1000:0} ms in timed cues, {mixer.LateStarts} late starts, {mixer.Resyncs} clock syncs, {Underruns} underruns, {Faults} faults, {s_pace.Pulls} pulls of up to {s_pace.LargestPull} frames"
               : "no sound device";
 
     public void SetPaused(bool paused)

@@ -21,6 +21,22 @@ public abstract class SoundSequenceBase : Component
         if (IsAlive(this) && gameObject.activeInHierarchy) StartCoroutine(steps);
     }
 
+    /// <summary>
+    /// A timed cue that also plays at once: the sound at once is its first step, so it keeps the latency of the
+    /// steps after it and the gaps between them hold to the sample.
+    /// </summary>
+    protected void Seq(Action atOnce, IEnumerator<Wait> steps)
+    {
+        if (IsAlive(this) && gameObject.activeInHierarchy) StartCoroutine(Then(atOnce, steps));
+        else atOnce();
+    }
+
+    static IEnumerator<Wait> Then(Action atOnce, IEnumerator<Wait> steps)
+    {
+        atOnce();
+        yield return Wait.For(steps);
+    }
+
     protected static Wait S(float seconds) => Wait.Seconds(seconds);
     protected static Wait R(float seconds) => Wait.Realtime(seconds);
     protected static Wait Frame => Wait.Frame;
@@ -75,7 +91,7 @@ public sealed class SCSoundSequence_Battle : SoundSequenceBase
 
     public void PlaySound_Player_Skill_2() => Seq(Voice("Player_Skill_B"));
 
-    public void PlaySound_Player_Skill_3() { P("Player_Skill_C_01"); Seq(Skill3()); }
+    public void PlaySound_Player_Skill_3() => Seq(() => P("Player_Skill_C_01"), Skill3());
     IEnumerator<Wait> Skill3()
     {
         yield return S(0.01f);
@@ -91,7 +107,7 @@ public sealed class SCSoundSequence_Battle : SoundSequenceBase
     public void PlaySound_Player_Victory() => Seq(Victory());
     IEnumerator<Wait> Victory() { yield return Frame; OneOf("Player_Victory_01", "Player_Victory_02"); }
 
-    public void PlaySound_Player_Defeat() { OneOf("Player_Defeat_01", "Player_Defeat_02"); Seq(Defeat()); }
+    public void PlaySound_Player_Defeat() => Seq(() => OneOf("Player_Defeat_01", "Player_Defeat_02"), Defeat());
     IEnumerator<Wait> Defeat() { yield return S(0.2f); P("Defeat_Eff_02"); }
 
     public void PlaySound_Monster_Attack() => Seq(MonsterAttack());
@@ -136,7 +152,7 @@ public sealed class SCSoundSequence_MapWalk : SoundSequenceBase
 
     public void PlaySound_MonFound() => Seq(FrameThen("Monster_Found"));
     public void PlaySound_MonHit() => Seq(FrameThen("Monster_Hit"));
-    public void PlaySound_ChestOpen() { P("ChestJiggle_A"); Seq(Later()); }
+    public void PlaySound_ChestOpen() => Seq(() => P("ChestJiggle_A"), Later());
     IEnumerator<Wait> Later() { yield return S(0.3f); P("Open_Real"); }
 
     static IEnumerator<Wait> FrameThen(string name) { yield return Wait.Frame; P(name); }

@@ -77,7 +77,8 @@ public readonly record struct SoundEvent(string Clip, string Source, double Real
 /// Mixes playing sources into a stereo float stream and keeps a log of starts.
 /// <para>
 /// Every start lands on one output timeline: a sound asked for at real time t begins at output frame
-/// <see cref="FrameFor"/>(t), which is the frame the mixer reaches at t plus a constant latency. Starts are
+/// <see cref="FrameFor"/>(t), which is the frame the mixer reaches at t plus a constant latency (shorter by
+/// <see cref="FrameSlackFrames"/> for what the frame's own code asks for, outside timed sequences). Starts are
 /// placed at their own sample, not at a buffer edge, so a sequence keeps its gaps to the sample whatever the
 /// frame rate and whatever size of buffer the device pulls. The mixer may be pulled from the device's own
 /// thread (<see cref="AttachDevice"/>); without a device the timeline runs on the world's clock, silently or
@@ -144,8 +145,27 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Times the timeline was re-anchored to the device clock (start, pauses, stalls).</summary>
     public int Resyncs { get; private set; }
 
-    /// <summary>The output frame a sound asked for at real time <paramref name="realTime"/> starts at.</summary>
-    public long FrameFor(double realTime) => (long)Math.Round(realTime * OutputRate + _offset) + LatencyFrames;
+    /// <summary>
+    /// The part of the latency that covers a timed step falling due up to a frame before the frame that runs it.
+    /// What the frame's own code asks for (a key, a button) is asked for at the frame's start, which the mixer
+    /// has not reached, so it needs none of it and starts that much sooner. Timed sequences keep the whole
+    /// latency, so the gaps inside each stay exact.
+    /// </summary>
+    public int FrameSlackFrames { get; set; }
+
+    /// <summary>Frames from a request by the frame's own code (outside any timed sequence) to its first sample.</summary>
+    public int PromptLatencyFrames => Math.Max(0, LatencyFrames - FrameSlackFrames);
+    public double PromptLatencySeconds => (double)PromptLatencyFrames / OutputRate;
+
+    /// <summary>The output frame a sound asked for at real time <paramref name="realTime"/> by a timed sequence starts at.</summary>
+    public long FrameFor(double realTime) => FrameFor(realTime, false);
+
+    /// <summary>The same for a request by the frame's own code when <paramref name="prompt"/>.</summary>
+    public long FrameFor(double realTime, bool prompt) =>
+        (long)Math.Round(realTime * OutputRate + _offset) + (prompt ? PromptLatencyFrames : LatencyFrames);
+
+    /// <summary>A request made now comes from the frame's own code rather than from a timed sequence.</summary>
+    bool Prompt => !_world.Scheduler.InSequence;
 
     long HeadAt(double realTime) => (long)Math.Round(realTime * OutputRate + _offset);
 
@@ -156,10 +176,11 @@ public sealed class AudioSystem : IDisposable
     /// From now on the mixer is pulled by a device through <see cref="MixDevice"/>; the host reports each
     /// frame's start on its clock through <see cref="NoteFrameStart"/>.
     /// </summary>
-    public void AttachDevice(double latencySeconds)
+    public void AttachDevice(double latencySeconds, double frameSlackSeconds = 0)
     {
         _device = true;
         LatencyFrames = _baseLatency = (int)Math.Round(Math.Clamp(latencySeconds, 0, MaxLatency) * OutputRate);
+        FrameSlackFrames = (int)Math.Round(Math.Clamp(frameSlackSeconds, 0, latencySeconds) * OutputRate);
     }
 
     // The latency the device was attached with; a stall raises it, a quiet spell gives it back.
@@ -262,7 +283,7 @@ public sealed class AudioSystem : IDisposable
 
     internal void Start(AudioSource s, double at)
     {
-        long frame = FrameFor(at);
+        long frame = FrameFor(at, Prompt);
         _lastStart = Math.Max(_lastStart, at);
         var v = new Voice { source = s, clip = s.clip, id = ++_nextVoice, start = frame, loop = s.loop, gain = Gain(s) };
         s.voiceId = v.id;
@@ -300,7 +321,7 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Stops a source at real time <paramref name="at"/> (minus infinity: at once).</summary>
     internal void StopSource(AudioSource s, double at)
     {
-        long frame = double.IsNegativeInfinity(at) ? long.MinValue : FrameFor(at);
+        long frame = double.IsNegativeInfinity(at) ? long.MinValue : FrameFor(at, Prompt);
         lock (_voices)
         {
             if (frame == long.MinValue) _voices.RemoveAll(v => v.source == s);

@@ -76,6 +76,12 @@ public sealed class Scheduler
     /// <summary>The real time the running step was due at, or the frame's real time outside a step.</summary>
     public double DueRealTime => double.IsNaN(_dueReal) ? _world.Time.unscaledTime : _dueReal;
 
+    // Timed sequences and delayed calls being run, nested.
+    int _depth;
+
+    /// <summary>True while a timed sequence (its first run included) or a delayed call is running.</summary>
+    public bool InSequence => _depth > 0;
+
     /// <summary>Where within this frame a game-clock moment fell, in real time.</summary>
     static double RealAt(GameTime t, double game)
     {
@@ -169,8 +175,9 @@ public sealed class Scheduler
                 if (v.owner.destroyed) continue;
                 _dueGame = Math.Max(v.due, t.time - t.deltaTime);
                 _dueReal = RealAt(t, _dueGame);
+                _depth++;
                 try { v.action(); }
-                finally { _dueGame = _dueReal = double.NaN; }
+                finally { _depth--; _dueGame = _dueReal = double.NaN; }
             }
             _dueNow.Clear();
         }
@@ -222,6 +229,13 @@ public sealed class Scheduler
         else if (finished == WaitKind.Realtime) { c.baseReal = c.dueReal; c.baseGame = double.NaN; }
         else { c.baseGame = double.NaN; c.baseReal = double.NaN; }
 
+        _depth++;
+        try { Run(c); }
+        finally { _depth--; }
+    }
+
+    void Run(Coroutine c)
+    {
         while (c.running && c.stack.Count > 0)
         {
             var top = c.stack.Peek();

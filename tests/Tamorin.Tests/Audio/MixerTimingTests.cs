@@ -177,6 +177,61 @@ public class MixerTimingTests
     double _lastDt = 1 / 60.0;
 
     [Fact]
+    public void AKeysSoundSkipsTheFrameOfSlackWhileACuesGapsStayExact()
+    {
+        // As the desktop attaches: one 60 fps frame plus a 15 ms lead, the frame being slack that only timed
+        // steps need. Frames and pulls jitter as in the test above.
+        using var g = new TestGame(startScene: TestGame.QuietScene);
+        g.Run.Step(3);
+        var height = ReplaceWithClicks(g);
+        var audio = g.World.Audio;
+        audio.AttachDevice(1 / 60.0 + 0.015, 1 / 60.0);
+        var heard = new List<float>();
+        var rng = new System.Random(3);
+        var block = new float[441 * 2];
+        double host = 100, nextPull = 100, nextFrame = 100, dt = 1 / 60.0;
+        int pulls = 0, frames = 0;
+        var cueCalls = new List<double>();
+        var keyCalls = new List<double>();
+        while (host < 108)
+        {
+            if (nextPull <= nextFrame)
+            {
+                host = nextPull;
+                Array.Clear(block);
+                audio.MixDevice(block, host + rng.NextDouble() * 0.003);
+                for (int f = 0; f < 441; f++) heard.Add(block[2 * f]);
+                nextPull = 100 + ++pulls * 0.010;
+                continue;
+            }
+            host = nextFrame;
+            audio.NoteFrameStart(host);
+            g.World.Step((float)dt);
+            // Both asked for by the frame's own code: the cue's sound at once is still its first step.
+            if (++frames % 120 == 10) { cueCalls.Add(host); StaticSCSoundSequence_Battle.PlaySound_Player_Skill_3(); }
+            if (frames % 120 == 90) { keyCalls.Add(host); CC_AudioManager.instance.Play("UI_Click"); }
+            dt = 1 / 60.0 + (rng.NextDouble() - 0.5) * 0.006;
+            nextFrame = host + dt;
+        }
+        Assert.Equal(0, audio.LateStarts);
+        double HeardAt(int frame) => frame / (double)Rate + 100;
+        var clicks = Clicks(heard);
+        var keys = clicks.Where(c => Math.Abs(c.level - height["UI_Click"]) < 1e-6).ToList();
+        var cue = clicks.Except(keys).ToList();
+        Assert.Equal(keyCalls.Count, keys.Count);
+        Assert.Equal(cueCalls.Count * Skill3.Length, cue.Count);
+        // The key: the lead only (less what the device pulls ahead), not a frame more.
+        for (int k = 0; k < keys.Count; k++) Assert.InRange(HeardAt(keys[k].frame) - keyCalls[k], 0.002, 0.018);
+        for (int c = 0; c < cueCalls.Count; c++)
+        {
+            var mine = cue.Skip(c * Skill3.Length).Take(Skill3.Length).ToList();
+            Assert.InRange(HeardAt(mine[0].frame) - cueCalls[c], 0.018, 0.035);
+            for (int i = 0; i < Skill3.Length; i++)
+                Assert.InRange((mine[i].frame - mine[0].frame) / (double)Rate - Skill3[i].at, -0.001, 0.001);
+        }
+    }
+
+    [Fact]
     public void SoundsAskedForBeforeTheDevicesFirstPullPlayOnTheirMomentOrAtOnce()
     {
         // The game runs half a second before the device pulls at all: a cue called early has steps whose
