@@ -67,6 +67,7 @@ public static class GlFrameBench
             probe.Dispose();
             try { Directory.Delete(probeData, true); } catch (IOException) { }
         }
+        // The painter's own frames, one after another as in the window: the replay beside it counts none.
         long frame = 0;
         foreach (var name in scenes)
         {
@@ -125,7 +126,7 @@ public static class GlFrameBench
                 if (i % 20 == 0 || i > warm - 240)
                 {
                     Frame(painter, null, list, frame++, viaTarget, target);
-                    Frame(null, replay, list, frame++, false, target);
+                    Frame(null, replay, list, frame, false, target);
                 }
                 if (i == warm - 40) painter.Textures.FinishAll();
             }
@@ -157,11 +158,11 @@ public static class GlFrameBench
                     m4 = GC.GetAllocatedBytesForCurrentThread();
                     mine = Frame(painter, null, list, frame++, viaTarget, target);
                     m5 = GC.GetAllocatedBytesForCurrentThread();
-                    plain = Frame(null, replay, list, frame++, false, target);
+                    plain = Frame(null, replay, list, frame, false, target);
                 }
                 else
                 {
-                    plain = Frame(null, replay, list, frame++, false, target);
+                    plain = Frame(null, replay, list, frame, false, target);
                     m4 = GC.GetAllocatedBytesForCurrentThread();
                     mine = Frame(painter, null, list, frame++, viaTarget, target);
                     m5 = GC.GetAllocatedBytesForCurrentThread();
@@ -228,10 +229,14 @@ public static class GlFrameBench
     /// <summary>The windows over a scene that the bench also measures, opened a second into the scene.</summary>
     static readonly Dictionary<string, Action<World>> States = new()
     {
+        // The hub as it is once today's gift is taken (plain "1_MapSelect" opens on the gift).
+        ["1_MapSelect+idle"] = _ => { },
+        ["1_MapSelect+menu"] = w => Hub(w).OpenMenuWindow(),
         ["1_MapSelect+merge"] = w => Hub(w).OpenMergeWindow(),
         ["1_MapSelect+equipment"] = w => Hub(w).OpenEquipmentWindow(),
         ["1_MapSelect+status"] = w => Hub(w).statusPanel.SetActive(true),
         ["1_MapSelect+options"] = _ => OptionsWindow.Open(),
+        ["0_C_Welcome+options"] = _ => OptionsWindow.Open(),
         ["2_MapWalk+menu"] = _ => StaticMW_UIcontroller.OpenMainMenu(),
         ["2_MapWalk_Tutorial+talk"] = null,
     };

@@ -66,6 +66,15 @@ public sealed partial class DrawListPainter
             float box = i == 0 ? _viewW * (float)_viewH : DrawCoverage.RectArea(x0, y0, x1, y1, view);
             bool held = false;
             foreach (var l in _layers) held |= l.usable && l.start < j && l.end > i;
+            // The bottom copy grows over a longer still run (what was moving under a window has come to rest),
+            // taking in the copies that run holds.
+            if (held && i == 0 && _layers[0].usable && _layers[0].start == 0 && _layers[0].end < j && Within(j))
+            {
+                foreach (var l in _layers) if (l.usable && l.start < j) { l.usable = false; l.end = 0; }
+                NewLayer(list, _layers[0], 0, j);
+                i = j;
+                continue;
+            }
             if (!held && area - box >= worth)
             {
                 if (i == 0) NewLayer(list, _layers[0], i, j);
@@ -84,6 +93,14 @@ public sealed partial class DrawListPainter
         }
         (_sig, _lastSig) = (_lastSig, _sig);
         _lastCount = n;
+    }
+
+    // True when no held copy reaches past `end`.
+    bool Within(int end)
+    {
+        foreach (var l in _layers)
+            if (l.usable && l.start < end && l.end > end) return false;
+        return true;
     }
 
     const int LayerSteadyFrames = 10;

@@ -64,7 +64,7 @@ public static class AdsUi
 
     static UI_VideoRewardWindow BuildWindow(GameObject canvas, Text goldText)
     {
-        var dim = Ui.Stretch("VideoRewardWindow", canvas);
+        var dim = WindowHold.Mark(Ui.Stretch("VideoRewardWindow", canvas));
         var dimImg = dim.AddComponent<Image>();
         dimImg.color = Palette.Ink.WithAlpha(0.6f);
         var w = dim.AddComponent<UI_VideoRewardWindow>();

@@ -85,7 +85,7 @@ public sealed class ConsentDialog : Component
     {
         var world = World.Current;
         world.BeginBuild();
-        var canvas = Ui.Canvas("ConsentDialog", 700);
+        var canvas = WindowHold.Mark(Ui.Canvas("ConsentDialog", 700));
         var d = canvas.AddComponent<ConsentDialog>();
         d._answered = answered;
         var dim = Ui.Fill("Dim", canvas, Palette.Ink.WithAlpha(0.6f));

@@ -44,7 +44,7 @@ public sealed class BS_EnemyAction : Component
         anim?.SetFloat("speed", on ? 1 : 0);
         if (dust == null || !IsAlive(dust)) return;
         if (on) { if (!dust.isPlaying) dust.Play(); }
-        else StartCoroutine(DelayDustStop());
+        else StartSequence(DelayDustStop());
     }
 
     IEnumerator<Wait> DelayDustStop()
@@ -91,7 +91,7 @@ public sealed class BS_EnemyAction : Component
             {
                 isStart = false;
                 SetMoving(false);
-                StartCoroutine(EnemyEndTurn(before_StartBattle));
+                StartSequence(EnemyEndTurn(before_StartBattle));
             }
         }
         if (isAtkFW)
@@ -107,7 +107,7 @@ public sealed class BS_EnemyAction : Component
                 enemyPos.transform.localEulerAngles = Vector3.Zero;
                 isAtkBW = false;
                 SetMoving(false);
-                StartCoroutine(EnemyEndTurn(gabTimeWhenBack_Enemy));
+                StartSequence(EnemyEndTurn(gabTimeWhenBack_Enemy));
             }
         }
         if (isSkill)
@@ -148,12 +148,12 @@ public sealed class BS_EnemyAction : Component
         StaticSCSoundSequence_Battle.PlaySound_Monster_Attack();
         isAtkFW = false;
         HpUpdate(0);
-        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_Attack, Delay_DecreaseHpPlayer);
+        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_Attack, DecreaseHpPlayerCall);
         mainController.deltaHpTime = 0.25f;
         Front(10);
-        StartCoroutine(PlayerGetHitEfx(0.35f, 0.4f, new Vector3(0, -1, 0), new Vector3(-2.9f, -0.2f, 0)));
-        mainController.StartCoroutine(mainController.WaitForUpdateUI(0.5f));
-        StartCoroutine(EndNormalAttack());
+        StartSequence(PlayerGetHitEfx(0.35f, 0.4f, new Vector3(0, -1, 0), new Vector3(-2.9f, -0.2f, 0)));
+        mainController.StartSequence(mainController.WaitForUpdateUI(0.5f));
+        StartSequence(EndNormalAttack());
     }
 
     public void HpUpdate(int skill)
@@ -204,6 +204,10 @@ public sealed class BS_EnemyAction : Component
 
     float MonsterStateLength => anim != null && IsAlive(anim) ? anim.GetCurrentAnimatorStateInfo(0).length : 1f;
 
+    // Made once: a method handed over as a delegate is a new object every hit.
+    Action _decreaseHpPlayer;
+    Action DecreaseHpPlayerCall => _decreaseHpPlayer ??= Delay_DecreaseHpPlayer;
+
     void Enemy_UseSkill1()
     {
         anim?.Play("Skill1");
@@ -212,12 +216,12 @@ public sealed class BS_EnemyAction : Component
         Invoke("Delay_EffectSkill_1", 0.3f, () => StaticSC_InstantEffect.Show("MonEffect_Skill_1", at + new Vector3(0, -0.5f, 0), 4f));
         Invoke("Delay_CameraShake_Skill1", 0.35f, StaticSC_MyCameraShake.MonsterSkill_1);
         HpUpdate(1);
-        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_Skill1, Delay_DecreaseHpPlayer);
+        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_Skill1, DecreaseHpPlayerCall);
         mainController.deltaHpTime = 0.25f;
         Front(10);
-        StartCoroutine(PlayerGetSkillHit(0.4f));
-        mainController.StartCoroutine(mainController.WaitForUpdateUI(0.5f));
-        StartCoroutine(EnemyEndTurn(MonsterStateLength + 0.25f));
+        StartSequence(PlayerGetSkillHit(0.4f));
+        mainController.StartSequence(mainController.WaitForUpdateUI(0.5f));
+        StartSequence(EnemyEndTurn(MonsterStateLength + 0.25f));
     }
 
     void Enemy_UseSkill2()
@@ -229,18 +233,18 @@ public sealed class BS_EnemyAction : Component
         {
             s.blockDmg = 3;
             s.cp -= 3;
-            s.StartCoroutine(s.EffectSkill2());
+            s.StartSequence(s.EffectSkill2());
         }
-        mainController.StartCoroutine(mainController.WaitForUpdateUI(0.5f));
+        mainController.StartSequence(mainController.WaitForUpdateUI(0.5f));
         // The turn's length follows the hero's current animation, as the monster's own block pose is short.
         float heroLen = HeroAnim?.GetCurrentAnimatorStateInfo(0).length ?? 1f;
-        StartCoroutine(EndUsedSkill(heroLen + 0.25f));
+        StartSequence(EndUsedSkill(heroLen + 0.25f));
     }
 
     public IEnumerator<Wait> EndUsedSkill(float time)
     {
         yield return Wait.Seconds(time);
-        StartCoroutine(EnemyEndTurn(gabTimeWhenSkill_Enemy));
+        StartSequence(EnemyEndTurn(gabTimeWhenSkill_Enemy));
     }
 
     void Enemy_UseSkill3()
@@ -254,11 +258,11 @@ public sealed class BS_EnemyAction : Component
             StaticSCSoundSequence_Battle.PlaySound_Monster_Skill_3();
             StaticSC_InstantEffect.Show("MonEffect_Skill_3", at + new Vector3(0, -0.5f, 0), 4f);
         });
-        StartCoroutine(Delay_Enemy_Skill3());
+        StartSequence(Delay_Enemy_Skill3());
         Front(10);
         // The skill's pose starts a quarter second late; its length is known from the template.
         float len = anim?.controller?.Find("Skill3")?.length ?? 1.5f;
-        StartCoroutine(EnemyEndTurn(len + 0.25f));
+        StartSequence(EnemyEndTurn(len + 0.25f));
     }
 
     public IEnumerator<Wait> Delay_Enemy_Skill3()
@@ -273,21 +277,21 @@ public sealed class BS_EnemyAction : Component
         yield return Wait.Seconds(0.4f);
         StaticSC_MyCameraShake.MonsterSkill_3_3();
         HpUpdate(3);
-        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_S3_hit3, Delay_DecreaseHpPlayer);
+        Invoke("Delay_DecreaseHpPlayer", hpUpdate_After_S3_hit3, DecreaseHpPlayerCall);
         c.deltaHpTime = 0.15f;
         var st = Status;
         Invoke("Delay_DestroyShield", 0.4f, () => { if (IsAlive(st)) st.DestroyPlayerShield(); else StaticValue.Player.defUp = false; });
-        c.StartCoroutine(c.WaitForUpdateUI(0.25f));
-        StartCoroutine(PlayerGetSkillHit(0.15f));
+        c.StartSequence(c.WaitForUpdateUI(0.25f));
+        StartSequence(PlayerGetSkillHit(0.15f));
     }
 
     void S3Hit(float drainAfter, float hitAfter)
     {
         HpUpdate(3);
-        Invoke("Delay_DecreaseHpPlayer", drainAfter, Delay_DecreaseHpPlayer);
+        Invoke("Delay_DecreaseHpPlayer", drainAfter, DecreaseHpPlayerCall);
         mainController.deltaHpTime = 0.15f;
-        mainController.StartCoroutine(mainController.WaitForUpdateUI(0.25f));
-        StartCoroutine(PlayerGetSkillHit(hitAfter));
+        mainController.StartSequence(mainController.WaitForUpdateUI(0.25f));
+        StartSequence(PlayerGetSkillHit(hitAfter));
     }
 
     public IEnumerator<Wait> EnemyEndTurn(float time)

@@ -311,7 +311,7 @@ public sealed partial class BS_GameController : Component
         playerStatus.UseSkill2();
         playerAction.isSkill = true;
         playerAction.nowSkill = 2;
-        StartCoroutine(EffectSkill2());
+        StartSequence(EffectSkill2());
         PlayerCpUpdate();
         EndCommand();
     }
@@ -323,7 +323,7 @@ public sealed partial class BS_GameController : Component
         playerAction.isSkill = true;
         playerAction.nowSkill = 3;
         enemyGetAtk = true;
-        StartCoroutine(WaitForEnemyGet_3Hits());
+        StartSequence(WaitForEnemyGet_3Hits());
         EndCommand();
     }
 
@@ -433,7 +433,7 @@ public sealed partial class BS_GameController : Component
         // One death per monster, however many refreshes notice it.
         if (enemyGetAtk || _dying) return;
         _dying = true;
-        StartCoroutine(EnemyDie());
+        StartSequence(EnemyDie());
     }
 
     // ---- skill sequences kept here ----
@@ -502,7 +502,7 @@ public sealed partial class BS_GameController : Component
         }
         if (StaticValue.Player.hp <= 0 && !isDie)
         {
-            StartCoroutine(WaitPlayerDie(player_dietime));
+            StartSequence(WaitPlayerDie(player_dietime));
             isDie = true;
         }
         ShowGold();

@@ -92,7 +92,7 @@ public sealed partial class BS_GameController
             KeepTheWin();
         }
         outcome = "Victory";
-        StartCoroutine(ShowVictoryResult());
+        StartSequence(ShowVictoryResult());
     }
 
     /// <summary>
@@ -101,10 +101,7 @@ public sealed partial class BS_GameController
     /// </summary>
     static void KeepTheWin()
     {
-        int held = StaticValue.Player.gold;
-        StaticValue.Player.gold = SaveLimits.AddGold(held, StaticValue.Dungeon.goldDrop);
-        try { StaticUtility_SaveLoad.SaveData(); }
-        finally { StaticValue.Player.gold = held; }
+        StaticUtility_SaveLoad.SaveSettled(gold: SaveLimits.AddGold(StaticValue.Player.gold, StaticValue.Dungeon.goldDrop));
         if (StaticValue.Dungeon.isGolden && !StaticValue.Dungeon.isBoss) PlayerPrefs.SetInt(GameKeys.HasGoldenMon, 0);
     }
 
@@ -172,10 +169,10 @@ public sealed partial class BS_GameController
             heal = 100;
             gauge = StaticValue.Management.penaltyDieGauge[s] * 100;
         }
-        StartCoroutine(DelayAlertEfx(enough, heal, gauge));
+        StartSequence(DelayAlertEfx(enough, heal, gauge));
         SetText(goldDecreaseText, "You lose <color=#ff0016>" + cost.ToString("n0", CultureInfo.InvariantCulture) + "</color> gold!!");
         StaticValue.Dungeon.isBoss = false;
-        StartCoroutine(DelayDecreaseGold(cost));
+        StartSequence(DelayDecreaseGold(cost));
     }
 
     public IEnumerator<Wait> DelayAlertEfx(bool money, float heal, float gauge)
@@ -229,7 +226,7 @@ public sealed partial class BS_GameController
             StaticSCUIEff_UIEffect.AlertEscapeBoss(StaticValue.Management.penaltyDieGauge[s] * 100);
             delay = 1.5f;
         }
-        StartCoroutine(DelayEscapeFadeScene(delay));
+        StartSequence(DelayEscapeFadeScene(delay));
         StaticUtility_SaveLoad.SaveData();
         StaticSCSoundSequence_UI.PlaySound_UI_Click();
     }

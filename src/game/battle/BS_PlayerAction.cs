@@ -47,7 +47,7 @@ public sealed class BS_PlayerAction : Component
         Anim?.SetFloat("speed", on ? 1 : 0);
         if (dust == null) return;
         if (on) { if (!dust.isPlaying || IsInvoking("DelayDustStop")) { CancelInvoke("DelayDustStop"); dust.Play(); } }
-        else StartCoroutine(DelayDustStop());
+        else StartSequence(DelayDustStop());
     }
 
     IEnumerator<Wait> DelayDustStop()
@@ -97,7 +97,7 @@ public sealed class BS_PlayerAction : Component
                 playerPos.transform.localEulerAngles = Vector3.Zero;
                 isAtkBW = false;
                 SetRunning(false);
-                StartCoroutine(PlayerEndTurn(gabTimeWhenBack_Player));
+                StartSequence(PlayerEndTurn(gabTimeWhenBack_Player));
             }
         }
         if (isSkill)
@@ -108,7 +108,7 @@ public sealed class BS_PlayerAction : Component
             else if (s == 2)
             {
                 Anim?.Play("Player_skill2");
-                StartCoroutine(EndUsedSkill(StateLength + 0.25f));
+                StartSequence(EndUsedSkill(StateLength + 0.25f));
                 StaticSCSoundSequence_Battle.PlaySound_Player_Skill_2();
             }
             else if (s == 1) { Player_UseSkill1(); StaticSCSoundSequence_Battle.PlaySound_Player_Skill_1(); }
@@ -142,26 +142,26 @@ public sealed class BS_PlayerAction : Component
         {
             case 1:
                 Anim?.Play("Player_attack1");
-                StartCoroutine(AttackEffect(0.1f, "PlayerEffect_Attack_1", new Vector3(1.5f, 2, 0), 3f));
+                StartSequence(AttackEffect(0.1f, "PlayerEffect_Attack_1", new Vector3(1.5f, 2, 0), 3f));
                 StaticSCSoundSequence_Battle.PlaySound_Player_Attack_1();
                 break;
             case 2:
                 Anim?.Play("Player_attack2");
-                StartCoroutine(AttackEffect(0.15f, "PlayerEffect_Attack_2", new Vector3(2.7f, 2, 0), 2f));
+                StartSequence(AttackEffect(0.15f, "PlayerEffect_Attack_2", new Vector3(2.7f, 2, 0), 2f));
                 StaticSCSoundSequence_Battle.PlaySound_Player_Attack_2();
                 break;
             default:
                 Anim?.Play("Player_attack3");
-                StartCoroutine(AttackEffect(0.16f, "PlayerEffect_Attack_3", new Vector3(2.5f, 1.5f, 0), 2f));
+                StartSequence(AttackEffect(0.16f, "PlayerEffect_Attack_3", new Vector3(2.5f, 1.5f, 0), 2f));
                 StaticSCSoundSequence_Battle.PlaySound_Player_Attack_3();
                 break;
         }
         isAtkFW = false;
         HpUpdate(0);
-        if (Enemy != null) Enemy.StartCoroutine(Enemy.DestroyEnemyShield(0.25f));
-        StartCoroutine(EnemyGetHitEfx(0.25f, playerPos.transform.position + new Vector3(2.75f, 1, 0)));
-        mainController.StartCoroutine(mainController.WaitForUpdateUI(0.1f));
-        StartCoroutine(EndNormalAttack(StateLength));
+        if (Enemy != null) Enemy.StartSequence(Enemy.DestroyEnemyShield(0.25f));
+        StartSequence(EnemyGetHitEfx(0.25f, playerPos.transform.position + new Vector3(2.75f, 1, 0)));
+        mainController.StartSequence(mainController.WaitForUpdateUI(0.1f));
+        StartSequence(EndNormalAttack(StateLength));
     }
 
     public IEnumerator<Wait> AttackEffect(float waitTime, string efxName, Vector3 addPos, float destroyTime)
@@ -222,20 +222,23 @@ public sealed class BS_PlayerAction : Component
         StaticSC_InstantEffect.Show("PlayerEffect_Skill_1", playerPos.transform.position, 4f);
         Invoke("Delay_CameraShake_Skill1", 0.45f, StaticSC_MyCameraShake.PlayerSkill_1);
         HpUpdate(1);
-        if (Enemy != null) Enemy.StartCoroutine(Enemy.DestroyEnemyShield(0.7f));
-        StartCoroutine(EnemyGetHitEfx(0.55f, playerPos.transform.position + new Vector3(6, 1, 0)));
-        mainController.StartCoroutine(mainController.WaitForUpdateUI(enemydieWithSkill_1));
-        StartCoroutine(EndUsedSkill(StateLength));
+        if (Enemy != null) Enemy.StartSequence(Enemy.DestroyEnemyShield(0.7f));
+        StartSequence(EnemyGetHitEfx(0.55f, playerPos.transform.position + new Vector3(6, 1, 0)));
+        mainController.StartSequence(mainController.WaitForUpdateUI(enemydieWithSkill_1));
+        StartSequence(EndUsedSkill(StateLength));
     }
+
+    static readonly float[] Skill3Hits = { 0.35f, 0.8f, 1.23f };
+    Action _jiggle;
 
     void Player_UseSkill3()
     {
         Anim?.Play("Player_skill3");
         StaticSC_InstantEffect.Show("PlayerEffect_Skill_3", playerPos.transform.position, 6f);
-        foreach (float at in new[] { 0.35f, 0.8f, 1.23f })
+        foreach (float at in Skill3Hits)
         {
             Invoke("Delay_CameraShake_Skill3", at, StaticSC_MyCameraShake.PlayerSkill_3);
-            Invoke("Delay_JiggleSkill3", at, () => mainController?.enemyAction?.jiggleEfx?.PlayShakeEffect());
+            Invoke("Delay_JiggleSkill3", at, _jiggle ??= () => mainController?.enemyAction?.jiggleEfx?.PlayShakeEffect());
         }
         var c = mainController;
         var e = Enemy;
@@ -246,15 +249,15 @@ public sealed class BS_PlayerAction : Component
             e.blockDmg = Math.Max(0, e.blockDmg - 3);
         }
         Status?.UseSkill3(c.hit);
-        c.StartCoroutine(c.WaitForUpdate_LastHitUI(enemydieWithSkill_3));
+        c.StartSequence(c.WaitForUpdate_LastHitUI(enemydieWithSkill_3));
         float len = StateLength;
-        if (e != null) e.StartCoroutine(e.DestroyEnemyShield(len + 0.25f));
-        StartCoroutine(EndUsedSkill(len + 0.8f));
+        if (e != null) e.StartSequence(e.DestroyEnemyShield(len + 0.25f));
+        StartSequence(EndUsedSkill(len + 0.8f));
     }
 
     public IEnumerator<Wait> EndUsedSkill(float time)
     {
         yield return Wait.Seconds(time);
-        StartCoroutine(PlayerEndTurn(gabTimeWhenSkill_Player));
+        StartSequence(PlayerEndTurn(gabTimeWhenSkill_Player));
     }
 }

@@ -35,7 +35,7 @@ public sealed class BS_PlayerStatus : Component
         cp = Math.Min(cp + 1, 5);
         if (damage == 0) damage = 1;
         if (StaticValue.Battle.damageType == "Block") damage = 0;
-        StartCoroutine(WaitForTextAttack(0.33f, damage));
+        StartSequence(WaitForTextAttack(0.33f, damage));
         return damage;
     }
 
@@ -59,7 +59,7 @@ public sealed class BS_PlayerStatus : Component
         float[] parts = { p1, p2, p3 };
         float[] at = { 0.7f, 0.75f, 0.8f };
         for (int i = 0; i < 3; i++)
-            if (blocked || parts[i] >= 1) StartCoroutine(WaitForTextAttack(at[i], parts[i]));
+            if (blocked || parts[i] >= 1) StartSequence(WaitForTextAttack(at[i], parts[i]));
         return result;
     }
 
@@ -83,8 +83,8 @@ public sealed class BS_PlayerStatus : Component
             if (i < 3 - hit)
             {
                 damagetype[i] = "Block";
-                StartCoroutine(WaitForTextAttack_3Time(i, t, 0));
-                StartCoroutine(WaitForTextAttack_3Time(i, t, 0));
+                StartSequence(WaitForTextAttack_3Time(i, t, 0));
+                StartSequence(WaitForTextAttack_3Time(i, t, 0));
                 continue;
             }
             damagetype[i] = "Skill";
@@ -100,10 +100,10 @@ public sealed class BS_PlayerStatus : Component
             int c = GameRandom.Range(-5, 5);
             float m1 = R(d * (50 + c) / 100f), m2 = R(d - m1);
             bool any = false;
-            if (m1 >= 1) { StartCoroutine(WaitForTextAttack_3Time(i, t, m1)); any = true; }
-            if (m2 >= 1) { StartCoroutine(WaitForTextAttack_3Time(i, t, m2)); any = true; }
+            if (m1 >= 1) { StartSequence(WaitForTextAttack_3Time(i, t, m1)); any = true; }
+            if (m2 >= 1) { StartSequence(WaitForTextAttack_3Time(i, t, m2)); any = true; }
             // The last hit always lets the monster's death go on, even when it showed no number.
-            if (!any && i == 2) StartCoroutine(ReleaseAfter(t));
+            if (!any && i == 2) StartSequence(ReleaseAfter(t));
         }
         cp = Math.Max(0, cp - 3);
     }
@@ -188,7 +188,7 @@ public sealed class BS_EnemyStatus : Component
         if (b >= StaticValue.Player.absorbDmg)
         {
             d = b - StaticValue.Player.absorbDmg;
-            StartCoroutine(WaitDestroyPlayerShield(breakDelay));
+            StartSequence(WaitDestroyPlayerShield(breakDelay));
         }
         else
         {
@@ -210,8 +210,8 @@ public sealed class BS_EnemyStatus : Component
         }
         else damage = b < Floor ? Floor * GameRandom.Range(0.9f, 1.1f) : b;
         if (boss) cp++;
-        StartCoroutine(WaitForTextAttack(0.4f, R(damage)));
-        StartCoroutine(WaitDestroyPlayerShield(0.4f));
+        StartSequence(WaitForTextAttack(0.4f, R(damage)));
+        StartSequence(WaitDestroyPlayerShield(0.4f));
         return R(damage);
     }
 
@@ -231,10 +231,10 @@ public sealed class BS_EnemyStatus : Component
         float total = R(damage);
         int x = GameRandom.Range(-3, 2), y = GameRandom.Range(-3, 2);
         float p1 = R(total * (33 + x) / 100f), p2 = R(total * (33 + y) / 100f), p3 = R(total - p1 - p2);
-        StartCoroutine(WaitForTextAttack(0.35f, p1));
-        StartCoroutine(WaitForTextAttack(0.5f, p2));
-        StartCoroutine(WaitForTextAttack(0.6f, p3));
-        StartCoroutine(WaitDestroyPlayerShield(0.7f));
+        StartSequence(WaitForTextAttack(0.35f, p1));
+        StartSequence(WaitForTextAttack(0.5f, p2));
+        StartSequence(WaitForTextAttack(0.6f, p3));
+        StartSequence(WaitDestroyPlayerShield(0.7f));
         return total;
     }
 
@@ -255,8 +255,8 @@ public sealed class BS_EnemyStatus : Component
         int c = GameRandom.Range(-5, 5);
         float m1 = Math.Max(1, R(damage * (50 + c) / 100f));
         float m2 = Math.Max(1, R(damage - m1));
-        StartCoroutine(WaitForTextAttack(0.35f, m1));
-        StartCoroutine(WaitForTextAttack(0.5f, m2));
+        StartSequence(WaitForTextAttack(0.35f, m1));
+        StartSequence(WaitForTextAttack(0.5f, m2));
         return m1 + m2;
     }
 
@@ -264,7 +264,7 @@ public sealed class BS_EnemyStatus : Component
     {
         blockDmg = 3;
         cp -= 3;
-        StartCoroutine(EffectSkill2());
+        StartSequence(EffectSkill2());
         return 0;
     }
 
@@ -295,7 +295,7 @@ public sealed class BS_EnemyStatus : Component
         StaticValue.Player.defUp = false;
     }
 
-    public void DestroyPlayerShield() => StartCoroutine(WaitDestroyPlayerShield(0.25f));
+    public void DestroyPlayerShield() => StartSequence(WaitDestroyPlayerShield(0.25f));
 
     public IEnumerator<Wait> WaitForTextAttack(float time, float dmg)
     {

@@ -34,6 +34,7 @@ public static class BattleEffects
         return sr;
     }
 
+    // Pooled: every turn shows a few, and an animator restarting on wake puts every animated part back.
     static Prefab Fx(string name, float length, Action<GameObject, AnimationClip> build, bool loop = false) => new(name, parent =>
     {
         var root = new GameObject(name, parent?.gameObject);
@@ -41,7 +42,7 @@ public static class BattleEffects
         build(root, clip);
         root.AddComponent<Animator>().controller = new AnimatorController(name).State("Play", clip);
         return root;
-    });
+    }, pooled: true);
 
     static ParticleSystem Sparks(GameObject parent, string name, Sprite s, Color col, int burst, float speed, float size, float life = 0.5f, float y = 0)
     {
@@ -226,8 +227,18 @@ public static class BattleEffects
     /// A damage number template: the root is placed, its child rises and fades (the number canvas is in
     /// reference units, 1 world unit ≈ 97 of them).
     /// </summary>
-    public static Prefab Number(string style) => new("Dmg_" + style, parent =>
+    public static Prefab Number(string style)
     {
+        string name = "Dmg_" + style;
+        var clip = new AnimationClip("Dmg_Float", 1.1f)
+            .Track("Num", AnimProperty.PosY, K(0, 0, Ease.OutQuad), K(0.35f, 70, Ease.OutQuad), K(1.1f, 130))
+            .Track("Num", AnimProperty.ScaleUniform, K(0, 0.4f, Ease.OutBack), K(0.18f, style is "Critical" or "SkillCri" ? 1.35f : 1.1f), K(0.35f, 1))
+            .Track("Num", AnimProperty.Alpha, K(0, 1), K(0.75f, 1, Ease.InQuad), K(1.1f, 0));
+        if (style == "Block")
+            clip.Track("Num", AnimProperty.RotZ, K(0, -8), K(0.2f, 6), K(0.35f, 0))
+                .Track("Num/Why", AnimProperty.Alpha, K(0, 1), K(0.75f, 1, Ease.InQuad), K(1.1f, 0));
+        // Clip and controller are only read while playing: every number of a style shares them.
+        var controller = new AnimatorController(name).State("Float", clip);
         var (fill, outline, size, bold) = style switch
         {
             "Critical" => (Color.Hex("#FFD23F"), Color.Hex("#7A1E00"), 76f, true),
@@ -236,33 +247,38 @@ public static class BattleEffects
             "Block" => (Color.Hex("#C9C9D6"), Color.Hex("#2A2A3A"), 58f, true),
             _ => (Color.white, Palette.Ink, 60f, true),
         };
-        var root = new GameObject("Dmg_" + style, parent?.gameObject);
-        root.transform.isRect = true;
-        root.transform.sizeDelta = new Vector2(400, 140);
-        var num = Ui.Node("Num", root, new Vector2(400, 140));
-        var text = num.AddComponent<Text>();
-        text.fontSize = size;
-        text.bold = bold;
-        text.color = fill;
-        text.outlineColor = outline;
-        text.outlineWidth = 6;
-        text.alignment = TextAnchor.MiddleCenter;
-        var fx = root.AddComponent<SC_TextEffect>();
-        fx.Dmg_Text = text;
-        (fx.minSize, fx.maxSize) = style is "Critical" or "SkillCri" ? (1.05f, 1.3f) : (0.9f, 1.1f);
-        var clip = new AnimationClip("Dmg_Float", 1.1f)
-            .Track("Num", AnimProperty.PosY, K(0, 0, Ease.OutQuad), K(0.35f, 70, Ease.OutQuad), K(1.1f, 130))
-            .Track("Num", AnimProperty.ScaleUniform, K(0, 0.4f, Ease.OutBack), K(0.18f, style is "Critical" or "SkillCri" ? 1.35f : 1.1f), K(0.35f, 1))
-            .Track("Num", AnimProperty.Alpha, K(0, 1), K(0.75f, 1, Ease.InQuad), K(1.1f, 0));
-        if (style == "Block")
+        // The text and its animation are pooled; the number itself is a new object each hit, so a number
+        // seen once is never mistaken for the next one.
+        var body = new Prefab(name + "_Body", parent =>
         {
-            // The word says why the blow did nothing (or little): it was blocked.
-            var tag = Ui.Label("Why", num, "BLOCK", 44, Color.Hex("#FFFFFF"), new Vector2(400, 60), new Vector2(0, 70), bold: true, outline: 5);
-            tag.outlineColor = Color.Hex("#2F7FD1");
-            clip.Track("Num", AnimProperty.RotZ, K(0, -8), K(0.2f, 6), K(0.35f, 0))
-                .Track("Num/Why", AnimProperty.Alpha, K(0, 1), K(0.75f, 1, Ease.InQuad), K(1.1f, 0));
-        }
-        root.AddComponent<Animator>().controller = new AnimatorController("Dmg_" + style).State("Float", clip);
-        return root;
-    });
+            var b = Ui.Node("Body", parent?.gameObject, new Vector2(400, 140));
+            var num = Ui.Node("Num", b, new Vector2(400, 140));
+            var text = num.AddComponent<Text>();
+            text.fontSize = size;
+            text.bold = bold;
+            text.color = fill;
+            text.outlineColor = outline;
+            text.outlineWidth = 6;
+            text.alignment = TextAnchor.MiddleCenter;
+            if (style == "Block")
+            {
+                // The word says why the blow did nothing (or little): it was blocked.
+                var tag = Ui.Label("Why", num, "BLOCK", 44, Color.Hex("#FFFFFF"), new Vector2(400, 60), new Vector2(0, 70), bold: true, outline: 5);
+                tag.outlineColor = Color.Hex("#2F7FD1");
+            }
+            b.AddComponent<Animator>().controller = controller;
+            return b;
+        }, pooled: true);
+        return new(name, parent =>
+        {
+            var root = new GameObject(name, parent?.gameObject);
+            root.transform.isRect = true;
+            root.transform.sizeDelta = new Vector2(400, 140);
+            var b = body.Create(root.transform);
+            var fx = root.AddComponent<SC_TextEffect>();
+            fx.Dmg_Text = b.transform.GetChild(0).gameObject.GetComponent<Text>();
+            (fx.minSize, fx.maxSize) = style is "Critical" or "SkillCri" ? (1.05f, 1.3f) : (0.9f, 1.1f);
+            return root;
+        });
+    }
 }

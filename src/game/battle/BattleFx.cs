@@ -134,12 +134,14 @@ public sealed class SC_JiggleEffect : Component
     public float shakeAmount;
     public bool isShaking;
 
+    Action _reset;
+
     public void PlayShakeEffect()
     {
         shakeAmount = 0.6f * AccessOptions.MotionShare;
         isShaking = true;
         CancelInvoke("ResetShake");
-        Invoke("ResetShake", 0.23f, ResetShake);
+        Invoke("ResetShake", 0.23f, _reset ??= ResetShake);
     }
 
     protected override void Update()

@@ -314,7 +314,7 @@ public static class BattleScene
 
     static GameObject Dim(GameObject parent, string name)
     {
-        var root = Ui.Stretch(name, parent);
+        var root = WindowHold.Mark(Ui.Stretch(name, parent));
         root.AddComponent<Image>().color = Palette.Night.WithAlpha(0.6f);
         root.SetActive(false);
         return root;

@@ -102,7 +102,7 @@ public static partial class DropItemScene
 
     static GameObject Dim(GameObject canvas, string name)
     {
-        var root = Ui.Stretch(name, canvas);
+        var root = WindowHold.Mark(Ui.Stretch(name, canvas));
         root.AddComponent<Image>().color = Palette.Night.WithAlpha(0.72f);
         root.SetActive(false);
         return root;

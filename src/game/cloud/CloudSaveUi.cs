@@ -20,7 +20,7 @@ public static class CloudSaveUi
     /// </summary>
     public static UI_CloudSaveWindow BuildInGame(GameObject parent, Action close)
     {
-        var dim = Ui.Stretch("CloudSaveWindow", parent);
+        var dim = WindowHold.Mark(Ui.Stretch("CloudSaveWindow", parent));
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.6f);
         var panel = Ui.Node("Panel", dim, new Vector2(880, 1120));
         panel.AddComponent<KeyChoice>();
@@ -64,7 +64,7 @@ public static class CloudSaveUi
     {
         var root = Ui.Stretch("SCS_CloudSave", parent);
         var ctl = root.AddComponent<SCS_CloudSaveController>();
-        var dim = Ui.Stretch("SCS_CloudSaveWindow", root);
+        var dim = WindowHold.Mark(Ui.Stretch("SCS_CloudSaveWindow", root));
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.6f);
         var panel = Ui.Node("Panel", dim, new Vector2(860, 1060));
         panel.AddComponent<KeyChoice>();
@@ -160,7 +160,7 @@ public static class CloudSaveUi
 
     static CloudFolderPicker Picker(GameObject parent)
     {
-        var dim = Ui.Stretch("FolderPicker", parent);
+        var dim = WindowHold.Mark(Ui.Stretch("FolderPicker", parent));
         dim.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.5f);
         var panel = Ui.Node("Panel", dim, new Vector2(900, 1300));
         panel.AddComponent<KeyChoice>();

@@ -39,11 +39,14 @@ public static class DailyGiftWindow
         var window = Ui.Stretch("DailyRewardWindow", root);
         // The window's fade works on its group, so the dim is a child and keeps its own alpha.
         window.AddComponent<CanvasGroup>();
+        WindowHold.Mark(window);
         Ui.Fill("Dim", window, Palette.Ink.WithAlpha(0.55f));
         ctl.DailyRewardWindow = window;
 
         var panel = Ui.Node("Panel", window, new Vector2(980, 1160), new Vector2(0, 40));
-        var rays = Ui.Image("Rays", panel, FeedbackArt.Rays(256, 14), new Vector2(1300, 1300), new Vector2(0, 120), Palette.Sun.WithAlpha(0.28f));
+        // Beyond nine tenths of their radius the rays are too faint to see over the dim: that rim is left off.
+        const float reach = 0.9f;
+        var rays = Ui.Image("Rays", panel, FeedbackArt.Rays(256, 14, reach), new Vector2(1300, 1300) * reach, new Vector2(0, 120), Palette.Sun.WithAlpha(0.28f));
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<SCUI_RewardGlow>().speed = 8f;
         var bg = Ui.Image("Background", panel, Shapes.Panel(960, 1000, 56, Color.Hex("#FFF3DA"), Color.Hex("#FFD9A8"), Palette.PanelRim, 8, 16, Color.white), new Vector2(996, 1036), new Vector2(0, -40));

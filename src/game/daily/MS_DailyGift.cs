@@ -4,6 +4,7 @@ using System.Globalization;
 using Tamorin.Game.Audio;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.State;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>
@@ -145,7 +146,8 @@ public sealed class MS_DailyGift : Component
 
     protected override void Update()
     {
-        if (buttonLabel == null) return;
+        // Behind a window the button's clock stands too, like the rest of the hub; it is right again on closing.
+        if (buttonLabel == null || WindowHold.Behind(buttonLabel)) return;
         // The label changes once a second at most, so the text is rebuilt only then.
         long left = (long)Math.Ceiling(SecondsUntilNext());
         if (left == _labelSecond) return;

@@ -269,7 +269,7 @@ public static partial class FeedbackUi
 
     static Prefab MergePanel(string name, GradeLook g, float aspect) => new(name, parent =>
     {
-        var root = Ui.Stretch(name, parent?.gameObject);
+        var root = WindowHold.Mark(Ui.Stretch(name, parent?.gameObject));
         var dim = root.AddComponent<Image>();
         dim.color = Palette.Night.WithAlpha(0.75f);
         var setting = root.AddComponent<SCUIEff_MergeSetting>();

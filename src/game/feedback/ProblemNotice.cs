@@ -49,7 +49,7 @@ public sealed class ProblemNotice : Component
     {
         var canvas = Ui.Canvas("ProblemNotice", 950);
         var n = canvas.AddComponent<ProblemNotice>();
-        var root = Ui.Stretch("Panel", canvas);
+        var root = WindowHold.Mark(Ui.Stretch("Panel", canvas));
         root.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.55f);
         var box = Ui.Node("Box", root, new Vector2(900, 640));
         box.AddComponent<KeyChoice>();

@@ -70,7 +70,7 @@ public sealed class SCUIEff_MergeSetting : Component
             anims.Add(an);
         }
         // Switched on one after another, so the row pops star by star.
-        if (gameObject.activeInHierarchy) StartCoroutine(PopInTurn(anims));
+        if (gameObject.activeInHierarchy) StartSequence(PopInTurn(anims));
         else foreach (var an in anims) an.enabled = true;
     }
 

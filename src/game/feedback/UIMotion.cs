@@ -2,6 +2,7 @@ namespace Tamorin.Game.Feedback;
 
 using System.Numerics;
 using Tamorin.Game.Audio;
+using Tamorin.Game.UI;
 using Tamorin.Platform;
 
 /// <summary>Destroys its object after a time: game time while the clock runs, real time while it is stopped.</summary>
@@ -140,9 +141,11 @@ public sealed class CC_WaveScale : Component
 
     protected override void Start() => firstScale = transform.localScale;
 
+    IdleClock _clock;
+
     protected override void Update()
     {
-        float w = 0.5f * (MathF.Sin(Time.time * speed) + 1);
+        float w = 0.5f * (MathF.Sin(_clock.At(this, Time.time) * speed) + 1);
         transform.localScale = firstScale + scaleVector * w;
     }
 }
@@ -153,13 +156,28 @@ public sealed class SCUIVic_Rotate : Component
     public Vector3 direction = new(0, 0, 1);
     public float speed = 30f;
 
-    protected override void Update() => transform.Rotate(direction * speed * Time.unscaledDeltaTime);
+    protected override void Update()
+    {
+        if (!WindowHold.Behind(this)) transform.Rotate(direction * speed * Time.unscaledDeltaTime);
+    }
 }
 
 /// <summary>Numbers in their shortest plain decimal form (100, 60, 2.5).</summary>
 public static class NumberText
 {
-    public static string Plain(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Plain(float v)
+    {
+        // Damage numbers repeat the same few values every turn: keep their texts rather than format each hit.
+        // Keyed by the bits, so 0 and -0 keep their own texts.
+        var cache = t_plain ??= new Dictionary<int, string>();
+        int key = BitConverter.SingleToInt32Bits(v);
+        if (cache.TryGetValue(key, out var s)) return s;
+        if (cache.Count >= 256) cache.Clear();
+        return cache[key] = v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [ThreadStatic] static Dictionary<int, string> t_plain;
+
     public static string Plain(double v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
     public static string Plain(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

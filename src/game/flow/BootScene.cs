@@ -40,7 +40,7 @@ public static class BootScene
     static GameObject PolicyWindow(GameObject canvas, SCP_GameController ctl)
     {
         // A dimmer keeps presses off the title while the window is up.
-        var root = Ui.Stretch("PolicyWindow", canvas);
+        var root = WindowHold.Mark(Ui.Stretch("PolicyWindow", canvas));
         var dim = root.AddComponent<Image>();
         dim.color = Palette.Ink.WithAlpha(0.45f);
 

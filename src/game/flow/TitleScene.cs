@@ -32,7 +32,7 @@ public static class TitleScene
             var sweep = new AnimationClip(n + "In", 0.6f).Track("", AnimProperty.PosX, K(0, -3000, Ease.OutQuad), K(0.6f, 0));
             var wave = new AnimationClip(n + "Wave", 2.4f, loop: true)
                 .Track("", AnimProperty.PosY, K(0, 130 - i * 52, Ease.InOutSine), K(1.2f, 140 - i * 52, Ease.InOutSine), K(2.4f, 130 - i * 52));
-            var an = img.gameObject.AddComponent<Animator>();
+            var an = WindowHold.Idle(img.gameObject.AddComponent<Animator>());
             an.controller = new AnimatorController(n).State("In", sweep).State("Wave", wave).Then("In", "Wave");
             an.enabled = false;
             stripeCtl.allAnims.Add(an);
@@ -48,7 +48,7 @@ public static class TitleScene
             .Track("", AnimProperty.ScaleUniform, K(0, 0.6f), K(0.2f, 0.6f, Ease.OutBack), K(1.3f, 1));
         var hover = new AnimationClip("LogoHover", 3f, loop: true)
             .Track("", AnimProperty.PosY, K(0, 0, Ease.InOutSine), K(1.5f, 20, Ease.InOutSine), K(3f, 0));
-        logo.AddComponent<Animator>().controller = new AnimatorController("Logo").State("Drop", drop).State("Hover", hover).Then("Drop", "Hover");
+        WindowHold.Idle(logo.AddComponent<Animator>()).controller = new AnimatorController("Logo").State("Drop", drop).State("Hover", hover).Then("Drop", "Hover");
 
         var hero = Figures.Hero(canvas, "Hero", new Vector2(-190, -540), 1.1f, swordUp: true);
         hero.AddComponent<SCW_HeroDress>();
@@ -63,7 +63,7 @@ public static class TitleScene
         wave2.speed = 5f;
         var pulse = new AnimationClip("TapPulse", 1.2f, loop: true)
             .Track("", AnimProperty.Alpha, K(0, 1, Ease.InOutSine), K(0.6f, 0.55f, Ease.InOutSine), K(1.2f, 1));
-        tap.gameObject.AddComponent<Animator>().controller = new AnimatorController("Tap").State("Pulse", pulse);
+        WindowHold.Idle(tap.gameObject.AddComponent<Animator>()).controller = new AnimatorController("Tap").State("Pulse", pulse);
         tap.gameObject.SetActive(false);
 
         Ui.Label("Version", canvas, "v1.0", Ui.Small * 0.8f, Color.white.WithAlpha(0.8f), new Vector2(300, 50), new Vector2(-20, 20), TextAnchor.LowerRight)

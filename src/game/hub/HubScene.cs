@@ -42,13 +42,8 @@ public static class HubScene
         Common.AddPersistent();
         Common.Camera("Main Camera", Palette.Sky);
         var canvas = Ui.Canvas("Canvas");
-        Backdrops.SkyWithHills(canvas);
-        // A soft shade behind the lower half keeps the strip and the buttons readable over the hills.
-        var shade = Ui.Image("LowerShade", canvas, Backdrops.Gradient(Palette.Ink.WithAlpha(0), Palette.Ink.WithAlpha(0.35f)), new Vector2(0, 1100));
-        shade.gameObject.transform.anchorMin = new Vector2(0, 0);
-        shade.gameObject.transform.anchorMax = new Vector2(1, 0);
-        shade.gameObject.transform.pivot = new Vector2(0.5f, 0);
-        shade.raycastTarget = false;
+        // A soft shade over the lower half keeps the strip and the buttons readable over the hills.
+        Backdrops.SkyWithHills(canvas, new Backdrops.Shade(Palette.Ink.WithAlpha(0.35f), 1100));
 
         var ctlGo = new GameObject("MS_UIController");
         var ctl = ctlGo.AddComponent<MS_UIController>();
@@ -206,7 +201,7 @@ public static class HubScene
         padlock.raycastTarget = false;
         var shake = new AnimationClip("LockSwing", 2.4f, loop: true)
             .Track("", AnimProperty.RotZ, K(0, 0), K(1.7f, 0, Ease.InOutSine), K(1.85f, -8, Ease.InOutSine), K(2.0f, 7, Ease.InOutSine), K(2.15f, -4, Ease.InOutSine), K(2.4f, 0));
-        padlock.gameObject.AddComponent<Animator>().controller = new AnimatorController("Lock").State("Swing", shake);
+        WindowHold.Idle(padlock.gameObject.AddComponent<Animator>()).controller = new AnimatorController("Lock").State("Swing", shake);
         var note = Ui.Label("Note", root, "Beat the previous boss to open", Ui.Small, Color.white, new Vector2(600, 56), new Vector2(0, -110), bold: true, outline: 3);
         note.shrinkToFit = true;
         return root;
@@ -316,7 +311,7 @@ public static class HubScene
     static GameObject MenuWindow(GameObject canvas, MS_UIController ctl)
     {
         var root = Ui.Canvas("MenuCanvas", 100);
-        var dimGo = Ui.Stretch("MenuPanel", root);
+        var dimGo = WindowHold.Mark(Ui.Stretch("MenuPanel", root));
         var dim = dimGo.AddComponent<Image>();
         dim.color = Palette.Ink.WithAlpha(0.55f);
         var menu = dimGo.AddComponent<UI_MenuWindow>();
@@ -354,7 +349,7 @@ public static class HubScene
 
     static GameObject RateWindow(GameObject menuCanvas, UI_MenuWindow menu)
     {
-        var dimGo = Ui.Stretch("RateUsWindow", menuCanvas);
+        var dimGo = WindowHold.Mark(Ui.Stretch("RateUsWindow", menuCanvas));
         dimGo.AddComponent<Image>().color = Palette.Ink.WithAlpha(0.45f);
         var rate = dimGo.AddComponent<UI_RateUsWindow>();
         var panel = Ui.Node("Panel", dimGo, new Vector2(800, 700));

@@ -317,6 +317,8 @@ public sealed class SCUI_MapIconWaveScale : Component
 
     protected override void Start() => firstScale = transform.localScale;
 
+    IdleClock _clock;
+
     protected override void Update() =>
-        transform.localScale = firstScale + scaleVector * 0.5f * (MathF.Sin(Time.time * speed) + 1);
+        transform.localScale = firstScale + scaleVector * 0.5f * (MathF.Sin(_clock.At(this, Time.time) * speed) + 1);
 }

@@ -197,6 +197,7 @@ public sealed class UI_EquipmentWindow : Component
             blockButton[ItemGrid.TypeIndex(type)]?.SetActive(false);
             ListItemEquipmentWindow(type);
             StaticMC_PlayerCostume.Refresh();
+            SaveChoice();
         }
         StaticSCSoundSequence_UI.PlaySound_UI_ItemEquip();
         ResetImageItem();
@@ -230,6 +231,14 @@ public sealed class UI_EquipmentWindow : Component
         equipButton?.SetActive(false);
         unequipButton?.SetActive(false);
         StaticMC_PlayerCostume.Refresh();
+        SaveChoice();
+    }
+
+    // What the hero wears is the player's choice: kept at once, not when the scene is left. The first play
+    // keeps its own saves, at its crossings.
+    static void SaveChoice()
+    {
+        if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
     }
 
     public void UnEquipUpdateUI(MS_ItemUI ui)

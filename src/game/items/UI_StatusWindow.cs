@@ -146,8 +146,9 @@ public sealed class UI_StatusWindow : Component
         StaticSCUIEff_UIEffect.PlayHealButtonEffect("Status");
         StaticSCUIEff_UIEffect.PlayLoseGoldEffect("TopLeft", (int)healCost);
         StaticValue.Player.gold -= (int)healCost;
-        // Paid and healed in one go, so a save at any moment (a quit, the next window) holds both or neither.
+        // Paid and healed in one go, and kept at once: a kill while the bar still fills holds both.
         StaticValue.Player.hp = StaticValue.Player.maxHp;
+        if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
     }
 
     protected override void Update()

@@ -300,7 +300,13 @@ public sealed class MW_ChestBox : Component
 
     public void PlayerHitChest()
     {
+        // Spent and paid in the same moment: the countdown starts again (so a stop, or an encounter, never
+        // brings the chest back to pay twice) as its gold and its heal, already filled, are kept.
         PlayerPrefs.SetFloat(GameKeys.ChestBoxTime, 120);
+        StaticValue.Management.countChestBox = 120;
+        SaveLimits.AddGold(gold);
+        StaticMW_UIcontroller.GetHeal();
+        if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveSettled(hp: StaticValue.Player.maxHp);
         if (box != null) box.enabled = false;
         chest?.PlayEndOpen();
         StartCoroutine(Reward());
@@ -311,16 +317,11 @@ public sealed class MW_ChestBox : Component
     {
         yield return Wait.Realtime(0.05f);
         StaticMW_RadiusView.PlayShockWaveNearPlayer();
-        SaveLimits.AddGold(gold);
         if (IsAlive(mainUI)) mainUI.UpdateUI();
         StaticSCUIEff_UIEffect.PlayGetGoldEffect("TopLeft", gold);
-        StaticMW_UIcontroller.GetHeal();
-        // The chest is spent (its countdown is stored): its gold is kept at once, the heal when it has filled.
-        if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveData();
         StaticSCUIEff_UIEffect.PlayAlertLabel("MapWalk_OpenChest");
         yield return Wait.Realtime(1f);
         GameObject.Destroy(gameObject, 0.5f);
-        StaticValue.Management.countChestBox = 120;
     }
 }
 

@@ -187,6 +187,8 @@ public sealed class MW_UIcontroller : Component
         }
         GetHeal();
         StaticValue.Player.gold -= cost;
+        // Paid now, filled over the next half second: the save holds both at once, so a kill keeps the heal.
+        if (!Tutorial.isPlayTutorial) StaticUtility_SaveLoad.SaveSettled(hp: StaticValue.Player.maxHp);
         StaticSCUIEff_UIEffect.PlayLoseGoldEffect("TopLeft", healCost);
         StaticSCUIEff_UIEffect.PlayHealButtonEffect("MapWalk");
     }

@@ -33,9 +33,10 @@ public static class MapWalkEffects
         if (s_templates.TryGetValue(name, out var p)) return p;
         p = name switch
         {
-            "Effect_MonFound" => new Prefab(name, MonFound),
-            "Effect_BoomFound" => new Prefab(name, BoomFound),
-            "Effect_BoomShockwave" => new Prefab(name, Shockwave),
+            // Pooled: monsters notice the hero again and again on a walk.
+            "Effect_MonFound" => new Prefab(name, MonFound, pooled: true),
+            "Effect_BoomFound" => new Prefab(name, BoomFound, pooled: true),
+            "Effect_BoomShockwave" => new Prefab(name, Shockwave, pooled: true),
             "Effect_ChestOpen" => new Prefab(name, ChestOpen),
             _ => null,
         };

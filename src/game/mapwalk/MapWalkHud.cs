@@ -180,7 +180,7 @@ public static class MapWalkHud
 
     static GameObject Dim(GameObject canvas, string name)
     {
-        var panel = Ui.Stretch(name, canvas);
+        var panel = WindowHold.Mark(Ui.Stretch(name, canvas));
         panel.AddComponent<Image>().color = Palette.Night.WithAlpha(0.6f);
         panel.SetActive(false);
         return panel;

@@ -73,7 +73,8 @@ public static class StaticUtility_SaveLoad
         {
             gold = StaticValue.Player.gold,
             rank = StaticValue.Player.rank,
-            hp = StaticValue.Player.hp,
+            // A first boss kill's chest leads home with the hero healed: a stop anywhere on that road comes back healed too.
+            hp = StaticValue.Dungeon.firstBossKill ? StaticValue.Player.maxHp : StaticValue.Player.hp,
             currentWeaponEquip = new SaveStatus.ItemSave(StaticValue.Player.currentWeaponEquip),
             currentArmorEquip = new SaveStatus.ItemSave(StaticValue.Player.currentArmorEquip),
             currentAccessoryEquip = new SaveStatus.ItemSave(StaticValue.Player.currentAccessoryEquip),
@@ -204,6 +205,24 @@ public static class StaticUtility_SaveLoad
         }
         if (s_problemIsWrite) ClearProblem();
         return true;
+    }
+
+    /// <summary>
+    /// Saves the game as it stands once what is under way has settled (gold still to be counted out on a
+    /// panel, hit points still filling), so a kill before then keeps the outcome; the live state is untouched.
+    /// </summary>
+    public static bool SaveSettled(int? gold = null, float? hp = null)
+    {
+        int heldGold = StaticValue.Player.gold;
+        float heldHp = StaticValue.Player.hp;
+        if (gold is int g) StaticValue.Player.gold = g;
+        if (hp is float h) StaticValue.Player.hp = h;
+        try { return SaveData(); }
+        finally
+        {
+            StaticValue.Player.gold = heldGold;
+            StaticValue.Player.hp = heldHp;
+        }
     }
 
     /// <summary>The save file's bytes as this run last wrote or loaded them whole: a file still holding them needs no checking.</summary>

@@ -50,6 +50,9 @@ public sealed class SC_ReducedFlash : Component
         _renderer = _graphic == null ? GetComponent<Renderer>() : null;
     }
 
+    // A reused flash starts from its animation's value again.
+    protected override void OnReuse() => _wrote = float.NaN;
+
     protected override void LateUpdate()
     {
         if (!AccessOptions.ReduceMotion) return;

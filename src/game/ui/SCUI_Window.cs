@@ -33,15 +33,21 @@ public sealed class SCUI_Window : Component
         s.open.Remove(this);
         s.open.Add(this);
         _pop = 0;
+        WindowHold.Add(transform);
     }
 
     protected override void OnDisable()
     {
         Open().open.Remove(this);
+        WindowHold.Remove(transform);
         onClosed?.Invoke();
     }
 
-    protected override void OnDestroy() => Open().open.Remove(this);
+    protected override void OnDestroy()
+    {
+        Open().open.Remove(this);
+        WindowHold.Remove(transform);
+    }
 
     public bool IsTop
     {

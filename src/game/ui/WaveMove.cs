@@ -17,6 +17,7 @@ public abstract class WaveMove : Component
     public Vector3 firstPos, newPos;
 
     protected virtual float Clock => Time.time;
+    IdleClock _clock;
 
     public static Vector3 At(Vector3 first, Vector3 dir, Vector3 amp, Vector3 centre, Vector3 speed, float t) => new(
         first.X + dir.X * amp.X * (centre.X + MathF.Sin(t * speed.X)),
@@ -27,7 +28,7 @@ public abstract class WaveMove : Component
 
     protected override void Update()
     {
-        newPos = At(firstPos, direction, amplitude, startCenter, periodSpeed, Clock);
+        newPos = At(firstPos, direction, amplitude, startCenter, periodSpeed, _clock.At(this, Clock));
         transform.localPosition = newPos;
     }
 }

@@ -198,6 +198,8 @@ public sealed class Animator : Component
     public float speed = 1f;
     /// <summary>Called with the names of clip events as they pass.</summary>
     public Action<string> onEvent;
+    /// <summary>While this says so, the animation stands where it is (idle motion behind a window).</summary>
+    public Func<Component, bool> holdIf;
 
     readonly Dictionary<string, float> _floats = new();
     readonly Dictionary<string, bool> _bools = new();
@@ -216,6 +218,13 @@ public sealed class Animator : Component
         // Re-showing an object restarts its default state, as authored animations expect.
         if (controller?.defaultState != null) Enter(controller.Find(controller.defaultState));
         Apply();
+    }
+
+    protected internal override void OnReuse()
+    {
+        _floats.Clear(); _bools.Clear(); _triggers.Clear();
+        _state = null;
+        _t = 0;
     }
 
     public void SetBool(string p, bool v) => _bools[p] = v;
@@ -253,7 +262,7 @@ public sealed class Animator : Component
 
     internal void Tick()
     {
-        if (_state == null || controller == null) return;
+        if (_state == null || controller == null || (holdIf != null && holdIf(this))) return;
         var time = World.Current.Time;
         float dt = (updateMode == AnimatorUpdateMode.UnscaledTime ? time.unscaledDeltaTime : time.deltaTime) * speed;
         // A transition taken this frame starts its state at time 0; the frame's time goes to the old one.

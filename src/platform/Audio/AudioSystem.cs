@@ -285,11 +285,13 @@ public sealed class AudioSystem : IDisposable
     {
         long frame = FrameFor(at, Prompt);
         _lastStart = Math.Max(_lastStart, at);
-        var v = new Voice { source = s, clip = s.clip, id = ++_nextVoice, start = frame, loop = s.loop, gain = Gain(s) };
-        s.voiceId = v.id;
         lock (_voices)
         {
             CutVoices(s, frame);
+            var v = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+            v.source = s; v.clip = s.clip; v.id = ++_nextVoice; v.start = frame; v.loop = s.loop; v.gain = Gain(s);
+            v.pos = 0; v.end = long.MaxValue; v.begun = false;
+            s.voiceId = v.id;
             _voices.Add(v);
         }
         for (int i = _pendingLog.Count - 1; i >= 0; i--)
@@ -305,7 +307,7 @@ public sealed class AudioSystem : IDisposable
         {
             var o = _voices[i];
             if (o.source != s) continue;
-            if (o.start >= frame) _voices.RemoveAt(i);
+            if (o.start >= frame) Drop(i);
             else if (o.end > frame) o.end = frame;
         }
     }
@@ -324,7 +326,10 @@ public sealed class AudioSystem : IDisposable
         long frame = double.IsNegativeInfinity(at) ? long.MinValue : FrameFor(at, Prompt);
         lock (_voices)
         {
-            if (frame == long.MinValue) _voices.RemoveAll(v => v.source == s);
+            if (frame == long.MinValue)
+            {
+                for (int i = _voices.Count - 1; i >= 0; i--) if (_voices[i].source == s) Drop(i);
+            }
             else CutVoices(s, frame);
         }
         for (int i = _pendingLog.Count - 1; i >= 0; i--)
@@ -373,10 +378,22 @@ public sealed class AudioSystem : IDisposable
                     double step = Math.Abs(v.source.pitch) * v.clip.frequency / OutputRate;
                     over = step > 0 && v.start + (long)Math.Ceiling(v.clip.samples / step) <= target;
                 }
-                if (over) _voices.RemoveAt(i);
+                if (over) Drop(i);
             }
         }
         _head = target;
+    }
+
+    // Ended voices are kept for the next start (under the lock, like the list): sounds start every turn.
+    readonly Stack<Voice> _freeVoices = new();
+
+    void Drop(int i)
+    {
+        var v = _voices[i];
+        _voices.RemoveAt(i);
+        v.source = null;
+        v.clip = null;
+        _freeVoices.Push(v);
     }
 
     public int PlayingVoices { get { lock (_voices) return _voices.Count; } }
@@ -411,7 +428,7 @@ public sealed class AudioSystem : IDisposable
             {
                 var v = _voices[vi];
                 var src = v.source;
-                if (src.destroyed || v.end <= c0) { _voices.RemoveAt(vi); continue; }
+                if (src.destroyed || v.end <= c0) { Drop(vi); continue; }
                 if (v.start >= c1) continue;
                 if (!v.clip.IsLoaded)
                 {
@@ -421,7 +438,7 @@ public sealed class AudioSystem : IDisposable
                     continue;
                 }
                 var data = v.clip.Pcm;
-                if (data.Length == 0 || v.end <= v.start) { _voices.RemoveAt(vi); continue; }
+                if (data.Length == 0 || v.end <= v.start) { Drop(vi); continue; }
                 int f = 0;
                 if (!v.begun)
                 {
@@ -471,7 +488,7 @@ public sealed class AudioSystem : IDisposable
                     v.pos += step;
                 }
                 v.gain = g;
-                if (ended || v.end <= c1) _voices.RemoveAt(vi);
+                if (ended || v.end <= c1) Drop(vi);
             }
         }
         Interlocked.Exchange(ref _head, c1);

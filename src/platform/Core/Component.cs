@@ -28,6 +28,8 @@ public abstract class Component
         }
     }
 
+    internal void RestoreEnabled(bool value) => _enabled = value;
+
     public bool isActiveAndEnabled => _enabled && gameObject != null && gameObject.activeInHierarchy && !destroyed;
 
     // Hooks overridden by components. Update-style hooks are only called when overridden (see World).
@@ -45,6 +47,10 @@ public abstract class Component
     protected internal virtual void OnBecameInvisible() { }
     protected internal virtual void OnApplicationPause(bool pause) { }
     protected internal virtual void OnApplicationQuit() { }
+    /// <summary>A pooled template's instance has just been built: note what <see cref="OnReuse"/> puts back.</summary>
+    protected internal virtual void OnShapeRecorded() { }
+    /// <summary>A pooled instance is about to wake again: drop what the last use left behind.</summary>
+    protected internal virtual void OnReuse() { }
 
     public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();
@@ -53,6 +59,8 @@ public abstract class Component
     // ---- timed sequences ----
 
     public Coroutine StartCoroutine(IEnumerator<Wait> routine) => gameObject.world.Scheduler.Start(this, routine);
+    /// <summary>Starts a sequence that is never stopped by hand (it still stops with its owner); it costs no handle.</summary>
+    public void StartSequence(IEnumerator<Wait> routine) => gameObject.world.Scheduler.StartUnheld(this, routine);
     public void StopCoroutine(Coroutine c) => c?.Stop();
     public void StopAllCoroutines() => gameObject.world.Scheduler.StopAll(this);
 

@@ -17,6 +17,8 @@ public sealed class GameObject
     bool _activeSelf = true;
     bool _activeInHierarchy;
     internal readonly int creationIndex;
+    // Set on the root of a pooled template's instance: destroying it hands it back for reuse.
+    internal PoolShape poolShape;
 
     /// <summary>Creates an object in the running world (the scene being built or the active scene).</summary>
     public GameObject(string name = "GameObject", GameObject parent = null)
@@ -45,6 +47,13 @@ public sealed class GameObject
         RefreshActive();
     }
 
+    /// <summary>A reused instance's switch as built; it is detached, so only its own switch counts until re-parented.</summary>
+    internal void RestoreActive(bool value)
+    {
+        _activeSelf = value;
+        _activeInHierarchy = ComputeActive();
+    }
+
     internal void OnParentChanged()
     {
         if (transform.parent != null) persistent = transform.parent.gameObject.persistent;
@@ -69,7 +78,14 @@ public sealed class GameObject
         {
             world.OnObjectDeactivated(this);
         }
-        foreach (var child in transform._children.ToArray()) child.gameObject.RefreshActive();
+        // A rented copy: a handler may re-parent children while they are walked, and effects toggle parts every frame.
+        var kids = transform._children;
+        int n = kids.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        kids.CopyTo(copy);
+        try { for (int i = 0; i < n; i++) copy[i].gameObject.RefreshActive(); }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -204,24 +220,31 @@ public sealed class GameObject
 /// <summary>
 /// An object template: a recipe that builds a fresh object hierarchy. Cloning runs the recipe, so clones
 /// never share state. Components' Awake runs after the whole recipe has built its objects.
+/// A pooled template (effects made every turn) keeps its destroyed instances in the world and hands one
+/// back, put into its built shape and woken again, before it runs the recipe anew; its components reset
+/// what they change while playing in <see cref="Component.OnReuse"/>. Anything that kept a reference to a
+/// destroyed instance must drop it: the object may already be the next one.
 /// </summary>
 public sealed class Prefab
 {
     public string name { get; }
+    public bool pooled { get; }
     readonly Func<Transform, GameObject> _build;
 
-    public Prefab(string name, Func<Transform, GameObject> build) { this.name = name; _build = build; }
+    public Prefab(string name, Func<Transform, GameObject> build, bool pooled = false) { this.name = name; _build = build; this.pooled = pooled; }
 
     /// <summary>Builds the template's objects under <paramref name="parent"/> (or at the root).</summary>
     public GameObject Create(Transform parent)
     {
         var world = World.Current ?? throw new InvalidOperationException("No engine is running");
+        if (pooled && world.TakePooled(this, parent) is { } reused) return reused;
         world.BeginBuild();
         GameObject go;
         try
         {
             go = _build(parent);
             if (go.transform.parent != parent && go.transform.parent == null && parent != null) go.transform.SetParent(parent);
+            if (pooled) world.RecordPooled(this, go);
         }
         finally { world.EndBuild(); }
         return go;

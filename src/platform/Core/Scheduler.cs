@@ -26,9 +26,13 @@ public readonly struct Wait
 /// <summary>Handle to a running timed sequence.</summary>
 public sealed class Coroutine
 {
-    internal readonly Component owner;
-    internal readonly long sequence;
-    internal readonly Stack<IEnumerator<Wait>> stack = new();
+    internal Component owner;
+    internal long sequence;
+    // Started without a handle: nobody can stop it by reference, so once it ends it is reused.
+    internal bool pooled;
+    // The running step, and the sequences it was nested in (made only when one nests: most never do).
+    internal IEnumerator<Wait> top;
+    internal Stack<IEnumerator<Wait>> outer;
     internal Wait current;
     internal double dueGame, dueReal;
     // Chained waits count from the previous due time, so no remainder is lost between frames.
@@ -104,11 +108,44 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.destroyed) return null;
         var c = new Coroutine(owner, ++_seq) { scheduler = this };
-        c.stack.Push(routine);
+        c.top = routine;
         // Like the usual engine behaviour: the sequence runs synchronously up to its first wait.
         Advance(c);
         if (c.running) _routines.Add(c);
         return c;
+    }
+
+    readonly Stack<Coroutine> _free = new();
+
+    /// <summary>Like <see cref="Start"/>, for a sequence nobody stops by hand: its state is reused once it ends.</summary>
+    internal void StartUnheld(Component owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.destroyed) return;
+        Coroutine c;
+        if (_free.Count > 0)
+        {
+            c = _free.Pop();
+            c.owner = owner;
+            c.sequence = ++_seq;
+            c.running = true;
+        }
+        else c = new Coroutine(owner, ++_seq) { scheduler = this, pooled = true };
+        c.top = routine;
+        Advance(c);
+        if (c.running) _routines.Add(c);
+        else Release(c);
+    }
+
+    void Release(Coroutine c)
+    {
+        c.owner = null;
+        c.top = null;
+        c.outer?.Clear();
+        c.current = default;
+        c.dueGame = c.dueReal = 0;
+        c.baseGame = c.baseReal = double.NaN;
+        _free.Push(c);
     }
 
     internal void StopAll(Component owner)
@@ -205,7 +242,15 @@ public sealed class Scheduler
             try { Advance(c); }
             finally { _dueGame = _dueReal = double.NaN; }
         }
-        _routines.RemoveAll(static c => !c.running);
+        // Ended ones leave the list in order; those started without a handle are kept for reuse.
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var c = _routines[i];
+            if (c.running) _routines[kept++] = c;
+            else if (c.pooled) Release(c);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     static bool IsReady(Coroutine c, GameTime t)
@@ -236,9 +281,9 @@ public sealed class Scheduler
 
     void Run(Coroutine c)
     {
-        while (c.running && c.stack.Count > 0)
+        while (c.running && c.top != null)
         {
-            var top = c.stack.Peek();
+            var top = c.top;
             bool more;
             try { more = top.MoveNext(); }
             catch
@@ -249,14 +294,15 @@ public sealed class Scheduler
             if (!c.running) return;
             if (!more)
             {
-                c.stack.Pop();
+                c.top = c.outer != null && c.outer.Count > 0 ? c.outer.Pop() : null;
                 continue;
             }
             var w = top.Current;
             switch (w.kind)
             {
                 case WaitKind.Routine:
-                    c.stack.Push(w.routine);
+                    (c.outer ??= new()).Push(top);
+                    c.top = w.routine;
                     continue;
                 case WaitKind.Seconds:
                     {

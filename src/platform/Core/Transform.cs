@@ -54,6 +54,27 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>The local values, as a pooled instance is put back to them.</summary>
+    internal struct State
+    {
+        public Vector3 position, euler, scale;
+        public Vector2 anchorMin, anchorMax, pivot, sizeDelta;
+        public bool isRect;
+    }
+
+    internal State Capture() => new()
+    {
+        position = _localPosition, euler = _localEuler, scale = _localScale,
+        anchorMin = _anchorMin, anchorMax = _anchorMax, pivot = _pivot, sizeDelta = _sizeDelta, isRect = isRect,
+    };
+
+    internal void Restore(in State s)
+    {
+        _localPosition = s.position; _localEuler = s.euler; _localScale = s.scale;
+        _anchorMin = s.anchorMin; _anchorMax = s.anchorMax; _pivot = s.pivot; _sizeDelta = s.sizeDelta; isRect = s.isRect;
+        MarkDirty();
+    }
+
     public Transform Find(string childName)
     {
         foreach (var c in _children) if (c.gameObject.name == childName) return c;

@@ -37,7 +37,7 @@ public sealed partial class World : IDisposable
     readonly List<GameObject> _objects = new();
     readonly List<Component> _components = new();
     readonly List<Component> _iter = new();
-    readonly List<Component> _pendingAwake = new();
+    List<Component> _pendingAwake = new();
     readonly List<(GameObject go, double due)> _delayedDestroys = new();
     int _building;
     int _objectIndex;
@@ -112,10 +112,32 @@ public sealed partial class World : IDisposable
     public void EndBuild()
     {
         if (--_building > 0) return;
-        var list = _pendingAwake.ToArray();
-        _pendingAwake.Clear();
-        foreach (var c in list)
-            if (c.gameObject.activeInHierarchy) Wake(c);
+        // The list is swapped out rather than copied: an Awake may build objects of its own.
+        var list = _pendingAwake;
+        _pendingAwake = _spareAwake.Count > 0 ? _spareAwake.Pop() : new();
+        try
+        {
+            foreach (var c in list)
+                if (c.gameObject.activeInHierarchy) Wake(c);
+        }
+        finally
+        {
+            list.Clear();
+            _spareAwake.Push(list);
+        }
+    }
+
+    readonly Stack<List<Component>> _spareAwake = new();
+
+    /// <summary>Calls <paramref name="each"/> on a copy of <paramref name="go"/>'s components, as a hook may add or remove some.</summary>
+    static void ForComponentsOf(GameObject go, World w, Action<World, Component> each)
+    {
+        int n = go._components.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        go._components.CopyTo(copy);
+        try { for (int i = 0; i < n; i++) each(w, copy[i]); }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 
     internal void OnObjectActivated(GameObject go)
@@ -125,19 +147,19 @@ public sealed partial class World : IDisposable
             foreach (var c in go._components) if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c);
             return;
         }
-        foreach (var c in go._components.ToArray()) Wake(c);
+        ForComponentsOf(go, this, static (w, c) => w.Wake(c));
     }
 
     internal void OnObjectDeactivated(GameObject go)
     {
-        foreach (var c in go._components.ToArray())
+        ForComponentsOf(go, this, static (_, c) =>
         {
             if (c.enabledCalled)
             {
                 c.enabledCalled = false;
                 c.OnDisable();
             }
-        }
+        });
         Physics.OnObjectGone(go);
     }
 
@@ -178,6 +200,7 @@ public sealed partial class World : IDisposable
         Scheduler.StopAllOwnedBy(go);
         go.transform.SetParent(null);
         _compact = true;
+        if (go.poolShape != null) ReturnPooled(go);
     }
 
     internal void DestroyComponent(Component c)
@@ -197,6 +220,7 @@ public sealed partial class World : IDisposable
             if (!go.destroyed && !go.persistent && go.transform.parent == null) DestroyNow(go);
         _delayedDestroys.RemoveAll(d => d.go.destroyed);
         Compact();
+        DropPools();
     }
 
     public GameObject FindWithTag(string tag)
@@ -304,11 +328,13 @@ public sealed partial class World : IDisposable
         AddManager(FrameStage.AfterUpdate, 0, Scheduler.Tick);
         AddManager(FrameStage.AfterUpdate, 100, () =>
         {
-            foreach (var a in animators.ToArrayIfChanged(ref _animIter)) if (a.isActiveAndEnabled) a.Tick();
+            int n = animators.CopyInto(ref _animIter);
+            for (int i = 0; i < n; i++) if (_animIter[i].isActiveAndEnabled) _animIter[i].Tick();
         });
         AddManager(FrameStage.AfterUpdate, 200, () =>
         {
-            foreach (var p in particleSystems.ToArrayIfChanged(ref _psIter)) if (!p.destroyed) p.Tick();
+            int n = particleSystems.CopyInto(ref _psIter);
+            for (int i = 0; i < n; i++) if (!_psIter[i].destroyed) _psIter[i].Tick();
         });
         AddManager(FrameStage.AfterLateUpdate, 0, Audio.Tick);
         AddManager(FrameStage.AfterLateUpdate, 100, UpdateVisibility);
@@ -340,6 +366,7 @@ public sealed partial class World : IDisposable
         cameras.RemoveAll(static c => c.destroyed);
         animators.RemoveAll(static c => c.destroyed);
         particleSystems.RemoveAll(static c => c.destroyed);
+        FreeReturned();
     }
 
     readonly List<Component> _visibilityIter = new();
@@ -429,11 +456,17 @@ public static class Screen
 
 static class ListExtensions
 {
-    /// <summary>Copies into a reused array so callbacks may add to the list while it is walked.</summary>
-    public static T[] ToArrayIfChanged<T>(this List<T> list, ref T[] buffer)
+    /// <summary>
+    /// Copies into a reused array so callbacks may add to the list while it is walked, and returns how many
+    /// were copied. The array only grows: effects come and go every turn.
+    /// </summary>
+    public static int CopyInto<T>(this List<T> list, ref T[] buffer)
     {
-        if (buffer.Length != list.Count) buffer = new T[list.Count];
+        int n = list.Count;
+        if (buffer.Length < n) buffer = new T[Math.Max(n, buffer.Length * 2)];
         list.CopyTo(buffer);
-        return buffer;
+        // What is left past the end from a longer list must not keep destroyed objects alive.
+        if (buffer.Length > n && buffer[n] != null) Array.Clear(buffer, n, buffer.Length - n);
+        return n;
     }
 }

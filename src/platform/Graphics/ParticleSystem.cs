@@ -33,6 +33,14 @@ public sealed class ParticleSystem : Renderer
     bool _playing;
 
     public bool isPlaying => _playing || _count > 0;
+
+    protected internal override void OnReuse()
+    {
+        base.OnReuse();
+        _count = 0;
+        _playing = false;
+        _elapsed = _emitAcc = 0;
+    }
     /// <summary>Making new particles (a stopped system may still show its last ones fading).</summary>
     public bool isEmitting => _playing;
     /// <summary>Set when a UI element draws this system on its canvas instead of the world pass.</summary>

@@ -14,6 +14,10 @@ public abstract class Renderer : Component
 
     public bool isVisibleToCamera => isVisible;
 
+    Color _builtColor;
+    protected internal override void OnShapeRecorded() => _builtColor = color;
+    protected internal override void OnReuse() { color = _builtColor; isVisible = false; }
+
     /// <summary>The sorting group above this renderer, if any: its order sorts the whole group.</summary>
     internal SortingGroup FindGroup()
     {

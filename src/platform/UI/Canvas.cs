@@ -62,6 +62,10 @@ public abstract class Graphic : Component
 
     protected internal override void Awake() { transform.isRect = true; }
 
+    Color _builtColor;
+    protected internal override void OnShapeRecorded() => _builtColor = color;
+    protected internal override void OnReuse() => color = _builtColor;
+
     internal abstract void Emit(DrawList list, in Matrix3x2 canvasToView, float alpha);
 
     /// <summary>Is the canvas point inside this element's rect?</summary>

@@ -150,8 +150,8 @@ public class TimerAndChestTests
         w.Run.Run(1);
         Assert.True(chest.isDestroyed);
         Assert.Contains("Open_Real", w.Run.SoundNames);
-        // Set back to 120 at the end of the reward, and running on since.
-        Assert.InRange(StaticValue.Management.countChestBox, 118.5f, 120);
+        // Set back to 120 as the chest opened, and running on since.
+        Assert.InRange(StaticValue.Management.countChestBox, 117.5f, 118.5f);
 
         // One chest a visit, however low the countdown goes.
         StaticValue.Management.countChestBox = -5;

@@ -82,6 +82,27 @@ public class HeldThroughAStopTests
         Assert.Equal(maxHp, StaticValue.Player.hp);
     }
 
+    /// <summary>An opened map chest is spent as its gold is kept: a stop just after never brings it back to pay again.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMapChestStoppedJustAfterItPaysIsNotThereToPayAgain(bool quit)
+    {
+        using var box = new TestSandbox("chest");
+        int held;
+        var w = new WalkMap(p => p.SetFloat(GameKeys.ChestBoxTime, 0), dataPath: box.Data, setup: () => StaticValue.Player.gold = 7);
+        try { held = 7 + OpenChest(w); }
+        finally { Time.timeScale = 1; Stop(w.Game, quit); }
+
+        using var again = new TestGame(skipTutorial: true, startScene: "0_C_Welcome", dataPath: box.Data);
+        again.World.Scenes.LoadNow("1_MapSelect");
+        again.Run.Step(2);
+        Assert.Equal(held, StaticValue.Player.gold);
+        again.World.Scenes.LoadNow("2_MapWalk");
+        again.Run.Step(3);
+        Assert.False(GameObject.FindWithTag("Player").GetComponent<MW_RadiusView>().isChest);
+    }
+
     [Fact]
     public void AQuitWhileABoughtHealFillsKeepsItFilled()
     {

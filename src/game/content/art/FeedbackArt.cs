@@ -88,11 +88,14 @@ public static class FeedbackArt
         return Color.white.WithAlpha(a);
     });
 
-    /// <summary>Soft light rays around a centre (white; tint it).</summary>
-    public static Sprite Rays(int s = 256, int count = 12) => Bake($"fx-rays{s}-{count}", s, s, (x, y) =>
+    /// <summary>
+    /// Soft light rays around a centre (white; tint it). With <paramref name="reach"/> below 1 the picture holds
+    /// only that part of the radius (the faint rim beyond is left off), to be drawn that much smaller.
+    /// </summary>
+    public static Sprite Rays(int s = 256, int count = 12, float reach = 1) => Bake(reach < 1 ? $"fx-rays{s}-{count}-{reach}" : $"fx-rays{s}-{count}", s, s, (x, y) =>
     {
         var p = new Vector2(x - s / 2f, y - s / 2f);
-        float r = p.Length() / (s / 2f);
+        float r = p.Length() / (s / 2f) * reach;
         if (r >= 1) return Color.clear;
         float ang = MathF.Atan2(p.Y, p.X);
         float wedge = MathF.Pow(MathF.Max(0, MathF.Cos(ang * count / 2f)), 2f);

@@ -55,7 +55,7 @@ public static class Figures
             .Track("Body", AnimProperty.PosY, K(0, 0, Ease.InOutSine), K(0.8f, 6, Ease.InOutSine), K(1.6f, 0))
             .Track("Body/Tail", AnimProperty.RotZ, K(0, -8, Ease.InOutSine), K(0.8f, 10, Ease.InOutSine), K(1.6f, -8));
         if (swordUp) idle.Track("Body/SwordArm", AnimProperty.RotZ, K(0, -28, Ease.InOutSine), K(0.8f, -18, Ease.InOutSine), K(1.6f, -28));
-        root.AddComponent<Animator>().controller = new AnimatorController("Hero").State("Idle", idle);
+        WindowHold.Idle(root.AddComponent<Animator>()).controller = new AnimatorController("Hero").State("Idle", idle);
         return root;
     }
 
@@ -84,7 +84,7 @@ public static class Figures
             .Track("Body", AnimProperty.ScaleY, K(0, 1, Ease.InOutSine), K(0.55f, 0.88f, Ease.InOutSine), K(1.1f, 1))
             .Track("Body", AnimProperty.ScaleX, K(0, 1, Ease.InOutSine), K(0.55f, 1.1f, Ease.InOutSine), K(1.1f, 1))
             .Track("Body/Eyes", AnimProperty.ScaleY, K(0, 1), K(0.9f, 1), K(0.95f, 0.1f), K(1.0f, 1));
-        root.AddComponent<Animator>().controller = new AnimatorController("Slime").State("Idle", idle);
+        WindowHold.Idle(root.AddComponent<Animator>()).controller = new AnimatorController("Slime").State("Idle", idle);
         return root;
     }
 }
