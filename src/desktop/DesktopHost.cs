@@ -7,6 +7,7 @@ using Tamorin.Game.Dev;
 using Tamorin.Game.Feedback;
 using Tamorin.Game.Options;
 using Tamorin.Platform;
+using Tamorin.Platform.Typography;
 using Debug = Tamorin.Platform.Debug;
 using RColor = Raylib_cs.Color;
 
@@ -75,7 +76,9 @@ public sealed partial class DesktopHost : IDisposable
     Task<Texture[]> _icon;
 
     /// <summary>Opens the window and the devices. Needs a display (see <see cref="NativeConsole.WhyNoDisplay"/>).</summary>
-    public void Open()
+    /// <param name="createWorld">The game to run: made while the window opens when the view's size is known
+    /// beforehand (a size given or remembered), else by <see cref="Run"/> once the window is up.</param>
+    public void Open(Func<GameStartInfo, World> createWorld = null)
     {
         long open0 = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -85,16 +88,108 @@ public sealed partial class DesktopHost : IDisposable
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
 
+        // Opened at the size it will have when that is known already, so no resize has to settle.
+        _placement = _rememberPlacement ? WindowPlacement.Load(_dataFolder) : null;
+        var (iw, ih) = (540, 960);
+        bool sized = false;
+        if (_options.WindowWidth is int ow && _options.WindowHeight is int oh) (iw, ih, sized) = (ow, oh, true);
+        else if (_placement is { Width: > 0, Height: > 0 } saved) (iw, ih, sized) = (saved.Width, saved.Height, !saved.Fullscreen);
+        iw = Math.Max(iw, MinWindowWidth);
+        ih = Math.Max(ih, MinWindowHeight);
+        // A new player's window is sized from the monitor, which the X screen's size stands for until the window is up.
+        var (fw, fh) = (iw, ih);
+        if (!sized && _placement == null && NativeConsole.ScreenSize is var (sw, sh))
+        {
+            (fw, fh) = DefaultSize(sw, sh);
+            (fw, fh, sized) = (Math.Max(fw, MinWindowWidth), Math.Max(fh, MinWindowHeight), true);
+        }
+        // Opening the window takes a tenth of a second of waiting on the window system and the GL driver:
+        // the fonts, the sound device and, when the view's size is known, the world are made meanwhile.
+        if (sized && !_options.Fullscreen && !OperatingSystem.IsMacOS()) _early = ViewFit.For(fw, fh);
+        SoundOutput.PrepareEnvironment();
+        var faces = Task.Factory.StartNew(() =>
+        {
+            long t = Stopwatch.GetTimestamp();
+            var f = SystemFonts.Load();
+            _stats.FontsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (f is not var (regular, bold) || createWorld == null || _early is not { } fit) return (f, (World)null, (List<GlyphAtlas>)null);
+            t = Stopwatch.GetTimestamp();
+            var world = createWorld(new GameStartInfo(_services, fit.RenderWidth, fit.RenderHeight, new FaceMetrics(regular, bold)));
+            _stats.WorldMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            // What the first scene shows, for its text sizes and pictures (drawing a list changes nothing in the game).
+            t = Stopwatch.GetTimestamp();
+            List<GlyphAtlas> atlases = null;
+            try
+            {
+                var first = new DrawList();
+                new FrameRenderer().Build(world, first);
+                atlases = FontSystem.MakeAhead(regular, bold, first);
+                PaintAhead(first);
+            }
+            catch (Exception e)
+            {
+                // Only a head start is lost: the first frame makes what it needs, and reports what fails there.
+                Debug.LogWarning($"Preparing the first scene while the window opened: {e.Message}");
+            }
+            _stats.AheadMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            return (f, world, atlases);
+        }, TaskCreationOptions.LongRunning);
+        var sound = Task.Factory.StartNew(() =>
+        {
+            long t = Stopwatch.GetTimestamp();
+            var s = SoundOutput.Open();
+            _stats.SoundMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            return s;
+        }, TaskCreationOptions.LongRunning);
+
+        try { OpenWindow(iw, ih); }
+        catch
+        {
+            // Nothing made meanwhile outlives a window that did not open.
+            try { Task.WaitAll(faces, sound); } catch (AggregateException) { }
+            if (sound.IsCompletedSuccessfully) sound.Result.Dispose();
+            if (faces.IsCompletedSuccessfully) faces.Result.Item2?.Dispose();
+            throw;
+        }
+        _stats.WindowMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
+
+        long wait0 = Stopwatch.GetTimestamp();
+        _sound = sound.GetAwaiter().GetResult();
+        var (loaded, early, ahead) = faces.GetAwaiter().GetResult();
+        _stats.WaitMs = Stopwatch.GetElapsedTime(wait0).TotalMilliseconds;
+        _world = early;
+        if (early == null) _early = null;
+        // The stand-in font needs the window.
+        var fonts = FontSystem.Create(loaded);
+        if (ahead != null) fonts.Adopt(ahead);
+        _painter = new DrawListPainter(fonts);
+        _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
+    }
+
+    ViewFit? _early;
+
+    /// <summary>The first scene's pictures are painted on the spare cores while the window opens, not in its first frames.</summary>
+    static void PaintAhead(DrawList list)
+    {
+        var pictures = new HashSet<Texture>();
+        foreach (ref readonly var c in list.Items)
+            if (c.texture != null) pictures.Add(c.texture);
+        Parallel.ForEach(pictures, t =>
+        {
+            // A picture that cannot be painted is reported when it is drawn.
+            try { _ = t.Pixels; }
+            catch (Exception) { }
+        });
+    }
+
+    void OpenWindow(int iw, int ih)
+    {
         // The library's own F12 capture writes into the folder it started in: start it in a scratch folder,
         // which exists only while a capture may be written (made again on F12); without one it starts here.
         _captureScratch = CaptureScratch.Enter();
         var cwd = Environment.CurrentDirectory;
         if (_captureScratch != null) Environment.CurrentDirectory = _captureScratch;
-        // Opened at the size it will have when that is known already, so no resize has to settle.
-        var (iw, ih) = (540, 960);
-        if (_options.WindowWidth is int ow && _options.WindowHeight is int oh) (iw, ih) = (ow, oh);
-        else if (_rememberPlacement && WindowPlacement.Load(_dataFolder) is { Width: > 0, Height: > 0 } saved) (iw, ih) = (saved.Width, saved.Height);
-        try { Raylib.InitWindow(Math.Max(iw, MinWindowWidth), Math.Max(ih, MinWindowHeight), Title); }
+        try { Raylib.InitWindow(iw, ih, Title); }
         finally
         {
             Environment.CurrentDirectory = cwd;
@@ -113,13 +208,6 @@ public sealed partial class DesktopHost : IDisposable
         _targetFps = _options.MaxFps;
         Raylib.SetTargetFPS(_targetFps);
         _appliedVsync = _options.MaxFps > 0;
-
-        _stats.WindowMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
-        var fonts = FontSystem.Create();
-        _painter = new DrawListPainter(fonts);
-        _stats.FontsMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds - _stats.WindowMs;
-        _sound = SoundOutput.Open();
-        _stats.OpenMs = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
     }
 
     /// <summary>Places and sizes the window; returns the size asked for.</summary>
@@ -128,7 +216,6 @@ public sealed partial class DesktopHost : IDisposable
         int mon = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
         var mpos = Raylib.GetMonitorPosition(mon);
-        _placement = _rememberPlacement ? WindowPlacement.Load(_dataFolder) : null;
         int w, h, x, y;
         if (_options.WindowWidth is int ow && _options.WindowHeight is int oh)
         {
@@ -141,12 +228,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         else
         {
-            if (mh > 0)
-            {
-                h = (int)(mh * 0.85f);
-                w = Math.Min((int)(h * 9f / 16f), (int)(mw * 0.95f));
-            }
-            else (w, h) = (540, 960);
+            (w, h) = DefaultSize(mw, mh);
             (x, y) = Centre(w, h);
         }
         w = Math.Max(w, MinWindowWidth);
@@ -157,6 +239,14 @@ public sealed partial class DesktopHost : IDisposable
 
         (int, int) Centre(int cw, int ch) =>
             mw > 0 ? ((int)mpos.X + Math.Max(0, (mw - cw) / 2), (int)mpos.Y + Math.Max(0, (mh - ch) / 2)) : (40, 40);
+    }
+
+    /// <summary>A new player's window: most of the monitor's height, in the game's shape.</summary>
+    static (int w, int h) DefaultSize(int mw, int mh)
+    {
+        if (mh <= 0) return (540, 960);
+        int h = (int)(mh * 0.85f);
+        return (Math.Min((int)(h * 9f / 16f), (int)(mw * 0.95f)), h);
     }
 
     /// <summary>
@@ -200,12 +290,23 @@ public sealed partial class DesktopHost : IDisposable
     {
         var fit0 = CurrentFit();
         long w0 = Stopwatch.GetTimestamp();
-        _world = createWorld(new GameStartInfo(_services, fit0.RenderWidth, fit0.RenderHeight, _painter.Fonts.Metrics));
+        if (_world != null)
+        {
+            _world.MakeCurrent();
+            _stats.WorldMeanwhile = true;
+            // The window system had its own idea of the size: the game fits itself to it as to any resize.
+            if (_early is { } e && (e.RenderWidth != fit0.RenderWidth || e.RenderHeight != fit0.RenderHeight))
+                Debug.Log($"The window opened with a {fit0.RenderWidth}x{fit0.RenderHeight} view, not the {e.RenderWidth}x{e.RenderHeight} the game was started for");
+        }
+        else
+        {
+            _world = createWorld(new GameStartInfo(_services, fit0.RenderWidth, fit0.RenderHeight, _painter.Fonts.Metrics));
+            _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
+        }
         _appliedFullscreen = IsFullscreen();
         // The settings' choice when there is one (else the window as it opened); the command line wins over both.
         _world.App.fullscreen = _options.Fullscreen || (GameOptions.StoredFullscreen(_world.Prefs) ?? _appliedFullscreen);
         ReportDisplay();
-        _stats.WorldMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
         if (Notice is { } n) _world.Get<HostNotices>()?.Tell(n.Title, n.Text);
         _sound.Attach(_world.Audio, _targetFps);
         // Next frame: the transition has just covered the view and holds it a few tenths of a second.

@@ -27,7 +27,14 @@ public sealed class FrameStats
     public double OpenMs { get; set; }
     public double WindowMs { get; set; }
     public double FontsMs { get; set; }
+    public double SoundMs { get; set; }
     public double WorldMs { get; set; }
+    /// <summary>Rasterizing the first scene's text sizes and painting its pictures while the window opened.</summary>
+    public double AheadMs { get; set; }
+    /// <summary>How long the window, once open, waited for what was made while it opened.</summary>
+    public double WaitMs { get; set; }
+    /// <summary>The world was made while the window opened, so its time is inside the window's.</summary>
+    public bool WorldMeanwhile { get; set; }
     public double FirstStepMs { get; set; }
     public double FirstPaintMs { get; set; }
 
@@ -87,8 +94,13 @@ public sealed class FrameStats
         int n = Math.Min(_count, Capacity);
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        if (FirstFrameMs >= 0) sb.AppendFormat(inv, "start-up: first frame {0:0} ms after the process started (runtime {5:0} ms, window {6:0} ms, fonts {7:0} ms, sound {8:0} ms, world {2:0} ms, first step {3:0} ms, first paint {4:0} ms)\n",
-            FirstFrameMs, OpenMs, WorldMs, FirstStepMs, FirstPaintMs, FirstFrameMs - OpenMs - WorldMs - FirstStepMs - FirstPaintMs, WindowMs, FontsMs, OpenMs - WindowMs - FontsMs);
+        if (FirstFrameMs >= 0)
+        {
+            double runtime = FirstFrameMs - OpenMs - (WorldMeanwhile ? 0 : WorldMs) - FirstStepMs - FirstPaintMs;
+            sb.AppendFormat(inv, "start-up: first frame {0:0} ms after the process started (runtime {1:0} ms, window {2:0} ms, made meanwhile: fonts {3:0} ms, sound {4:0} ms{5}, waited {6:0} ms; {7}first step {8:0} ms, first paint {9:0} ms)\n",
+                FirstFrameMs, runtime, WindowMs, FontsMs, SoundMs, WorldMeanwhile ? string.Format(inv, ", world {0:0} ms, its first pictures and text {1:0} ms", WorldMs, AheadMs) : "", WaitMs,
+                WorldMeanwhile ? "" : string.Format(inv, "world {0:0} ms, ", WorldMs), FirstStepMs, FirstPaintMs);
+        }
         if (_seen > 1) sb.AppendFormat(inv, "{0} of {1} frames after the first over {2:0} ms\n", LongFrames, _seen - 1, LongFrameMs);
         if (_worstCount > 0) sb.Append("worst frames (scene: step/build/paint/present ms): ").Append(Worst()).Append('\n');
         if (n == 0) return sb.Append("frame stats: too few frames").ToString();

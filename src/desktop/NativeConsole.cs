@@ -5,6 +5,9 @@ namespace Tamorin.Desktop;
 /// <summary>Small operating-system checks done before the window library gets a chance to crash.</summary>
 internal static partial class NativeConsole
 {
+    /// <summary>The X screen's size, as <see cref="WhyNoDisplay"/> found it (one monitor's, unless several make up the screen).</summary>
+    public static (int Width, int Height)? ScreenSize { get; private set; }
+
     /// <summary>
     /// Null when a window can be opened, otherwise why not. Opening a window with no X display takes the
     /// whole process down, so on Linux the display is tried first.
@@ -27,6 +30,13 @@ internal static partial class NativeConsole
             {
                 var d = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
                 if (d == IntPtr.Zero) return $"Cannot connect to the X display '{display}'.";
+                if (NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var screen) && NativeLibrary.TryGetExport(x11, "XDisplayWidth", out var width) &&
+                    NativeLibrary.TryGetExport(x11, "XDisplayHeight", out var height))
+                {
+                    int n = ((delegate* unmanaged<IntPtr, int>)screen)(d);
+                    int w = ((delegate* unmanaged<IntPtr, int, int>)width)(d, n), h = ((delegate* unmanaged<IntPtr, int, int>)height)(d, n);
+                    if (w > 0 && h > 0) ScreenSize = (w, h);
+                }
                 ((delegate* unmanaged<IntPtr, int>)close)(d);
             }
             return null;

@@ -31,6 +31,10 @@ public static class Program
         }
         // One source of truth for every folder: the engine reads the override from the environment.
         if (o.DataFolder != null) Environment.SetEnvironmentVariable("TAMORIN_DATA", o.DataFolder);
+        // The game starts while the window opens, in a scratch working folder: folders given relative mean this one.
+        foreach (var name in new[] { "TAMORIN_DATA", "TAMORIN_FONTS" })
+            if (Environment.GetEnvironmentVariable(name) is { } folder && !string.IsNullOrWhiteSpace(folder) && !Path.IsPathFullyQualified(folder))
+                Environment.SetEnvironmentVariable(name, Path.GetFullPath(folder));
         var data = DataFolders.DefaultDataPath();
         s_stateFolder = DataFolders.DefaultStatePath(data);
         // The check scene keeps its log apart, so it never rotates away a running game's log.
@@ -144,8 +148,13 @@ public static class Program
             }
         }
 
-        // The check scene's run would leave a profile of nothing the game uses.
-        if (!o.DemoDraw) JitProfile.Start(s_stateFolder, o.Scene != null ? "scene-" + string.Concat(o.Scene.Where(char.IsAsciiLetterOrDigit)) : o.SkipTutorial ? "skip" : "start");
+        // The check scene's run would leave a profile of nothing the game uses. Its files are copied and read
+        // beside the window's opening rather than before it.
+        if (!o.DemoDraw)
+        {
+            string profile = o.Scene != null ? "scene-" + string.Concat(o.Scene.Where(char.IsAsciiLetterOrDigit)) : o.SkipTutorial ? "skip" : "start";
+            Task.Factory.StartNew(() => JitProfile.Start(s_stateFolder, profile), TaskCreationOptions.LongRunning);
+        }
 
         using (instance)
         using (var log = LogFiles.Open(s_stateFolder))
@@ -163,10 +172,11 @@ public static class Program
                     if (host.Recorder == null) host.Notice = (RecordingTitle, $"{o.RecordFile} cannot be written, so this run is not recorded. The game goes on.");
                 }
                 if (o.AutoPlay) host.AutoPlay = world => AutoPlays.Make(world, o);
-                host.Open();
+                Func<GameStartInfo, World> createWorld = info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info, warmSounds: false);
+                host.Open(o.DemoDraw ? null : createWorld);
                 // Sounds start being made once the first frame is up, so they don't compete with it.
                 if (!o.DemoDraw) host.AfterFirstFrame = () => { Tamorin.Game.Audio.Audio.WarmUp(); Tamorin.Game.Flow.FirstUse.WarmUpInBackground(); };
-                int code = host.Run(info => o.DemoDraw ? DemoDrawScene.CreateWorld(info) : StartGame(o, data, info, warmSounds: false));
+                int code = host.Run(createWorld);
                 host.Recorder?.Dispose();
                 if (host.AutoPlayer != null) code = AutoPlays.Finish(host.AutoPlayer, o, host.Recorder);
                 if (replay != null && Replays.EndNote(replay) is { } note) Console.WriteLine(note);

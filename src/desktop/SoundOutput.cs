@@ -45,12 +45,21 @@ public sealed unsafe partial class SoundOutput : IDisposable
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
 
+    /// <summary>
+    /// The sound server's client library reads its queue length from the environment (a user's own setting wins).
+    /// Changing the environment races with any thread reading it: call this before other threads start work
+    /// that reads it (the window's opening) when the device is opened beside them.
+    /// </summary>
+    public static void PrepareEnvironment()
+    {
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") == null)
+            setenv("PULSE_LATENCY_MSEC", ServerQueueMs.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+    }
+
     public static SoundOutput Open()
     {
         var s = new SoundOutput();
-        // The sound server's client library reads its queue length from the environment (a user's own setting wins).
-        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") == null)
-            setenv("PULSE_LATENCY_MSEC", ServerQueueMs.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        PrepareEnvironment();
         // The sound library prints pages of configuration noise when there is no card; keep the console readable.
         using (NativeConsole.SilenceStderr())
             Raylib.InitAudioDevice();

@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 using Tamorin.Platform;
 using Tamorin.Platform.Typography;
@@ -60,9 +61,12 @@ public sealed class FontSystem : IDisposable
     }
 
     /// <summary>Loads DejaVu Sans, or falls back to the built-in bitmap font (needs the window to exist).</summary>
-    public static FontSystem Create()
+    public static FontSystem Create() => Create(SystemFonts.Load());
+
+    /// <summary>From faces read beforehand (reading needs no window), or the built-in font when there are none.</summary>
+    public static FontSystem Create((FontFace regular, FontFace bold)? faces)
     {
-        if (SystemFonts.Load() is var (regular, bold)) return new FontSystem(regular, bold, null);
+        if (faces is var (regular, bold)) return new FontSystem(regular, bold, null);
         Tamorin.Platform.Debug.LogWarning("Text uses the built-in bitmap font.");
         // A windowed program on Windows has no console to read the warning in.
         if (OperatingSystem.IsWindows()) NativeConsole.Alert("Tamorin", SystemFonts.MissingMessage);
@@ -176,6 +180,47 @@ public sealed class FontSystem : IDisposable
         atlas.LastUsedFrame = _frame;
         scale = pixelHeight / atlas.PixelSize;
         return atlas;
+    }
+
+    /// <summary>
+    /// The atlases the text of <paramref name="list"/> is drawn with, rasterized without the GPU (any thread):
+    /// made while the window opens, the first frame draws at once with them instead of making its first
+    /// sizes itself and borrowing for the rest.
+    /// </summary>
+    public static List<GlyphAtlas> MakeAhead(FontFace regular, FontFace bold, DrawList list)
+    {
+        var texts = new Dictionary<int, (FontFace face, int n, StringBuilder text)>();
+        foreach (ref readonly var c in list.Items)
+        {
+            if (c.kind != DrawKind.Text || c.text == null || c.textScale <= 0) continue;
+            foreach (var run in c.text.runs)
+            {
+                var face = run.bold ? bold : regular;
+                float em = run.size * c.textScale;
+                if (string.IsNullOrEmpty(run.text) || em < 1f) continue;
+                int n = Bucket((int)MathF.Round(em * face.PixelHeightPerEm));
+                int key = (face.Index << 16) | n;
+                if (!texts.TryGetValue(key, out var t)) texts[key] = t = (face, n, new StringBuilder());
+                t.text.Append(run.text);
+            }
+        }
+        var made = new List<GlyphAtlas>(texts.Count);
+        foreach (var (face, n, text) in texts.Values)
+            made.Add(GlyphAtlas.RasterizeOffThread(face, n, Wanted(face, n, null, text.ToString())));
+        return made;
+    }
+
+    /// <summary>Takes on what <see cref="MakeAhead"/> made (render thread: they are uploaded here).</summary>
+    public void Adopt(List<GlyphAtlas> made)
+    {
+        foreach (var atlas in made)
+        {
+            int key = (atlas.Face.Index << 16) | atlas.PixelSize;
+            if (_builtIn != null || (atlas.Face != Regular && atlas.Face != Bold) || _atlases.ContainsKey(key)) { atlas.Dispose(); continue; }
+            atlas.FinishUpload();
+            AtlasesMade++;
+            _atlases[key] = atlas;
+        }
     }
 
     // Replaced atlases may already be in this frame's batched drawing: let go once the frame is drawn.

@@ -25,4 +25,19 @@ public sealed class FrameStatsTests
         Assert.Contains("35.0 ms @5 (3_Battle: 20/1/2/4, gc0 3, scene load)", worst);
         Assert.Contains("3 of 5 frames after the first over 33 ms", s.Summary());
     }
+
+    [Theory]
+    // Made while the window opened, the world's time is inside the window's and not taken off the runtime's again.
+    [InlineData(true, "(runtime 60 ms, window 100 ms, made meanwhile: fonts 4 ms, sound 11 ms, world 30 ms, its first pictures and text 5 ms, waited 2 ms; first step 1 ms, first paint 21 ms)")]
+    [InlineData(false, "(runtime 60 ms, window 100 ms, made meanwhile: fonts 4 ms, sound 11 ms, waited 2 ms; world 30 ms, first step 1 ms, first paint 21 ms)")]
+    public void TheFirstFrameIsSplitIntoPartsThatAddUp(bool worldMeanwhile, string parts)
+    {
+        var s = new FrameStats
+        {
+            WindowMs = 100, FontsMs = 4, SoundMs = 11, WaitMs = 2, OpenMs = 102, WorldMs = 30, WorldMeanwhile = worldMeanwhile, AheadMs = 5,
+            FirstStepMs = 1, FirstPaintMs = 21,
+        };
+        s.FirstFrameMs = worldMeanwhile ? 184 : 214;
+        Assert.Contains($"first frame {s.FirstFrameMs} ms after the process started {parts}", s.Summary());
+    }
 }
