@@ -54,7 +54,7 @@ public sealed partial class DesktopHost : IDisposable
     // The last full blocking collection seen, so a frame's stats can tell one from a background collection.
     long _lastBlocking;
     // The highest sampled working set, when and where it was, and how much of it the collector held then.
-    long _memPeak, _memPeakFrame, _memPeakManaged, _memPeakLarge, _memPeakFree, _memPeakGpu, _memPeakPainted, _memPeakKept, _memPeakSound, _memPeakNative;
+    long _memPeak, _memPeakFrame, _memPeakManaged, _memPeakInUse, _memPeakLarge, _memPeakFree, _memPeakGpu, _memPeakPainted, _memPeakKept, _memPeakSound, _memPeakNative;
     string _memPeakScene;
     int _shotWaits;
     bool _paused, _seenFocus;
@@ -500,7 +500,7 @@ public sealed partial class DesktopHost : IDisposable
             "; " + _sound.Summary(_world.Audio) +
             $"\npeak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB" +
             (_memPeak > 0 ? $" (highest sample {_memPeak / 1048576} MiB at frame {_memPeakFrame} in {_memPeakScene}, {_memPeakManaged / 1048576} MiB of it the managed heap's " +
-                $"with {_memPeakLarge / 1048576} MiB in large objects and {_memPeakFree / 1048576} MiB free between objects, {_memPeakGpu / 1048576} MiB of textures and glyph atlases; " +
+                $"({_memPeakInUse / 1048576} MiB of objects after the last collection, {_memPeakLarge / 1048576} MiB of them large) and {_memPeakFree / 1048576} MiB free between objects, {_memPeakGpu / 1048576} MiB of textures and glyph atlases; " +
                 $"pictures held {_memPeakPainted / 1048576} MiB of painted pixels and {_memPeakKept / 1048576} MiB of kept atlas cells, " +
                 $"sounds {_memPeakSound / 1048576} MiB of samples; the C heap had {_memPeakNative / 1048576} MiB in use)" : ""));
 
@@ -513,6 +513,8 @@ public sealed partial class DesktopHost : IDisposable
         _memPeakScene = _world.Scenes.ActiveScene.name;
         var gc = GC.GetGCMemoryInfo();
         _memPeakManaged = gc.TotalCommittedBytes;
+        // What the last collection kept; the rest of the committed heap is budget for new objects and empty regions.
+        _memPeakInUse = gc.HeapSizeBytes - gc.FragmentedBytes;
         // As the last collection left them: the large-object heap (painted pictures) and the free space between objects.
         _memPeakLarge = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
         _memPeakFree = gc.FragmentedBytes;

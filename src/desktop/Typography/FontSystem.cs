@@ -289,7 +289,11 @@ public sealed class FontSystem : IDisposable
         foreach (var (k, a) in _atlases)
         {
             if (_frame - a.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(k);
-            else dropped |= a.DropOutlinesUnusedSince(_frame - UnusedFramesBeforeUnload);
+            else
+            {
+                dropped |= a.DropOutlinesUnusedSince(_frame - UnusedFramesBeforeUnload);
+                a.DropUnclaimedOutlines();
+            }
         }
         foreach (var k in _stale)
         {

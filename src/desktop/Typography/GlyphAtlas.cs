@@ -34,7 +34,13 @@ public sealed unsafe class GlyphAtlas : IDisposable
     bool _outlinable;
     int _coverageWidth, _coverageHeight;
     Dictionary<int, GlyphAtlas> _outlines;
-    Dictionary<int, Task<(GlyphAtlas atlas, byte[] pixels, int width, int height)>> _outlinesMaking;
+    Dictionary<int, OutlineMaking> _outlinesMaking;
+
+    sealed class OutlineMaking
+    {
+        public Task<(GlyphAtlas atlas, byte[] pixels, int width, int height)> Task;
+        public bool Asked;
+    }
 
     GlyphAtlas(FontFace face, int pixelSize, bool ownsTexture)
     {
@@ -203,9 +209,10 @@ public sealed unsafe class GlyphAtlas : IDisposable
             StartOutlined(quarter);
             return null;
         }
-        if (!making.IsCompleted) return null;
+        making.Asked = true;
+        if (!making.Task.IsCompleted) return null;
         _outlinesMaking.Remove(quarter);
-        var (atlas, pixels, w, h) = making.Result;
+        var (atlas, pixels, w, h) = making.Task.Result;
         atlas.Upload(pixels, w, h);
         atlas.LastUsedFrame = LastUsedFrame;
         _outlines[quarter] = atlas;
@@ -240,7 +247,25 @@ public sealed unsafe class GlyphAtlas : IDisposable
         _coverage ??= ReadCoverage();
         if (_coverage == null) { _outlinable = false; return; }
         float r = quarter / 4f;
-        _outlinesMaking[quarter] = Task.Run(() => MakeOutlined(r));
+        _outlinesMaking[quarter] = new OutlineMaking { Task = Task.Run(() => MakeOutlined(r)), Asked = true };
+    }
+
+    /// <summary>
+    /// Drops outlined copies made but not asked for since the last call: a text whose outline grows or shrinks
+    /// starts one for every step of its radius, and the finished pixels of the steps it passed would otherwise
+    /// stay as long as this atlas.
+    /// </summary>
+    public void DropUnclaimedOutlines()
+    {
+        if (_outlinesMaking == null) return;
+        List<int> drop = null;
+        foreach (var (q, m) in _outlinesMaking)
+        {
+            if (m.Task.IsCompleted && !m.Asked) (drop ??= new()).Add(q);
+            m.Asked = false;
+        }
+        // A copy not uploaded yet has no texture to let go.
+        if (drop != null) foreach (var q in drop) _outlinesMaking.Remove(q);
     }
 
     byte[] ReadCoverage()
